@@ -1,0 +1,71 @@
+namespace Bladewood.Engine;
+
+/// <summary>
+/// What a backend gives the frame loop: events and input, frame timing, drawing and audio.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    string Name { get; }
+
+    bool IsHeadless { get; }
+
+    /// <summary>Opens the window (or nothing, headless). Throws <see cref="PlatformUnavailableException"/> when it cannot.</summary>
+    void Initialize(EngineOptions options);
+
+    /// <summary>Pumps window events into <paramref name="input"/>; returns false once the user closed the window.</summary>
+    bool PollEvents(InputState input);
+
+    /// <summary>Seconds since the previous frame (fixed when headless).</summary>
+    float FrameDelta();
+
+    /// <summary>Starts drawing a frame; null when the backend does not draw.</summary>
+    IRenderer? BeginDraw();
+
+    void EndDraw();
+
+    /// <summary>Saves the last drawn frame as PNG; returns false when nothing can be saved.</summary>
+    bool SaveScreenshot(string path);
+
+    /// <summary>True while the app is in the background (window minimised or unfocused).</summary>
+    bool IsPaused { get; }
+}
+
+/// <summary>The platform cannot run here (no display, no GL); the message says why.</summary>
+public sealed class PlatformUnavailableException : Exception
+{
+    public PlatformUnavailableException(string message) : base(message) { }
+}
+
+/// <summary>A step of drawing a frame (world sprites, UI canvases); run in ascending <see cref="Order"/>.</summary>
+public interface IRenderPass
+{
+    int Order { get; }
+
+    void Render(World world, IRenderer renderer);
+}
+
+/// <summary>The draw passes every host runs.</summary>
+public static class RenderPasses
+{
+    private static readonly List<IRenderPass> s_passes = new();
+
+    public static IReadOnlyList<IRenderPass> All => s_passes;
+
+    /// <summary>Adds a pass once (by type).</summary>
+    public static void Register(IRenderPass pass)
+    {
+        foreach (IRenderPass p in s_passes)
+        {
+            if (p.GetType() == pass.GetType())
+            {
+                return;
+            }
+        }
+        int i = 0;
+        while (i < s_passes.Count && s_passes[i].Order <= pass.Order)
+        {
+            i++;
+        }
+        s_passes.Insert(i, pass);
+    }
+}

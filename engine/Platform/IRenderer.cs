@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Bladewood.Engine;
+
+/// <summary>
+/// Drawing primitives a backend offers. All coordinates are pixels of the game's screen
+/// (<see cref="Screen"/>), origin top-left, y down; angles are degrees clockwise on screen.
+/// </summary>
+public interface IRenderer
+{
+    void Clear(Color color);
+
+    /// <summary>
+    /// Draws <paramref name="source"/> (texture pixels) stretched to <paramref name="size"/>, rotated by
+    /// <paramref name="rotation"/> about <paramref name="origin"/> (pixels from the destination's
+    /// top-left), with that origin placed at <paramref name="position"/>. A negative size flips.
+    /// </summary>
+    void DrawTexture(Texture2D texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint);
+
+    void DrawRect(RectF rect, Color color);
+
+    /// <summary>Draws one line of text with its top-left at <paramref name="position"/>.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Restricts drawing to <paramref name="rect"/> (intersected with the current clip) until <see cref="PopClip"/>.</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+}
+
+/// <summary>Text metrics, available headless too (layout must not depend on having a window).</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width in pixels of one line of text.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>Height of one line at this size (ascent + descent + gap).</summary>
+    float LineHeight(float fontSize);
+}
+
+/// <summary>Estimates metrics without a font: CJK and full-width characters one em, others about half.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        float w = 0;
+        foreach (char c in text)
+        {
+            w += c >= 0x2E80 ? fontSize : c == ' ' ? fontSize * 0.3f : fontSize * 0.52f;
+        }
+        return w;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}
+
+/// <summary>The text metrics in force; the window backend installs its font's.</summary>
+public static class TextMetrics
+{
+    public static ITextMeasurer Current { get; set; } = new ApproximateTextMeasurer();
+}

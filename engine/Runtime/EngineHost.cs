@@ -1,0 +1,117 @@
+using System.Diagnostics;
+
+namespace Bladewood.Engine;
+
+/// <summary>
+/// Drives a <see cref="World"/> on a platform: one call of <see cref="Step"/> is one frame
+/// (events and input, the world's frame, pause/resume, drawing).
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private bool _wasPaused;
+    private bool _disposed;
+
+    public EngineHost(IPlatform platform, EngineOptions? options = null)
+    {
+        Platform = platform;
+        Options = options ?? new EngineOptions { Headless = platform.IsHeadless };
+        Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
+        World = new World();
+        World.Current = World;
+        Application.Attach(this);
+        Platform.Initialize(Options);
+    }
+
+    /// <summary>A headless host with a fresh world, for tests.</summary>
+    public static EngineHost CreateHeadless(EngineOptions? options = null)
+        => new(new HeadlessPlatform(), options ?? new EngineOptions { Headless = true });
+
+    public IPlatform Platform { get; }
+
+    public EngineOptions Options { get; }
+
+    public World World { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Wall-clock time spent inside <see cref="Step"/>, for reports.</summary>
+    public TimeSpan BusyTime { get; private set; }
+
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Background colour drawn before the render passes.</summary>
+    public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>Runs one frame; returns false when the app should stop.</summary>
+    public bool Step()
+    {
+        long start = Stopwatch.GetTimestamp();
+        World.Current = World;
+        if (!Platform.PollEvents(World.Input))
+        {
+            QuitRequested = true;
+        }
+        bool paused = Platform.IsPaused;
+        if (paused != _wasPaused)
+        {
+            _wasPaused = paused;
+            World.SendPause(paused);
+        }
+        World.RunFrame(Platform.FrameDelta());
+        IRenderer? renderer = Platform.BeginDraw();
+        if (renderer is not null)
+        {
+            renderer.Clear(ClearColor);
+            IReadOnlyList<IRenderPass> passes = RenderPasses.All;
+            for (int i = 0; i < passes.Count; i++)
+            {
+                passes[i].Render(World, renderer);
+            }
+            Platform.EndDraw();
+        }
+        FramesRun++;
+        BusyTime += Stopwatch.GetElapsedTime(start);
+        return !QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames);
+    }
+
+    /// <summary>Runs frames until the window closes, <see cref="Application.Quit"/>, or the frame limit.</summary>
+    public void Run()
+    {
+        while (Step())
+        {
+        }
+        if (Options.Screenshot is not null && !Platform.IsHeadless)
+        {
+            if (Platform.SaveScreenshot(Options.Screenshot))
+            {
+                Log.Info($"Screenshot saved to {Options.Screenshot}");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be saved to {Options.Screenshot}");
+            }
+        }
+        World.SendQuit();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (tests).</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        World.Shutdown();
+        Platform.Dispose();
+        Application.Detach(this);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Bladewood.Engine;
+
+/// <summary>Command-line options of the executable; unknown arguments are kept for the game.</summary>
+public sealed class EngineOptions
+{
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public int ScreenWidth { get; set; } = 720;
+
+    public int ScreenHeight { get; set; } = 1280;
+
+    /// <summary>Initial window size; the picture is letterboxed into it.</summary>
+    public int WindowWidth { get; set; } = 450;
+
+    public int WindowHeight { get; set; } = 800;
+
+    public List<string> Extra { get; } = new();
+
+    public bool Has(string flag) => Extra.Contains(flag);
+
+    /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a usable message on bad values.</summary>
+    public static EngineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new EngineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = ParseInt(a, Next(args, ref i), 0);
+                    break;
+                case "--seed":
+                    o.Seed = ParseInt(a, Next(args, ref i), int.MinValue);
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next(args, ref i);
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next(args, ref i);
+                    break;
+                case "--window":
+                    string[] parts = Next(args, ref i).Split('x');
+                    if (parts.Length != 2)
+                    {
+                        throw new ArgumentException("--window takes WIDTHxHEIGHT, for example 450x800.");
+                    }
+                    o.WindowWidth = ParseInt(a, parts[0], 1);
+                    o.WindowHeight = ParseInt(a, parts[1], 1);
+                    break;
+                default:
+                    o.Extra.Add(a);
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private static string Next(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new ArgumentException($"{args[i]} needs a value.");
+        }
+        return args[++i];
+    }
+
+    private static int ParseInt(string flag, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            throw new ArgumentException($"{flag}: '{value}' is not a valid number.");
+        }
+        return v;
+    }
+}

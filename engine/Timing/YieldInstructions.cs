@@ -1,0 +1,33 @@
+namespace Bladewood.Engine;
+
+/// <summary>Yielded from a routine: resume after this many seconds of scaled time.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yielded from a routine: resume after this many seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yielded from a routine: resume in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Yielded from a routine: resume in the first frame in which the condition no longer holds.</summary>
+public sealed class WaitWhile
+{
+    public WaitWhile(Func<bool> condition) => Condition = condition;
+
+    public Func<bool> Condition { get; }
+}
