@@ -1,0 +1,6 @@
+namespace Bladewood.Benchmarks;
+
+internal static class Program
+{
+    private static void Main(string[] args) { }
+}
