@@ -11,3 +11,9 @@ public interface IFillable
 {
     float FillAmount { get; set; }
 }
+
+/// <summary>A component whose alpha multiplies everything below it (UI alpha groups).</summary>
+public interface IAlphable
+{
+    float Alpha { get; set; }
+}
