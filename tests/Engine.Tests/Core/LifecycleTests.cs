@@ -130,4 +130,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(op.IsDone);
         Assert.NotNull(GameObject.Find("fromB"));
     }
+
+    private sealed class AppEvents : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused ? "pause" : "resume");
+        protected internal override void OnApplicationQuit() => Seen.Add("quit");
+        protected internal override void OnSceneLoaded(Scene scene) => Seen.Add("loaded:" + scene.Name);
+    }
+
+    [Fact]
+    public void PauseResumeQuitAndSceneLoaded_ReachPersistentBehaviours()
+    {
+        SceneManager.Register(0, "Game", () => { });
+        var go = new GameObject("events");
+        EngineObject.DontDestroyOnLoad(go);
+        AppEvents e = go.AddComponent<AppEvents>();
+        var platform = (HeadlessPlatform)_host.Platform;
+
+        platform.IsPaused = true;
+        _host.Step();
+        platform.IsPaused = false;
+        _host.Step();
+        SceneManager.LoadScene(0);
+        _host.Step();
+        _host.World.SendQuit();
+
+        Assert.Equal(new[] { "pause", "resume", "loaded:Game", "quit" }, e.Seen);
+    }
 }
