@@ -1,0 +1,12 @@
+namespace Bladewood.Engine;
+
+internal enum TweenKind
+{
+    Scale,
+    LocalMove,
+    Move,
+    Rotate,
+    Alpha,
+    ColorAlpha,
+    Value,
+}
