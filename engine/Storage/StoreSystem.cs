@@ -1,0 +1,25 @@
+namespace Bladewood.Engine;
+
+/// <summary>
+/// Writes the <see cref="Prefs"/> store to disk at the end of every frame that changed it, and
+/// on pause, quit and shutdown, so a killed process loses at most the last frame's changes.
+/// </summary>
+public sealed class StoreSystem : EngineSystem
+{
+    /// <summary>Runs after every other end-of-frame hook so their writes land in the same flush.</summary>
+    public override int Order => 10_000;
+
+    protected internal override void EndOfFrame() => Prefs.FlushOpenStore(force: false);
+
+    protected internal override void OnPause(bool paused)
+    {
+        if (paused)
+        {
+            Prefs.FlushOpenStore(force: true);
+        }
+    }
+
+    protected internal override void OnQuit() => Prefs.FlushOpenStore(force: true);
+
+    protected internal override void Shutdown() => Prefs.FlushOpenStore(force: true);
+}
