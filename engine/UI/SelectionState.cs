@@ -1,0 +1,10 @@
+namespace Bladewood.Engine;
+
+/// <summary>Visual state of a selectable, each with its own tint.</summary>
+public enum SelectionState
+{
+    Normal = 0,
+    Highlighted = 1,
+    Pressed = 2,
+    Disabled = 4,
+}

@@ -1,0 +1,7 @@
+namespace Bladewood.Engine;
+
+/// <summary>Stacks children top to bottom.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => true;
+}
