@@ -1,0 +1,524 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Bladewood.Engine;
+
+/// <summary>
+/// The 2D physics of a world: integrates bodies once per fixed step and reports trigger contacts.
+/// </summary>
+/// <remarks>
+/// Each fixed step: bodies whose transforms were moved since the last step are teleported to
+/// them; Aether integrates velocity, gravity, forces and damping; moved bodies write their pose
+/// back to their transforms; then every collider pair is tested in world space and contacts
+/// that began are delivered to <see cref="Behaviour.OnTriggerEnter2D"/>, earliest first.
+/// Contacts are found by our own shape tests rather than Aether's, because Aether reports
+/// nothing between kinematic and static bodies and the game's triggers need every pairing.
+/// Motion made by the step itself is swept, so a fast body cannot pass through a thin one;
+/// moves made by code between steps are teleports and are not swept. A dynamic body that
+/// meets something is held where the contact began for the rest of that step (it travels on
+/// from there in the next one), so handlers see it at the point of impact and contacts further
+/// along its path wait until it actually gets there.
+/// </remarks>
+public sealed class PhysicsSystem : EngineSystem
+{
+    private const int MaxSweepSamples = 64;
+
+    private readonly AetherWorld _aether = new(AetherVector2.Zero);
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<TriggerBegin> _begins = new();
+    private readonly List<Behaviour> _receivers = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _nextTouching = new();
+
+    /// <summary>Acceleration of dynamic bodies with gravity scale 1, world units/s².</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Live bodies (active objects).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Live colliders (active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    // ---------- registration ----------
+
+    internal void Register(Collider2D c)
+    {
+        if (c.RegistryIndex >= 0)
+        {
+            return;
+        }
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        int i = c.RegistryIndex;
+        if (i < 0)
+        {
+            return;
+        }
+        int last = _colliders.Count - 1;
+        _colliders[i] = _colliders[last];
+        _colliders[i].RegistryIndex = i;
+        _colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+    }
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.RegistryIndex >= 0)
+        {
+            return;
+        }
+        Transform t = rb.Transform;
+        Vector3 p = t.Position;
+        Body body = _aether.CreateBody(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad, ToAether(rb.BodyType));
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = true;
+        rb.Body = body;
+        rb.SyncedPoseVersion = t.PoseVersion;
+        rb.RegistryIndex = _bodies.Count;
+        _bodies.Add(rb);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        int i = rb.RegistryIndex;
+        if (i < 0)
+        {
+            return;
+        }
+        int last = _bodies.Count - 1;
+        _bodies[i] = _bodies[last];
+        _bodies[i].RegistryIndex = i;
+        _bodies.RemoveAt(last);
+        rb.RegistryIndex = -1;
+        if (rb.Body is not null)
+        {
+            _aether.Remove(rb.Body);
+            rb.Body = null;
+        }
+    }
+
+    // ---------- queries ----------
+
+    internal Collider2D? OverlapPoint(Vector2 point)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (IsLive(c) && ShapeOverlap.ContainsPoint(c.ComputeWorldShape(), point))
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    // ---------- the step ----------
+
+    protected internal override void FixedStep(float dt)
+    {
+        PrepareBodies(dt);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].PrevShape = _colliders[i].ComputeWorldShape();
+        }
+        _aether.Step(dt);
+        WriteBackBodies();
+        FindBegins();
+        Deliver();
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            Body body = rb.Body!;
+            BodyType type = ToAether(rb.BodyType);
+            if (body.BodyType != type)
+            {
+                body.BodyType = type;
+                body.SleepingAllowed = false;
+            }
+            if (body.Enabled != rb.Simulated)
+            {
+                body.Enabled = rb.Simulated;
+            }
+            Transform t = rb.Transform;
+            if (t.PoseVersion != rb.SyncedPoseVersion)
+            {
+                Vector3 p = t.Position;
+                body.SetTransform(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad);
+                rb.SyncedPoseVersion = t.PoseVersion;
+            }
+            Vector2 v = rb.Velocity;
+            if (rb.BodyType == RigidbodyType2D.Dynamic)
+            {
+                // Gravity and forces enter as a velocity change so that Aether's damping sees them as it would its own.
+                v += (Gravity * rb.GravityScale + rb.PendingForce / rb.Mass) * dt;
+                body.LinearDamping = rb.LinearDamping;
+                body.AngularDamping = rb.AngularDamping;
+            }
+            rb.PendingForce = Vector2.Zero;
+            if (rb.BodyType != RigidbodyType2D.Static)
+            {
+                body.LinearVelocity = new AetherVector2(v.X, v.Y);
+                body.AngularVelocity = rb.AngularVelocity * Mathf.Deg2Rad;
+            }
+            rb.StepStartPosition = body.Position;
+            rb.StepStartRotation = body.Rotation;
+            rb.StepIntegrated = false;
+            rb.StepRewound = false;
+        }
+    }
+
+    private void WriteBackBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            Body body = rb.Body!;
+            bool moveTo = rb.HasMovePosition;
+            bool turnTo = rb.HasMoveRotation;
+            rb.HasMovePosition = false;
+            rb.HasMoveRotation = false;
+            if (!rb.Simulated || rb.BodyType == RigidbodyType2D.Static)
+            {
+                continue;
+            }
+            AetherVector2 av = body.LinearVelocity;
+            rb.StoreStepVelocity(new Vector2(av.X, av.Y), body.AngularVelocity * Mathf.Rad2Deg);
+
+            AetherVector2 pos = body.Position;
+            float rot = body.Rotation;
+            bool integrated = pos != rb.StepStartPosition || rot != rb.StepStartRotation;
+            if (!integrated && !moveTo && !turnTo)
+            {
+                continue; // untouched: leave the transform (and its exact values) alone
+            }
+            Transform t = rb.Transform;
+            Vector3 current = t.Position;
+            rb.StepFromPosition = new Vector2(current.X, current.Y);
+            rb.StepFromAngle = t.Angle;
+            Vector2 newPos = moveTo ? rb.MovePositionTarget : new Vector2(pos.X, pos.Y);
+            float newAngle = turnTo ? rb.MoveRotationTarget : rot * Mathf.Rad2Deg;
+            if (moveTo || turnTo)
+            {
+                body.SetTransform(new AetherVector2(newPos.X, newPos.Y), newAngle * Mathf.Deg2Rad);
+            }
+            if (moveTo || pos != rb.StepStartPosition)
+            {
+                t.Position = new Vector3(newPos.X, newPos.Y, current.Z);
+            }
+            if (turnTo || rot != rb.StepStartRotation)
+            {
+                t.Angle = newAngle;
+            }
+            rb.SyncedPoseVersion = t.PoseVersion;
+            rb.StepToPosition = newPos;
+            rb.StepToAngle = newAngle;
+            rb.StepIntegrated = rb.BodyType == RigidbodyType2D.Dynamic;
+        }
+    }
+
+    private void FindBegins()
+    {
+        int count = _colliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Collider2D c = _colliders[i];
+            c.StepLive = IsLive(c);
+            if (!c.StepLive)
+            {
+                continue;
+            }
+            c.CurShape = c.ComputeWorldShape();
+            c.StepMoved = c.CurShape.Center != c.PrevShape.Center || c.CurShape.Angle != c.PrevShape.Angle;
+            c.CurShape.GetBounds(out Vector2 min, out Vector2 max);
+            if (c.StepMoved)
+            {
+                c.PrevShape.GetBounds(out Vector2 pmin, out Vector2 pmax);
+                min = Vector2.Min(min, pmin);
+                max = Vector2.Max(max, pmax);
+            }
+            c.SweptMin = min;
+            c.SweptMax = max;
+        }
+
+        _nextTouching.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Collider2D a = _colliders[i];
+            if (!a.StepLive)
+            {
+                continue;
+            }
+            for (int j = i + 1; j < count; j++)
+            {
+                Collider2D b = _colliders[j];
+                if (!b.StepLive || !CanMeet(a, b) || !BoundsOverlap(a, b))
+                {
+                    continue;
+                }
+                long key = PairKey(a, b);
+                bool touchesAtEnd = ShapeOverlap.Overlaps(a.CurShape, b.CurShape);
+                if (touchesAtEnd)
+                {
+                    _nextTouching.Add(key);
+                }
+                if (_touching.Contains(key))
+                {
+                    continue; // still touching, or parted this step: no new contact either way
+                }
+                float toi = FirstTouch(a, b, touchesAtEnd);
+                if (toi >= 0f)
+                {
+                    _begins.Add(new TriggerBegin(a, b, toi));
+                }
+            }
+        }
+        (_touching, _nextTouching) = (_nextTouching, _touching);
+    }
+
+    /// <summary>Fraction of the step at which the two shapes first touch along their motion, or -1.</summary>
+    private static float FirstTouch(Collider2D a, Collider2D b, bool touchesAtEnd)
+    {
+        if (!a.StepMoved && !b.StepMoved)
+        {
+            return touchesAtEnd ? 0f : -1f;
+        }
+        Vector2 relative = (a.CurShape.Center - a.PrevShape.Center) - (b.CurShape.Center - b.PrevShape.Center);
+        float motion = relative.Length()
+            + MathF.Abs(ShapeOverlap.DeltaAngle(a.PrevShape.Angle, a.CurShape.Angle)) * a.CurShape.BoundingRadius
+            + MathF.Abs(ShapeOverlap.DeltaAngle(b.PrevShape.Angle, b.CurShape.Angle)) * b.CurShape.BoundingRadius;
+        // Samples no farther apart than the two thinnest half-widths cannot step over each other.
+        float spacing = MathF.Max(a.CurShape.MinHalfWidth + b.CurShape.MinHalfWidth, 1e-3f);
+        int samples = (int)Math.Clamp(MathF.Ceiling(motion / spacing), 1f, MaxSweepSamples);
+        for (int k = 0; k <= samples; k++)
+        {
+            float t = k / (float)samples;
+            if (k == samples ? touchesAtEnd : OverlapsAt(a, b, t))
+            {
+                return k == 0 ? 0f : Refine(a, b, (k - 1) / (float)samples, t);
+            }
+        }
+        return -1f;
+    }
+
+    private static bool OverlapsAt(Collider2D a, Collider2D b, float t)
+        => ShapeOverlap.Overlaps(WorldShape.Lerp(a.PrevShape, a.CurShape, t), WorldShape.Lerp(b.PrevShape, b.CurShape, t));
+
+    /// <summary>Narrows the first touch between a clear fraction and a touching one, so bodies can be held close to the contact.</summary>
+    private static float Refine(Collider2D a, Collider2D b, float clear, float touching)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = 0.5f * (clear + touching);
+            if (OverlapsAt(a, b, mid))
+            {
+                touching = mid;
+            }
+            else
+            {
+                clear = mid;
+            }
+        }
+        return touching;
+    }
+
+    private void Deliver()
+    {
+        if (_begins.Count == 0)
+        {
+            return;
+        }
+        SortByToi(_begins);
+        // Handlers may destroy, re-parent, disable or re-type anything: the list is a snapshot
+        // and each pair is re-checked before it is delivered.
+        for (int i = 0; i < _begins.Count; i++)
+        {
+            TriggerBegin e = _begins[i];
+            if (!CanDeliver(e.A) || !CanDeliver(e.B))
+            {
+                continue;
+            }
+            if (HeldEarlier(e.A.StepBody, e.Toi) || HeldEarlier(e.B.StepBody, e.Toi))
+            {
+                // The body was stopped at an earlier contact this step: this one has not happened yet.
+                _touching.Remove(PairKey(e.A, e.B));
+                continue;
+            }
+            HoldAtContact(e.A.StepBody, e.Toi);
+            HoldAtContact(e.B.StepBody, e.Toi);
+            if (e.A.StepBody is { StepRewound: true } || e.B.StepBody is { StepRewound: true })
+            {
+                // It touches at the held pose even if its end pose had passed through.
+                _touching.Add(PairKey(e.A, e.B));
+            }
+            Notify(e.A.GameObject, e.B);
+            if (!e.A.IsDestroyed && !e.B.IsDestroyed)
+            {
+                Notify(e.B.GameObject, e.A);
+            }
+        }
+        _begins.Clear();
+    }
+
+    /// <summary>Whether the body already stands at a contact earlier than <paramref name="toi"/> in this step.</summary>
+    private static bool HeldEarlier(Rigidbody2D? rb, float toi) => rb is not null && rb.StepRewound && rb.StepHeldAt < toi;
+
+    /// <summary>
+    /// Puts a dynamic body that moved this step back at the pose where it met the other shape, so
+    /// a handler that stops it (a knife sticking) sees it at the contact and later contacts along
+    /// the rest of its path begin only if it actually travels on. Bodies moved by a handler keep
+    /// their new pose; kinematic motion is never undone.
+    /// </summary>
+    private static void HoldAtContact(Rigidbody2D? rb, float toi)
+    {
+        if (rb is null || rb.StepRewound || !rb.StepIntegrated || toi >= 1f || rb.Body is null
+            || rb.IsDestroyed || rb.BodyType != RigidbodyType2D.Dynamic)
+        {
+            return;
+        }
+        Transform t = rb.Transform;
+        if (t.PoseVersion != rb.SyncedPoseVersion)
+        {
+            return;
+        }
+        Vector2 pos = Vector2.Lerp(rb.StepFromPosition, rb.StepToPosition, toi);
+        float angle = rb.StepFromAngle + (rb.StepToAngle - rb.StepFromAngle) * toi;
+        t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
+        t.Angle = angle;
+        rb.Body.SetTransform(new AetherVector2(pos.X, pos.Y), angle * Mathf.Deg2Rad);
+        rb.SyncedPoseVersion = t.PoseVersion;
+        rb.StepRewound = true;
+        rb.StepHeldAt = toi;
+    }
+
+    private void Notify(GameObject target, Collider2D other)
+    {
+        _receivers.Clear();
+        target.GetComponents(_receivers);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            Behaviour b = _receivers[i];
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                b.OnTriggerEnter2D(other);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnTriggerEnter2D on '{b.Name}': {e}");
+            }
+        }
+        _receivers.Clear();
+    }
+
+    protected internal override void Shutdown()
+    {
+        _aether.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].Body = null;
+            _bodies[i].RegistryIndex = -1;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].RegistryIndex = -1;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _touching.Clear();
+        _begins.Clear();
+    }
+
+    // ---------- helpers ----------
+
+    private static bool IsLive(Collider2D c)
+    {
+        if (!c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchyCached)
+        {
+            return false;
+        }
+        Rigidbody2D? rb = c.AttachedRigidbody;
+        c.StepBody = rb;
+        return rb is null || rb.Simulated;
+    }
+
+    private static bool CanMeet(Collider2D a, Collider2D b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger)
+        {
+            return false; // solid pairs have no response here
+        }
+        Rigidbody2D? ra = a.StepBody;
+        Rigidbody2D? rb = b.StepBody;
+        if (ra is not null && ReferenceEquals(ra, rb))
+        {
+            return false;
+        }
+        return !IsStatic(ra) || !IsStatic(rb);
+    }
+
+    private static bool IsStatic(Rigidbody2D? rb) => rb is null || rb.BodyType == RigidbodyType2D.Static;
+
+    private static bool BoundsOverlap(Collider2D a, Collider2D b)
+        => a.SweptMin.X <= b.SweptMax.X && b.SweptMin.X <= a.SweptMax.X
+        && a.SweptMin.Y <= b.SweptMax.Y && b.SweptMin.Y <= a.SweptMax.Y;
+
+    private static long PairKey(Collider2D a, Collider2D b)
+    {
+        int x = a.InstanceId;
+        int y = b.InstanceId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private static bool CanDeliver(Collider2D c)
+    {
+        if (c.IsDestroyed || !c.Enabled || c.IsDestroyPending || !c.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.IsDestroyPending)
+            {
+                return false; // destroyed earlier in this step's delivery or fixed update
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Stable insertion sort; the list is short and must not allocate.</summary>
+    private static void SortByToi(List<TriggerBegin> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            TriggerBegin item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Toi > item.Toi)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private static BodyType ToAether(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+}
