@@ -1,6 +1,97 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Bladewood.Engine;
+using Bladewood.Engine.Backends;
+
 namespace Bladewood.App;
 
+/// <summary>The executable: options, platform, scenes, the frame loop, and the headless report.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private const string Usage =
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH]\n" +
+        "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
+        "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
+        "  --seed N        seed the shared random generator so runs repeat\n" +
+        "  --data-dir DIR  where saved data lives\n" +
+        "  --screenshot F  save the last frame's game picture as PNG (window only)\n" +
+        "  --window WxH    initial window size, default 450x800";
+
+    private static int Main(string[] args)
+    {
+        EngineOptions options;
+        try
+        {
+            if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            options = EngineOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Seed is int seed)
+        {
+            Rng.InitState(seed);
+        }
+
+        // A headless run's stdout carries exactly one JSON line; anything else printed goes to stderr.
+        TextWriter stdout = Console.Out;
+        if (options.Headless)
+        {
+            Console.SetOut(Console.Error);
+        }
+
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform();
+        EngineHost host;
+        try
+        {
+            host = new EngineHost(platform, options);
+        }
+        catch (PlatformUnavailableException e)
+        {
+            Console.Error.WriteLine($"Bladewood: {e.Message}");
+            platform.Dispose();
+            return 1;
+        }
+        using (host)
+        {
+            if (options.Headless)
+            {
+                // Same text layout as in the window (the backend installs these metrics itself).
+                FontFiles.InstallDefaultMetrics();
+            }
+            RegisterScenes();
+            SceneManager.LoadScene(0);
+            host.Run();
+            if (options.Headless)
+            {
+                stdout.WriteLine(HeadlessReport(host));
+                stdout.Flush();
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The scenes of the build, by index; scene 0 is loaded first. Swap the demo for the game's own
+    /// scene set-up here.
+    /// </summary>
+    private static void RegisterScenes() => Demo.DemoScenes.Register();
+
+    // Kept out of Main so a headless run never loads the window backend's native library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IPlatform CreateWindowPlatform() => new RaylibPlatform();
+
+    private static string HeadlessReport(EngineHost host)
+    {
+        int frames = host.FramesRun;
+        double ms = frames == 0 ? 0 : host.BusyTime.TotalMilliseconds / frames;
+        return string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"ms_per_frame\":{ms:0.######}}}");
+    }
 }

@@ -1,0 +1,11 @@
+using Bladewood.Engine;
+
+namespace Bladewood.App.Demo;
+
+/// <summary>Turns its object at a constant rate.</summary>
+internal sealed class Spinner : Behaviour
+{
+    public float DegreesPerSecond = 90f;
+
+    protected override void Update() => Transform.LocalAngle += DegreesPerSecond * Time.DeltaTime;
+}

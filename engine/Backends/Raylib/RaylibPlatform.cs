@@ -1,0 +1,271 @@
+using System.Numerics;
+
+namespace Bladewood.Engine.Backends;
+
+// Inside the namespace so raylib's names win over same-named engine types (Image, Color).
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable raylib window showing the game picture letterboxed, with mouse,
+/// keyboard and typed text fed to <see cref="InputState"/> in game-screen pixels.
+/// </summary>
+/// <remarks>
+/// The game draws into a render texture of <see cref="Screen.Width"/> x <see cref="Screen.Height"/>;
+/// screenshots save that picture, not the window. Initialising registers the engine's render passes
+/// (<see cref="RenderSetup.EnsureRegistered"/>) and installs the font's text metrics. Audio is not
+/// touched here.
+/// </remarks>
+public sealed class RaylibPlatform : IPlatform
+{
+    public const string WindowTitle = "Bladewood";
+
+    // Blend factors for the game picture: colour as usual, but alpha accumulates (a + d(1-a)) so
+    // translucent draws keep the picture opaque instead of thinning its alpha.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private static readonly (KeyboardKey Key, KeyCode Code)[] s_keys =
+    {
+        (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Enter),
+        (KeyboardKey.KpEnter, KeyCode.Enter), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.Home, KeyCode.Home),
+        (KeyboardKey.End, KeyCode.End), (KeyboardKey.F12, KeyCode.F12),
+    };
+
+    private bool _open;
+    private bool _hasFrame;
+    private RenderTexture2D _picture;
+    private RaylibTextureCache? _textures;
+    private RaylibFontAtlas? _font;
+    private RaylibRenderer? _renderer;
+    private int _width;
+    private int _height;
+    private bool _pictureMipmapped;
+
+    public string Name => "raylib";
+
+    public bool IsHeadless => false;
+
+    public bool IsPaused => _open && (RL.IsWindowMinimized() || !RL.IsWindowFocused());
+
+    /// <summary>Number of glyph atlas builds (diagnostics).</summary>
+    public int FontAtlasBuilds => _font?.Builds ?? 0;
+
+    /// <summary>Fails with a clear reason when no display is reachable (raylib would abort the process).</summary>
+    public static void EnsureDisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new PlatformUnavailableException("no display: run under xvfb-run -a or use --headless");
+        }
+    }
+
+    public void Initialize(EngineOptions options)
+    {
+        if (_open)
+        {
+            return;
+        }
+        EnsureDisplayAvailable();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), WindowTitle);
+        if (!RL.IsWindowReady())
+        {
+            throw new PlatformUnavailableException("the window could not be created (is OpenGL 3.3 available?)");
+        }
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back / close dialog)
+        RL.SetTargetFPS(60);
+        RL.SetWindowMinSize(90, 160);
+
+        _width = Screen.Width;
+        _height = Screen.Height;
+        _picture = RL.LoadRenderTexture(_width, _height);
+        RL.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+
+        TrueTypeMetrics? metrics = FontFiles.DefaultMetrics;
+        _font = new RaylibFontAtlas(FontFiles.DefaultFontData, metrics);
+        TextMetrics.Current = _font.Measurer;
+        _font.RebuildIfNeeded();
+        _textures = new RaylibTextureCache();
+        _renderer = new RaylibRenderer(_textures, _font, _height);
+        RenderSetup.EnsureRegistered();
+    }
+
+    public bool PollEvents(InputState input)
+    {
+        if (!_open)
+        {
+            return false;
+        }
+        if (RL.WindowShouldClose())
+        {
+            return false;
+        }
+        Letterbox box = CurrentLetterbox();
+        Vector2 p = box.ToGame(RL.GetMousePosition());
+        input.QueuePointerMove(p);
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.QueuePointerDown(p);
+        }
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.QueuePointerUp(p);
+        }
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.QueueWheel(wheel);
+        }
+        foreach ((KeyboardKey key, KeyCode code) in s_keys)
+        {
+            if (RL.IsKeyPressed(key))
+            {
+                input.QueueKeyDown(code);
+            }
+            if (RL.IsKeyReleased(key))
+            {
+                input.QueueKeyUp(code);
+            }
+        }
+        for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        {
+            if (cp < 0x10000)
+            {
+                input.QueueText((char)cp);
+            }
+            else if (cp <= 0x10FFFF)
+            {
+                input.QueueText(char.ConvertFromUtf32(cp));
+            }
+        }
+        return true;
+    }
+
+    public float FrameDelta()
+    {
+        float dt = _open ? RL.GetFrameTime() : 0f;
+        // The first frame reports 0 and a stalled frame (window drag, debugger) a huge step.
+        return dt <= 0f ? 1f / 60f : MathF.Min(dt, 0.1f);
+    }
+
+    public IRenderer? BeginDraw()
+    {
+        if (!_open || _renderer is null)
+        {
+            return null;
+        }
+        _font!.RebuildIfNeeded();
+        _textures!.BeginFrame();
+        RL.BeginTextureMode(_picture);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        return _renderer;
+    }
+
+    public void EndDraw()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _renderer!.EndFrame();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+
+        Letterbox box = CurrentLetterbox();
+        // Shrinking the picture into a small window: mipmaps keep thin lines and text from aliasing.
+        bool shrink = box.Scale < 0.99f;
+        if (shrink)
+        {
+            RL.GenTextureMipmaps(ref _picture.Texture);
+        }
+        if (shrink != _pictureMipmapped)
+        {
+            _pictureMipmapped = shrink;
+            RL.SetTextureFilter(_picture.Texture, shrink ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RectF t = box.Target;
+        // Render textures are stored bottom-up; a negative source height shows them upright.
+        RL.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(t.X, t.Y, t.Width, t.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndDrawing();
+        _hasFrame = true;
+    }
+
+    public unsafe bool SaveScreenshot(string path)
+    {
+        if (!_open || !_hasFrame)
+        {
+            return false;
+        }
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot folder for '{path}' could not be created: {e.Message}");
+            return false;
+        }
+        Image image = RL.LoadImageFromTexture(_picture.Texture);
+        if (image.Data == null)
+        {
+            return false;
+        }
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok;
+    }
+
+    /// <summary>The last drawn game picture, row 0 at the top (tests and diagnostics); null before the first frame.</summary>
+    internal unsafe Color32[]? ReadPicture()
+    {
+        if (!_open || !_hasFrame)
+        {
+            return null;
+        }
+        Image image = RL.LoadImageFromTexture(_picture.Texture);
+        if (image.Data == null)
+        {
+            return null;
+        }
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new Color32[image.Width * image.Height];
+        new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+        RL.UnloadImage(image);
+        return pixels;
+    }
+
+    private Letterbox CurrentLetterbox() => new(RL.GetScreenWidth(), RL.GetScreenHeight(), _width, _height);
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
+        _textures?.Dispose();
+        _font?.Dispose();
+        RL.UnloadRenderTexture(_picture);
+        RL.CloseWindow();
+    }
+}

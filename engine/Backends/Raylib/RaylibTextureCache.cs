@@ -1,0 +1,129 @@
+
+namespace Bladewood.Engine.Backends;
+
+// Inside the namespace so raylib's names win over same-named engine types (Image, Color).
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// GPU copies of <see cref="Bladewood.Engine.Texture2D"/>s: uploaded on first draw, re-uploaded when the
+/// texture's version changes, and released after going unused for a while (so textures the game
+/// dropped do not hold GPU memory forever).
+/// </summary>
+internal sealed unsafe class RaylibTextureCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Bladewood.Engine.Texture2D, Entry> _entries = new();
+    private readonly List<Bladewood.Engine.Texture2D> _evict = new();
+    private Color32[] _scratch = Array.Empty<Color32>();
+    private int _frame;
+
+    public int Count => _entries.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (KeyValuePair<Bladewood.Engine.Texture2D, Entry> kv in _entries)
+        {
+            if (_frame - kv.Value.LastUsed > EvictAfterFrames)
+            {
+                _evict.Add(kv.Key);
+            }
+        }
+        foreach (Bladewood.Engine.Texture2D t in _evict)
+        {
+            RL.UnloadTexture(_entries[t].Gpu);
+            _entries.Remove(t);
+        }
+        _evict.Clear();
+    }
+
+    public Raylib_cs.Texture2D Get(Bladewood.Engine.Texture2D texture)
+    {
+        if (_entries.TryGetValue(texture, out Entry e))
+        {
+            if (e.Version != texture.Version)
+            {
+                Upload(texture, ref e, update: true);
+            }
+            if (e.Filter != texture.FilterMode)
+            {
+                ApplyFilter(ref e, texture.FilterMode);
+            }
+            e.LastUsed = _frame;
+            _entries[texture] = e;
+            return e.Gpu;
+        }
+        e = default;
+        Upload(texture, ref e, update: false);
+        ApplyFilter(ref e, texture.FilterMode);
+        e.LastUsed = _frame;
+        _entries[texture] = e;
+        return e.Gpu;
+    }
+
+    private void Upload(Bladewood.Engine.Texture2D texture, ref Entry e, bool update)
+    {
+        int n = texture.Width * texture.Height;
+        if (_scratch.Length < n)
+        {
+            _scratch = new Color32[n];
+        }
+        AlphaBleed.Apply(texture.Pixels, _scratch, texture.Width, texture.Height);
+        fixed (Color32* p = _scratch)
+        {
+            if (update)
+            {
+                RL.UpdateTexture(e.Gpu, p);
+            }
+            else
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Gpu = RL.LoadTextureFromImage(image);
+            }
+        }
+        if (e.Gpu.Id == 0)
+        {
+            Log.Error($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
+        }
+        // Sprites are often drawn smaller than painted; mipmaps keep them from shimmering.
+        RL.GenTextureMipmaps(ref e.Gpu);
+        e.Version = texture.Version;
+        e.Filter = (FilterMode)(-1);
+    }
+
+    private static void ApplyFilter(ref Entry e, FilterMode mode)
+    {
+        RL.SetTextureFilter(e.Gpu, mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        e.Filter = mode;
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _entries.Values)
+        {
+            RL.UnloadTexture(e.Gpu);
+        }
+        _entries.Clear();
+    }
+
+    private struct Entry
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int Version;
+        public FilterMode Filter;
+        public int LastUsed;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Bladewood.Engine.Backends;
+
+namespace Bladewood.Engine.Tests.Rendering;
+
+public sealed class RaylibWindowTests
+{
+    /// <summary>Draws text and a clipped rectangle over the world while <see cref="Active"/>.</summary>
+    private sealed class OverlayPass : IRenderPass
+    {
+        public static bool Active;
+        public static string Text = "";
+
+        public int Order => 60;
+
+        public void Render(World world, IRenderer renderer)
+        {
+            if (!Active)
+            {
+                return;
+            }
+            renderer.DrawText(Text, new Vector2(20, 20), 96, Color.White);
+            renderer.PushClip(new RectF(0, 1000, 720, 280));
+            renderer.DrawRect(new RectF(0, 0, 720, 1280), Color.Green);
+            renderer.PopClip();
+        }
+    }
+
+    private static string Str(Color32 c) => $"({c.R}, {c.G}, {c.B}, {c.A})";
+
+    [WindowFact]
+    public void Window_DrawsSpritesTextAndClips_IntoTheSavedPicture()
+    {
+        ITextMeasurer previousMetrics = TextMetrics.Current;
+        var options = new EngineOptions { WindowWidth = 225, WindowHeight = 400 };
+        var platform = new RaylibPlatform();
+        using var host = new EngineHost(platform, options);
+        var overlay = new OverlayPass();
+        RenderPasses.Register(overlay);
+        OverlayPass.Text = "最高分";
+        OverlayPass.Active = true;
+        try
+        {
+            Camera cam = new GameObject("cam").AddComponent<Camera>();
+            cam.BackgroundColor = Color.FromBytes(0, 0, 200);
+            var red = new Texture2D(100, 100, "red");
+            Array.Fill(red.Pixels, new Color32(255, 0, 0, 255));
+            red.Apply();
+            var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.Create(red);
+            sprite.Transform.Position = new Vector3(-2f, 0f, 0f); // 200 px left of centre
+
+            host.RunFrames(3);
+            Color32[] px = platform.ReadPicture()!;
+            Assert.Equal(720 * 1280, px.Length);
+            Color32 At(int x, int y) => px[y * 720 + x];
+
+            Assert.Equal("(255, 0, 0, 255)", Str(At(160, 640)));
+            Assert.Equal("(0, 0, 200, 255)", Str(At(360, 640)));
+            Assert.Equal("(0, 0, 200, 255)", Str(At(160, 700))); // below the 100 px square
+            Assert.Equal("(0, 255, 0, 255)", Str(At(360, 1100)));  // inside the clip
+            Assert.Equal("(0, 0, 200, 255)", Str(At(360, 990)));   // just above it
+
+            int white = 0;
+            for (int y = 20; y < 140; y++)
+            {
+                for (int x = 20; x < 330; x++)
+                {
+                    white += At(x, y).R > 200 && At(x, y).B > 200 ? 1 : 0;
+                }
+            }
+            Assert.True(white > 2000, $"text should leave white glyph pixels, found {white}");
+
+            // A new glyph is added to the atlas once, on the next frame, not every frame.
+            int builds = platform.FontAtlasBuilds;
+            sprite.Color = new Color(1, 1, 1, 0.5f);
+            OverlayPass.Text = "龙";
+            host.RunFrames(3);
+            Assert.Equal(builds + 1, platform.FontAtlasBuilds);
+
+            // Half-transparent sprite over the background: blended colour, and the picture stays opaque.
+            px = platform.ReadPicture()!;
+            Color32 blended = At(160, 640);
+            Assert.InRange((int)blended.R, 120, 135);
+            Assert.InRange((int)blended.B, 92, 108);
+            Assert.Equal(255, blended.A);
+
+            // Warm event polling and drawing (these passes; other passes answer for themselves) allocate nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 3; frame++)
+            {
+                platform.PollEvents(host.World.Input);
+                IRenderer renderer = platform.BeginDraw()!;
+                RenderSetup.WorldPass.Render(host.World, renderer);
+                overlay.Render(host.World, renderer);
+                platform.EndDraw();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            string path = Path.Combine(Path.GetTempPath(), $"bladewood-shot-{Environment.ProcessId}", "shot.png");
+            Assert.True(platform.SaveScreenshot(path));
+            byte[] png = File.ReadAllBytes(path);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+            Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+        finally
+        {
+            OverlayPass.Active = false;
+            TextMetrics.Current = previousMetrics;
+        }
+    }
+
+    [Fact]
+    public void Platform_RefusesToOpenWithoutADisplay()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var e = Assert.Throws<PlatformUnavailableException>(() => new RaylibPlatform().Initialize(new EngineOptions()));
+            Assert.Contains("xvfb-run -a", e.Message);
+            Assert.Contains("--headless", e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
