@@ -61,6 +61,7 @@ internal static class Program
         }
         using (host)
         {
+            AppPaths.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).

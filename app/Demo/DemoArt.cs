@@ -23,4 +23,16 @@ internal static class DemoArt
             p.FillCircle(c, r * 0.05f, Color.FromBytes(150, 96, 50));
         }, null, 100f, "wooden-disc");
     }
+
+    /// <summary>A simple blade pointing up: steel with an edge highlight, a dark handle.</summary>
+    public static Sprite Knife()
+    {
+        return SpriteFactory.Paint(64, 256, p =>
+        {
+            var blade = new PaintPath().MoveTo(32, 6).LineTo(52, 60).LineTo(48, 150).LineTo(16, 150).LineTo(12, 60);
+            p.FillPath(blade, Paint.Linear(new Vector2(12, 0), new Vector2(52, 0), Color.FromBytes(236, 240, 246), Color.FromBytes(150, 160, 176)));
+            p.FillRoundedRect(new RectF(8, 150, 48, 14), 6, Color.FromBytes(200, 160, 60));
+            p.FillRoundedRect(new RectF(18, 164, 28, 86), 10, Color.FromBytes(70, 40, 28));
+        }, null, 200f, "demo-knife");
+    }
 }
