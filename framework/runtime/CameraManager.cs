@@ -1,0 +1,53 @@
+using System.Numerics;
+using Bladewood.Engine;
+
+namespace ZephraFramework;
+
+/// <summary>Owns the framework's UI camera: drawn over the game cameras, UI layer only, persistent.</summary>
+public sealed class CameraManager
+{
+    /// <summary>Object layer of UI elements; the framework camera draws only this one.</summary>
+    public const int UILayer = 5;
+
+    private static CameraManager? s_instance;
+    private Camera? _camera;
+
+    private CameraManager()
+    {
+        Utility.Debug.LogFM("CameraManager init");
+        _camera = CreateCamera();
+    }
+
+    public static CameraManager Instance => s_instance ??= new CameraManager();
+
+    internal static bool IsCreated => s_instance is not null;
+
+    /// <summary>The framework camera; rebuilt when the world it lived in has ended.</summary>
+    public Camera FMCamera
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_camera) || !ReferenceEquals(_camera!.GameObject.World, World.Current))
+            {
+                _camera = CreateCamera();
+            }
+            return _camera;
+        }
+    }
+
+    internal static void ResetForTests() => s_instance = null;
+
+    private static Camera CreateCamera()
+    {
+        var go = new GameObject("FMCamera");
+        EngineObject.DontDestroyOnLoad(go);
+        Camera camera = go.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Depth;
+        camera.CullingMask = 1 << UILayer;
+        camera.OrthographicSize = FrameworkConfig.ReferenceResolution.Y / 100f * 0.5f;
+        camera.FarClipPlane = 300f;
+        camera.Depth = FrameworkConfig.FMCameraDepth;
+        go.Transform.Position = new Vector3(0f, 1f, -10f);
+        return camera;
+    }
+}

@@ -1,0 +1,93 @@
+using Bladewood.Engine;
+
+namespace ZephraFramework;
+
+/// <summary>The pool registry; its root object is hidden and survives scene loads.</summary>
+public sealed class ObjectPoolManager : IObjectPoolManager
+{
+    private static ObjectPoolManager? s_instance;
+
+    public readonly Dictionary<string, ObjectPool> dict = new();
+    public ObjectPoolRoot? unityPoolManager;
+
+    private ObjectPoolManager()
+    {
+        InitPoolManager();
+        Utility.Debug.LogFM(nameof(ObjectPoolManager) + " init");
+    }
+
+    public static IObjectPoolManager Instance => s_instance ??= new ObjectPoolManager();
+
+    internal static bool IsCreated => s_instance is not null;
+
+    /// <inheritdoc />
+    public void InitPoolManager()
+    {
+        var root = new GameObject(nameof(ObjectPoolRoot));
+        unityPoolManager = root.AddComponent<ObjectPoolRoot>();
+        root.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    public ObjectPool CreatePool(string name, GameObject template, int maxCacheSize = 1024)
+        => CreatePool(name, template, null, false, maxCacheSize);
+
+    /// <inheritdoc />
+    public ObjectPool CreatePool(string name, GameObject template, Transform? parent, bool instantiateInWorldSpace = false, int maxCacheSize = 1024)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (dict.TryGetValue(name, out ObjectPool? existing) && EngineObject.IsAlive(existing) && !existing.IsDestroyPending)
+        {
+            existing.SetParent(parent, instantiateInWorldSpace);
+            return existing;
+        }
+        var poolObject = new GameObject(name);
+        poolObject.Transform.SetParent(Root.Transform, false);
+        ObjectPool pool = poolObject.AddComponent<ObjectPool>();
+        pool.Init(template, parent, instantiateInWorldSpace, maxCacheSize);
+        dict[name] = pool;
+        return pool;
+    }
+
+    /// <inheritdoc />
+    public ObjectPool? GetPool(string name)
+        => dict.TryGetValue(name, out ObjectPool? pool) && EngineObject.IsAlive(pool) ? pool : null;
+
+    /// <inheritdoc />
+    public void DestroyPool(string name)
+    {
+        if (dict.Remove(name, out ObjectPool? pool) && EngineObject.IsAlive(pool))
+        {
+            pool.Clear();
+        }
+    }
+
+    /// <inheritdoc />
+    public void DestroyAllPool()
+    {
+        foreach (ObjectPool pool in dict.Values)
+        {
+            if (EngineObject.IsAlive(pool))
+            {
+                pool.Clear();
+            }
+        }
+        dict.Clear();
+    }
+
+    internal static void ResetForTests() => s_instance = null;
+
+    // Rebuilt when the world that held it has ended, so pools never hang under a dead root.
+    private GameObject Root
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(unityPoolManager) || !ReferenceEquals(unityPoolManager!.GameObject.World, World.Current))
+            {
+                dict.Clear();
+                InitPoolManager();
+            }
+            return unityPoolManager!.GameObject;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Bladewood.Engine;
+using EngineScenes = Bladewood.Engine.SceneManager;
+
+namespace ZephraFramework;
+
+/// <summary>The framework's scene-loading wrapper: direct forwards to the engine's scene loading.</summary>
+public sealed class SceneManager
+{
+    private static SceneManager? s_instance;
+
+    private SceneManager()
+    {
+    }
+
+    public static SceneManager Instance => s_instance ??= new SceneManager();
+
+    internal static bool IsCreated => s_instance is not null;
+
+    /// <summary>Loads the scene named <paramref name="name"/> at the end of the frame.</summary>
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        WarnAdditive(mode);
+        EngineScenes.LoadScene(name);
+    }
+
+    /// <summary>Loads in the background; returns the engine's load operation.</summary>
+    public AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        WarnAdditive(mode);
+        return EngineScenes.LoadSceneAsync(name);
+    }
+
+    /// <summary>Name of the active scene.</summary>
+    public string GetCurSceneName() => EngineScenes.ActiveScene.Name;
+
+    internal static void ResetForTests() => s_instance = null;
+
+    private static void WarnAdditive(LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Additive)
+        {
+            Log.Warning("SceneManager: additive loading is not supported; the scene replaces the open one.");
+        }
+    }
+}

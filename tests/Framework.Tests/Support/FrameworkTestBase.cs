@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Bladewood.Engine;
+
+namespace ZephraFramework.Tests;
+
+/// <summary>A fresh headless world, a cold framework and a capture of every log line.</summary>
+public abstract class FrameworkTestBase : IDisposable
+{
+    protected readonly EngineHost Host;
+    protected readonly List<(LogLevel Level, string Text)> Lines = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    protected FrameworkTestBase()
+    {
+        Host = EngineHost.CreateHeadless();
+        GI.ResetForTests();
+        Log.Enabled = true;
+        Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
+        Log.ConsoleLevel = LogLevel.Error;
+        _sink = (level, text) =>
+        {
+            lock (Lines)
+            {
+                Lines.Add((level, text));
+            }
+        };
+        Log.AddSink(_sink);
+    }
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Log.Enabled = true;
+        Log.ConsoleLevel = LogLevel.Info;
+        Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
+        Host.Dispose();
+        GI.ResetForTests();
+    }
+
+    protected List<string> Texts(string startsWith = "")
+    {
+        lock (Lines)
+        {
+            return Lines.Where(l => l.Text.StartsWith(startsWith, StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; bounded so a fault fails instead of hanging.</summary>
+    protected void StepUntil(Func<bool> done, double maxSeconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < maxSeconds)
+        {
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "condition not reached");
+    }
+}
