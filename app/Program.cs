@@ -9,13 +9,15 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
         "  --data-dir DIR  where saved data lives\n" +
         "  --screenshot F  save the last frame's game picture as PNG (window only)\n" +
-        "  --window WxH    initial window size, default 450x800";
+        "  --window WxH    initial window size, default 450x800\n" +
+        "  --autoplay      a bot plays the game\n" +
+        "  --demo          run the engine's demo scene instead of the game";
 
     private static int Main(string[] args)
     {
@@ -67,7 +69,7 @@ internal static class Program
                 // Same text layout as in the window (the backend installs these metrics itself).
                 FontFiles.InstallDefaultMetrics();
             }
-            RegisterScenes();
+            RegisterScenes(options);
             SceneManager.LoadScene(0);
             host.Run();
             if (options.Headless)
@@ -79,11 +81,16 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>
-    /// The scenes of the build, by index; scene 0 is loaded first. Swap the demo for the game's own
-    /// scene set-up here.
-    /// </summary>
-    private static void RegisterScenes() => Demo.DemoScenes.Register();
+    /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>
+    private static void RegisterScenes(EngineOptions options)
+    {
+        if (options.Has("--demo"))
+        {
+            Demo.DemoScenes.Register();
+            return;
+        }
+        Game.Scenes.GameSetup.RegisterScenes();
+    }
 
     // Kept out of Main so a headless run never loads the window backend's native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -93,6 +100,7 @@ internal static class Program
     {
         int frames = host.FramesRun;
         double ms = frames == 0 ? 0 : host.BusyTime.TotalMilliseconds / frames;
-        return string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"ms_per_frame\":{ms:0.######}}}");
+        string game = host.Options.Has("--demo") ? "" : "," + Game.Scenes.GameSetup.ReportJson();
+        return string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"ms_per_frame\":{ms:0.######}{game}}}");
     }
 }
