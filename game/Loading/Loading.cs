@@ -1,0 +1,88 @@
+using System.Collections;
+using ZephraSDK;
+
+namespace Bladewood.Game.Loading;
+
+/// <summary>
+/// The loading scene's controller: starts the SDK and the banner, fills its bar over two seconds of
+/// frame time while the game scene (build index 1) loads with activation held back, then lets the
+/// game scene replace this one half a second after the bar is full.
+/// </summary>
+public sealed class Loading : Behaviour
+{
+    /// <summary>Build index of the game scene.</summary>
+    public const int GameSceneIndex = 1;
+
+    private const string Prefix = "加载中... ";
+    private const float FillPerSecond = 0.5f;
+
+    // One caption per whole percent, built once, so the per-frame update allocates nothing.
+    private static readonly string[] s_captions = BuildCaptions();
+
+    private Image? loadingImage;
+    private Text? loadingText;
+
+    /// <summary>Caption for a fill of 0..1: the prefix, the whole percent, "%".</summary>
+    public static string Caption(float fill) => s_captions[Math.Clamp((int)(fill * 100f), 0, 100)];
+
+    /// <summary>Hands over the bar and caption (the scene builder creates them).</summary>
+    public void Bind(Image bar, Text caption)
+    {
+        loadingImage = bar;
+        loadingText = caption;
+    }
+
+    protected override void Awake()
+    {
+        SDKConfig.AddEditorComponent = false;
+    }
+
+    protected override void Start()
+    {
+        ZPSDKManager.Instance.Init();
+        ZPSDKManager.Instance.ShowBanner(new RectF(0, 0, 0, 0));
+        StartCoroutine(StartLoadingAnimation());
+    }
+
+    private IEnumerator StartLoadingAnimation()
+    {
+        var load = SceneManager.LoadSceneAsync(GameSceneIndex);
+        load.AllowSceneActivation = false;
+        float fill = loadingImage?.FillAmount ?? 0f;
+        while (true)
+        {
+            fill = Math.Min(1f, fill + Time.DeltaTime * FillPerSecond);
+            if (loadingImage is not null)
+            {
+                loadingImage.FillAmount = fill;
+            }
+            if (fill >= 1f)
+            {
+                break;
+            }
+            SetCaption(Caption(fill));
+            yield return null;
+        }
+        SetCaption(s_captions[100]);
+        yield return new WaitForSeconds(0.5f);
+        load.AllowSceneActivation = true;
+    }
+
+    private void SetCaption(string caption)
+    {
+        if (loadingText is not null)
+        {
+            loadingText.Value = caption;
+        }
+    }
+
+    private static string[] BuildCaptions()
+    {
+        var captions = new string[101];
+        for (int i = 0; i <= 100; i++)
+        {
+            captions[i] = Prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        }
+        return captions;
+    }
+}

@@ -1,0 +1,90 @@
+using Bladewood.Game.UI;
+
+namespace Bladewood.Game.Rewards;
+
+/// <summary>Builders of the reward widgets the menu and game-over screens carry.</summary>
+public static class RewardWidgets
+{
+    /// <summary>
+    /// A timed-reward chip at <paramref name="position"/>: a gift-icon button (tinted by the reward's
+    /// ready / wait colours) with its countdown text as a child. Tapping it collects the reward.
+    /// </summary>
+    public static Button BuildRewardButton(Transform parent, Vector2 position)
+    {
+        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(180, 190), true);
+        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 22), new Vector2(120, 120), false, true);
+        var button = icon.GameObject.AddComponent<Button>();
+        button.TargetGraphic = icon;
+        button.ColorTintTransition = false;
+        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 30, Color.White, new Vector2(0, -84), new Vector2(180, 44));
+        button.OnClick.AddListener(static () => GameController.instance?.RewardClick());
+        return button;
+    }
+
+    /// <summary>Full-screen layer for pop-ups and cards; it has no graphic, so taps pass through it.</summary>
+    public static GameObject BuildRewardContainer(Transform canvas) => UiBuild.Stretch(canvas, "RewardUI").GameObject;
+
+    /// <summary>Template of the "+100" apple pop-up (its text is replaced for other amounts).</summary>
+    public static GameObject BuildRewardPopupTemplate() => Templates.Build("RewardPopup", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(320, 120);
+        root.AddComponent<CanvasGroup>();
+        UiBuild.Image(rect, "Back", UiArt.Panel, new Color(0.10f, 0.08f, 0.16f, 0.85f), Vector2.Zero, new Vector2(300, 110), true);
+        UiBuild.Icon(rect, "Apple", UiArt.Apple, Color.White, new Vector2(-80, 2), new Vector2(84, 84));
+        UiBuild.Label(rect, "Amount", "+" + RewardTexts.TimedRewardApples, 58, UiPalette.Gold, new Vector2(40, 0), new Vector2(180, 100));
+        root.AddComponent<UIanim>();
+        root.AddComponent<Animator>().Controller = RewardAnimations.Popup;
+    });
+
+    /// <summary>Template of the "reward available" card, filled by <see cref="Notification.Initialise"/>.</summary>
+    public static GameObject BuildNotificationTemplate() => Templates.Build("RewardNotification", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(640, 150);
+        rect.AnchoredPosition = new Vector2(0, 820);
+        UiBuild.Shadow(rect, Vector2.Zero, new Vector2(640, 150));
+        UiBuild.Image(rect, "Back", UiArt.Panel, UiPalette.Panel, Vector2.Zero, new Vector2(640, 150), true);
+        var note = root.AddComponent<Notification>();
+        note.thumbnailbg = UiBuild.Image(rect, "IconBack", SpriteFactory.Circle(128, Color.White), Color.White, new Vector2(-240, 0),
+            new Vector2(110, 110));
+        note.thumbnail = UiBuild.Icon(rect, "Icon", null, Color.White, new Vector2(-240, 2), new Vector2(80, 80));
+        note.title = UiBuild.Label(rect, "Title", "", 38, UiPalette.Gold, new Vector2(60, 28), new Vector2(460, 50), TextAnchor.MiddleLeft);
+        note.desc = UiBuild.Label(rect, "Desc", "", 28, UiPalette.Cream, new Vector2(60, -28), new Vector2(460, 44), TextAnchor.MiddleLeft);
+        root.AddComponent<UIanim>();
+        root.AddComponent<Animator>().Controller = RewardAnimations.Card;
+    });
+
+    /// <summary>A "watch a video for apples" button that calls <c>GetMoney(money)</c>.</summary>
+    public static Button BuildVideoAppleButton(Transform parent, Vector2 position, int money)
+    {
+        var button = UiBuild.Button(parent, "VideoApples", UiPalette.Green, position, new Vector2(220, 90));
+        UiBuild.Icon(button.Transform, "Play", SpriteFactory.Paint(48, 48, p =>
+        {
+            Span<Vector2> tri = stackalloc Vector2[] { new(14, 8), new(40, 24), new(14, 40) };
+            p.FillPolygon(tri, Color.White);
+        }, null, 100f, "ui-play"), UiPalette.Cream, new Vector2(-70, 0), new Vector2(44, 44));
+        UiBuild.Icon(button.Transform, "Apple", UiArt.Apple, Color.White, new Vector2(-18, 0), new Vector2(56, 56));
+        UiBuild.Label(button.Transform, "Amount", "+" + money.ToString(System.Globalization.CultureInfo.InvariantCulture), 36,
+            UiPalette.Cream, new Vector2(52, 0), new Vector2(110, 80));
+        button.OnClick.AddListener(() => GameController.instance?.GetMoney(money));
+        return button;
+    }
+
+    /// <summary>
+    /// A link button named <paramref name="objectName"/> (its reward key) that opens <paramref name="url"/>
+    /// and pays the link reward once; an apple badge shows until it is taken.
+    /// </summary>
+    public static Button BuildLinkRewardButton(Transform parent, Vector2 position, string objectName, string url, string caption)
+    {
+        var button = UiBuild.Button(parent, objectName, new Color(0.25f, 0.45f, 0.85f), position, new Vector2(220, 90), caption, 30);
+        var visit = button.GameObject.AddComponent<Visit2Earn>();
+        visit.URL = url;
+        var badge = UiBuild.Image(button.Transform, "Coins", UiArt.PanelSmall, UiPalette.Red, new Vector2(90, 42), new Vector2(96, 44), true);
+        UiBuild.Icon(badge.Transform, "Apple", UiArt.Apple, Color.White, new Vector2(-24, 0), new Vector2(36, 36));
+        UiBuild.Label(badge.Transform, "Amount", RewardTexts.LinkRewardPopup, 26, Color.White, new Vector2(16, 0), new Vector2(60, 40));
+        visit.Coins = badge.GameObject;
+        button.OnClick.AddListener(visit.EarnByVisit);
+        return button;
+    }
+}

@@ -1,0 +1,96 @@
+using Bladewood.Engine;
+using Bladewood.Game.PlayServices;
+
+namespace Bladewood.Game.Tests;
+
+public sealed class PlayServicesTests : IDisposable
+{
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly ISocialPlatform _saved = Social.Active;
+
+    public void Dispose()
+    {
+        Social.Active = _saved;
+        _host.Dispose();
+    }
+
+    private static GPS Make()
+    {
+        var go = new GameObject("GPS");
+        go.SetActive(false);
+        var gps = go.AddComponent<GPS>();
+        gps.buyads = new GameObject("BuyAds").AddComponent<Button>();
+        gps.buyadsunlock = new GameObject("BuyAdsUnlock").AddComponent<Button>();
+        go.SetActive(true);
+        return gps;
+    }
+
+    [Theory]
+    [InlineData(0, "UnlockedAds")]
+    [InlineData(1, "UnlockedAdsAndAllKnives")]
+    [InlineData(2, null)]
+    [InlineData(-1, null)]
+    public void BuyAds_RecordsOnlyTheTwoProducts(int product, string? key)
+    {
+        var gps = Make();
+
+        gps.BuyAds(product);
+
+        Assert.Equal(key == GPS.UnlockedAdsKey ? 1 : 0, Prefs.GetInt(GPS.UnlockedAdsKey));
+        Assert.Equal(key == GPS.UnlockedAdsAndAllKnivesKey ? 1 : 0, Prefs.GetInt(GPS.UnlockedAdsAndAllKnivesKey));
+        Assert.True(gps.buyads!.Interactable && gps.buyadsunlock!.Interactable);
+    }
+
+    [Fact]
+    public void OwnedProduct_GreysItsButtonOnlyAtTheNextCreation()
+    {
+        Prefs.SetInt(GPS.UnlockedAdsKey, 1);
+
+        var gps = Make();
+
+        Assert.False(gps.buyads!.Interactable);
+        Assert.True(gps.buyadsunlock!.Interactable);
+    }
+
+    [Fact]
+    public void Creation_SignsIn_AndLeaderboardShowsTheStoredBests()
+    {
+        var service = new LocalGamesService();
+        Social.Active = service;
+        IReadOnlyList<(string Title, int Best)>? shown = null;
+        service.ScreenPresenter = rows => shown = rows;
+        Prefs.SetInt("Score", 31);
+        Prefs.SetInt("Stage", 7);
+
+        Make().Leaderboard();
+
+        Assert.True(service.LocalUser.Authenticated);
+        Assert.Equal(new[] { 31, 7 }, new[] { shown![0].Best, shown[1].Best });
+    }
+
+    [Fact]
+    public void Leaderboard_WithoutSignedInUser_OpensNothing()
+    {
+        var refusing = new RefusingService();
+        Social.Active = refusing;
+
+        Make().Leaderboard();
+
+        Assert.Equal(0, refusing.Opened);
+    }
+
+    private sealed class RefusingService : ISocialPlatform, ILocalUser
+    {
+        public int Opened;
+
+        public ILocalUser LocalUser => this;
+
+        public bool Authenticated => false;
+
+        public string UserName => "";
+
+        public void Authenticate(Action<bool> completed) => completed(false);
+
+        public void ShowLeaderboardUI() => Opened++;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bladewood.Engine;
+using Bladewood.Game.Audio;
+using Bladewood.Game.PlayServices;
+using Bladewood.Game.UI;
+
+namespace Bladewood.Game.Tests.UI;
+
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly ControllerFixture _f = new(("Hunter", 0), ("Dagger", 250));
+    private readonly _Settings _settings;
+    private readonly AudioManager _audio;
+
+    public SettingsScreenTests()
+    {
+        _audio = AudioManager.Ensure();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        _settings = _f.Controller.UIManagerMenu.SettingsMenu;
+        _settings.Settings = UiBuild.Stretch(canvas.Transform, "Settings").GameObject;
+        SettingsScreen.Build(_settings.Settings, _settings);
+        _f.Host.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        AudioManager.instance = null;
+        _f.Dispose();
+    }
+
+    private void Tap(Component target)
+    {
+        RectF r = ((RectTransform)target.Transform).GetScreenRect();
+        _f.Host.World.Input.QueueTap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        _f.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void Switches_StartFromTheirDefaults_AndPersistTheirKeys()
+    {
+        Assert.True(_settings.Sounds!.isOn && _settings.VFX!.isOn);
+        Assert.False(_settings.LeftHand!.isOn);
+        Assert.Equal(0, Prefs.GetInt(SettingsScreen.SoundsKey, -1));
+        Assert.Equal(0, Prefs.GetInt(SettingsScreen.MusicKey, -1));
+        Assert.Equal(1, Prefs.GetInt(SettingsScreen.LeftHandKey, -1));
+    }
+
+    [Fact]
+    public void TappingSoundAndMusic_MutesThemAndStoresOff()
+    {
+        Tap(_settings.Sounds!);
+        Tap(_settings.VFX!);
+
+        Assert.False(_settings.Sounds!.isOn);
+        Assert.Equal(1, Prefs.GetInt(AudioManager.SfxKey));
+        Assert.True(_audio.SFXisMute);
+        Assert.Equal(1, Prefs.GetInt(AudioManager.MusicKey));
+        Assert.True(_audio.MusicisMute);
+
+        Tap(_settings.LeftHand!);
+        Assert.True(_settings.LeftHand!.isOn);
+        Assert.True(_audio.SFXisMute && _audio.MusicisMute); // the hand switch leaves the sound alone
+    }
+
+    [Fact]
+    public void AllKnivesProduct_RecordsThePurchaseAndUnlocksEveryKnife()
+    {
+        var gps = _settings.Settings.GetComponent<GPS>()!;
+
+        Tap(gps.buyadsunlock!);
+
+        Assert.Equal(1, Prefs.GetInt(GPS.UnlockedAdsAndAllKnivesKey));
+        Assert.Equal(0, Prefs.GetInt(GPS.UnlockedAdsKey));
+        Assert.All(_f.Knifes, k => Assert.True(k.isPurchased));
+        Assert.Equal("Dagger", Prefs.GetString("Dagger"));
+    }
+}
