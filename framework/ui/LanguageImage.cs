@@ -1,0 +1,49 @@
+using Bladewood.Engine;
+
+namespace ZephraFramework;
+
+/// <summary>Keeps the image on its object showing the game's localized sprite of <see cref="_key"/>.</summary>
+public sealed class LanguageImage : Behaviour
+{
+    public string _key = "";
+
+    /// <summary>Resize the image to the sprite's native size on every refresh.</summary>
+    public bool _nativeSize = true;
+
+    public Image? _image;
+
+    protected override void Start()
+    {
+        _image = GetComponent<Image>();
+        LanguageManager.Instance.ChangeLanguageAction += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LanguageManager.IsCreated)
+        {
+            LanguageManager.Instance.ChangeLanguageAction -= Refresh;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (_image is null)
+        {
+            Utility.Debug.LogSDK("LanguageImage.SetData.error Image = null");
+            return;
+        }
+        Sprite? sprite = LanguageManager.Instance.GetSprite(_key);
+        if (sprite is null)
+        {
+            Utility.Debug.LogSDK("LanguageImage.SetData.error sp = null");
+            return;
+        }
+        _image.Sprite = sprite;
+        if (_nativeSize)
+        {
+            _image.SetNativeSize();
+        }
+    }
+}
