@@ -9,7 +9,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -17,7 +17,8 @@ internal static class Program
         "  --screenshot F  save the last frame's game picture as PNG (window only)\n" +
         "  --window WxH    initial window size, default 450x800\n" +
         "  --autoplay      a bot plays the game\n" +
-        "  --demo          run the engine's demo scene instead of the game";
+        "  --demo          run the engine's demo scene instead of the game\n" +
+        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
 
     private static int Main(string[] args)
     {
@@ -84,6 +85,17 @@ internal static class Program
     /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>
     private static void RegisterScenes(EngineOptions options)
     {
+        // The game is portrait: the framework picks its portrait window templates and scaling from this.
+        ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
+        if (options.Has("--ui-demo"))
+        {
+            SceneManager.Register(0, "FrameworkUiDemo", static () =>
+            {
+                new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
+                ZephraFramework.FrameworkUiDemo.Show();
+            });
+            return;
+        }
         if (options.Has("--demo"))
         {
             Demo.DemoScenes.Register();
@@ -100,7 +112,7 @@ internal static class Program
     {
         int frames = host.FramesRun;
         double ms = frames == 0 ? 0 : host.BusyTime.TotalMilliseconds / frames;
-        string game = host.Options.Has("--demo") ? "" : "," + Game.Scenes.GameSetup.ReportJson();
+        string game = host.Options.Has("--demo") || host.Options.Has("--ui-demo") ? "" : "," + Game.Scenes.GameSetup.ReportJson();
         return string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"ms_per_frame\":{ms:0.######}{game}}}");
     }
 }
