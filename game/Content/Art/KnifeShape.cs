@@ -1,0 +1,13 @@
+namespace Bladewood.Game.Content.Art;
+
+/// <summary>Blade outlines of the knife catalogue.</summary>
+public enum KnifeShape
+{
+    Chef,
+    Dagger,
+    Cleaver,
+    Tanto,
+    Serrated,
+    Kris,
+    Katana,
+}

@@ -1,0 +1,59 @@
+using ZephraSDK;
+
+namespace Bladewood.Game;
+
+public sealed partial class Level
+{
+    private readonly CaptionCache _stageCaption = new(Captions.StagePrefix, Captions.StageSuffix);
+
+    /// <summary>Per-frame stage caption, boss intro latch, post-boss interstitial and markers.</summary>
+    public void Refresh(GameController controller)
+    {
+        _GamePlay gp = controller.UIManagerMenu.GameplayMenu;
+        _GameController gc = controller.GameControllerMenu;
+        SubLevels s = subLevels;
+        if (s.OnBoss)
+        {
+            if (Stage is not null)
+            {
+                Stage.Color = gp.BossLevelColor;
+                string caption = Captions.ForBoss(gc.BossName);
+                if (!IsBossCaption(Stage.Value, gc.BossName))
+                {
+                    GameController.SetText(Stage, caption);
+                }
+            }
+            if (i == 0)
+            {
+                Stage?.GameObject.SetActive(false);
+                controller.SpawnUI(gp.BossFight);
+                i++;
+            }
+        }
+        else
+        {
+            if (Stage is not null)
+            {
+                Stage.Color = gp.LockedLevelColor;
+                GameController.SetText(Stage, _stageCaption.For(stage));
+            }
+            i = 0;
+        }
+        if (s.LevelUp)
+        {
+            ZPSDKManager.Instance.ShowIntersByFinish(0, null, "");
+            s.ResetLevel();
+        }
+        s.Refresh(gp);
+        if (Testing)
+        {
+            gp.TotalLives = 3;
+            s.OnLevel_1 = s.OnLevel_2 = s.OnLevel_3 = s.OnLevel_4 = true;
+        }
+    }
+
+    private static bool IsBossCaption(string current, string bossName)
+        => current.Length == Captions.BossPrefix.Length + bossName.Length
+           && current.StartsWith(Captions.BossPrefix, StringComparison.Ordinal)
+           && current.EndsWith(bossName, StringComparison.Ordinal);
+}

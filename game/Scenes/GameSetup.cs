@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Bladewood.Game.Scenes;
+
+/// <summary>The game's scene set-up and its contribution to the headless report.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers build index 0 (loading) and 1 (the game scene).</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(0, Loading.LoadingScene.Name, Loading.LoadingScene.Build);
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
+        Content.Art.ArtWarmup.Start();
+    }
+
+    /// <summary>
+    /// Fields for the headless JSON line: the live run's score and stage, the stored best stage,
+    /// apples owned and runs started, in that order.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, long>> Report()
+    {
+        GameController? gc = GameController.instance;
+        long score = 0, stage = 0, apples = Prefs.GetInt(Keys.Cherries, 0);
+        if (gc is not null && gc)
+        {
+            score = gc.UIManagerMenu.GameplayMenu.currentScore;
+            stage = gc.UIManagerMenu.GameplayMenu.level.stage;
+            apples = gc.GameControllerMenu.Cherries;
+        }
+        return
+        [
+            new("score", score),
+            new("stage", stage),
+            new("best_stage", Prefs.GetInt(Keys.Stage, 0)),
+            new("apples", apples),
+            new("runs", GameController.RunCount),
+        ];
+    }
+
+    /// <summary>The report fields as JSON members without braces, e.g. <c>"score":3,"stage":2,...</c>.</summary>
+    public static string ReportJson()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (KeyValuePair<string, long> kv in Report())
+        {
+            if (sb.Length > 0)
+            {
+                sb.Append(',');
+            }
+            sb.Append('"').Append(kv.Key).Append("\":").Append(kv.Value.ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+}
