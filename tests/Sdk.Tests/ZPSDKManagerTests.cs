@@ -1,9 +1,9 @@
 using Bladewood.Engine;
 using ZephraSDK;
 
-namespace Bladewood.Game.Tests.Sdk;
+namespace ZephraSDK.Tests;
 
-public sealed class SdkStandInTests : IDisposable
+public sealed class ZPSDKManagerTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
 
