@@ -3,31 +3,16 @@ using Bladewood.Engine;
 namespace ZephraFramework;
 
 /// <summary>Keeps the image on its object showing the game's localized sprite of <see cref="_key"/>.</summary>
-public sealed class LanguageImage : Behaviour
+public sealed class LanguageImage : LanguageBound
 {
-    public string _key = "";
-
     /// <summary>Resize the image to the sprite's native size on every refresh.</summary>
     public bool _nativeSize = true;
 
     public Image? _image;
 
-    protected override void Start()
-    {
-        _image = GetComponent<Image>();
-        LanguageManager.Instance.ChangeLanguageAction += Refresh;
-        Refresh();
-    }
+    protected override void FindTarget() => _image = GetComponent<Image>();
 
-    protected override void OnDestroy()
-    {
-        if (LanguageManager.IsCreated)
-        {
-            LanguageManager.Instance.ChangeLanguageAction -= Refresh;
-        }
-    }
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (_image is null)
         {

@@ -3,10 +3,8 @@ using Bladewood.Engine;
 namespace ZephraFramework;
 
 /// <summary>Keeps the plain label on its object showing the text of <see cref="_key"/> in the current language.</summary>
-public class LanguageText : Behaviour
+public class LanguageText : LanguageBound
 {
-    public string _key = "";
-
     public Text? _text;
 
     /// <summary>Sets the key and refreshes at once (for labels built in code).</summary>
@@ -19,22 +17,9 @@ public class LanguageText : Behaviour
         }
     }
 
-    protected override void Start()
-    {
-        _text = GetComponent<Text>();
-        LanguageManager.Instance.ChangeLanguageAction += Refresh;
-        Refresh();
-    }
+    protected override void FindTarget() => _text = GetComponent<Text>();
 
-    protected override void OnDestroy()
-    {
-        if (LanguageManager.IsCreated)
-        {
-            LanguageManager.Instance.ChangeLanguageAction -= Refresh;
-        }
-    }
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (_text is null)
         {
