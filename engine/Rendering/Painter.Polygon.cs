@@ -19,15 +19,7 @@ public sealed partial class Painter
         {
             return;
         }
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in points)
-        {
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        if (!BeginAccumulation(minX, minY, maxX, maxY))
+        if (!BeginAccumulation(points))
         {
             return;
         }
@@ -46,15 +38,7 @@ public sealed partial class Painter
         {
             return;
         }
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in pts)
-        {
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        if (!BeginAccumulation(minX, minY, maxX, maxY))
+        if (!BeginAccumulation(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts)))
         {
             return;
         }
@@ -69,6 +53,20 @@ public sealed partial class Painter
             }
         }
         ResolveAccumulation(in paint);
+    }
+
+    /// <summary>Starts accumulating coverage over the bounds of <paramref name="points"/>; false when nothing is on the texture.</summary>
+    private bool BeginAccumulation(ReadOnlySpan<Vector2> points)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Vector2 p in points)
+        {
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return BeginAccumulation(minX, minY, maxX, maxY);
     }
 
     private bool BeginAccumulation(float minX, float minY, float maxX, float maxY)
