@@ -16,10 +16,20 @@ namespace Bladewood.Engine;
 /// Contacts are found by our own shape tests rather than Aether's, because Aether reports
 /// nothing between kinematic and static bodies and the game's triggers need every pairing.
 /// Motion made by the step itself is swept, so a fast body cannot pass through a thin one;
-/// moves made by code between steps are teleports and are not swept. A dynamic body that
-/// meets something is held where the contact began for the rest of that step (it travels on
-/// from there in the next one), so handlers see it at the point of impact and contacts further
-/// along its path wait until it actually gets there.
+/// moves made by code between steps are teleports and are not swept.
+/// <para>
+/// A pair that began stays touching until a step in which neither its end poses nor the swept
+/// path of the step meet, so a body pressing into, resting against or sliding along a shape
+/// reports one contact however it is held or moved, and a new one only after it truly left.
+/// </para>
+/// <para>
+/// A dynamic body that meets something firm is held where the contact began for the rest of
+/// that step (it travels on from there in the next one), so handlers see it at the point of
+/// impact (a knife sticks into a trunk at a fixed depth) and contacts further along its path wait
+/// until it actually gets there. Firm means static or kinematic, or a dynamic body the step did
+/// not move (at rest, or only carried by its parent). Two dynamic bodies that both move report
+/// their contact but hold neither, so bodies falling or flying together do not freeze each other.
+/// </para>
 /// </remarks>
 public sealed class PhysicsSystem : EngineSystem
 {
@@ -268,18 +278,21 @@ public sealed class PhysicsSystem : EngineSystem
                 }
                 long key = PairKey(a, b);
                 bool touchesAtEnd = ShapeOverlap.Overlaps(a.CurShape, b.CurShape);
-                if (touchesAtEnd)
-                {
-                    _nextTouching.Add(key);
-                }
                 if (_touching.Contains(key))
                 {
-                    continue; // still touching, or parted this step: no new contact either way
+                    // A hold can leave the pair apart at the end pose although the body keeps pressing
+                    // on: it parts only in a step whose whole motion stays clear of the other shape.
+                    if (StillTouching(a, b, touchesAtEnd))
+                    {
+                        _nextTouching.Add(key);
+                    }
+                    continue;
                 }
                 float toi = FirstTouch(a, b, touchesAtEnd);
                 if (toi >= 0f)
                 {
                     _begins.Add(new TriggerBegin(a, b, toi));
+                    _nextTouching.Add(key);
                 }
             }
         }
@@ -293,34 +306,67 @@ public sealed class PhysicsSystem : EngineSystem
         {
             return touchesAtEnd ? 0f : -1f;
         }
-        Vector2 relative = (a.CurShape.Center - a.PrevShape.Center) - (b.CurShape.Center - b.PrevShape.Center);
+        return Sweep(a.PrevShape, a.CurShape, b.PrevShape, b.CurShape, touchesAtEnd, refine: true);
+    }
+
+    /// <summary>Whether a pair that touched in the last step still does: at the end pose or anywhere along this step's motion.</summary>
+    private static bool StillTouching(Collider2D a, Collider2D b, bool touchesAtEnd)
+    {
+        if (touchesAtEnd)
+        {
+            return true;
+        }
+        if (!a.StepMoved && !b.StepMoved)
+        {
+            return false;
+        }
+        if (Sweep(a.PrevShape, a.CurShape, b.PrevShape, b.CurShape, false, refine: false) >= 0f)
+        {
+            return true;
+        }
+        // A held body stands where the other shape was when they met, while that shape went on for
+        // the rest of the step: it keeps pressing as long as its own motion reaches where the other
+        // stood when this step began.
+        return (a.StepMoved && Sweep(a.PrevShape, a.CurShape, b.PrevShape, b.PrevShape,
+                    ShapeOverlap.Overlaps(a.CurShape, b.PrevShape), refine: false) >= 0f)
+            || (b.StepMoved && Sweep(a.PrevShape, a.PrevShape, b.PrevShape, b.CurShape,
+                    ShapeOverlap.Overlaps(a.PrevShape, b.CurShape), refine: false) >= 0f);
+    }
+
+    /// <summary>
+    /// Fraction of the way at which shape a (moving from a0 to a1) first touches shape b (b0 to b1),
+    /// or -1; <paramref name="touchesAtEnd"/> is the answer at a1 and b1, already known to the caller.
+    /// </summary>
+    private static float Sweep(in WorldShape a0, in WorldShape a1, in WorldShape b0, in WorldShape b1, bool touchesAtEnd, bool refine)
+    {
+        Vector2 relative = (a1.Center - a0.Center) - (b1.Center - b0.Center);
         float motion = relative.Length()
-            + MathF.Abs(ShapeOverlap.DeltaAngle(a.PrevShape.Angle, a.CurShape.Angle)) * a.CurShape.BoundingRadius
-            + MathF.Abs(ShapeOverlap.DeltaAngle(b.PrevShape.Angle, b.CurShape.Angle)) * b.CurShape.BoundingRadius;
+            + MathF.Abs(ShapeOverlap.DeltaAngle(a0.Angle, a1.Angle)) * a1.BoundingRadius
+            + MathF.Abs(ShapeOverlap.DeltaAngle(b0.Angle, b1.Angle)) * b1.BoundingRadius;
         // Samples no farther apart than the two thinnest half-widths cannot step over each other.
-        float spacing = MathF.Max(a.CurShape.MinHalfWidth + b.CurShape.MinHalfWidth, 1e-3f);
+        float spacing = MathF.Max(a1.MinHalfWidth + b1.MinHalfWidth, 1e-3f);
         int samples = (int)Math.Clamp(MathF.Ceiling(motion / spacing), 1f, MaxSweepSamples);
         for (int k = 0; k <= samples; k++)
         {
             float t = k / (float)samples;
-            if (k == samples ? touchesAtEnd : OverlapsAt(a, b, t))
+            if (k == samples ? touchesAtEnd : OverlapsAt(a0, a1, b0, b1, t))
             {
-                return k == 0 ? 0f : Refine(a, b, (k - 1) / (float)samples, t);
+                return k == 0 || !refine ? t : Refine(a0, a1, b0, b1, (k - 1) / (float)samples, t);
             }
         }
         return -1f;
     }
 
-    private static bool OverlapsAt(Collider2D a, Collider2D b, float t)
-        => ShapeOverlap.Overlaps(WorldShape.Lerp(a.PrevShape, a.CurShape, t), WorldShape.Lerp(b.PrevShape, b.CurShape, t));
+    private static bool OverlapsAt(in WorldShape a0, in WorldShape a1, in WorldShape b0, in WorldShape b1, float t)
+        => ShapeOverlap.Overlaps(WorldShape.Lerp(a0, a1, t), WorldShape.Lerp(b0, b1, t));
 
     /// <summary>Narrows the first touch between a clear fraction and a touching one, so bodies can be held close to the contact.</summary>
-    private static float Refine(Collider2D a, Collider2D b, float clear, float touching)
+    private static float Refine(in WorldShape a0, in WorldShape a1, in WorldShape b0, in WorldShape b1, float clear, float touching)
     {
         for (int i = 0; i < 10; i++)
         {
             float mid = 0.5f * (clear + touching);
-            if (OverlapsAt(a, b, mid))
+            if (OverlapsAt(a0, a1, b0, b1, mid))
             {
                 touching = mid;
             }
@@ -354,12 +400,13 @@ public sealed class PhysicsSystem : EngineSystem
                 _touching.Remove(PairKey(e.A, e.B));
                 continue;
             }
-            HoldAtContact(e.A.StepBody, e.Toi);
-            HoldAtContact(e.B.StepBody, e.Toi);
-            if (e.A.StepBody is { StepRewound: true } || e.B.StepBody is { StepRewound: true })
+            if (IsFirm(e.B.StepBody))
             {
-                // It touches at the held pose even if its end pose had passed through.
-                _touching.Add(PairKey(e.A, e.B));
+                HoldAtContact(e.A.StepBody, e.Toi);
+            }
+            if (IsFirm(e.A.StepBody))
+            {
+                HoldAtContact(e.B.StepBody, e.Toi);
             }
             Notify(e.A.GameObject, e.B);
             if (!e.A.IsDestroyed && !e.B.IsDestroyed)
@@ -369,6 +416,9 @@ public sealed class PhysicsSystem : EngineSystem
         }
         _begins.Clear();
     }
+
+    /// <summary>Whether a shape of this body stops a dynamic body that meets it: anything but a dynamic body moved by this step.</summary>
+    private static bool IsFirm(Rigidbody2D? rb) => rb is null || !rb.StepIntegrated;
 
     /// <summary>Whether the body already stands at a contact earlier than <paramref name="toi"/> in this step.</summary>
     private static bool HeldEarlier(Rigidbody2D? rb, float toi) => rb is not null && rb.StepRewound && rb.StepHeldAt < toi;
