@@ -1,0 +1,38 @@
+using BenchmarkDotNet.Attributes;
+using Bladewood.Engine;
+using Bladewood.Game.Scenes;
+
+namespace Bladewood.Benchmarks;
+
+/// <summary>
+/// One headless frame of the real game scene while the bot plays (throws, sticks, trunk breaks,
+/// captions and screens refreshed). Reports time and allocated bytes per frame; throw and break
+/// frames clone templates, so the mean allocation is small but not zero.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmarks
+{
+    private EngineHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Rng.InitState(1);
+        Autoplay.Override = true;
+        _host = EngineHost.CreateHeadless();
+        FontFiles.InstallDefaultMetrics();
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        _host.RunFrames(300);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Autoplay.Override = null;
+    }
+
+    [Benchmark]
+    public void AutoplayFrame() => _host.Step();
+}
