@@ -4,6 +4,12 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
+# Window tests drive the real window with synthetic clicks and keys when xdotool is there.
+if ! command -v xdotool >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
+  DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null 2>&1
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xdotool >/dev/null 2>&1 \
+    || echo "test: xdotool could not be installed; window input tests will be skipped" >&2
+fi
 dotnet build Bladewood.slnx -c Release --nologo --verbosity quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 log=$(mktemp)
