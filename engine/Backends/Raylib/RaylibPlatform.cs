@@ -14,7 +14,8 @@ using RL = Raylib_cs.Raylib;
 /// The game draws into a render texture of <see cref="Screen.Width"/> x <see cref="Screen.Height"/>;
 /// screenshots save that picture, not the window. Initialising registers the engine's render passes
 /// (<see cref="RenderSetup.EnsureRegistered"/>) and installs the font's text metrics. Audio is not
-/// touched here.
+/// touched here. Clicks and keys pressed and released between two frames still arrive, as a tap
+/// (see <see cref="GlfwButtonEvents"/> for the mouse).
 /// </remarks>
 public sealed class RaylibPlatform : IPlatform
 {
@@ -42,6 +43,8 @@ public sealed class RaylibPlatform : IPlatform
     private int _width;
     private int _height;
     private bool _pictureMipmapped;
+    private readonly bool[] _keyQueued = new bool[s_keys.Length];
+    private bool _pointerHeld;
 
     public string Name => "raylib";
 
@@ -97,6 +100,11 @@ public sealed class RaylibPlatform : IPlatform
         _textures = new RaylibTextureCache();
         _renderer = new RaylibRenderer(_textures, _font, _height);
         RenderSetup.EnsureRegistered();
+        _pointerHeld = false;
+        if (!GlfwButtonEvents.TryInstall(out string failure))
+        {
+            Log.Warning($"Quick clicks may be missed: {failure}; using raylib's per-frame mouse state.");
+        }
     }
 
     public bool PollEvents(InputState input)
@@ -112,30 +120,27 @@ public sealed class RaylibPlatform : IPlatform
         Letterbox box = CurrentLetterbox();
         Vector2 p = box.ToGame(RL.GetMousePosition());
         input.QueuePointerMove(p);
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        if (GlfwButtonEvents.IsInstalled)
         {
-            input.QueuePointerDown(p);
+            QueueButtonEvents(input, box);
         }
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        else
         {
-            input.QueuePointerUp(p);
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.QueuePointerDown(p);
+            }
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+            {
+                input.QueuePointerUp(p);
+            }
         }
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0)
         {
             input.QueueWheel(wheel);
         }
-        foreach ((KeyboardKey key, KeyCode code) in s_keys)
-        {
-            if (RL.IsKeyPressed(key))
-            {
-                input.QueueKeyDown(code);
-            }
-            if (RL.IsKeyReleased(key))
-            {
-                input.QueueKeyUp(code);
-            }
-        }
+        QueueKeys(input);
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             if (cp < 0x10000)
@@ -148,6 +153,67 @@ public sealed class RaylibPlatform : IPlatform
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Passes the recorded presses and releases on, at most a press then a release per frame (the pair
+    /// the input state reads as a tap); anything after that waits for the next frame so a double click
+    /// inside one frame still arrives as two clicks.
+    /// </summary>
+    private void QueueButtonEvents(InputState input, Letterbox box)
+    {
+        bool released = false;
+        while (GlfwButtonEvents.TryPeek(out bool down, out Vector2 window))
+        {
+            if (down)
+            {
+                if (_pointerHeld || released)
+                {
+                    break;
+                }
+                input.QueuePointerDown(box.ToGame(window));
+                _pointerHeld = true;
+            }
+            else if (_pointerHeld)
+            {
+                input.QueuePointerUp(box.ToGame(window));
+                _pointerHeld = false;
+                released = true;
+            }
+            GlfwButtonEvents.Consume(); // a release without a press (held when the window opened) is dropped
+        }
+    }
+
+    /// <summary>
+    /// Downs come from raylib's queue of pressed keys, which keeps a key pressed and released since
+    /// the last poll; such a key is no longer down, so its release is queued with it.
+    /// </summary>
+    private void QueueKeys(InputState input)
+    {
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            for (int i = 0; i < s_keys.Length; i++)
+            {
+                if ((int)s_keys[i].Key == pressed)
+                {
+                    _keyQueued[i] = true;
+                }
+            }
+        }
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            (KeyboardKey key, KeyCode code) = s_keys[i];
+            bool queued = _keyQueued[i];
+            _keyQueued[i] = false;
+            if (queued || RL.IsKeyPressed(key)) // the queue holds 16 keys; the state catches the rest
+            {
+                input.QueueKeyDown(code);
+            }
+            if (RL.IsKeyReleased(key) || (queued && !RL.IsKeyDown(key)))
+            {
+                input.QueueKeyUp(code);
+            }
+        }
     }
 
     public float FrameDelta()
@@ -254,6 +320,12 @@ public sealed class RaylibPlatform : IPlatform
         return pixels;
     }
 
+    /// <summary>Top-left of the window's drawing area on the desktop (tests driving the real pointer).</summary>
+    internal Vector2 WindowPosition => _open ? RL.GetWindowPosition() : default;
+
+    /// <summary>Whether presses and releases come from GLFW's callback rather than raylib's per-frame state.</summary>
+    internal static bool SeesEveryButtonEvent => GlfwButtonEvents.IsInstalled;
+
     private Letterbox CurrentLetterbox() => new(RL.GetScreenWidth(), RL.GetScreenHeight(), _width, _height);
 
     public void Dispose()
@@ -263,6 +335,7 @@ public sealed class RaylibPlatform : IPlatform
             return;
         }
         _open = false;
+        GlfwButtonEvents.Uninstall();
         _textures?.Dispose();
         _font?.Dispose();
         RL.UnloadRenderTexture(_picture);

@@ -112,6 +112,81 @@ public sealed class RaylibWindowTests
         }
     }
 
+    /// <summary>
+    /// xdotool's events all reach the window before the next poll because the frame loop waits for it:
+    /// exactly the press-and-release between two frames that per-frame button state loses.
+    /// </summary>
+    [DesktopInputFact]
+    public void Window_KeepsClicksAndKeysTappedBetweenTwoFrames()
+    {
+        var platform = new RaylibPlatform();
+        using var host = new EngineHost(platform, new EngineOptions { WindowWidth = 225, WindowHeight = 400 });
+        host.RunFrames(3);
+        Assert.True(RaylibPlatform.SeesEveryButtonEvent, "the button callback should be hooked on this system");
+        InputState input = host.World.Input;
+        Vector2 window = platform.WindowPosition;
+
+        // Window point (100, 200) at scale 225/720 is game point (320, 640).
+        Xdotool($"mousemove {window.X + 100:0} {window.Y + 200:0} click 1");
+        (int downs, int ups, Vector2 at) = CountPointer(host);
+        Assert.Equal((1, 1), (downs, ups));
+        Assert.InRange(at.X, 317f, 323f);
+        Assert.InRange(at.Y, 637f, 643f);
+        Assert.False(input.PointerHeld);
+
+        // A double click inside one frame: two clicks, not one.
+        Xdotool("click --repeat 2 --delay 1 1");
+        (downs, ups, _) = CountPointer(host);
+        Assert.Equal((2, 2), (downs, ups));
+        Assert.False(input.PointerHeld);
+
+        Xdotool("key space");
+        int keyDowns = 0, keyUps = 0;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            host.Step();
+            keyDowns += input.GetKeyDown(KeyCode.Space) ? 1 : 0;
+            keyUps += input.GetKeyUp(KeyCode.Space) ? 1 : 0;
+        }
+        Assert.Equal((1, 1), (keyDowns, keyUps));
+        Assert.False(input.GetKey(KeyCode.Space));
+    }
+
+    private static (int Downs, int Ups, Vector2 DownAt) CountPointer(EngineHost host)
+    {
+        InputState input = host.World.Input;
+        int downs = 0, ups = 0;
+        Vector2 at = default;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            host.Step();
+            if (input.PointerDown)
+            {
+                downs++;
+                at = input.PointerPosition;
+            }
+            ups += input.PointerUp ? 1 : 0;
+        }
+        return (downs, ups, at);
+    }
+
+    private static void Xdotool(string arguments)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(DesktopInputFactAttribute.XdotoolPath!)
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in arguments.Split(' '))
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {arguments} failed: {errors}");
+    }
+
     [Fact]
     public void Platform_RefusesToOpenWithoutADisplay()
     {
