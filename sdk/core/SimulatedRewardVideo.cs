@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Timing;
+using Bladewood.Engine.UI;
 
 namespace ZephraSDK;
 

@@ -1,5 +1,6 @@
-using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraSDK;
 

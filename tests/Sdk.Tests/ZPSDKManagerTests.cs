@@ -1,5 +1,4 @@
-using Bladewood.Engine;
-using ZephraSDK;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraSDK.Tests;
 
