@@ -1,5 +1,4 @@
-using Bladewood.Engine;
-
+using Bladewood.Engine.Storage;
 namespace ZephraSDK;
 
 /// <summary>

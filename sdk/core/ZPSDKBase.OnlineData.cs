@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bladewood.Engine;
+using Bladewood.Engine.Storage;
 using ZephraFramework;
 
 namespace ZephraSDK;

@@ -1,4 +1,7 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Storage;
 using ZephraFramework;
 
 namespace ZephraSDK;

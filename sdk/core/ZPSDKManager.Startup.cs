@@ -1,5 +1,6 @@
 using System.Globalization;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Storage;
 using ZephraFramework;
 
 namespace ZephraSDK;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Storage;
 using ZephraFramework;
 
 namespace ZephraSDK;

@@ -7,7 +7,7 @@ namespace ZephraSDK;
 public class ZPFileBase
 {
     /// <summary>The app's persistent data directory.</summary>
-    public virtual string GetRootDirectory() => Bladewood.Engine.Application.PersistentDataPath;
+    public virtual string GetRootDirectory() => Bladewood.Engine.Runtime.Application.PersistentDataPath;
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, replacing the file.</summary>
     public virtual void Save(string path, byte[] bytes) => File.WriteAllBytes(path, bytes);

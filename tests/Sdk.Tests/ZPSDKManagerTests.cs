@@ -1,5 +1,4 @@
-using Bladewood.Engine;
-
+using Bladewood.Engine.Runtime;
 namespace ZephraSDK.Tests;
 
 public sealed class ZPSDKManagerTests : IDisposable

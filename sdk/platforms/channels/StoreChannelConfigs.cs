@@ -1,5 +1,5 @@
-using Bladewood.Engine;
-
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 namespace ZephraSDK;
 
 // Store and mini-game channels that no desktop implementation serves; their settings complete the

@@ -1,5 +1,5 @@
-using Bladewood.Engine;
-
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 namespace ZephraSDK;
 
 /// <summary>Settings of the WeChat mini-game channel; the editor simulation sends its app id with orders.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.UI;
 using ZephraFramework;
 
 namespace ZephraSDK;

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.UI;
 using ZephraFramework;
 
 namespace ZephraSDK;

@@ -1,5 +1,5 @@
-using Bladewood.Engine;
-
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 namespace ZephraSDK;
 
 /// <summary>Settings of the editor simulation, also the defaults of <see cref="ZPSDKBase"/>.</summary>

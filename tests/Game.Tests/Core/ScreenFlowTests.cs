@@ -1,4 +1,5 @@
-using Bladewood.Engine;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Game.Tests.Core;
 

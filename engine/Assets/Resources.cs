@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Assets;
 
 /// <summary>
 /// Assets by path: objects registered in code (templates, sprites, atlases, clips), lazily

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Mathematics;
 
 /// <summary>A colour as four floats in 0..1 (red, green, blue, alpha).</summary>
 public struct Color : IEquatable<Color>

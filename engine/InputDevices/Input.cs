@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.InputDevices;
 
 /// <summary>Input of the current frame in the current world.</summary>
 public static class Input

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Mathematics;
 
 /// <summary>
 /// The shared random generator of the process. Seeded with <see cref="InitState"/> (the executable's

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Assets;
 
 /// <summary>A text or binary file loaded as a resource.</summary>
 public sealed class TextAsset

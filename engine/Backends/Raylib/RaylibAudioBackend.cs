@@ -1,7 +1,9 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Raylib;
 
 /// <summary>
 /// Voices on the Raylib sound device: one loaded sound per clip, and one alias of it per voice

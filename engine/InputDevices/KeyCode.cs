@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.InputDevices;
 
 /// <summary>Keys the engine reports (a subset; backends map their own codes onto these).</summary>
 public enum KeyCode

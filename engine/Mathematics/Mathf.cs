@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Mathematics;
 
 /// <summary>Float helpers used across the engine and the game.</summary>
 public static class Mathf

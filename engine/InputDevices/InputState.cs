@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.InputDevices;
 
 /// <summary>
 /// The input of one frame: the primary pointer (mouse or first touch), keys, typed text and wheel.

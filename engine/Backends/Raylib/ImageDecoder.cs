@@ -1,6 +1,8 @@
-using Raylib_cs;
+using Texture2D = Bladewood.Engine.Rendering.Texture2D;
+using RL = Raylib_cs.Raylib;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Raylib;
 
 /// <summary>Decodes PNG and JPEG bytes into a <see cref="Texture2D"/> on the CPU (no window needed).</summary>
 internal static class ImageDecoder
@@ -14,7 +16,7 @@ internal static class ImageDecoder
             error = "Unsupported image format";
             return null;
         }
-        Raylib_cs.Image image = Raylib.LoadImageFromMemory(type, data);
+        Raylib_cs.Image image = RL.LoadImageFromMemory(type, data);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {
             error = "Image data is corrupt";
@@ -22,7 +24,7 @@ internal static class ImageDecoder
         }
         try
         {
-            Raylib_cs.Color* colors = Raylib.LoadImageColors(image);
+            Raylib_cs.Color* colors = RL.LoadImageColors(image);
             if (colors == null)
             {
                 error = "Image data is corrupt";
@@ -43,12 +45,12 @@ internal static class ImageDecoder
             }
             finally
             {
-                Raylib.UnloadImageColors(colors);
+                RL.UnloadImageColors(colors);
             }
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            RL.UnloadImage(image);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Assets;
 
 /// <summary>Checks and normalises resource paths ("Prefabs/Dialog", forward slashes, no extension).</summary>
 internal static class ResourcePath

@@ -1,11 +1,11 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// Scenes by build index. A scene is a builder registered with <see cref="Register"/> that
 /// creates its objects; loading destroys every non-persistent object at the end of the frame and
 /// runs the builder of the new one.
 /// </summary>
-public static class SceneManager
+public static class SceneLoader
 {
     public static Scene ActiveScene => World.Current.ActiveScene;
 

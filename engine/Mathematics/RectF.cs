@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Mathematics;
 
 /// <summary>An axis-aligned rectangle: position of its minimum corner and size.</summary>
 public struct RectF : IEquatable<RectF>

@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
+namespace Bladewood.Engine.Assets;
 
 /// <summary>A named set of sprites looked up by sprite name.</summary>
 public sealed class SpriteAtlas
