@@ -1,4 +1,6 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Timing;
 using Bladewood.Game.Bot;
 using ZephraFramework;
 
