@@ -32,6 +32,16 @@ public sealed class PlatformBaseTests : SdkTestBase
     }
 
     [Fact]
+    public void DeviceIdentifier_OfTwoFreshInstalls_DiffersEvenUnderTheSameGameSeed()
+    {
+        Rng.InitState(1);
+        string first = NewPlatform().GetUUID();
+        Prefs.DeleteKey(ZPSDKBase.UuidKey);
+        Rng.InitState(1);
+        Assert.NotEqual(first, NewPlatform().GetUUID());
+    }
+
+    [Fact]
     public void Headers_CarryTheIdentity_DeviceAlwaysEmpty_UserTagOnceStored()
     {
         RecordingPlatform p = NewPlatform();
