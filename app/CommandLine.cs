@@ -1,5 +1,5 @@
 using System.Text;
-using Bladewood.Engine;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.App;
 

@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Bladewood.Engine;
-using Bladewood.Engine.Backends;
+using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.App;
 
@@ -56,13 +63,15 @@ internal static class Program
             {
                 return 1;
             }
+            // Images decode through the backend in every mode (the native library loads on first use).
+            ImageCodec.Install(new RaylibImageCodec());
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
                 FontFiles.InstallDefaultMetrics();
             }
             RegisterScenes(options);
-            SceneManager.LoadScene(0);
+            SceneLoader.LoadScene(0);
             host.Run();
             if (options.Headless)
             {
@@ -109,7 +118,7 @@ internal static class Program
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
         if (options.Has("--ui-demo"))
         {
-            SceneManager.Register(0, "FrameworkUiDemo", static () =>
+            SceneLoader.Register(0, "FrameworkUiDemo", static () =>
             {
                 new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
                 ZephraFramework.FrameworkUiDemo.Show();

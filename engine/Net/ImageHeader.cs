@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Net;
 
 /// <summary>
 /// Reads the pixel size that a PNG or JPEG declares, from its header alone, so an image too big

@@ -1,4 +1,8 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Runtime;
+namespace Bladewood.Engine.Platform;
 
 /// <summary>
 /// The backend with no window: the same loop at a fixed frame time, no drawing, input only
@@ -27,6 +31,13 @@ public sealed class HeadlessPlatform : IPlatform
     public void EndDraw() { }
 
     public bool SaveScreenshot(string path) => false;
+
+    /// <summary>Nothing is drawn headless.</summary>
+    public bool ReadPictureInto(Color32[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        return false;
+    }
 
     public void Dispose() { }
 }

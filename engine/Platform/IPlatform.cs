@@ -1,4 +1,9 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Runtime;
+namespace Bladewood.Engine.Platform;
 
 /// <summary>
 /// What a backend gives the frame loop: events and input, frame timing, drawing and audio.
@@ -26,8 +31,18 @@ public interface IPlatform : IDisposable
     /// <summary>Saves the last drawn frame as PNG; returns false when nothing can be saved.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>
+    /// Copies the last drawn game picture (row 0 at the top, <see cref="Screen.Width"/> pixels a row)
+    /// into <paramref name="buffer"/>, so a caller reading many frames reuses one buffer; false when
+    /// nothing has been drawn. The buffer must hold exactly <see cref="Screen.Width"/> × <see cref="Screen.Height"/> pixels.
+    /// </summary>
+    bool ReadPictureInto(Color32[] buffer);
+
     /// <summary>True while the app is in the background (window minimised or unfocused).</summary>
     bool IsPaused { get; }
+
+    /// <summary>Opens the sound device; null when this platform has none (headless, no device).</summary>
+    IAudioBackend? OpenAudioDevice() => null;
 }
 
 /// <summary>The platform cannot run here (no display, no GL); the message says why.</summary>

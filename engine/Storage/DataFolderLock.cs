@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>
 /// Holds a data folder for this process, so two copies of the game never write the same store

@@ -1,7 +1,8 @@
+using Bladewood.Engine.Core;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Storage;
 
 // Opening the file: every way it can fail ends in a usable store and one clear log line.
 public sealed partial class KeyValueStore

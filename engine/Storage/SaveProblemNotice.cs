@@ -1,6 +1,9 @@
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>
 /// A banner over the game, shown once per run when progress stops reaching the disk, so the

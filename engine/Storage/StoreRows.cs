@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>
 /// Rows read from a store file: the entries that make sense, and a description of those that do

@@ -409,7 +409,7 @@ public sealed partial class GameController : Behaviour
     public void Restart()
     {
         Prefs.SetString(Keys.LastUI, UIManagerMenu.MainMenu.MainMenu.Name);
-        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+        SceneLoader.LoadScene(SceneLoader.ActiveScene.BuildIndex);
     }
 
     /// <summary>Opens <paramref name="URL"/> with the system's link handler.</summary>

@@ -96,7 +96,7 @@ public sealed class CommandLineTests : IDisposable
 
     private sealed class DataFolderLockHolder(string dir) : IDisposable
     {
-        private readonly Bladewood.Engine.DataFolderLock _lock = Bladewood.Engine.DataFolderLock.Acquire(dir);
+        private readonly Bladewood.Engine.Storage.DataFolderLock _lock = Bladewood.Engine.Storage.DataFolderLock.Acquire(dir);
 
         public void Dispose() => _lock.Dispose();
     }

@@ -1,4 +1,4 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Bladewood.Tests.Support;

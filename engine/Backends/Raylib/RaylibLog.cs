@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Bladewood.Engine.Core;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 /// <summary>
 /// Sends the native library's own messages (a failed image decode, a missing GL feature) to the
@@ -19,8 +21,8 @@ public static class RaylibLog
         {
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetTraceLogCallback(&OnMessage);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogCallback(&OnMessage);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -1,5 +1,9 @@
+using Bladewood.Tests.Support;
 using System.Collections;
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Timing;
 
 namespace Bladewood.Engine.Tests.Core;
 
@@ -41,9 +45,10 @@ public sealed class FrameAllocationTests : IDisposable
         }
         _host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            _host.RunFrames(200);
+        });
 
         Assert.Equal(0, allocated);
     }

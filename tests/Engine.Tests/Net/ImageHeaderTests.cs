@@ -1,3 +1,4 @@
+using Bladewood.Engine.Net;
 namespace Bladewood.Engine.Tests.Net;
 
 public sealed class ImageHeaderTests

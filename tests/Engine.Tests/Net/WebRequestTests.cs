@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using WebRequest = Bladewood.Engine.Net.WebRequest;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Engine.Tests.Net;
 
@@ -44,6 +48,9 @@ public sealed class WebRequestTests : IDisposable
             case "/brokenpng":
                 byte[] png = Convert.FromBase64String(RedBluePng);
                 await LoopbackServer.Reply(ctx, 200, png.AsSpan(0, 20).ToArray(), "image/png");
+                break;
+            case "/hugepng":
+                await LoopbackServer.Reply(ctx, 200, ImageHeaderTests.PngDeclaring(8000, 8000), "image/png");
                 break;
             case "/big":
                 await LoopbackServer.Reply(ctx, 200, new byte[64 * 1024], "application/octet-stream");
@@ -161,6 +168,18 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequest.MaxRedirects + 1, _server.Requests.Count(r => r.Path == "/loop"));
         Assert.Equal(WebRequestResult.Success, hop.Result);
         Assert.Equal("你好", hop.Text);
+    }
+
+    [Fact]
+    public void GetTexture_OfAPictureOverThePixelLimit_IsRefusedBeforeDecoding()
+    {
+        using WebRequest request = WebRequest.GetTexture(_server.BaseUrl + "hugepng");
+        request.Send();
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Null(request.Texture);
+        Assert.Equal($"Image of 8000x8000 pixels is larger than the limit of {ImageHeader.MaxPixels} pixels", request.Error);
     }
 
     [Fact]

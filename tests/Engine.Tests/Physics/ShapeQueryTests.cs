@@ -1,5 +1,10 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using static Bladewood.Engine.Tests.Physics.PhysicsFixture;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Physics;
 
@@ -81,12 +86,13 @@ public sealed class ShapeQueryTests : IDisposable
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 300; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            Frame(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 100; i < 300; i++)
+            {
+                Frame(i);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(10, physics.BodyCount);

@@ -1,4 +1,9 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Rendering;
 
@@ -163,9 +168,10 @@ public sealed class WorldRenderingTests : IDisposable
         _pass.Render(_host.World, _renderer);
         _pass.Render(_host.World, _renderer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _pass.Render(_host.World, _renderer);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            _pass.Render(_host.World, _renderer);
+        });
 
         Assert.Equal(100, _pass.LastDrawCount);
         Assert.Equal(0, allocated);

@@ -1,3 +1,9 @@
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 using Bladewood.Tests.Support;
 
 namespace Bladewood.Engine.Tests.Storage;

@@ -1,5 +1,8 @@
-using Bladewood.Engine;
+using Bladewood.Tests.Support;
 using ZephraFramework.Tests.UI;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Rendering;
 
 namespace ZephraFramework.Tests.Images;
 

@@ -1,5 +1,7 @@
-using Bladewood.Engine;
 using Bladewood.Game.Content;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Assets;
 
 namespace Bladewood.Game.Tests.Levels;
 
