@@ -277,7 +277,7 @@ public sealed class WebRequest : IDisposable
             return null;
         }
         await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream(declared is long d ? (int)Math.Min(d, limit) : 0);
+        using var buffer = new MemoryStream(declared is long d ? (int)Math.Min(Math.Min(d, limit), Array.MaxLength) : 0);
         byte[] block = new byte[ReadBlock];
         while (true)
         {
