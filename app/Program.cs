@@ -9,7 +9,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo] [--api-host URL] [--data-host URL] [--bi-host URL] [--server URL]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -18,7 +18,11 @@ internal static class Program
         "  --window WxH    initial window size, default 450x800\n" +
         "  --autoplay      a bot plays the game\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
-        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
+        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay\n" +
+        "  --api-host URL  the publisher's API host (default: a server embedded in the game on a loopback port)\n" +
+        "  --data-host URL the data host (default: the API host)\n" +
+        "  --bi-host URL   the BI host (default: the API host)\n" +
+        "  --server URL    all three hosts at one server";
 
     private static int Main(string[] args)
     {
@@ -65,6 +69,7 @@ internal static class Program
         using (host)
         {
             AppPaths.Configure(options);
+            EmbeddedServer.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
@@ -73,6 +78,7 @@ internal static class Program
             RegisterScenes(options);
             SceneManager.LoadScene(0);
             host.Run();
+            EmbeddedServer.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));

@@ -14,7 +14,8 @@ namespace Bladewood.Benchmarks;
 /// </summary>
 public static class ServerLoad
 {
-    public static readonly string[] Scenarios = { "login", "archive-upload", "archive-download", "rank", "mixed" };
+    /// <summary>The measured scenarios; "time" (no storage at all) is the HTTP baseline of the machine.</summary>
+    public static readonly string[] Scenarios = { "login", "archive-upload", "archive-download", "rank", "mixed", "time" };
 
     /// <summary>What one run measured.</summary>
     public sealed record Figures(string Scenario, int Clients, long Requests, long Failures, double PerSecond, double P50Ms, double P99Ms, long LostWrites, string? FirstFailure)
@@ -175,6 +176,9 @@ public static class ServerLoad
                 {
                     switch (kind)
                     {
+                        case "time":
+                            await SendAsync(HttpMethod.Get, "tool/time", null, null, CancellationToken.None, measure: true);
+                            break;
                         case "login":
                             await SendAsync(HttpMethod.Get, "mini/login/login?dataVersion=0&gameVersion=1&newArchiveVersion=1", null, null, CancellationToken.None, measure: true);
                             break;

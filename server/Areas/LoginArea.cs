@@ -23,9 +23,25 @@ public static class LoginArea
         Body.QueryNumber(h.Request, "newArchiveVersion", 0, int.MaxValue, 0);
         string tag = "ut" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         PlayerRecord player = await ctx.Store.LoginAsync(id.Player, id.Channel, tag, ctx.Now, h.RequestAborted).ConfigureAwait(false);
-        JsonObject data = ctx.Config.OnlineData(id.Player.Umid, id.Channel);
-        data["archivesVersion"] = player.ArchiveVersion;
-        data["userTag"] = player.UserTag;
-        return Reply.Success(data);
+        return new LoginReply(ctx.Config.OnlineJsonOpen(id.Player.Umid, id.Channel), player);
+    }
+
+    /// <summary>The login envelope around the cached configuration JSON: the most frequent reply, written without building a tree.</summary>
+    private sealed class LoginReply(byte[] configOpen, PlayerRecord player) : IResult
+    {
+        private static readonly byte[] Head = "{\"code\":200,\"msg\":\"success\",\"data\":"u8.ToArray();
+
+        public async Task ExecuteAsync(HttpContext httpContext)
+        {
+            string tail = (configOpen.Length > 1 ? "," : "") + "\"archivesVersion\":" + player.ArchiveVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ",\"userTag\":" + JsonValue.Create(player.UserTag).ToJsonString(Reply.Json) + "}}";
+            byte[] tailBytes = System.Text.Encoding.UTF8.GetBytes(tail);
+            httpContext.Response.StatusCode = 200;
+            httpContext.Response.ContentType = "application/json; charset=utf-8";
+            httpContext.Response.ContentLength = Head.Length + configOpen.Length + tailBytes.Length;
+            await httpContext.Response.Body.WriteAsync(Head).ConfigureAwait(false);
+            await httpContext.Response.Body.WriteAsync(configOpen).ConfigureAwait(false);
+            await httpContext.Response.Body.WriteAsync(tailBytes).ConfigureAwait(false);
+        }
     }
 }

@@ -21,6 +21,7 @@ public sealed class OperatorConfig
     public const string ResourceName = "Bladewood.Server.server-config.json";
 
     private readonly JsonObject _online;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), byte[]> _onlineJson = new();
 
     private OperatorConfig(JsonObject root)
     {
@@ -129,6 +130,23 @@ public sealed class OperatorConfig
             }
         }
         return DefaultLocation;
+    }
+
+    /// <summary>
+    /// The UTF-8 JSON of <see cref="OnlineData"/> without its closing brace, so a reply can append
+    /// members. Cached per configured layer pair: names the operator never configured share one entry.
+    /// </summary>
+    public byte[] OnlineJsonOpen(string umid, string channel)
+    {
+        JsonObject? game = (_online["games"] as JsonObject)?[umid] as JsonObject;
+        bool channelKnown = (_online["channels"] as JsonObject)?.ContainsKey(channel) == true
+            || (game?["channels"] as JsonObject)?.ContainsKey(channel) == true;
+        var key = (game is null ? "" : umid, channelKnown ? channel : "");
+        return _onlineJson.GetOrAdd(key, k =>
+        {
+            byte[] whole = System.Text.Encoding.UTF8.GetBytes(OnlineData(k.Item1, k.Item2).ToJsonString(Contract.Reply.Json));
+            return whole[..^1];
+        });
     }
 
     private static void Merge(JsonObject target, JsonNode? layer)

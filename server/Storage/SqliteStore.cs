@@ -1,19 +1,24 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Bladewood.Server.Storage;
 
 /// <summary>
 /// The default store: one SQLite file in WAL mode. SQLite lets one writer in at a time, so writes
-/// queue (in order, without polling) for the one writer connection, while reads run in parallel on
-/// pooled reader connections; each connection keeps its statements prepared.
+/// go to one writer connection that commits them in groups: every write waiting when a transaction
+/// starts joins it under its own savepoint (a failing one rolls back alone), and each caller is
+/// answered only after the group's commit. Reads run in parallel on pooled reader connections;
+/// each connection keeps its statements prepared.
 /// </summary>
 public sealed class SqliteStore : SqlStore
 {
     private readonly string _connectionString;
     private readonly Connection _writer;
-    private readonly SemaphoreSlim _writeTurn = new(1, 1);
+    private const int MaxGroup = 256;
+    private readonly Channel<WriteItem> _writes = Channel.CreateUnbounded<WriteItem>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writerLoop;
     private readonly SemaphoreSlim _readers;
     private readonly ConcurrentBag<Connection> _idleReaders = new();
     private readonly ConcurrentBag<Connection> _allReaders = new();
@@ -37,6 +42,7 @@ public sealed class SqliteStore : SqlStore
         }.ToString();
         _writer = Open(write: true);
         _readers = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount * 2, 4, 64));
+        _writerLoop = Task.Run(WriteLoopAsync);
     }
 
     public string FilePath { get; }
@@ -68,17 +74,72 @@ public sealed class SqliteStore : SqlStore
 
     protected override async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
-        await _writeTurn.WaitAsync(ct).ConfigureAwait(false);
+        var item = new WriteItem(async session => await work(session).ConfigureAwait(false));
+        if (!_writes.Writer.TryWrite(item))
+        {
+            throw new ObjectDisposedException(nameof(SqliteStore));
+        }
+        return (T)(await item.Done.Task.WaitAsync(ct).ConfigureAwait(false))!;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var group = new List<WriteItem>(MaxGroup);
+        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            group.Clear();
+            while (group.Count < MaxGroup && _writes.Reader.TryRead(out WriteItem? item))
+            {
+                group.Add(item);
+            }
+            await CommitGroupAsync(group).ConfigureAwait(false);
+        }
+    }
+
+    private async Task CommitGroupAsync(List<WriteItem> group)
+    {
+        var results = new object?[group.Count];
+        var errors = new Exception?[group.Count];
         try
         {
             using SqliteTransaction tx = _writer.Db.BeginTransaction(deferred: false);
-            T result = await work(new SqlSession(_writer.Db, tx, _writer.Statements)).ConfigureAwait(false);
+            var session = new SqlSession(_writer.Db, tx, _writer.Statements);
+            for (int i = 0; i < group.Count; i++)
+            {
+                tx.Save("w");
+                try
+                {
+                    results[i] = await group[i].Work(session).ConfigureAwait(false);
+                    tx.Release("w");
+                }
+                catch (Exception e)
+                {
+                    tx.Rollback("w");
+                    tx.Release("w");
+                    errors[i] = e;
+                }
+            }
             tx.Commit();
-            return result;
         }
-        finally
+        catch (Exception e)
         {
-            _writeTurn.Release();
+            // The group's transaction itself failed: nothing of it was written.
+            foreach (WriteItem item in group)
+            {
+                item.Done.TrySetException(e);
+            }
+            return;
+        }
+        for (int i = 0; i < group.Count; i++)
+        {
+            if (errors[i] is Exception e)
+            {
+                group[i].Done.TrySetException(e);
+            }
+            else
+            {
+                group[i].Done.TrySetResult(results[i]);
+            }
         }
     }
 
@@ -86,6 +147,15 @@ public sealed class SqliteStore : SqlStore
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
         {
+            _writes.Writer.TryComplete();
+            try
+            {
+                _writerLoop.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // The loop reports its failures to the writes it ran; nothing is left to tell.
+            }
             _writer.Dispose();
             foreach (Connection c in _allReaders)
             {
@@ -109,6 +179,13 @@ public sealed class SqliteStore : SqlStore
             pragma.ExecuteNonQuery();
         }
         return new Connection(db);
+    }
+
+    private sealed class WriteItem(Func<SqlSession, Task<object?>> work)
+    {
+        public Func<SqlSession, Task<object?>> Work { get; } = work;
+
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private sealed class Connection(SqliteConnection db) : IDisposable
