@@ -105,11 +105,11 @@ public static class ServerLoad
             }
             else
             {
-                using var cluster = new Bladewood.Server.Tests.Support.PostgresCluster();
+                using var cluster = new Bladewood.Server.Tests.Support.PostgresCluster(durable: true);
                 string dir = Path.Combine(Path.GetTempPath(), "bw-load-" + Guid.NewGuid().ToString("N")[..8]);
                 await using (var server = await StartAsync(dir, "postgres:" + cluster.CreateDatabase("load") + ";Maximum Pool Size=96"))
                 {
-                    failed |= await RunAllAsync(server.Address, "PostgreSQL (throwaway cluster)", scenarios, clients, seconds);
+                    failed |= await RunAllAsync(server.Address, "PostgreSQL (throwaway local cluster, default durability)", scenarios, clients, seconds);
                 }
                 Directory.Delete(dir, true);
             }

@@ -14,7 +14,9 @@ public static class AdminArea
 
     private static async Task<IResult> Events(HttpContext h, ServerContext ctx)
     {
-        if (h.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
+        // A proxy on the same machine connects from loopback too; what it forwards is not local.
+        bool forwarded = h.Request.Headers.ContainsKey("X-Forwarded-For") || h.Request.Headers.ContainsKey("Forwarded");
+        if (forwarded || h.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
         {
             return Reply.Fail(Reply.Forbidden, "the event listing answers on loopback only");
         }

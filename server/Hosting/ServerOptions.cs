@@ -11,8 +11,16 @@ public sealed class ServerOptions
     /// <summary>"sqlite:PATH" or "postgres:CONNECTION STRING"; empty: a SQLite file in <see cref="DataDir"/>.</summary>
     public string Db { get; set; } = "";
 
-    /// <summary>Folder of the default database and of the generated secret.</summary>
-    public string DataDir { get; set; } = DefaultDataDir();
+    /// <summary>Folder of the default database and of the generated secret; unset with --db sqlite:PATH, the database's folder.</summary>
+    public string DataDir
+    {
+        get => _dataDir ?? (Db.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) && Db.Length > 7
+            ? Path.GetDirectoryName(Path.GetFullPath(Db[7..]))!
+            : DefaultDataDir());
+        set => _dataDir = value;
+    }
+
+    private string? _dataDir;
 
     /// <summary>Operator configuration file; empty: the file next to the executable, else the built-in one.</summary>
     public string ConfigPath { get; set; } = "";

@@ -116,6 +116,13 @@ public sealed class EventTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task TheListingRefusesForwardedRequests()
+    {
+        Answer a = await S.SendAsync(HttpMethod.Get, "admin/events", null, null, new Dictionary<string, string> { ["X-Forwarded-For"] = "203.0.113.9" });
+        Assert.Equal(403, a.Code);
+    }
+
+    [Fact]
     public async Task BiKeysComeFromTheConfiguration()
     {
         await using TestServer s = await TestServer.StartAsync(configJson: """{"online":{},"bi":{"apps":{"known":"secret-key"}}}""");

@@ -16,7 +16,8 @@ public sealed class PostgresCluster : IDisposable
     private readonly string _data;
     private bool _running;
 
-    public PostgresCluster()
+    /// <param name="durable">False (tests): no fsync and asynchronous commits. True (load figures): the server defaults.</param>
+    public PostgresCluster(bool durable = false)
     {
         if (SkipReason is string reason)
         {
@@ -31,7 +32,7 @@ public sealed class PostgresCluster : IDisposable
         _data = Path.Combine(_root, "data");
         Port = FreePort();
         Run("initdb", $"-D \"{_data}\" -U bladewood --auth=trust -E UTF8 --locale=C --no-sync");
-        Run("pg_ctl", $"-D \"{_data}\" -l \"{Path.Combine(_root, "log.txt")}\" -w -t 60 -o \"-p {Port} -k {_root} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c max_connections=300\" start");
+        Run("pg_ctl", $"-D \"{_data}\" -l \"{Path.Combine(_root, "log.txt")}\" -w -t 60 -o \"-p {Port} -k {_root} -c listen_addresses=127.0.0.1 {(durable ? "" : "-c fsync=off -c synchronous_commit=off ")}-c max_connections=300\" start");
         _running = true;
     }
 
