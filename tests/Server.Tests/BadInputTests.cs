@@ -83,7 +83,7 @@ public sealed class BadInputTests(ServerFixture fixture) : IClassFixture<ServerF
     [Theory]
     [InlineData("GET", "no/such/path")]
     [InlineData("POST", "mini/login/login/extra")]
-    [InlineData("GET", "v1/track/")]
+    [InlineData("POST", "v1/track/a/b")]
     [InlineData("GET", "%2e%2e/%2e%2e/etc/passwd")]
     public async Task UnknownPathsAreRefused(string method, string path)
         => AssertEnvelope(await S.SendAsync(new HttpMethod(method), path, Player.New()), 404);
