@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Bladewood.Engine;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Runtime;
 using Bladewood.Server.Hosting;
 using ZephraFramework;
 
@@ -34,7 +35,7 @@ internal static class EmbeddedServer
         FrameworkConfig.DataUrl = WithSlash(options.DataHost ?? address);
         FrameworkConfig.BiUrl = WithoutSlash(options.BiHost ?? address);
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Bladewood.Engine.WebRequest.StartGate = ready.Task;
+        Bladewood.Engine.Net.WebRequest.StartGate = ready.Task;
         string dataDir = Path.Combine(AppPaths.DataPath, "server");
         s_starting = Task.Run(async () =>
         {

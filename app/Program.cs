@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Bladewood.Engine;
-using Bladewood.Engine.Backends;
+using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.App;
 
@@ -69,6 +75,8 @@ internal static class Program
         using (host)
         {
             AppPaths.Configure(options);
+            // Images decode through the backend in every mode (the native library loads on first use).
+            ImageCodec.Install(new RaylibImageCodec());
             EmbeddedServer.Configure(options);
             if (options.Headless)
             {
@@ -76,7 +84,7 @@ internal static class Program
                 FontFiles.InstallDefaultMetrics();
             }
             RegisterScenes(options);
-            SceneManager.LoadScene(0);
+            SceneLoader.LoadScene(0);
             host.Run();
             EmbeddedServer.Stop();
             if (options.Headless)
@@ -95,7 +103,7 @@ internal static class Program
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
         if (options.Has("--ui-demo"))
         {
-            SceneManager.Register(0, "FrameworkUiDemo", static () =>
+            SceneLoader.Register(0, "FrameworkUiDemo", static () =>
             {
                 new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
                 ZephraFramework.FrameworkUiDemo.Show();

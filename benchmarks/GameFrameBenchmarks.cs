@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Bladewood.Engine;
 using Bladewood.Game.Scenes;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Benchmarks;
 
@@ -21,8 +24,8 @@ public class GameFrameBenchmarks
         Autoplay.Override = true;
         _host = EngineHost.CreateHeadless();
         FontFiles.InstallDefaultMetrics();
-        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
-        SceneManager.LoadScene(GameScene.BuildIndex);
+        SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
+        SceneLoader.LoadScene(GameScene.BuildIndex);
         _host.RunFrames(300);
     }
 

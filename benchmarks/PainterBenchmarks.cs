@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Benchmarks;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.App.Demo;
 
@@ -10,7 +14,7 @@ namespace Bladewood.App.Demo;
 /// </summary>
 internal static class DemoScenes
 {
-    public static void Register() => SceneManager.Register(0, "Demo", Build);
+    public static void Register() => SceneLoader.Register(0, "Demo", Build);
 
     private static void Build()
     {
@@ -52,7 +56,7 @@ internal static class DemoScenes
         buttonImage.Sprite = SpriteFactory.RoundedPanel(28, Paint.Linear(new Vector2(0, 0), new Vector2(0, 64), Color.FromBytes(255, 196, 64), Color.FromBytes(232, 128, 32)));
         buttonImage.Type = ImageType.Sliced;
         Button button = buttonRect.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(static () => SceneManager.LoadScene(0));
+        button.OnClick.AddListener(static () => SceneLoader.LoadScene(0));
 
         Text label = NewRect("Label", buttonRect, Vector2.Zero, new Vector2(320, 110)).GameObject.AddComponent<Text>();
         label.Value = "再来一次";

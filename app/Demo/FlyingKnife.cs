@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Physics;
 
 namespace Bladewood.App.Demo;
 

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Rendering;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>What an animation curve drives on its target object.</summary>
 public enum AnimProperty

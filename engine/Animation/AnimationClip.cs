@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// Keyframed curves and timed events, built in code and shared by every animator that plays it.

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>Keyframes for one property of one object below an animator.</summary>
 public sealed class AnimationCurve

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>A method called by name on the animator's object when playback crosses <see cref="Time"/>.</summary>
 public sealed class AnimationEvent

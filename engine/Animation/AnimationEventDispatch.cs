@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// Calls animation event receivers by name with the same matching rules as

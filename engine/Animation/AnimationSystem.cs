@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// Advances every running <see cref="Animator"/> once per frame, after the behaviours' Update.

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>A bool parameter that must have <see cref="Value"/> for a transition to be taken.</summary>
 public sealed class AnimatorCondition

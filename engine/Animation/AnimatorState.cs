@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>A named state of an <see cref="AnimatorController"/>: a clip played at a speed.</summary>
 public sealed class AnimatorState

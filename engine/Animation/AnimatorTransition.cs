@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>A move from one state (or any state) to another when its conditions hold.</summary>
 public sealed class AnimatorTransition

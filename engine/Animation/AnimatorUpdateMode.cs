@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>Which clock advances an animator.</summary>
 public enum AnimatorUpdateMode

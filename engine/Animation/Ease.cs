@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>Easing curves for keyframes and tweens; see <see cref="Easing.Evaluate"/>.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>The standard easing functions.</summary>
 public static class Easing

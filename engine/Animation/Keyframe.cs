@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// A value at a time (seconds) of a clip; the segment to the next key is shaped by <paramref name="EaseToNext"/>.

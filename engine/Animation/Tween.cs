@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// A handle to a running tween. Handles are cheap values: once the tween completes or is killed

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>The pooled state of one tween; <see cref="Tween"/> handles refer to it by id.</summary>
 internal sealed class TweenCore

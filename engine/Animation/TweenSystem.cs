@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// Runs tweens once per frame after the animators. Tween storage is pooled, so a warm frame and

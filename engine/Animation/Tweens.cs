@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Animation;
 
 /// <summary>
 /// Starts tweens in the current world (see <see cref="TweenSystem"/>). Each tween starts from the

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Audio;
 
 /// <summary>Sound data held as float samples in -1..1, interleaved when there are several channels.</summary>
 public sealed class AudioClip

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Audio;
 
 /// <summary>
 /// Plays an <see cref="AudioClip"/> from a game object, plus overlapping one-shots.

@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+namespace Bladewood.Engine.Audio;
 
 /// <summary>
 /// Advances every playing <see cref="AudioSource"/> and mirrors it on the sound device.
@@ -31,7 +33,7 @@ public sealed class AudioSystem : EngineSystem
                 _backendChosen = true;
                 if (!Application.IsHeadless)
                 {
-                    _backend = RaylibAudioBackend.TryCreate();
+                    _backend = Application.Host?.Platform.OpenAudioDevice();
                     if (_backend is null)
                     {
                         Log.Warning("Audio: no sound device is available; sounds play silently.");

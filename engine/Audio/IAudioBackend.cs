@@ -1,10 +1,10 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Audio;
 
 /// <summary>
 /// Plays voices on a sound device. Voice ids are positive; the audio system keeps the logical
 /// state (playing, time, looping), the backend only mirrors it.
 /// </summary>
-internal interface IAudioBackend : IDisposable
+public interface IAudioBackend : IDisposable
 {
     /// <summary>Starts <paramref name="clip"/> from the beginning; returns the voice id, or 0 when it cannot.</summary>
     int Start(AudioClip clip, float volume, float pitch);

@@ -1,7 +1,8 @@
 using System.Collections;
 using Bladewood.Engine.Timing;
+using Bladewood.Engine.Physics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// A component with lifecycle hooks, routines and delayed calls.

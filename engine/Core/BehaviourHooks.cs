@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>Which per-frame hooks a behaviour type overrides, so the loop skips empty calls.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// Data or behaviour attached to a <see cref="GameObject"/>. Plain components (colliders,

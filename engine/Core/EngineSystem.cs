@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// An engine-wide service driven by the frame loop (physics, animation, UI input, audio, the store).

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>Calls methods by name, as messages from outside (a native bridge, animation events, delayed calls).</summary>
 internal static class MessageDispatch

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>A loaded scene: its build index, name and root objects.</summary>
 public sealed class Scene

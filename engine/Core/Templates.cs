@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// Building of templates: objects created inside <see cref="Scope"/> belong to no world,

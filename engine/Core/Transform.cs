@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the tree of objects.

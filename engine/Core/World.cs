@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Bladewood.Engine.Timing;
+using Bladewood.Engine.InputDevices;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Core;
 
 /// <summary>
 /// Everything that runs: scene objects, behaviours, systems, time, input and routines.

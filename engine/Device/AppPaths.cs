@@ -1,4 +1,7 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Where the app keeps its data and finds its bundled files.</summary>
 public static class AppPaths

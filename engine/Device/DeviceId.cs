@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>
 /// The device's stable identifier: 32 lowercase hex digits generated once and kept in

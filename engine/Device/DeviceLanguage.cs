@@ -1,6 +1,7 @@
 using System.Globalization;
+using Bladewood.Engine.Runtime;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Works out <see cref="Application.SystemLanguage"/> from the locale settings.</summary>
 internal static class DeviceLanguage

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Graphics API in use; <see cref="Null"/> when nothing draws (headless).</summary>
 public enum GraphicsDeviceType

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>How the device can reach the internet.</summary>
 public enum NetworkReachability

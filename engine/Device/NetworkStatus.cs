@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Backs <see cref="Application.InternetReachability"/>; desktops count every link as local-area.</summary>
 public static class NetworkStatus

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 public enum OperatingSystemFamily
 {

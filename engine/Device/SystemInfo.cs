@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Facts about the device, for analytics and request headers.</summary>
 public static class SystemInfo

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Language of the device; the numbers are stable and sent to services as they are.</summary>
 public enum SystemLanguage

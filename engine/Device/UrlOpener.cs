@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Device;
 
 /// <summary>Backs <see cref="Application.OpenURL"/>: hands web and mail links to the desktop's link handler.</summary>
 internal static class UrlOpener

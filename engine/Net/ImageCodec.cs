@@ -1,86 +1,58 @@
-using Raylib_cs;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Net;
 
-/// <summary>PNG and JPEG encoding and decoding of textures on the CPU (no window needed).</summary>
+/// <summary>
+/// PNG and JPEG encoding and decoding through the installed backend codec. Without one (a core-only
+/// test, say) every call fails with a clear error instead of throwing.
+/// </summary>
 public static class ImageCodec
 {
+    private const string NoCodec = "No image codec is installed";
+
+    /// <summary>The codec in use; the app installs its backend's codec at start.</summary>
+    public static IImageCodec? Installed { get; private set; }
+
+    public static void Install(IImageCodec codec)
+    {
+        ArgumentNullException.ThrowIfNull(codec);
+        Installed = codec;
+    }
+
     /// <summary>The decoded image, or null with <paramref name="error"/> set when the bytes are no readable PNG/JPEG.</summary>
     public static Texture2D? Decode(byte[] data, string name, out string? error)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return ImageDecoder.Decode(data, name, out error);
+        if (Installed is null)
+        {
+            error = NoCodec;
+            return null;
+        }
+        return Installed.Decode(data, name, out error);
     }
 
     /// <summary>The texture as PNG bytes; null (logged) when encoding fails.</summary>
-    public static unsafe byte[]? EncodePng(Texture2D texture)
+    public static byte[]? EncodePng(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        fixed (Color32* pixels = texture.Pixels)
-        {
-            Raylib_cs.Image image = Wrap(texture, pixels);
-            int size = 0;
-            using var type = new Utf8Buffer(".png");
-            byte* encoded = Raylib.ExportImageToMemory(image, type.AsPointer(), &size);
-            if (encoded == null || size <= 0)
-            {
-                Log.Error($"ImageCodec: PNG encoding of '{texture.Name}' failed.");
-                return null;
-            }
-            try
-            {
-                return new ReadOnlySpan<byte>(encoded, size).ToArray();
-            }
-            finally
-            {
-                Raylib.MemFree(encoded);
-            }
-        }
+        return Encode(texture, png: true);
     }
 
     /// <summary>The texture as JPEG bytes (alpha dropped); null (logged) when encoding fails.</summary>
-    public static unsafe byte[]? EncodeJpg(Texture2D texture)
+    public static byte[]? EncodeJpg(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        // The native library writes JPEG only to files, so go through a private temporary one.
-        string temp = Path.Combine(Path.GetTempPath(), $"bladewood-{Environment.ProcessId}-{Guid.NewGuid():N}.jpg");
-        try
-        {
-            bool ok;
-            fixed (Color32* pixels = texture.Pixels)
-            {
-                ok = Raylib.ExportImage(Wrap(texture, pixels), temp);
-            }
-            if (!ok || !File.Exists(temp))
-            {
-                Log.Error($"ImageCodec: JPEG encoding of '{texture.Name}' failed.");
-                return null;
-            }
-            return File.ReadAllBytes(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"ImageCodec: JPEG encoding of '{texture.Name}' failed: {e.Message}");
-            return null;
-        }
-        finally
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
+        return Encode(texture, png: false);
     }
 
-    private static unsafe Raylib_cs.Image Wrap(Texture2D texture, Color32* pixels) => new()
+    private static byte[]? Encode(Texture2D texture, bool png)
     {
-        Data = pixels,
-        Width = texture.Width,
-        Height = texture.Height,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
+        if (Installed is null)
+        {
+            Log.Error($"ImageCodec: cannot encode '{texture.Name}': {NoCodec}.");
+            return null;
+        }
+        return png ? Installed.EncodePng(texture) : Installed.EncodeJpg(texture);
+    }
 }

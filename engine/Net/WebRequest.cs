@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Net;
 
 /// <summary>
 /// One HTTP exchange over the process's shared connection pool. Build it with a static
@@ -225,7 +226,7 @@ public sealed class WebRequest : IDisposable
                 }
                 if (_wantsTexture)
                 {
-                    Texture = ImageDecoder.Decode(_bytes, Url, out string? decodeError);
+                    Texture = ImageCodec.Decode(_bytes, Url, out string? decodeError);
                     if (Texture is null)
                     {
                         Finish(WebRequestResult.DataProcessingError, decodeError ?? "Image could not be decoded");

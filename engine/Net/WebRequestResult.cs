@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Net;
 
 /// <summary>Outcome class of a <see cref="WebRequest"/>.</summary>
 public enum WebRequestResult

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>A rectangle centred on <see cref="Collider2D.Offset"/>, turning with its object.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>A circle centred on <see cref="Collider2D.Offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>
 /// Base of 2D contact shapes. Trigger contacts are reported to behaviours on both objects

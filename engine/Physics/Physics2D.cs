@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>Global 2D physics settings and queries of the current world.</summary>
 public static class Physics2D

@@ -2,8 +2,10 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>
 /// The 2D physics of a world: integrates bodies once per fixed step and reports trigger contacts.

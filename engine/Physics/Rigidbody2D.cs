@@ -1,7 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>
 /// Puts an object under physics control. Dynamic bodies are moved by velocity, gravity, forces

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>How a <see cref="Rigidbody2D"/> moves.</summary>
 public enum RigidbodyType2D

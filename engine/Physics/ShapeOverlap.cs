@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>Exact overlap tests between world shapes; touching counts as overlapping.</summary>
 internal static class ShapeOverlap

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Physics;
 
 /// <summary>A collider's shape placed in world space: an oriented box or a circle.</summary>
 internal struct WorldShape

@@ -1,4 +1,7 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Runtime;
+namespace Bladewood.Engine.Platform;
 
 /// <summary>
 /// The backend with no window: the same loop at a fixed frame time, no drawing, input only

@@ -1,4 +1,8 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Runtime;
+namespace Bladewood.Engine.Platform;
 
 /// <summary>
 /// What a backend gives the frame loop: events and input, frame timing, drawing and audio.
@@ -28,6 +32,9 @@ public interface IPlatform : IDisposable
 
     /// <summary>True while the app is in the background (window minimised or unfocused).</summary>
     bool IsPaused { get; }
+
+    /// <summary>Opens the sound device; null when this platform has none (headless, no device).</summary>
+    IAudioBackend? OpenAudioDevice() => null;
 }
 
 /// <summary>The platform cannot run here (no display, no GL); the message says why.</summary>

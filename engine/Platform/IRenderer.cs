@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Platform;
 
 /// <summary>
 /// Drawing primitives a backend offers. All coordinates are pixels of the game's screen

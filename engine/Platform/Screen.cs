@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Platform;
 
 /// <summary>
 /// The game's screen: the size in pixels of the picture the game draws. The window shows it

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// Copies pixels, giving fully transparent pixels the colour of their opaque-ish neighbours.

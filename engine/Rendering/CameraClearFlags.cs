@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>What a camera does with the picture before drawing its objects.</summary>
 public enum CameraClearFlags

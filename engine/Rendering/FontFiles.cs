@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>Finds the game's font file and its metrics.</summary>
 public static class FontFiles

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>A colour at a position 0..1 along a gradient.</summary>
 public readonly record struct GradientStop(float Offset, Color Color);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// What a <see cref="Painter"/> fills shapes with: a solid colour, a linear or radial gradient, or a

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>How a <see cref="Painter"/> combines what it draws with the pixels already there.</summary>
 public enum PaintBlend

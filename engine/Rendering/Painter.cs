@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// Procedural drawing onto a <see cref="Texture2D"/>: anti-aliased shapes filled with a

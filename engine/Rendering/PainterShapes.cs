@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>A shape given by its signed distance in pixels (negative inside).</summary>
 internal interface IDistanceShape

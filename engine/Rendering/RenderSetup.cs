@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Platform;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// Registers the engine's own render passes. Drawing backends call <see cref="EnsureRegistered"/>

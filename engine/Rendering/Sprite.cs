@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// A region of a texture drawn as an image: its pixel rectangle, pivot (0..1, origin bottom-left

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>Sprites made by code: painted images, nine-slice panels and plain fills.</summary>
 public static class SpriteFactory

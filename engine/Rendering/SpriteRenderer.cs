@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Sprite"/> in the world with its object's position, z rotation and scale,

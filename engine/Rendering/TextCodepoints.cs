@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>Walking UTF-16 text by code point without allocating.</summary>
 public static class TextCodepoints

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+namespace Bladewood.Engine.Rendering;
 
 public enum FilterMode
 {

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Bladewood.Engine.Platform;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// Horizontal metrics read straight from a TrueType/OpenType file (cmap, hhea, hmtx), so text can

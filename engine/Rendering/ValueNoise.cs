@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>Smooth, deterministic 2D value noise for procedural textures (wood grain, speckles).</summary>
 public static class ValueNoise

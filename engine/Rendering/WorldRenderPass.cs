@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// Draws the world: for every active camera in ascending depth, clears as the camera asks and

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Device;
+namespace Bladewood.Engine.Runtime;
 
 /// <summary>The running app: quitting, its host, and where it keeps data.</summary>
 public static class Application

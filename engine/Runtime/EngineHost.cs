@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Runtime;
 
 /// <summary>
 /// Drives a <see cref="World"/> on a platform: one call of <see cref="Step"/> is one frame

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Runtime;
 
 /// <summary>Command-line options of the executable; unknown arguments are kept for the game.</summary>
 public sealed class EngineOptions

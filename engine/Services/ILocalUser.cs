@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Services;
 
 /// <summary>The player as known to the platform's games service.</summary>
 public interface ILocalUser

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Services;
 
 /// <summary>A games service: player sign-in and its built-in leaderboard screen.</summary>
 public interface ISocialPlatform

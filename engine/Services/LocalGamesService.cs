@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Services;
 
 /// <summary>
 /// Desktop stand-in for a phone games service: sign-in always succeeds for the one local player, and

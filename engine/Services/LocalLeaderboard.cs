@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Services;
 
 /// <summary>One board of the local games service: a title and where its single (best) value comes from.</summary>
 public sealed class LocalLeaderboard

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Services;
 
 /// <summary>
 /// Facade of the platform's games service. The desktop has none, so <see cref="Active"/> starts as a

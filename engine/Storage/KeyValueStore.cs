@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>
 /// Typed key-value store (int, float, string) kept in memory and written to an SQLite file in

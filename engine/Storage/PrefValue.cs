@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>Type tag of a stored value; also the <c>kind</c> column of the database.</summary>
 internal enum PrefKind

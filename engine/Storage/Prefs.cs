@@ -1,4 +1,7 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Runtime;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>
 /// The app's persistent key-value store of ints, floats and strings.

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Storage;
 
 /// <summary>
 /// Writes the <see cref="Prefs"/> store to disk at the end of every frame that changed it, and

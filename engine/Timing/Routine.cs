@@ -1,6 +1,7 @@
 using System.Collections;
+using Bladewood.Engine.Core;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.Timing;
 
 /// <summary>
 /// A running resumable routine. Yield <c>null</c> to wait a frame, a <see cref="WaitForSeconds"/>,

@@ -1,4 +1,5 @@
 using System.Collections;
+using Bladewood.Engine.Core;
 
 namespace Bladewood.Engine.Timing;
 

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.Timing;
 
 /// <summary>Time of the current world's frame, in seconds.</summary>
 public static class Time

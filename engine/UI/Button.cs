@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>A selectable that runs <see cref="OnClick"/> when tapped (pressed and released on it) while interactable.</summary>
 public class Button : Selectable

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree, drawn over the world. A root canvas covers the whole screen: its rectangle

@@ -1,4 +1,7 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Multiplies the alpha of every graphic in its subtree by <see cref="Alpha"/>, and can make the

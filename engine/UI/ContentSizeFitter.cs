@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Sizes its rectangle to what its content prefers: the layout group on the same object, or else the

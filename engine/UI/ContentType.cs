@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>What an input field accepts. Characters that do not fit are dropped as they are typed or set.</summary>
 public enum ContentType

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// How a filled image grows. Fill origins: Horizontal 0 = left, 1 = right; Vertical 0 = bottom, 1 = top;

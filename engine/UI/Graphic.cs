@@ -1,4 +1,8 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Base of drawable UI elements. <see cref="Color"/> is the element's own colour; a selectable's

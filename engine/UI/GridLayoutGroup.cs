@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Places children in equal cells, left to right and then top to bottom. The column count is fixed,

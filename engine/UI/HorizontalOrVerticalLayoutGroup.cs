@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+namespace Bladewood.Engine.UI;
 
 /// <summary>Places children in one row or column, in sibling order, <see cref="Spacing"/> apart.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

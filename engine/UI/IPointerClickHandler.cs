@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Implemented by a behaviour that wants taps on its UI element (or on elements below it that have

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Draws a sprite (or, without one, a solid rectangle of its colour) over its rectangle:

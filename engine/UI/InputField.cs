@@ -1,6 +1,10 @@
 using System.Text;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Timing;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A tap focuses it; while focused it takes typed text from

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>How a scroll view treats content dragged past its edges.</summary>
 public enum MovementType

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.UI;
 
 /// <summary>Clips drawing and pointer hits of its children to its rectangle.</summary>
 public sealed class RectMask2D : Behaviour

@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Base of interactive elements. Tints its <see cref="TargetGraphic"/> by state (normal, highlighted

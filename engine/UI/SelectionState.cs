@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>Visual state of a selectable, each with its own tint.</summary>
 public enum SelectionState

@@ -1,4 +1,6 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Lays out a text in lines and styled runs. Buffers grow once and are reused, so a re-layout of a

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// An on/off switch: a tap flips <see cref="IsOn"/>, which shows or hides <see cref="Graphic"/>

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.UI;
 
 /// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : Behaviour

@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// A list of callbacks run when a UI element fires (a button's click). Listeners added or removed

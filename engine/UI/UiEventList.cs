@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.UI;
 
 /// <summary>Copy-on-write listener arrays shared by the UI event types, so invoking never allocates.</summary>
 internal static class UiEventList

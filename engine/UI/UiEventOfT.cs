@@ -1,4 +1,5 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+namespace Bladewood.Engine.UI;
 
 /// <summary>A UI event with one argument (a toggle's state, an input field's text, a scroll position); see <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T> : IDeepCloneable

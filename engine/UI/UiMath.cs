@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>Conversions between UI world space (screen pixels, y up) and the screen (y down).</summary>
 internal static class UiMath

@@ -1,4 +1,7 @@
-namespace Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Draws the UI after the world: every active canvas in ascending sorting order, depth-first (an

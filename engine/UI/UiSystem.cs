@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
 
-namespace Bladewood.Engine;
+namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// Routes the pointer to UI elements, early in each frame (before behaviours update):

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

@@ -48,7 +48,7 @@ public static class GI
     }
 
     /// <summary>The framework camera; the first use creates it whatever <see cref="FrameworkConfig.UseFMCamera"/> says.</summary>
-    public static Bladewood.Engine.Camera Camera
+    public static Bladewood.Engine.Rendering.Camera Camera
     {
         get
         {

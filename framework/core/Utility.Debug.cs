@@ -1,4 +1,4 @@
-using EngineLog = Bladewood.Engine.Log;
+using EngineLog = Bladewood.Engine.Core.Log;
 
 namespace ZephraFramework;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraFramework;
 

@@ -3,7 +3,8 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Net;
 
 namespace ZephraFramework;
 

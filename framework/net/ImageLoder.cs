@@ -1,5 +1,8 @@
 using System.Collections;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraFramework;
 

@@ -1,4 +1,4 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
 
 namespace ZephraFramework;
 

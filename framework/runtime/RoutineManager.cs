@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Reflection;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
 
 namespace ZephraFramework;
 

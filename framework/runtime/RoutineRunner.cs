@@ -1,5 +1,6 @@
 using System.Collections;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Timing;
 
 namespace ZephraFramework;
 

@@ -1,5 +1,5 @@
-using Bladewood.Engine;
-using EngineScenes = Bladewood.Engine.SceneManager;
+using EngineScenes = Bladewood.Engine.Core.SceneLoader;
+using Bladewood.Engine.Core;
 
 namespace ZephraFramework;
 

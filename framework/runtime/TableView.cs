@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

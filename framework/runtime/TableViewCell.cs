@@ -1,4 +1,4 @@
-using Bladewood.Engine;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

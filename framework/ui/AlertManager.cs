@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Bladewood.Engine;
-using EngineScenes = Bladewood.Engine.SceneManager;
+using EngineScenes = Bladewood.Engine.Core.SceneLoader;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Timing;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

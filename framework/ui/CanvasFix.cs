@@ -1,4 +1,6 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
 
 namespace ZephraFramework;
 

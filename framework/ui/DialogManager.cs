@@ -1,5 +1,7 @@
-using Bladewood.Engine;
-using EngineScenes = Bladewood.Engine.SceneManager;
+using EngineScenes = Bladewood.Engine.Core.SceneLoader;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

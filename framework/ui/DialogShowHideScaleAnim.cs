@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
 
 namespace ZephraFramework;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
 namespace ZephraFramework;
 

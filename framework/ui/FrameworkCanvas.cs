@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

@@ -1,4 +1,5 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Rendering;
 
 namespace ZephraFramework;
 

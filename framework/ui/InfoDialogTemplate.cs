@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

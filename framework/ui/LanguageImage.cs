@@ -1,4 +1,5 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework;
 

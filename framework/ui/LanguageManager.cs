@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraFramework;
 

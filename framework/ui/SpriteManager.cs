@@ -1,4 +1,6 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
 
 namespace ZephraFramework;
 

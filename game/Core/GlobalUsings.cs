@@ -1,2 +1,15 @@
 global using System.Numerics;
-global using Bladewood.Engine;
+global using Bladewood.Engine.Animation;
+global using Bladewood.Engine.Assets;
+global using Bladewood.Engine.Audio;
+global using Bladewood.Engine.Core;
+global using Bladewood.Engine.InputDevices;
+global using Bladewood.Engine.Mathematics;
+global using Bladewood.Engine.Physics;
+global using Bladewood.Engine.Platform;
+global using Bladewood.Engine.Rendering;
+global using Bladewood.Engine.Runtime;
+global using Bladewood.Engine.Services;
+global using Bladewood.Engine.Storage;
+global using Bladewood.Engine.Timing;
+global using Bladewood.Engine.UI;

@@ -46,7 +46,7 @@ public sealed class Loading : Behaviour
 
     private IEnumerator StartLoadingAnimation()
     {
-        var load = SceneManager.LoadSceneAsync(GameSceneIndex);
+        var load = SceneLoader.LoadSceneAsync(GameSceneIndex);
         load.AllowSceneActivation = false;
         float fill = loadingImage?.FillAmount ?? 0f;
         while (true)

@@ -13,7 +13,7 @@ public static class LoadingScene
     // The emblem rocks gently and breathes while the bar fills.
     private static AnimatorController Idle => s_idle ??= BuildIdle();
 
-    /// <summary>Scene builder for <c>SceneManager.Register(0, LoadingScene.Name, LoadingScene.Build)</c>.</summary>
+    /// <summary>Scene builder for <c>SceneLoader.Register(0, LoadingScene.Name, LoadingScene.Build)</c>.</summary>
     public static void Build()
     {
         // The music loop renders on a worker while the bar fills.

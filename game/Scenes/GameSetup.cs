@@ -8,8 +8,8 @@ public static class GameSetup
     /// <summary>Registers build index 0 (loading) and 1 (the game scene).</summary>
     public static void RegisterScenes()
     {
-        SceneManager.Register(0, Loading.LoadingScene.Name, Loading.LoadingScene.Build);
-        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
+        SceneLoader.Register(0, Loading.LoadingScene.Name, Loading.LoadingScene.Build);
+        SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
         Content.Art.ArtWarmup.Start();
     }
 

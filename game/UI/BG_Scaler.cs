@@ -1,6 +1,3 @@
-using System.Numerics;
-using Bladewood.Engine;
-
 namespace Bladewood.Game.UI;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Bladewood.Engine;
-
 namespace Bladewood.Game.UI;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Text;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
 
 namespace ZephraFramework.Tests;
 

@@ -1,9 +1,10 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using Bladewood.Engine;
 using Bladewood.Testing;
-using WebRequest = Bladewood.Engine.WebRequest;
+using WebRequest = Bladewood.Engine.Net.WebRequest;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Net;
 
 namespace ZephraFramework.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Rendering;
 
 namespace ZephraFramework.Tests;
 
@@ -104,7 +105,7 @@ public sealed class PoolCameraAndSceneTests : FrameworkTestBase
     [Fact]
     public void PooledObjects_SurviveASceneLoad()
     {
-        Bladewood.Engine.SceneManager.Register(0, "Next", () => { });
+        Bladewood.Engine.Core.SceneLoader.Register(0, "Next", () => { });
         ObjectPool pool = GI.PoolMgr.CreatePool("keep", Bullet());
         pool.Release(pool.Acquire(null));
         GI.SceneManager.LoadScene("Next");
@@ -149,7 +150,7 @@ public sealed class PoolCameraAndSceneTests : FrameworkTestBase
     [Fact]
     public void SceneWrapper_ForwardsLoads()
     {
-        Bladewood.Engine.SceneManager.Register(3, "Loading", () => new GameObject("bar"));
+        Bladewood.Engine.Core.SceneLoader.Register(3, "Loading", () => new GameObject("bar"));
         AsyncOperation op = GI.SceneManager.LoadSceneAsync("Loading");
         Host.Step();
         Assert.True(op.IsDone);

@@ -1,5 +1,6 @@
 using System.Collections;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
 
 namespace ZephraFramework.Tests;
 
@@ -78,7 +79,7 @@ public sealed class RoutineAndTimerTests : FrameworkTestBase
     [Fact]
     public void Runner_SurvivesSceneLoads()
     {
-        Bladewood.Engine.SceneManager.Register(0, "Game", () => new GameObject("thing"));
+        Bladewood.Engine.Core.SceneLoader.Register(0, "Game", () => new GameObject("thing"));
         RoutineRunner runner = GI.GRoutine.GetRunObject();
         int calls = 0;
         GI.GRoutine.Delay(0.05f, () => calls++);

@@ -1,4 +1,7 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Timing;
 
 namespace ZephraFramework.Tests;
 

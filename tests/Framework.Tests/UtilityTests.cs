@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Text;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework.Tests;
 

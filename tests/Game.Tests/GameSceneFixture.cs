@@ -1,5 +1,9 @@
-using Bladewood.Engine;
 using Bladewood.Game.Scenes;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Game.Tests;
 
@@ -12,8 +16,8 @@ internal sealed class GameSceneFixture : IDisposable
         Autoplay.Override = autoplay;
         GameController.RunCount = 0;
         Host = EngineHost.CreateHeadless();
-        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
-        SceneManager.LoadScene(GameScene.BuildIndex);
+        SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
+        SceneLoader.LoadScene(GameScene.BuildIndex);
         // The scene loads at the end of the first frame; the second runs the controller's first frame.
         Host.Step();
         Host.Step();

@@ -1,5 +1,9 @@
-using Bladewood.Engine;
 using Bladewood.Game.PlayServices;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Services;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests;
 

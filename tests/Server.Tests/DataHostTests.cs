@@ -1,4 +1,7 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Rendering;
 using Bladewood.Server.Documents;
 using Bladewood.Server.Tests.Support;
 
@@ -25,6 +28,10 @@ public sealed class DataHostTests(ServerFixture fixture) : IClassFixture<ServerF
     public async Task EachAgreementPageDecodesToThePageWeDrew(int page)
     {
         // Decoded the way the game's image loader does it, then compared with the drawn page.
+        if (ImageCodec.Installed is null)
+        {
+            ImageCodec.Install(new RaylibImageCodec());
+        }
         using WebRequest request = WebRequest.GetTexture(new Uri(S.Address, Folder + $"agreement_{page}.jpg").ToString());
         request.Timeout = 60;
         request.Send();

@@ -1,4 +1,7 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
+
 
 // Usage: StoreKillProbe <data-dir>
 // Each frame sets "counter" to the next value (and "echo" to match), runs the frame so the

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 /// <summary>
 /// Reads the full symbol table (<c>.symtab</c>, including local symbols) of a 64-bit little-endian ELF

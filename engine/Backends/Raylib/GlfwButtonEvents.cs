@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 using RL = Raylib_cs.Raylib;
 

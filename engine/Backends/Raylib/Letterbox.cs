@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 /// <summary>
 /// Where the fixed-size game picture sits inside a window of any size: scaled to fit with its

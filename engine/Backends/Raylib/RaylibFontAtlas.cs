@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 // Inside the namespace so raylib's names win over same-named engine types (Image, Color).
 using Raylib_cs;

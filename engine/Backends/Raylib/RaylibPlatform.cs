@@ -1,6 +1,13 @@
 using System.Numerics;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 // Inside the namespace so raylib's names win over same-named engine types (Image, Color).
 using Raylib_cs;
@@ -51,6 +58,9 @@ public sealed class RaylibPlatform : IPlatform
     public bool IsHeadless => false;
 
     public bool IsPaused => _open && (RL.IsWindowMinimized() || !RL.IsWindowFocused());
+
+
+    public IAudioBackend? OpenAudioDevice() => RaylibAudioBackend.TryCreate();
 
     /// <summary>Number of glyph atlas builds (diagnostics).</summary>
     public int FontAtlasBuilds => _font?.Builds ?? 0;

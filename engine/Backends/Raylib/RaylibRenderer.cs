@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 // Inside the namespace so raylib's names win over same-named engine types (Image, Color).
 using Raylib_cs;
@@ -24,9 +27,9 @@ internal sealed class RaylibRenderer : IRenderer
         _pictureHeight = pictureHeight;
     }
 
-    public void Clear(Bladewood.Engine.Color color) => RL.ClearBackground(ToRl(color));
+    public void Clear(Bladewood.Engine.Mathematics.Color color) => RL.ClearBackground(ToRl(color));
 
-    public void DrawTexture(Bladewood.Engine.Texture2D texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Bladewood.Engine.Color tint)
+    public void DrawTexture(Bladewood.Engine.Rendering.Texture2D texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Bladewood.Engine.Mathematics.Color tint)
     {
         Raylib_cs.Texture2D gpu = _textures.Get(texture);
         var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
@@ -34,10 +37,10 @@ internal sealed class RaylibRenderer : IRenderer
         RL.DrawTexturePro(gpu, src, dst, origin, rotation, ToRl(tint));
     }
 
-    public void DrawRect(RectF rect, Bladewood.Engine.Color color)
+    public void DrawRect(RectF rect, Bladewood.Engine.Mathematics.Color color)
         => RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Bladewood.Engine.Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Bladewood.Engine.Mathematics.Color color)
         => _font.Draw(text, position, fontSize, ToRl(color));
 
     public void PushClip(RectF rect)
@@ -85,7 +88,7 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.Scissor(x0, _pictureHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    internal static Raylib_cs.Color ToRl(Bladewood.Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static Raylib_cs.Color ToRl(Bladewood.Engine.Mathematics.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

@@ -1,12 +1,15 @@
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
-namespace Bladewood.Engine.Backends;
+namespace Bladewood.Engine.Raylib;
 
 // Inside the namespace so raylib's names win over same-named engine types (Image, Color).
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 /// <summary>
-/// GPU copies of <see cref="Bladewood.Engine.Texture2D"/>s: uploaded on first draw, re-uploaded when the
+/// GPU copies of <see cref="Bladewood.Engine.Rendering.Texture2D"/>s: uploaded on first draw, re-uploaded when the
 /// texture's version changes, and released after going unused for a while (so textures the game
 /// dropped do not hold GPU memory forever).
 /// </summary>
@@ -14,8 +17,8 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<Bladewood.Engine.Texture2D, Entry> _entries = new();
-    private readonly List<Bladewood.Engine.Texture2D> _evict = new();
+    private readonly Dictionary<Bladewood.Engine.Rendering.Texture2D, Entry> _entries = new();
+    private readonly List<Bladewood.Engine.Rendering.Texture2D> _evict = new();
     private Color32[] _scratch = Array.Empty<Color32>();
     private int _frame;
 
@@ -28,14 +31,14 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         {
             return;
         }
-        foreach (KeyValuePair<Bladewood.Engine.Texture2D, Entry> kv in _entries)
+        foreach (KeyValuePair<Bladewood.Engine.Rendering.Texture2D, Entry> kv in _entries)
         {
             if (_frame - kv.Value.LastUsed > EvictAfterFrames)
             {
                 _evict.Add(kv.Key);
             }
         }
-        foreach (Bladewood.Engine.Texture2D t in _evict)
+        foreach (Bladewood.Engine.Rendering.Texture2D t in _evict)
         {
             RL.UnloadTexture(_entries[t].Gpu);
             _entries.Remove(t);
@@ -43,7 +46,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         _evict.Clear();
     }
 
-    public Raylib_cs.Texture2D Get(Bladewood.Engine.Texture2D texture)
+    public Raylib_cs.Texture2D Get(Bladewood.Engine.Rendering.Texture2D texture)
     {
         if (_entries.TryGetValue(texture, out Entry e))
         {
@@ -67,7 +70,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         return e.Gpu;
     }
 
-    private void Upload(Bladewood.Engine.Texture2D texture, ref Entry e, bool update)
+    private void Upload(Bladewood.Engine.Rendering.Texture2D texture, ref Entry e, bool update)
     {
         int n = texture.Width * texture.Height;
         if (_scratch.Length < n)

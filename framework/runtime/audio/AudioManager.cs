@@ -1,5 +1,9 @@
 using System.Globalization;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Storage;
 
 namespace ZephraFramework;
 

@@ -1,3 +1,4 @@
+using Bladewood.Engine.Animation;
 namespace Bladewood.Engine.Tests.Animation;
 
 public sealed class AnimationCurveTests

@@ -1,3 +1,9 @@
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 namespace Bladewood.Engine.Tests.Animation;
 
 /// <summary>A tintable, fillable component standing in for sprites and images.</summary>

@@ -1,4 +1,6 @@
-using System.Numerics;
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Animation;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Animation;
 

@@ -1,3 +1,8 @@
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.Timing;
 namespace Bladewood.Engine.Tests.Audio;
 
 public sealed class AudioFrameAllocationTests : IDisposable

@@ -1,3 +1,8 @@
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Timing;
 namespace Bladewood.Engine.Tests.Audio;
 
 /// <summary>Frames are 1/16 s so clip lengths are exact in binary.</summary>

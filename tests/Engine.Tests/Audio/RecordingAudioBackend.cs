@@ -1,3 +1,4 @@
+using Bladewood.Engine.Audio;
 namespace Bladewood.Engine.Tests.Audio;
 
 /// <summary>A sound device that records which voices are live and how they were driven.</summary>

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Timing;
 
 namespace Bladewood.Engine.Tests.Core;
 

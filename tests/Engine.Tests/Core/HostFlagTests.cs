@@ -1,3 +1,5 @@
+using Bladewood.Engine.Runtime;
+
 namespace Bladewood.Engine.Tests.Core;
 
 /// <summary>The flags that point the game at a separate publisher's server.</summary>

@@ -1,5 +1,6 @@
-using System.Collections;
-using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Core;
 
@@ -100,27 +101,27 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void SceneLoad_DestroysSceneObjects_KeepsPersistentOnes()
     {
-        SceneManager.Register(0, "A", () => new GameObject("fromA"));
-        SceneManager.Register(1, "B", () => new GameObject("fromB"));
+        SceneLoader.Register(0, "A", () => new GameObject("fromA"));
+        SceneLoader.Register(1, "B", () => new GameObject("fromB"));
         _host.World.LoadSceneNow(0);
         var keeper = new GameObject("keeper");
         EngineObject.DontDestroyOnLoad(keeper);
         GameObject a = GameObject.Find("fromA")!;
-        SceneManager.LoadScene(1);
+        SceneLoader.LoadScene(1);
         Assert.True(a);
         _host.Step();
         Assert.True(a == null);
         Assert.NotNull(GameObject.Find("fromB"));
         Assert.True(keeper);
-        Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Equal("B", SceneLoader.ActiveScene.Name);
     }
 
     [Fact]
     public void AsyncLoad_WaitsForActivation()
     {
-        SceneManager.Register(0, "A", () => { });
-        SceneManager.Register(1, "B", () => new GameObject("fromB"));
-        AsyncOperation op = SceneManager.LoadSceneAsync(1);
+        SceneLoader.Register(0, "A", () => { });
+        SceneLoader.Register(1, "B", () => new GameObject("fromB"));
+        AsyncOperation op = SceneLoader.LoadSceneAsync(1);
         op.AllowSceneActivation = false;
         _host.RunFrames(3);
         Assert.False(op.IsDone);
@@ -143,7 +144,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void PauseResumeQuitAndSceneLoaded_ReachPersistentBehaviours()
     {
-        SceneManager.Register(0, "Game", () => { });
+        SceneLoader.Register(0, "Game", () => { });
         var go = new GameObject("events");
         EngineObject.DontDestroyOnLoad(go);
         AppEvents e = go.AddComponent<AppEvents>();
@@ -153,7 +154,7 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         platform.IsPaused = false;
         _host.Step();
-        SceneManager.LoadScene(0);
+        SceneLoader.LoadScene(0);
         _host.Step();
         _host.World.SendQuit();
 

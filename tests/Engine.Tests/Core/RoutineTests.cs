@@ -1,4 +1,7 @@
 using System.Collections;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Timing;
 
 namespace Bladewood.Engine.Tests.Core;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Engine.Tests.Device;
 

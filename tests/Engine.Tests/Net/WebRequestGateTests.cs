@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Bladewood.Testing;
+using Bladewood.Engine.Net;
+using WebRequest = Bladewood.Engine.Net.WebRequest;
 
 namespace Bladewood.Engine.Tests.Net;
 

@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Net;
 using System.Text;
 using Bladewood.Testing;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using WebRequest = Bladewood.Engine.Net.WebRequest;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Engine.Tests.Net;
 

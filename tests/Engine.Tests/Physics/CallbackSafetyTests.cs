@@ -1,5 +1,8 @@
 using System.Numerics;
 using static Bladewood.Engine.Tests.Physics.PhysicsFixture;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Physics;
 
@@ -90,7 +93,7 @@ public sealed class CallbackSafetyTests : IDisposable
     [Fact]
     public void SceneLoadInsideACallback_DropsTheRemainingContacts()
     {
-        SceneManager.Register(1, "next", () => new GameObject("fresh"));
+        SceneLoader.Register(1, "next", () => new GameObject("fresh"));
         GameObject knife = Box("knife", "dynamic", Vector2.Zero, Vector2.One);
         Box("a", "none", Vector2.Zero, Vector2.One);
         Box("b", "none", Vector2.Zero, Vector2.One);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using static Bladewood.Engine.Tests.Physics.PhysicsFixture;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Physics;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Engine.Tests.Rendering;
 

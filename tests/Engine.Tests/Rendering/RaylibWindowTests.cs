@@ -1,5 +1,11 @@
 using System.Numerics;
-using Bladewood.Engine.Backends;
+using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Rendering;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Engine.Tests.Rendering;
 

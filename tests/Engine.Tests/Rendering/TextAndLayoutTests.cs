@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bladewood.Engine.Backends;
+using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Engine.Tests.Rendering;
 

@@ -1,8 +1,14 @@
 using System.Numerics;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Resources;
 
-using Resources = Bladewood.Engine.Resources;
+using Resources = Bladewood.Engine.Assets.Resources;
 
 public sealed class ResourcesTests : IDisposable
 {

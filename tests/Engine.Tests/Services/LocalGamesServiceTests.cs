@@ -1,3 +1,4 @@
+using Bladewood.Engine.Services;
 namespace Bladewood.Engine.Tests.Services;
 
 public class LocalGamesServiceTests

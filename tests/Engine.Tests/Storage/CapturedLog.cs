@@ -1,3 +1,4 @@
+using Bladewood.Engine.Core;
 namespace Bladewood.Engine.Tests;
 
 /// <summary>Collects log lines while alive.</summary>

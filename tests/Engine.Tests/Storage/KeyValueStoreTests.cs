@@ -1,3 +1,4 @@
+using Bladewood.Engine.Storage;
 namespace Bladewood.Engine.Tests.Storage;
 
 public sealed class KeyValueStoreTests : IDisposable

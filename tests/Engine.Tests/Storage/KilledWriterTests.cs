@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Engine.Tests.Storage;
 

@@ -1,3 +1,6 @@
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 namespace Bladewood.Engine.Tests.Storage;
 
 public sealed class PrefsTests : IDisposable

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Kind = Bladewood.Engine.Tests.UI.RecordingRenderer.Kind;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Engine.Tests.UI;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Engine.Tests.UI;
 

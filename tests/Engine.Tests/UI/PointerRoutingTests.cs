@@ -1,4 +1,8 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Engine.Tests.UI;
 

@@ -1,5 +1,7 @@
-using Bladewood.Engine;
 using ZephraFramework.Tests.UI;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Audio;
+using Bladewood.Engine.Storage;
 
 namespace ZephraFramework.Tests.Audio;
 

@@ -1,5 +1,7 @@
-using Bladewood.Engine;
 using ZephraFramework.Tests.UI;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Rendering;
 
 namespace ZephraFramework.Tests.Images;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Bladewood.Engine;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraFramework.Tests;
 

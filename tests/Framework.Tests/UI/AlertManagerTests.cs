@@ -1,5 +1,10 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Timing;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework.Tests.UI;
 

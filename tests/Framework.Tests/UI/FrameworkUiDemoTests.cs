@@ -1,5 +1,3 @@
-using Bladewood.Engine;
-
 namespace ZephraFramework.Tests.UI;
 
 public sealed class FrameworkUiDemoTests : IDisposable

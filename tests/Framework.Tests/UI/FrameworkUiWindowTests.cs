@@ -1,6 +1,13 @@
 using System.Numerics;
-using Bladewood.Engine;
-using Bladewood.Engine.Backends;
+using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Net;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
 
 namespace ZephraFramework.Tests.UI;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework.Tests.UI;
 

@@ -1,4 +1,7 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework.Tests.UI;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.UI;
 
 namespace ZephraFramework.Tests.UI;
 

@@ -1,5 +1,7 @@
-using Bladewood.Engine;
 using Bladewood.Game.Audio;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Game.Tests.Audio;
 

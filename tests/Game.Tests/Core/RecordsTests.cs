@@ -1,4 +1,5 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Core;
 

@@ -1,5 +1,6 @@
-using Bladewood.Engine;
 using ZephraSDK;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Levels;
 

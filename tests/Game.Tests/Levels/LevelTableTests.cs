@@ -1,5 +1,6 @@
-using Bladewood.Engine;
 using Bladewood.Game.Content;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Game.Tests.Levels;
 

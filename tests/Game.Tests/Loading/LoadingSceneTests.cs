@@ -1,7 +1,10 @@
-using Bladewood.Engine;
 using Bladewood.Game.Audio;
 using Bladewood.Game.Loading;
 using ZephraSDK;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Loading;
 
@@ -27,8 +30,8 @@ public sealed class LoadingSceneTests : IDisposable
     [Fact]
     public void Bar_FillsInTwoSeconds_ThenTheGameSceneReplacesIt()
     {
-        SceneManager.Register(0, LoadingScene.Name, LoadingScene.Build);
-        SceneManager.Register(1, "Game", static () => new GameObject("GameRoot"));
+        SceneLoader.Register(0, LoadingScene.Name, LoadingScene.Build);
+        SceneLoader.Register(1, "Game", static () => new GameObject("GameRoot"));
         SDKConfig.AddEditorComponent = true;
         _host.World.LoadSceneNow(0);
         var caption = GameObject.Find("Caption")!.GetComponent<Text>()!;
@@ -52,7 +55,7 @@ public sealed class LoadingSceneTests : IDisposable
         _host.RunFrames(32);
         Assert.Null(GameObject.Find("Loading"));
         Assert.NotNull(GameObject.Find("GameRoot"));
-        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(1, SceneLoader.ActiveScene.BuildIndex);
     }
 
     [Fact]
@@ -64,7 +67,7 @@ public sealed class LoadingSceneTests : IDisposable
 
         _host.RunFrames(160);
 
-        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(1, SceneLoader.ActiveScene.BuildIndex);
         Assert.NotNull(GameController.instance);
         Assert.Same(audio, AudioManager.Live);
         Assert.True(audio!.GameObject.IsPersistent);

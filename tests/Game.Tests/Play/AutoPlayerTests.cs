@@ -1,6 +1,6 @@
 using System.Numerics;
-using Bladewood.Engine;
 using Bladewood.Game.Bot;
+using Bladewood.Engine.Core;
 
 namespace Bladewood.Game.Tests.Play;
 

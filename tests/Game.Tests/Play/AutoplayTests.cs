@@ -1,5 +1,8 @@
-using Bladewood.Engine;
 using Bladewood.Game.Scenes;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Game.Tests.Play;
 
@@ -14,7 +17,7 @@ public sealed class AutoplayTests
         {
             using var host = EngineHost.CreateHeadless();
             GameSetup.RegisterScenes();
-            SceneManager.LoadScene(0);
+            SceneLoader.LoadScene(0);
             host.RunFrames(frames);
             return GameSetup.Report();
         }

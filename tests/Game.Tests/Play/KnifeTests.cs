@@ -1,5 +1,9 @@
-using Bladewood.Engine;
 using ZephraSDK;
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Game.Tests.Play;
 

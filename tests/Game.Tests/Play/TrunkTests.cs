@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bladewood.Engine;
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Physics;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.Timing;
 
 namespace Bladewood.Game.Tests.Play;
 

@@ -1,5 +1,8 @@
-using Bladewood.Engine;
 using Bladewood.Game.Rewards;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Rewards;
 

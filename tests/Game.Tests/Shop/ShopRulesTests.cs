@@ -1,5 +1,7 @@
-using Bladewood.Engine;
 using Bladewood.Game.Shop;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Game.Tests.Shop;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Bladewood.Engine;
 using Bladewood.Game.Shop;
 using Bladewood.Game.UI;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Shop;
 

@@ -1,5 +1,7 @@
-using Bladewood.Engine;
 using Bladewood.Game.Shop;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Shop;
 

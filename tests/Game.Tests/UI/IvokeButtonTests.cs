@@ -1,6 +1,7 @@
 using System.Numerics;
-using Bladewood.Engine;
 using Bladewood.Game.UI;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Game.Tests.UI;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Bladewood.Engine;
 using Bladewood.Game.Audio;
 using Bladewood.Game.PlayServices;
 using Bladewood.Game.UI;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.UI;
 

@@ -1,5 +1,8 @@
-using Bladewood.Engine;
 using Bladewood.Game.UI;
+using Bladewood.Engine.Animation;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.Game.Tests.UI;
 

@@ -1,0 +1,71 @@
+using ZephraSDK;
+
+namespace Bladewood.Game;
+
+/// <summary>Stage counter and its caption.</summary>
+[Serializable]
+public sealed class Level
+{
+    /// <summary>The stage or boss caption.</summary>
+    public Text? Stage;
+    /// <summary>Number of the trunk being played, counted from 1 in each run.</summary>
+    public int stage = 1;
+    public SubLevels subLevels = new();
+    /// <summary>Display test mode: four markers lit, three knives.</summary>
+    public bool Testing;
+    /// <summary>Latch that starts the boss intro once per boss.</summary>
+    private int i;
+
+    private readonly CaptionCache _stageCaption = new(Captions.StagePrefix, Captions.StageSuffix);
+
+    /// <summary>Per-frame stage caption, boss intro latch, post-boss interstitial and markers.</summary>
+    public void Refresh(GameController controller)
+    {
+        _GamePlay gp = controller.UIManagerMenu.GameplayMenu;
+        _GameController gc = controller.GameControllerMenu;
+        SubLevels s = subLevels;
+        if (s.OnBoss)
+        {
+            if (Stage is not null)
+            {
+                Stage.Color = gp.BossLevelColor;
+                string caption = Captions.ForBoss(gc.BossName);
+                if (!IsBossCaption(Stage.Value, gc.BossName))
+                {
+                    TextWrite.Set(Stage, caption);
+                }
+            }
+            if (i == 0)
+            {
+                Stage?.GameObject.SetActive(false);
+                controller.SpawnUI(gp.BossFight);
+                i++;
+            }
+        }
+        else
+        {
+            if (Stage is not null)
+            {
+                Stage.Color = gp.LockedLevelColor;
+                TextWrite.Set(Stage, _stageCaption.For(stage));
+            }
+            i = 0;
+        }
+        if (s.LevelUp)
+        {
+            ZPSDKManager.Instance.ShowIntersByFinish(0, null, "");
+            s.ResetLevel();
+        }
+        s.Refresh(gp);
+        if (Testing)
+        {
+            gp.TotalLives = 3;
+            s.OnLevel_1 = s.OnLevel_2 = s.OnLevel_3 = s.OnLevel_4 = true;
+        }
+    }
+
+    private static bool IsBossCaption(string current, string bossName)
+        => current.Length == Captions.BossPrefix.Length + bossName.Length
+           && current.StartsWith(Captions.BossPrefix, StringComparison.Ordinal)
+           && current.EndsWith(bossName, StringComparison.Ordinal);
+}

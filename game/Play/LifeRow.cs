@@ -1,0 +1,52 @@
+namespace Bladewood.Game;
+
+/// <summary>The row of knife icons: one entry per knife still to stick into the current trunk.</summary>
+public sealed class LifeRow
+{
+    private const string LifePrefix = "Life_";
+
+    private readonly _GamePlay _gameplay;
+
+    public LifeRow(_GamePlay gameplay) => _gameplay = gameplay;
+
+    /// <summary>Builds <paramref name="livez"/> knife icons under the icon container.</summary>
+    public void GenerateLifes(int livez)
+    {
+        SpawnLives row = _gameplay.spawnLives;
+        if (row.LifeTemplate is null)
+        {
+            Log.Error("ZP.GameController.GenerateLifes.error: no icon template.");
+            return;
+        }
+        Transform? parent = row.livesContainer?.Transform;
+        for (int a = 0; a < livez; a++)
+        {
+            GameObject icon = EngineObject.Instantiate(row.LifeTemplate, parent, false);
+            icon.Name = string.Concat(LifePrefix, a.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            row.lives.Add(new m_Lives { Life = icon.GetComponent<Image>(), isRemaining = true });
+        }
+    }
+
+    /// <summary>Uses up the last remaining icon; an empty list means the trunk is finished.</summary>
+    public void RemoveLife()
+    {
+        var gp = _gameplay;
+        List<m_Lives> lives = gp.spawnLives.lives;
+        gp.RemainingLives--;
+        int k = gp.RemainingLives;
+        if (k < 0 || k >= lives.Count)
+        {
+            // The counter and the row disagree (a row rebuilt mid-throw); use up the last icon instead.
+            Log.Warning("ZP.GameController.RemoveLife: counter out of step with the icon row.");
+            k = lives.Count - 1;
+            gp.RemainingLives = Math.Max(k, 0);
+            if (k < 0)
+            {
+                return;
+            }
+        }
+        lives[k].isRemaining = false;
+        lives[k].Refresh(gp);
+        lives.RemoveAt(k);
+    }
+}
