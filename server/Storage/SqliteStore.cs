@@ -41,7 +41,8 @@ public sealed class SqliteStore : SqlStore
             DefaultTimeout = 30,
         }.ToString();
         _writer = Open(write: true);
-        _readers = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount * 2, 4, 64));
+        // Enough readers that one descheduled holder never stalls the rest; each keeps a small page cache.
+        _readers = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount * 4, 16, 128));
         _writerLoop = Task.Run(WriteLoopAsync);
     }
 
@@ -175,7 +176,7 @@ public sealed class SqliteStore : SqlStore
             // survives a crash of the process (not of the machine's power) without an fsync each.
             pragma.CommandText = write
                 ? "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;"
-                : "PRAGMA busy_timeout=10000; PRAGMA query_only=1;";
+                : "PRAGMA busy_timeout=10000; PRAGMA query_only=1; PRAGMA cache_size=-1024;";
             pragma.ExecuteNonQuery();
         }
         return new Connection(db);
