@@ -19,8 +19,8 @@ public sealed class GPS : Behaviour
     {
         if (Social.Active is LocalGamesService local)
         {
-            local.AddLeaderboard(new LocalLeaderboard(scoreLeaderboardID, "最高分  BEST SCORE", static () => Prefs.GetInt("Score", 0)));
-            local.AddLeaderboard(new LocalLeaderboard(stageLeaderboardID, "最高层  BEST STAGE", static () => Prefs.GetInt("Stage", 1)));
+            local.AddLeaderboard(new LocalLeaderboard(scoreLeaderboardID, UI.LocalizedCaption.Lookup("game_board_score"), static () => Prefs.GetInt("Score", 0)));
+            local.AddLeaderboard(new LocalLeaderboard(stageLeaderboardID, UI.LocalizedCaption.Lookup("game_board_stage"), static () => Prefs.GetInt("Stage", 1)));
             local.ScreenPresenter ??= LeaderboardPanel.Show;
         }
         if (!Social.LocalUser.Authenticated)
