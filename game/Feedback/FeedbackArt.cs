@@ -15,7 +15,7 @@ public static class FeedbackArt
     /// <summary>A round drop of apple juice (white, tinted when drawn).</summary>
     public static Sprite Juice => s_juice ??= SpriteFactory.Paint(24, 24, p =>
         p.FillCircle(new Vector2(12, 12), 10, Paint.Radial(new Vector2(9, 9), 12, Color.White, new Color(0.85f, 0.85f, 0.85f, 1f))),
-        null, 180f, "juice");
+        null, 150f, "juice");
 
     /// <summary>A four-pointed sparkle with a soft core.</summary>
     public static Sprite Sparkle => s_sparkle ??= SpriteFactory.Paint(64, 64, p =>
@@ -45,5 +45,5 @@ public static class FeedbackArt
         p.Blend = PaintBlend.Erase;
         p.FillRect(left ? new RectF(cx, 0, 64 - cx, 80) : new RectF(0, 0, cx, 80), Color.White);
         p.Blend = old;
-    }, new Vector2(left ? 0.62f : 0.38f, 0.45f), 180f, left ? "apple-half-left" : "apple-half-right");
+    }, new Vector2(left ? 0.62f : 0.38f, 0.45f), 150f, left ? "apple-half-left" : "apple-half-right");
 }

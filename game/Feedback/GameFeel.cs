@@ -12,7 +12,7 @@ namespace Bladewood.Game.Feedback;
 public sealed class GameFeel : Behaviour
 {
     private const int HalfPairs = 3;
-    private const int JuiceCount = 18;
+    private const int JuiceCount = 27;
     private const float HalfLife = 0.8f;
     private const float JuiceLife = 0.55f;
     private const float FlashTime = 0.35f;
@@ -128,7 +128,7 @@ public sealed class GameFeel : Behaviour
             _halfSpin[i] = dir * R(180f, 420f);
             _halfAge[i] = 0f;
         }
-        for (int n = 0; n < 6; n++)
+        for (int n = 0; n < 9; n++)
         {
             int j = _nextJuice;
             _nextJuice = (_nextJuice + 1) % JuiceCount;

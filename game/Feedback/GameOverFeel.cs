@@ -27,12 +27,12 @@ public sealed class GameOverFeel : Behaviour
     public static GameOverFeel Build(Transform root, Vector2 at)
     {
         var feel = root.GameObject.AddComponent<GameOverFeel>();
-        RectTransform ribbon = UiBuild.Rect(root, "NewBest", at, new Vector2(360, 84));
-        UiBuild.Image(ribbon, "Glow", Content.Art.PropArt.Glow, new Color(1f, 0.8f, 0.3f, 0.55f), Vector2.Zero, new Vector2(480, 220));
-        UiBuild.Image(ribbon, "Band", UiArt.Panel, UiPalette.Red, Vector2.Zero, new Vector2(340, 78), sliced: true);
-        UiBuild.Icon(ribbon, "StarLeft", UiArt.Star, UiPalette.Gold, new Vector2(-140, 2), new Vector2(48, 48));
-        UiBuild.Icon(ribbon, "StarRight", UiArt.Star, UiPalette.Gold, new Vector2(140, 2), new Vector2(48, 48));
-        UiBuild.Label(ribbon, "Text", "NEW BEST", 48, UiPalette.Cream, new Vector2(0, 0), new Vector2(240, 70));
+        RectTransform ribbon = UiBuild.Rect(root, "NewBest", at, new Vector2(340, 66));
+        UiBuild.Image(ribbon, "Glow", Content.Art.PropArt.Glow, new Color(1f, 0.8f, 0.3f, 0.45f), Vector2.Zero, new Vector2(440, 160));
+        UiBuild.Image(ribbon, "Band", UiArt.Panel, UiPalette.Gold, Vector2.Zero, new Vector2(320, 62), sliced: true);
+        UiBuild.Icon(ribbon, "StarLeft", UiArt.Star, Color.White, new Vector2(-128, 1), new Vector2(40, 40));
+        UiBuild.Icon(ribbon, "StarRight", UiArt.Star, Color.White, new Vector2(128, 1), new Vector2(40, 40));
+        UiBuild.Label(ribbon, "Text", "NEW BEST", 42, new Color(0.45f, 0.16f, 0.08f, 1f), new Vector2(0, 0), new Vector2(220, 60));
         ribbon.GameObject.SetActive(false);
         feel.Ribbon = ribbon;
         for (int i = 0; i < SparkleCount; i++)

@@ -13,6 +13,7 @@ public sealed class PauseOverlay : Behaviour
     public RectTransform? Pulse;
 
     private bool _background;
+    private bool _release;
     private Knife? _heldKnife;
     private Trunk? _heldTrunk;
     private float _clock;
@@ -87,6 +88,14 @@ public sealed class PauseOverlay : Behaviour
         }
         Overlay!.SetActive(false);
         GameFeel.Paused = false;
+        Time.TimeScale = GameController.instance?.GameControllerMenu.TimeScale ?? 1f;
+        // The knife wakes after this frame's updates, so the resuming tap is not also a throw.
+        _release = true;
+    }
+
+    private void Release()
+    {
+        _release = false;
         if (_heldKnife is not null && _heldKnife)
         {
             _heldKnife.Enabled = true;
@@ -97,11 +106,14 @@ public sealed class PauseOverlay : Behaviour
         }
         _heldKnife = null;
         _heldTrunk = null;
-        Time.TimeScale = GameController.instance?.GameControllerMenu.TimeScale ?? 1f;
     }
 
     protected override void LateUpdate()
     {
+        if (_release)
+        {
+            Release();
+        }
         if (!IsShown || Pulse is null)
         {
             return;

@@ -11,12 +11,12 @@ public static class RewardWidgets
     /// </summary>
     public static Button BuildRewardButton(Transform parent, Vector2 position)
     {
-        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(180, 190), true);
-        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 22), new Vector2(120, 120), false, true);
+        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(160, 140), true);
+        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 16), new Vector2(88, 88), false, true);
         var button = icon.GameObject.AddComponent<Button>();
         button.TargetGraphic = icon;
         button.ColorTintTransition = false;
-        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 30, Color.White, new Vector2(0, -84), new Vector2(180, 44));
+        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 28, Color.White, new Vector2(0, -62), new Vector2(160, 40));
         button.OnClick.AddListener(static () => GameController.instance?.RewardClick());
         return button;
     }
@@ -60,7 +60,7 @@ public static class RewardWidgets
     /// <summary>A "watch a video for apples" button that calls <c>GetMoney(money)</c>.</summary>
     public static Button BuildVideoAppleButton(Transform parent, Vector2 position, int money)
     {
-        var button = UiBuild.Button(parent, "VideoApples", UiPalette.Green, position, new Vector2(220, 90));
+        var button = UiBuild.Button(parent, "VideoApples", UiPalette.Green, position, new Vector2(220, 84));
         UiBuild.Icon(button.Transform, "Play", SpriteFactory.Paint(48, 48, p =>
         {
             Span<Vector2> tri = stackalloc Vector2[] { new(14, 8), new(40, 24), new(14, 40) };

@@ -10,7 +10,7 @@ public static class GameOverScreen
     {
         Transform root = over.GameOver.Transform;
         UiBuild.Image(root, "Dim", SpriteFactory.White, new Color(0.05f, 0.03f, 0.1f, 0.78f), Vector2.Zero, new Vector2(720, 1280), raycast: true);
-        ScreenParts.LocalizedTitle(root, "Title", "game_over", 84, new Color(1f, 0.45f, 0.38f, 1f), new Vector2(0, 430));
+        ScreenParts.LocalizedTitle(root, "Title", "game_over", 84, new Color(1f, 0.45f, 0.38f, 1f), new Vector2(0, 478));
 
         UiBuild.Shadow(root, new Vector2(0, 230), new Vector2(460, 250));
         Image card = UiBuild.Image(root, "ScoreCard", UiArt.Panel, UiPalette.Panel, new Vector2(0, 230), new Vector2(460, 250), sliced: true);
@@ -23,14 +23,14 @@ public static class GameOverScreen
         ScreenParts.PillButton(root, "Continue", new Color(0.36f, 0.5f, 0.78f, 1f), IconArt.Next, "game_continue", new Vector2(0, -96), new Vector2(400, 96),
             static () => GameController.instance?.Continue());
 
-        ScreenParts.RoundButton(root, "Retry", UiPalette.Orange, IconArt.Retry, new Vector2(0, -290), 180f,
+        ScreenParts.RoundButton(root, "Retry", UiPalette.Orange, IconArt.Retry, new Vector2(0, -250), 170f,
             static () => GameController.instance?.Retry());
-        ScreenParts.RoundButton(root, "Home", new Color(0.55f, 0.36f, 0.95f, 1f), IconArt.Home, new Vector2(-220, -290), 120f,
+        ScreenParts.RoundButton(root, "Home", new Color(0.55f, 0.36f, 0.95f, 1f), IconArt.Home, new Vector2(-220, -250), 116f,
             static () => GameController.instance?.MainMenu());
-        ScreenParts.RoundButton(root, "Restart", new Color(0.45f, 0.42f, 0.55f, 1f), UiArt.Back, new Vector2(220, -290), 120f,
+        ScreenParts.RoundButton(root, "Restart", new Color(0.45f, 0.42f, 0.55f, 1f), UiArt.Back, new Vector2(220, -250), 116f,
             static () => GameController.instance?.Restart());
-        reward.gameOverReward = Rewards.RewardWidgets.BuildRewardButton(root, new Vector2(-200, -500));
-        Rewards.RewardWidgets.BuildVideoAppleButton(root, new Vector2(150, -500), 50);
+        reward.gameOverReward = Rewards.RewardWidgets.BuildRewardButton(root, new Vector2(-170, -375));
+        Rewards.RewardWidgets.BuildVideoAppleButton(root, new Vector2(150, -385), 50);
 
         // Taps meant for the last knife must not land on a button: every button shows a second late.
         var buttons = new List<Button>();
@@ -52,6 +52,6 @@ public static class GameOverScreen
                 shadow.GameObject.AddComponent<IvokeButton>();
             }
         }
-        Feedback.GameOverFeel.Build(root, new Vector2(0, 372));
+        Feedback.GameOverFeel.Build(root, new Vector2(0, 386));
     }
 }

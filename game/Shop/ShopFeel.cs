@@ -48,7 +48,7 @@ public sealed class ShopFeel : Behaviour
     public static ShopFeel Build(Transform root)
     {
         var feel = root.GameObject.AddComponent<ShopFeel>();
-        feel.Ring = UiBuild.Image(root, "RouletteRing", UiArt.Ring, UiPalette.Gold, Vector2.Zero, ShopScreen.TileSize + new Vector2(18, 18), true).RectTransform;
+        feel.Ring = UiBuild.Image(root, "RouletteRing", UiArt.Ring, UiPalette.Gold, Vector2.Zero, (ShopScreen.TileSize + new Vector2(18, 18)) * ShopScreen.GridScale, true).RectTransform;
         feel.Ring.GameObject.SetActive(false);
         var badge = UiBuild.Image(root, "InUseBadge", SpriteFactory.Circle(64, Color.White), UiPalette.Green, Vector2.Zero, new Vector2(42, 42));
         UiBuild.Icon(badge.Transform, "Check", CheckMark, Color.White, Vector2.Zero, new Vector2(30, 30));
@@ -322,7 +322,8 @@ public sealed class ShopFeel : Behaviour
         Badge.GameObject.SetActive(tile is not null);
         if (tile is not null)
         {
-            Badge.Transform.Position = tile.Transform.Position + new Vector3(ShopScreen.TileSize.X * 0.38f, ShopScreen.TileSize.Y * 0.38f, 0f);
+            float k = 0.4f * ShopScreen.GridScale;
+            Badge.Transform.Position = tile.Transform.Position + new Vector3(ShopScreen.TileSize.X * k, ShopScreen.TileSize.Y * k, 0f);
         }
     }
 

@@ -10,6 +10,11 @@ public static class ShopScreen
 {
     public static readonly Vector2 TileSize = new(136, 136);
 
+    /// <summary>The grid is drawn at this scale so the whole catalogue fits above the banner advertisement.</summary>
+    public const float GridScale = 0.82f;
+
+    public const int Columns = 5;
+
     /// <summary>Builds the content under <paramref name="root"/> (the screen root named "Shop") and fills <paramref name="rec"/>; run before the tiles are created.</summary>
     public static void Build(GameObject root, _Shop rec)
     {
@@ -33,9 +38,9 @@ public static class ShopScreen
         rec.KnifePreview.Transform.LocalAngle = -30f;
         rec.TotalUnlockedKnifes = UiBuild.Label(t, "Counter", "0/0", 34, UiPalette.Cream, new Vector2(0, 180), new Vector2(240, 50));
 
-        // Tiles.
-        // Tiles scroll when the catalogue outgrows four rows.
-        var viewport = UiBuild.Image(t, "Items", SpriteFactory.White, Color.Clear, new Vector2(0, -180), new Vector2(620, 600), false, true);
+        // Tiles: three rows of five; they scroll when the catalogue outgrows them.
+        var viewport = UiBuild.Image(t, "Items", SpriteFactory.White, Color.Clear, new Vector2(0, -42), new Vector2(740, 440), false, true);
+        viewport.RectTransform.LocalScale = new Vector3(GridScale, GridScale, 1f);
         var content = UiBuild.Rect(viewport.Transform, "Content", Vector2.Zero, new Vector2(0, 0));
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
@@ -43,6 +48,7 @@ public static class ShopScreen
         content.AnchoredPosition = new Vector2(0, -6);
         var layout = content.GameObject.AddComponent<ShopGrid>();
         layout.Cell = TileSize;
+        layout.Columns = Columns;
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Content = content;
@@ -51,7 +57,7 @@ public static class ShopScreen
         rec.ItemTemplate = BuildTileTemplate();
 
         // Random unlock.
-        var random = UiBuild.Button(t, "RandomUnlock", UiPalette.Green, new Vector2(0, -560), new Vector2(460, 100));
+        var random = UiBuild.Button(t, "RandomUnlock", UiPalette.Green, new Vector2(0, -300), new Vector2(460, 96));
         UiBuild.Icon(random.Transform, "Dice", UiArt.Dice, Color.White, new Vector2(-175, 0), new Vector2(60, 60));
         LocalizedCaption.Bind(UiBuild.Label(random.Transform, "Caption", "", 32, UiPalette.Cream, new Vector2(-35, 0), new Vector2(250, 80)), "game_random_unlock");
         UiBuild.Icon(random.Transform, "Apple", UiArt.Apple, Color.White, new Vector2(125, 0), new Vector2(48, 48));
@@ -101,7 +107,7 @@ public static class ShopScreen
 
     private static UnlockNowItem BuildUnlockPanel(Transform parent, out Button buy)
     {
-        var sheet = UiBuild.Rect(parent, "UnlockNowItem", new Vector2(0, -555), new Vector2(680, 160));
+        var sheet = UiBuild.Rect(parent, "UnlockNowItem", new Vector2(0, -320), new Vector2(680, 160));
         UiBuild.Shadow(sheet, Vector2.Zero, new Vector2(680, 160));
         UiBuild.Image(sheet, "Card", UiArt.Panel, UiPalette.PanelLight, Vector2.Zero, new Vector2(680, 160), true, true);
         UiBuild.Icon(sheet, "Lock", UiArt.Lock, UiPalette.Muted, new Vector2(-285, 0), new Vector2(54, 54));

@@ -21,31 +21,32 @@ public static class SettingsScreen
         dim.Color = new Color(0.05f, 0.04f, 0.09f, 0.82f);
         dim.RaycastTarget = true;
 
-        var cardSize = new Vector2(620, 1040);
-        UiBuild.Shadow(t, Vector2.Zero, cardSize);
-        var card = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, Vector2.Zero, cardSize, true, true).Transform;
-        UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 455), new Vector2(620, 130), true);
-        LocalizedCaption.Bind(UiBuild.Label(card, "Title", "", 52, UiPalette.Gold, new Vector2(0, 460), new Vector2(420, 80)), "game_settings");
+        // Card between the apple counter above and the banner advertisement below.
+        var cardSize = new Vector2(620, 960);
+        UiBuild.Shadow(t, new Vector2(0, 50), cardSize);
+        var card = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, new Vector2(0, 50), cardSize, true, true).Transform;
+        UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 415), new Vector2(620, 130), true);
+        LocalizedCaption.Bind(UiBuild.Label(card, "Title", "", 52, UiPalette.Gold, new Vector2(0, 420), new Vector2(420, 80)), "game_settings");
 
-        var back = UiBuild.Button(card, "Back", UiPalette.Orange, new Vector2(-250, 460), new Vector2(84, 84));
+        var back = UiBuild.Button(card, "Back", UiPalette.Orange, new Vector2(-250, 420), new Vector2(84, 84));
         UiBuild.Icon(back.Transform, "Icon", UiArt.Back, UiPalette.Cream, Vector2.Zero, new Vector2(52, 52));
         back.OnClick.AddListener(static () => GameController.instance?.Back(false));
 
-        rec.Sounds = Row(card, "Sounds", 300, UiArt.Speaker, "game_sound_label", SoundsKey, true,
+        rec.Sounds = Row(card, "Sounds", 270, UiArt.Speaker, "game_sound_label", SoundsKey, true,
             static () => GameController.instance?.AudioSetting());
-        rec.VFX = Row(card, "VFX", 185, UiArt.Note, "game_music_label", MusicKey, true,
+        rec.VFX = Row(card, "VFX", 165, UiArt.Note, "game_music_label", MusicKey, true,
             static () => GameController.instance?.MusicSetting());
-        rec.LeftHand = Row(card, "LeftHand", 70, UiArt.Hand, "game_left_hand", LeftHandKey, false, null);
+        rec.LeftHand = Row(card, "LeftHand", 60, UiArt.Hand, "game_left_hand", LeftHandKey, false, null);
 
         var gps = root.AddComponent<GPS>();
-        var board = WideButton(card, "Leaderboard", new Color(0.30f, 0.55f, 0.95f), -60, "game_ranking", 36, UiArt.Trophy);
+        var board = WideButton(card, "Leaderboard", new Color(0.30f, 0.55f, 0.95f), -50, "game_ranking", 36, UiArt.Trophy);
         board.OnClick.AddListener(gps.Leaderboard);
 
-        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -165), new Vector2(520, 96), LinkRewardName, LinkRewardUrl, "game_visit");
+        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, LinkRewardUrl, "game_visit");
 
-        gps.buyads = WideButton(card, "BuyAds", UiPalette.Orange, -270, "game_no_ads", 34, null);
+        gps.buyads = WideButton(card, "BuyAds", UiPalette.Orange, -260, "game_no_ads", 34, null);
         gps.buyads.OnClick.AddListener(() => DesktopStore.BuyRemoveAds(gps));
-        gps.buyadsunlock = WideButton(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -375, "game_no_ads_all", 32, null);
+        gps.buyadsunlock = WideButton(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -365, "game_no_ads_all", 32, null);
         gps.buyadsunlock.OnClick.AddListener(() => DesktopStore.BuyRemoveAdsAndAllKnives(gps));
     }
 
