@@ -2,7 +2,7 @@ using Bladewood.Game.UI;
 
 namespace Bladewood.Game.Feedback;
 
-/// <summary>A banner that sweeps in when a boss breaks: "BOSS 击破!" over the boss's own name.</summary>
+/// <summary>A banner that sweeps in when a boss breaks: "boss defeated" over the boss's own name.</summary>
 public sealed class BossBanner : Behaviour
 {
     private const float ShowTime = 1.5f;
@@ -14,14 +14,16 @@ public sealed class BossBanner : Behaviour
 
     public static BossBanner Build(Transform parent)
     {
-        RectTransform band = UiBuild.Rect(parent, "BossBanner", new Vector2(0, 240), new Vector2(720, 200));
+        // Between the stage markers and the trunk, so the next target stays in view.
+        RectTransform band = UiBuild.Rect(parent, "BossBanner", new Vector2(0, 398), new Vector2(720, 130));
         var group = band.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(band, "Back", SpriteFactory.White, new Color(0.08f, 0.03f, 0.1f, 0.78f), Vector2.Zero, new Vector2(720, 170));
-        UiBuild.Image(band, "Glow", Content.Art.PropArt.Glow, new Color(1f, 0.7f, 0.2f, 0.5f), Vector2.Zero, new Vector2(560, 260));
-        UiBuild.Label(band, "TitleShadow", "BOSS 击破!", 70, new Color(0f, 0f, 0f, 0.5f), new Vector2(4, 26), new Vector2(700, 90));
-        UiBuild.Label(band, "Title", "BOSS 击破!", 70, UiPalette.Gold, new Vector2(0, 30), new Vector2(700, 90));
+        UiBuild.Image(band, "Back", SpriteFactory.White, new Color(0.08f, 0.03f, 0.1f, 0.72f), Vector2.Zero, new Vector2(720, 124));
+        UiBuild.Image(band, "Glow", Content.Art.PropArt.Glow, new Color(1f, 0.7f, 0.2f, 0.45f), Vector2.Zero, new Vector2(520, 200));
+        LocalizedCaption.Bind(UiBuild.Label(band, "TitleShadow", "", 58, new Color(0f, 0f, 0f, 0.5f), new Vector2(3, 18), new Vector2(700, 70)),
+            "game_boss_defeated");
+        LocalizedCaption.Bind(UiBuild.Label(band, "Title", "", 58, UiPalette.Gold, new Vector2(0, 22), new Vector2(700, 70)), "game_boss_defeated");
         var banner = band.GameObject.AddComponent<BossBanner>();
-        banner.BossName = UiBuild.Label(band, "BossName", "", 40, UiPalette.Cream, new Vector2(0, -44), new Vector2(700, 56));
+        banner.BossName = UiBuild.Label(band, "BossName", "", 34, UiPalette.Cream, new Vector2(0, -36), new Vector2(700, 46));
         banner.Group = group;
         banner.Band = band;
         group.Alpha = 0f;

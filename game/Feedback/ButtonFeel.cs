@@ -66,10 +66,17 @@ public sealed class ButtonFeel : Behaviour
         bool pressed = _button.CurrentState == SelectionState.Pressed && _button.IsInteractable();
         _wasPressed = pressed;
         float target = pressed ? PressedScale : 1f;
-        float dt = MathF.Min(Time.UnscaledDeltaTime, 0.05f);
-        // A stiff spring: quick to squash, a little overshoot on release.
-        _velocity += ((target - _scale) * 900f - _velocity * 30f) * dt;
-        _scale += _velocity * dt;
+        // A stiff spring: quick to squash, a little overshoot on release. Stepped finely so a slow
+        // frame cannot make it swing out.
+        float left = MathF.Min(Time.UnscaledDeltaTime, 0.1f);
+        while (left > 0f)
+        {
+            float dt = MathF.Min(left, 1f / 240f);
+            left -= dt;
+            _velocity += ((target - _scale) * 900f - _velocity * 30f) * dt;
+            _scale += _velocity * dt;
+        }
+        _scale = Math.Clamp(_scale, 0.8f, 1.15f);
         if (MathF.Abs(_scale - 1f) < 0.0005f && MathF.Abs(_velocity) < 0.01f && !pressed)
         {
             _scale = 1f;

@@ -60,7 +60,8 @@ public sealed class FlyLayer : Behaviour
             return;
         }
         Vector3 s = camera.WorldToScreenPoint(world);
-        Vector3 from = new(s.X, Screen.Height - s.Y, 0f);
+        // Starts just above the split so the halves stay in view.
+        Vector3 from = new(s.X, Screen.Height - s.Y + 50f, 0f);
         bar.Announce(1);
         if (!Launch(from, 1, bar, 0f, label: true))
         {

@@ -124,9 +124,9 @@ public sealed class TrunkBurst : Behaviour
                 chip.Color = i % 3 == 0 ? new Color(1f, 0.85f, 0.4f, 1f) : tint;
                 chip.Transform.Position = centre + new Vector3(dir.X * 0.6f, dir.Y * 0.6f, 0f);
                 chip.Transform.Angle = (float)(_bossRandom.NextDouble() * 360);
-                float s = 1.6f + (float)_bossRandom.NextDouble() * 1.4f;
+                float s = 0.8f + (float)_bossRandom.NextDouble() * 0.8f;
                 chip.Transform.LocalScale = new Vector3(s, s, 1f);
-                _velocity[i] = dir * (7f + (float)_bossRandom.NextDouble() * 7f) + new Vector2(0f, 4f);
+                _velocity[i] = dir * (8f + (float)_bossRandom.NextDouble() * 8f) + new Vector2(0f, 4f);
                 _spin[i] = ((float)_bossRandom.NextDouble() - 0.5f) * 1600f;
             }
             _live = ChipCount + BossChipCount;

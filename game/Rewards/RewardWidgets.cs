@@ -11,12 +11,12 @@ public static class RewardWidgets
     /// </summary>
     public static Button BuildRewardButton(Transform parent, Vector2 position)
     {
-        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(160, 140), true);
-        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 16), new Vector2(88, 88), false, true);
+        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(160, 126), true);
+        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 14), new Vector2(80, 80), false, true);
         var button = icon.GameObject.AddComponent<Button>();
         button.TargetGraphic = icon;
         button.ColorTintTransition = false;
-        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 28, Color.White, new Vector2(0, -62), new Vector2(160, 40));
+        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 26, Color.White, new Vector2(0, -56), new Vector2(160, 36));
         button.OnClick.AddListener(static () => GameController.instance?.RewardClick());
         return button;
     }

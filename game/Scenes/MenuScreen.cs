@@ -23,15 +23,15 @@ public static class MenuScreen
         // A soft light under the display knife, which rests at world (0, -0.4).
         UiBuild.Image(root, "KnifeGlow", PropArt.Glow, new Color(1f, 0.85f, 0.5f, 0.22f), new Vector2(0, -40), new Vector2(300, 300));
 
-        Button play = ScreenParts.RoundButton(root, "Play", UiPalette.Orange, IconArt.Play, new Vector2(0, -200), 190f,
+        Button play = ScreenParts.RoundButton(root, "Play", UiPalette.Orange, IconArt.Play, new Vector2(0, -212), 168f,
             static () => GameController.instance?.Play());
         root.GameObject.AddComponent<MenuKeys>().Play = play;
 
         // The bottom 200 pixels belong to the banner advertisement.
-        ScreenParts.RoundButton(root, "ShopButton", new Color(0.55f, 0.36f, 0.95f, 1f), UiArt.Cart, new Vector2(-200, -370), 110f,
+        ScreenParts.RoundButton(root, "ShopButton", new Color(0.55f, 0.36f, 0.95f, 1f), UiArt.Cart, new Vector2(-200, -375), 104f,
             static () => GameController.instance?.Shop());
-        ScreenParts.RoundButton(root, "SettingsButton", new Color(0.36f, 0.5f, 0.78f, 1f), IconArt.Gear, new Vector2(200, -370), 110f,
+        ScreenParts.RoundButton(root, "SettingsButton", new Color(0.36f, 0.5f, 0.78f, 1f), IconArt.Gear, new Vector2(200, -375), 104f,
             static () => GameController.instance?.Settings());
-        reward.menuReward = Rewards.RewardWidgets.BuildRewardButton(root, new Vector2(0, -370));
+        reward.menuReward = Rewards.RewardWidgets.BuildRewardButton(root, new Vector2(0, -377));
     }
 }
