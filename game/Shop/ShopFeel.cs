@@ -14,6 +14,7 @@ public sealed class ShopFeel : Behaviour
 {
     private const int SparkleCount = 16;
     private static readonly Color Greyed = new(0.42f, 0.40f, 0.48f, 1f);
+    private static readonly Color TooDear = new(1f, 0.45f, 0.40f, 1f);
 
     public Button? RandomButton;
     public Button? BuyButton;
@@ -218,6 +219,7 @@ public sealed class ShopFeel : Behaviour
         }
         UpdateRoulette(dt);
         UpdateBadge(gc);
+        TintPrices(apples);
         UpdateShake(dt);
         UpdateSparkles(dt);
         if (Preview is not null && _previewPop < 1f)
@@ -225,6 +227,22 @@ public sealed class ShopFeel : Behaviour
             _previewPop = MathF.Min(1f, _previewPop + dt / 0.45f);
             float s = 1f + 0.3f * MathF.Sin(_previewPop * MathF.PI) * (1f - _previewPop * 0.5f);
             Preview.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    // Prices the apples cannot cover read red.
+    private void TintPrices(int apples)
+    {
+        foreach (ShopTileConfig tile in _tiles)
+        {
+            if (tile.PriceText is { } price)
+            {
+                Color want = apples >= tile.Price ? UiPalette.Gold : TooDear;
+                if (price.Color != want)
+                {
+                    price.Color = want;
+                }
+            }
         }
     }
 
