@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Raylib;
 using Bladewood.Engine.Runtime;
 
