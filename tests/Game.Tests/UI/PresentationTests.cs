@@ -40,8 +40,7 @@ public sealed class PresentationTests : IDisposable
 
         // Where the revive button will be, a tap now finds no button.
         Vector2 rest = new(revive.Position.X, Screen.Height - (revive.Position.Y + 1000f));
-        Graphic? hit = UiSystem.Current!.Raycast(rest);
-        Assert.True(hit is null || hit.GetComponent<Button>() is null || hit.GameObject.Name != "Revive");
+        Assert.NotEqual("Revive", UiSystem.Current!.Raycast(rest)?.GameObject.Name);
 
         _game.Frames(70);
         Assert.Equal(parked.Y + 1000f, revive.LocalPosition.Y, 3);
