@@ -27,6 +27,10 @@ internal static class CommandLine
         new("--autoplay", null, "a bot plays the game"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
+        new("--api-host", "URL", "the publisher's API host (default: a server embedded in the game on a loopback port)"),
+        new("--data-host", "URL", "the data host (default: the API host)"),
+        new("--bi-host", "URL", "the BI host (default: the API host)"),
+        new("--server", "URL", "all three hosts at one server"),
         new("--help", null, "print this help and exit"),
     ];
 

@@ -65,6 +65,7 @@ internal static class Program
             }
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
+            EmbeddedServer.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
@@ -73,6 +74,7 @@ internal static class Program
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            EmbeddedServer.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
