@@ -124,6 +124,9 @@ public sealed partial class ZPSDKManager
         _SDK.SaveImageToAlbum(image, success, failure);
     }
 
+    /// <summary>Replaces the file-access object (tests keep files in a folder of their own).</summary>
+    internal void SetFileForTests(ZPFileBase file) => _File = file;
+
     /// <summary>Forgets the facade so a test starts from a cold SDK.</summary>
     internal static void ResetForTests() => s_instance = null;
 
