@@ -15,7 +15,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor] [--demo] [--ui-demo] [--api-host URL] [--data-host URL] [--bi-host URL] [--server URL]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -25,7 +25,11 @@ internal static class Program
         "  --autoplay      a bot plays the game\n" +
         "  --sdk editor    the SDK's editor simulation (ads as message boxes), whatever the game's settings say\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
-        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
+        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay\n" +
+        "  --api-host URL  the publisher's API host (default: a server embedded in the game on a loopback port)\n" +
+        "  --data-host URL the data host (default: the API host)\n" +
+        "  --bi-host URL   the BI host (default: the API host)\n" +
+        "  --server URL    all three hosts at one server";
 
     private static int Main(string[] args)
     {
@@ -75,6 +79,7 @@ internal static class Program
             AppPaths.Configure(options);
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
+            EmbeddedServer.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
@@ -83,6 +88,7 @@ internal static class Program
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            EmbeddedServer.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
