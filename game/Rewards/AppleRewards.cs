@@ -1,4 +1,3 @@
-using ZephraSDK;
 
 namespace Bladewood.Game.Rewards;
 
@@ -110,7 +109,7 @@ public sealed class AppleRewards
     /// <summary>Plays a rewarded video; only its success pays <paramref name="money"/> apples.</summary>
     public void GetMoney(int money)
     {
-        ZPSDKManager.Instance.ShowReward(() => _run.Cherries += money, null);
+        Reporting.GameAds.Reward("apples", () => _run.Cherries += money);
     }
 
     /// <summary>Clones the apple pop-up under the reward container; <paramref name="text"/> replaces its authored text when given.</summary>
