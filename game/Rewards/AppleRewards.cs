@@ -1,4 +1,3 @@
-
 namespace Bladewood.Game.Rewards;
 
 /// <summary>
