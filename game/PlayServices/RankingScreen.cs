@@ -16,6 +16,9 @@ public sealed class RankingScreen : Behaviour
     public const int Rows = 8;
     public const string OfflineTitle = "离线  OFFLINE";
 
+    /// <summary>Layout in canvas pixels: the list's centre on the card, the first row's height in it, the row pitch.</summary>
+    public const float BodyY = -60f, FirstRowY = 330f, RowStep = 94f;
+
     private static readonly Color Highlight = new(1.00f, 0.82f, 0.25f, 0.30f);
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.07f);
     private static readonly Color TabIdle = new(0.27f, 0.23f, 0.37f, 1f);
@@ -97,7 +100,7 @@ public sealed class RankingScreen : Behaviour
         Button province = UiBuild.Button(card, "ProvinceTab", TabIdle, new Vector2(150, 360), new Vector2(280, 80), "省份  PROVINCE", 32);
         province.OnClick.AddListener(() => Open(true));
         _provinceTab = province.GetComponent<Image>();
-        _body = UiBuild.Rect(card, "Body", new Vector2(0, -60), new Vector2(600, 860));
+        _body = UiBuild.Rect(card, "Body", new Vector2(0, BodyY), new Vector2(600, 860));
     }
 
     private void ShowRanks(RankData data)
@@ -156,12 +159,12 @@ public sealed class RankingScreen : Behaviour
         {
             return;
         }
-        float y = 380 - i * 94;
+        float y = FirstRowY - i * RowStep;
         Transform row = UiBuild.Image(_body, "Row" + Text(i), UiArt.PanelSmall, own ? Highlight : RowColor, new Vector2(0, y), new Vector2(580, 84), true).Transform;
         Color text = own ? UiPalette.Gold : UiPalette.Cream;
         UiBuild.Label(row, "Place", place, 34, i < 3 ? UiPalette.Gold : UiPalette.Muted, new Vector2(-240, 0), new Vector2(80, 70));
         UiBuild.Label(row, "Name", name, 30, text, new Vector2(-30, 0), new Vector2(330, 70), TextAnchor.MiddleLeft);
-        UiBuild.Label(row, "Value", value, 36, text, new Vector2(220, 0), new Vector2(130, 70), TextAnchor.MiddleRight);
+        UiBuild.Label(row, "Value", value, 36, text, new Vector2(200, 0), new Vector2(140, 70), TextAnchor.MiddleRight);
         Shown.Add((place, name, value, own));
     }
 

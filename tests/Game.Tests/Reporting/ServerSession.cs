@@ -41,6 +41,7 @@ internal sealed class ServerSession : IDisposable
         DataAnalytics.Instance.ResetForTests();
         TarqVelmoraBI.Instance.ResetForTests();
         RankManager.ResetForTests();
+        Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.InstallKey);
     }
 
     public string Address { get; }
