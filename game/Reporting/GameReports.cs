@@ -28,7 +28,9 @@ public static class GameReports
     public static void RunLost(int stage, float progress)
     {
         ZP.Analytics.GameFail(stage, Mode, Math.Clamp(progress, 0f, 1f));
-        if (GameController.instance?.GameControllerMenu.gps is PlayServices.GPS gps)
+        // The settings screen that holds the component may never have been opened, so it is looked up there too.
+        GameController? gc = GameController.instance;
+        if ((gc?.GameControllerMenu.gps as PlayServices.GPS ?? gc?.UIManagerMenu.SettingsMenu.Settings?.GetComponent<PlayServices.GPS>()) is { } gps)
         {
             gps.PostScore(Prefs.GetInt(Keys.Score, 0));
             gps.PostStage(Prefs.GetInt(Keys.Stage, 1));

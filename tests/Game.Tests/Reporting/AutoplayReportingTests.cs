@@ -79,6 +79,10 @@ public sealed class AutoplayReportingTests
             .Where(b => b.GetProperty("eventCode").GetString() == GameAds.ResultEvent).ToList();
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
 
+        JsonElement own = server.OwnRank(ZPEditorConfig.OpenId, 1);
+        Assert.Equal(1, own.GetProperty("rank").GetInt32());
+        Assert.True(int.Parse(own.GetProperty("value").GetString()!) > 0, "the best score was posted at game over");
+
         List<JsonElement> bi = server.Events("bi");
         List<string?> actions = bi.SelectMany(b => b.GetProperty("body").GetProperty("$events").EnumerateArray()).Select(e => e.GetProperty("$action").GetString()).ToList();
         Assert.Equal(1, actions.Count(a => a == UpDataType.install));

@@ -55,6 +55,17 @@ internal sealed class ServerSession : IDisposable
         return root.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
+    /// <summary>The "userInfo" of <paramref name="openId"/>'s answer for ranking <paramref name="paramId"/>.</summary>
+    public JsonElement OwnRank(string openId, int paramId)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "mini/archives/getRankArchive?paramId=" + paramId + "&openId=" + Uri.EscapeDataString(openId));
+        request.Headers.Add("umid", ZPEditorConfig.UMID);
+        request.Headers.Add("openid", openId);
+        using HttpResponseMessage reply = Http.Send(request);
+        using var body = new StreamReader(reply.Content.ReadAsStream());
+        return JsonDocument.Parse(body.ReadToEnd()).RootElement.GetProperty("data").GetProperty("userInfo").Clone();
+    }
+
     /// <summary>Posts a score as another install would: its own open id and name.</summary>
     public void PostScoreAs(string openId, string name, string rankKey, int score)
     {
