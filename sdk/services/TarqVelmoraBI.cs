@@ -15,8 +15,9 @@ namespace ZephraSDK;
 /// host apart from the API host. Events are queued in memory and sent in signed batches: when 30
 /// are queued, every 60 seconds of frame time, on pause, quit and host hide, and at once after the
 /// install, login and payment events. A batch the service does not acknowledge (after
-/// <see cref="Attempts"/> tries) goes back to the end of the queue. Nothing happens before
-/// <see cref="Init"/>. Main thread only.
+/// <see cref="Attempts"/> tries) goes back to the end of the queue. Events not yet acknowledged
+/// are also kept in the store under <see cref="PendingKey"/>, so a launch that ends before they
+/// arrive hands them to the next one. Nothing happens before <see cref="Init"/>. Main thread only.
 /// </summary>
 public sealed partial class TarqVelmoraBI
 {
@@ -24,6 +25,9 @@ public sealed partial class TarqVelmoraBI
 
     /// <summary>Engine store key, 1 once the install event was queued and its send started.</summary>
     public const string InstallKey = "TarqVelmoraBI";
+
+    /// <summary>Engine store key of the events queued or in flight, as a JSON array; absent when none.</summary>
+    public const string PendingKey = "TarqVelmoraBI.pending";
 
     /// <summary>Attempts per batch before it is re-queued.</summary>
     public const int Attempts = 5;
@@ -46,10 +50,12 @@ public sealed partial class TarqVelmoraBI
     public string APPKey = "";
 
     private readonly List<JsonObject> _eventList = new();
+    private readonly List<List<JsonObject>> _inFlight = new();
     private string? _apiUrl;
     private int _seq = 1;
     private float _curTime;
     private bool _subscribed;
+    private bool _restored;
 
     private TarqVelmoraBI()
     {
@@ -76,6 +82,7 @@ public sealed partial class TarqVelmoraBI
             FrameworkEvent.OnFrame += OnFrame;
             SDKEvent.WeChatHide += Flash;
         }
+        RestorePending();
         TrackInstall(1, 1);
     }
 
@@ -89,6 +96,7 @@ public sealed partial class TarqVelmoraBI
     /// <summary>Queues one event; 30 queued events are sent at once.</summary>
     public void SendEvent(string action, Dictionary<string, string>? props = null, int level = -1, int episode = -1)
     {
+        RestorePending();
         var e = new JsonObject
         {
             ["$action"] = action ?? "",
@@ -117,6 +125,7 @@ public sealed partial class TarqVelmoraBI
             e["episode"] = episode;
         }
         _eventList.Add(e);
+        SavePending();
         if (_eventList.Count >= _maxDataCount)
         {
             Flash();
@@ -126,12 +135,14 @@ public sealed partial class TarqVelmoraBI
     /// <summary>Sends the queue now as one signed batch.</summary>
     public void Flash()
     {
+        RestorePending();
         if (_eventList.Count == 0)
         {
             return;
         }
         var batch = new List<JsonObject>(_eventList);
         _eventList.Clear();
+        _inFlight.Add(batch);
         string body = ConstructJsonBody(batch);
         var header = new Dictionary<string, string>
         {
@@ -149,6 +160,8 @@ public sealed partial class TarqVelmoraBI
                 return;
             }
             Utility.Debug.Log("TarqVelmoraBI.Send.suc " + reply);
+            _inFlight.Remove(batch);
+            SavePending();
         }, error =>
         {
             Utility.Debug.Log("TarqVelmoraBI.Send.fail " + error);
@@ -178,6 +191,8 @@ public sealed partial class TarqVelmoraBI
             _subscribed = false;
         }
         _eventList.Clear();
+        _inFlight.Clear();
+        _restored = false;
         _seq = 1;
         _curTime = 0f;
         _apiUrl = null;
@@ -218,7 +233,70 @@ public sealed partial class TarqVelmoraBI
     };
 
     /// <summary>A batch that did not arrive goes behind anything queued meanwhile and leaves with a later send.</summary>
-    private void FailureByAfter(List<JsonObject> batch) => _eventList.AddRange(batch);
+    private void FailureByAfter(List<JsonObject> batch)
+    {
+        _inFlight.Remove(batch);
+        _eventList.AddRange(batch);
+        SavePending();
+    }
+
+    /// <summary>Writes every event not yet acknowledged (in flight first, then queued) to the store.</summary>
+    private void SavePending()
+    {
+        if (_eventList.Count == 0 && _inFlight.Count == 0)
+        {
+            Prefs.DeleteKey(PendingKey);
+            return;
+        }
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = ServiceContext.Json.Encoder }))
+        {
+            w.WriteStartArray();
+            foreach (List<JsonObject> batch in _inFlight)
+            {
+                foreach (JsonObject e in batch)
+                {
+                    e.WriteTo(w);
+                }
+            }
+            foreach (JsonObject e in _eventList)
+            {
+                e.WriteTo(w);
+            }
+            w.WriteEndArray();
+        }
+        Prefs.SetString(PendingKey, Encoding.UTF8.GetString(stream.ToArray()));
+    }
+
+    /// <summary>Puts the events an earlier launch left unacknowledged in front of the queue, once per process.</summary>
+    private void RestorePending()
+    {
+        if (_restored)
+        {
+            return;
+        }
+        _restored = true;
+        string text = Prefs.GetString(PendingKey, "");
+        if (text.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonArray stored)
+            {
+                throw new JsonException("not an array");
+            }
+            var events = stored.OfType<JsonObject>().ToList();
+            stored.Clear();
+            _eventList.InsertRange(0, events);
+        }
+        catch (JsonException e)
+        {
+            Utility.Debug.Log("TarqVelmoraBI.Restore.error " + e.Message);
+        }
+        SavePending();
+    }
 
     private void OnAppPause(bool paused)
     {

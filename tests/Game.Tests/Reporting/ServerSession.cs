@@ -42,6 +42,7 @@ internal sealed class ServerSession : IDisposable
         TarqVelmoraBI.Instance.ResetForTests();
         RankManager.ResetForTests();
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.InstallKey);
+        Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.PendingKey);
     }
 
     public string Address { get; }

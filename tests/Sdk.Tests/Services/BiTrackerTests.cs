@@ -140,6 +140,47 @@ public sealed class BiTrackerTests : ServicesTestBase
         Assert.Equal(0, Bi.QueuedCount);
     }
 
+    [Fact]
+    public void EventsALaunchLeftUnacknowledged_AreSentByTheNextLaunch_Once()
+    {
+        Server.Set(TrackPath, Reply.Json("{\"code\":200}", delayMs: 3000));
+        Bi.SendEvent("in flight");
+        Bi.Flash();
+        Bi.SendEvent("queued");
+        StepUntil(() => Server.Count(TrackPath) == 1);
+        Assert.Contains("in flight", Prefs.GetString(TarqVelmoraBI.PendingKey, ""), StringComparison.Ordinal);
+
+        // The process ends before the reply; the next launch starts from the store alone.
+        Relaunch();
+        StartUp();
+        Bi.ResetForTests();
+        Bi.APIURL = Server.BaseUrl.TrimEnd('/');
+        Bi.APPID = App;
+        Server.Set(TrackPath, Reply.Json(Ok));
+        Prefs.SetInt(TarqVelmoraBI.InstallKey, 1);
+        Bi.Init();
+        Bi.Flash();
+        StepUntil(() => Bi.QueuedCount == 0 && !Prefs.HasKey(TarqVelmoraBI.PendingKey));
+        Settle();
+
+        Assert.Equal(new[] { "in flight", "queued" }, Actions(Batches()[^1]));
+        Bi.Flash();
+        Settle();
+        Assert.Equal(0, Bi.QueuedCount);
+    }
+
+    [Fact]
+    public void AnUnreadablePendingList_IsDroppedWithALogLine()
+    {
+        Prefs.SetString(TarqVelmoraBI.PendingKey, "[{\"$action\":");
+        Bi.SendEvent("fresh");
+        Bi.Flash();
+        WaitFor(TrackPath);
+
+        Assert.Equal(new[] { "fresh" }, Actions(Batches().Single()));
+        Assert.Contains(Lines, l => l.StartsWith("ZP.TarqVelmoraBI.Restore.error ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(HostileReplies.Names), MemberType = typeof(HostileReplies))]
     public void AHostileReply_KeepsTheBatch_UnlessItIsAnAcknowledgement(string name)
