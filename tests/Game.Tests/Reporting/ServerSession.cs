@@ -43,6 +43,7 @@ internal sealed class ServerSession : IDisposable
         RankManager.ResetForTests();
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.InstallKey);
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.PendingKey);
+        Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingKey);
     }
 
     public string Address { get; }
