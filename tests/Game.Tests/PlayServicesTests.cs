@@ -71,6 +71,9 @@ public sealed class PlayServicesTests : IDisposable
             gps.Leaderboard();
 
             Assert.True(service.LocalUser.Authenticated);
+            // Identifiers issued by the games service are 18 characters.
+            Assert.Equal((18, 18), (gps.scoreLeaderboardID.Length, gps.stageLeaderboardID.Length));
+            Assert.NotEqual(gps.scoreLeaderboardID, gps.stageLeaderboardID);
             RankingScreen screen = gps.Transform.Find(RankingScreen.ObjectName)!.GetComponent<RankingScreen>()!;
             var until = DateTime.UtcNow.AddSeconds(20);
             while (screen.Status != RankingScreen.OfflineTitle && DateTime.UtcNow < until)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Bladewood.Engine.Net;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.Engine.Tests.Net;
 

@@ -9,6 +9,7 @@ using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.UI;
+using Bladewood.Tests.Support;
 using ZephraSDK;
 
 namespace Bladewood.Game.Tests.Reporting;
@@ -148,18 +149,6 @@ public sealed class RankingScreenTests
         {
             Prefs.Close();
             Cleanup();
-        }
-    }
-}
-
-/// <summary>A test that opens a real window: skipped, saying why, when no display is reachable.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = "needs a display: run the tests under xvfb-run -a";
         }
     }
 }

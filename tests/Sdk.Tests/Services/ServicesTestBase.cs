@@ -54,7 +54,7 @@ public abstract class ServicesTestBase : SdkTestBase
     }
 
     /// <summary>The requests the fake server received on <paramref name="path"/> (no query), in order.</summary>
-    internal List<Bladewood.Testing.LoopbackServer.Received> Received(string path)
+    internal List<Bladewood.Tests.Support.LoopbackServer.Received> Received(string path)
         => Server.Requests.Where(r => r.Path.Split('?')[0] == "/" + path).ToList();
 
     /// <summary>Steps until <paramref name="count"/> requests reached <paramref name="path"/> and the last reply was handled.</summary>
@@ -76,7 +76,7 @@ public abstract class ServicesTestBase : SdkTestBase
     }
 
     /// <summary>The JSON object body of a request.</summary>
-    internal static JsonElement Body(Bladewood.Testing.LoopbackServer.Received r) => JsonDocument.Parse(r.Text).RootElement.Clone();
+    internal static JsonElement Body(Bladewood.Tests.Support.LoopbackServer.Received r) => JsonDocument.Parse(r.Text).RootElement.Clone();
 
     /// <summary>Points the API host at <paramref name="name"/>'s hostile reply on <paramref name="path"/>.</summary>
     protected void Hostile(string path, string name)
