@@ -5,6 +5,7 @@ using Bladewood.Game.Scenes;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
 using ZephraSDK;
 
@@ -31,8 +32,17 @@ public sealed class AutoplayReportingTests
             SceneLoader.LoadScene(0);
             // Real time passes with the frames so replies arrive during the run, as in the game.
             var clock = Stopwatch.StartNew();
+            bool lost = false;
             for (int frame = 0; frame < 14_400 && clock.Elapsed < TimeSpan.FromSeconds(150); frame++)
             {
+                // The bot rarely loses; half-way through, its knife ends the run as one striking a stuck knife would.
+                if (!lost && frame >= 7_200 && GameController.instance is { } gc && gc.GameControllerMenu.knife is { } knife && knife
+                    && Prefs.GetString(Keys.CurrentUI) == gc.UIManagerMenu.GameplayMenu.Gameplay.Name)
+                {
+                    knife.GetComponent<Knife>()?.GameOver();
+                    gc.KnifeFellIntoDeathZone(knife);
+                    lost = true;
+                }
                 host.Step();
                 if (frame % 8 == 0)
                 {
