@@ -11,6 +11,9 @@ public static class GameAds
 {
     public const string ResultEvent = "ad_result";
 
+    /// <summary>The place of the rewarded video that pays apples; its pay-out is reported as their source.</summary>
+    public const string ApplesPlace = "apples";
+
     /// <summary>A rewarded video for <paramref name="place"/>; <paramref name="success"/> runs only when it paid out.</summary>
     public static void Reward(string place, Action success)
     {
@@ -20,7 +23,10 @@ public static class GameAds
         {
             ZP.Analytics.SendAdEvent(AdEventAction.playEnd, AdEventType.reward, id);
             Result("reward", place, "success");
-            RunReporter.NextAppleSource = RunReporter.VideoSource;
+            if (place == ApplesPlace)
+            {
+                RunReporter.NextAppleSource = RunReporter.VideoSource;
+            }
             success();
         }, () => Result("reward", place, "fail"));
     }

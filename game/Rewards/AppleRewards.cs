@@ -108,7 +108,7 @@ public sealed class AppleRewards
     /// <summary>Plays a rewarded video; only its success pays <paramref name="money"/> apples.</summary>
     public void GetMoney(int money)
     {
-        Reporting.GameAds.Reward("apples", () => _run.Cherries += money);
+        Reporting.GameAds.Reward(Reporting.GameAds.ApplesPlace, () => _run.Cherries += money);
     }
 
     /// <summary>Clones the apple pop-up under the reward container; <paramref name="text"/> replaces its authored text when given.</summary>
