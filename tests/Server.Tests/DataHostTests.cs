@@ -26,7 +26,8 @@ public sealed class DataHostTests(ServerFixture fixture) : IClassFixture<ServerF
     [InlineData(3)]
     public async Task EachAgreementPageDecodesToThePageWeDrew(int page)
     {
-        // Decoded the way the game's image loader does it, then compared with the drawn page.
+        // Decoded the way the game's image loader does it (through the window backend's codec), then compared with the drawn page.
+        ImageCodec.Install(new Bladewood.Engine.Raylib.RaylibImageCodec());
         using WebRequest request = WebRequest.GetTexture(new Uri(S.Address, Folder + $"agreement_{page}.jpg").ToString());
         request.Timeout = 60;
         request.Send();

@@ -112,6 +112,7 @@ public sealed class EditorSimulationTests : SdkTestBase
     public void SaveImageToAlbum_WritesAPngIntoTheFileRoot()
     {
         StartUp();
+        Bladewood.Engine.Net.ImageCodec.Install(new Bladewood.Engine.Raylib.RaylibImageCodec());
         string root = Path.Combine(Path.GetTempPath(), "zpsdk-album-" + Guid.NewGuid().ToString("N"));
         Sdk.SetFileForTests(new FolderFile(root));
         try
