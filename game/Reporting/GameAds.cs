@@ -14,6 +14,20 @@ public static class GameAds
     /// <summary>The place of the rewarded video that pays apples; its pay-out is reported as their source.</summary>
     public const string ApplesPlace = "apples";
 
+    /// <summary>The banner: an ad record at the request, and "shown" or "refused" as the SDK's gates decided.</summary>
+    public static void Banner()
+    {
+        string id = FirstId(ZP.SDK?.GetLoginData()?.adConfig?.bid);
+        ZP.Analytics.SendAdEvent(AdEventAction.request, AdEventType.banner, id);
+        ZPSDKManager.Instance.ShowBanner(new RectF(0, 0, 0, 0));
+        bool shown = ZPSDKManager.Instance.IsShowBanner();
+        if (shown)
+        {
+            ZP.Analytics.SendAdEvent(AdEventAction.show, AdEventType.banner, id);
+        }
+        Result("banner", "loading", shown ? "shown" : "refused");
+    }
+
     /// <summary>A rewarded video for <paramref name="place"/>; <paramref name="success"/> runs only when it paid out.</summary>
     public static void Reward(string place, Action success)
     {

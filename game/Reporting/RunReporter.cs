@@ -5,7 +5,7 @@ namespace Bladewood.Game.Reporting;
 /// <summary>
 /// Sits beside the game controller and reports what it sees: every broken trunk as a cleared stage
 /// (and the next one started), and every change of the apple count as an economy event, gained or
-/// spent, with its source: "knife" (apples hit during play, summed until the stage ends),
+/// spent, with its source: "knife" (apples hit during play, summed until the stage or the run ends),
 /// "shop", "video" (a rewarded video paid out) or "reward" (timed and link rewards).
 /// </summary>
 public sealed class RunReporter : Behaviour
@@ -36,6 +36,11 @@ public sealed class RunReporter : Behaviour
         {
             return;
         }
+        if (_knifeApples != 0 && !OnGameplay(gc))
+        {
+            // The run ended (or paused into a menu) between two trunks: its apples go out now.
+            FlushKnifeApples();
+        }
         int apples = gc.GameControllerMenu.Cherries;
         if (_apples == int.MinValue)
         {
@@ -53,10 +58,6 @@ public sealed class RunReporter : Behaviour
         if (source == KnifeSource)
         {
             _knifeApples += delta;
-            if (gc.UIManagerMenu.GameOverMenu.OnGameOver)
-            {
-                FlushKnifeApples();
-            }
             return;
         }
         FlushKnifeApples();
@@ -95,9 +96,10 @@ public sealed class RunReporter : Behaviour
         {
             return ShopSource;
         }
-        string current = Prefs.GetString(Keys.CurrentUI);
-        return current == gc.UIManagerMenu.GameplayMenu.Gameplay.Name ? KnifeSource : RewardSource;
+        return OnGameplay(gc) ? KnifeSource : RewardSource;
     }
+
+    private static bool OnGameplay(GameController gc) => Prefs.GetString(Keys.CurrentUI) == gc.UIManagerMenu.GameplayMenu.Gameplay.Name;
 
     private static void Report(int delta, string source, int balance, int stage)
     {

@@ -85,6 +85,7 @@ public sealed class AutoplayReportingTests
 
         List<JsonElement> ads = server.Events("adRecord").Select(e => e.GetProperty("body")).ToList();
         Assert.Contains(ads, b => b.GetProperty("type").GetString() == nameof(AdEventType.spot) && b.GetProperty("action").GetString() == "request");
+        Assert.Contains(ads, b => b.GetProperty("type").GetString() == nameof(AdEventType.banner));
         List<JsonElement> results = server.Events("customEventsPro").Select(e => e.GetProperty("body"))
             .Where(b => b.GetProperty("eventCode").GetString() == GameAds.ResultEvent).ToList();
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
