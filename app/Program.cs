@@ -97,7 +97,6 @@ internal static class Program
         {
             throw new ArgumentException("--sdk takes the value editor.");
         }
-        options.Extra.RemoveRange(at, 2);
         ZephraSDK.SDKConfig.ForceEditorComponent = true;
     }
 

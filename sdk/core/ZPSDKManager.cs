@@ -43,8 +43,8 @@ public sealed partial class ZPSDKManager
 
     public ZPSDKBase? GetSDK() => _SDK;
 
-    /// <summary>The file-access object, asked once from the platform and then reused.</summary>
-    public ZPFileBase GetFile() => _File ??= _SDK?.GetFile() ?? new ZPFileBase();
+    /// <summary>The file-access object, asked once from the platform and then reused (a plain one, not kept, before start-up).</summary>
+    public ZPFileBase GetFile() => _File ?? (_SDK is null ? new ZPFileBase() : _File = _SDK.GetFile());
 
     /// <summary>The SDK clock (server time unless <see cref="SDKConfig.UseServerTime"/> is off).</summary>
     public DateTime Now() => ServerTime.Instance.Now();

@@ -90,7 +90,8 @@ public sealed class AutoplayReportingTests
             .Where(b => b.GetProperty("eventCode").GetString() == GameAds.ResultEvent).ToList();
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
 
-        JsonElement own = server.OwnRank(ZPEditorConfig.OpenId, 1);
+        string player = ZP.SDK!.GetOpenId();
+        JsonElement own = server.OwnRank(player, 1);
         Assert.Equal(1, own.GetProperty("rank").GetInt32());
         Assert.True(int.Parse(own.GetProperty("value").GetString()!) > 0, "the best score was posted at game over");
 
@@ -99,5 +100,6 @@ public sealed class AutoplayReportingTests
         Assert.Equal(1, actions.Count(a => a == UpDataType.install));
         Assert.Equal(1, actions.Count(a => a == UpDataType.login));
         Assert.All(bi, b => Assert.Equal(ZPEditorConfig.UMID, b.GetProperty("headers").GetProperty("appId").GetString()));
+        Assert.All(bi, b => Assert.Equal(player, b.GetProperty("account").GetString()));
     }
 }

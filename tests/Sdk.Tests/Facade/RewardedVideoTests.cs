@@ -55,6 +55,21 @@ public sealed class RewardedVideoTests : SdkTestBase
         Assert.Equal(ZPSDKManager.RewardFailedText, toast._messageText!.Value);
     }
 
+    [Fact]
+    public void ASecondVideoWhileOneIsOpen_FailsAtOnce_AndTheFirstKeepsItsOwnCallbacks()
+    {
+        StartUp();
+        Request();
+        int secondSuc = 0, secondFail = 0;
+        Sdk.ShowReward(() => secondSuc++, () => secondFail++);
+        Assert.Equal((0, 1), (secondSuc, secondFail));
+
+        Box().okBtn!.OnClick.Invoke();
+        Seconds(1f);
+        Assert.Equal((1, 0), (_suc, _fail));
+        Assert.Equal((0, 1), (secondSuc, secondFail));
+    }
+
     [Theory]
     [InlineData(true, false, false)]
     [InlineData(false, true, true)]

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Bladewood.Engine;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Facade;

@@ -1,4 +1,4 @@
-using Bladewood.Engine;
+using Bladewood.Engine.Device;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Platforms;
@@ -85,7 +85,9 @@ public sealed class EditorSimulationTests : SdkTestBase
             "Test NickName " + avatar,
         }, answers);
         Assert.Contains("ZPSDKBase.Share.location: menu", SdkLines());
-        Assert.Equal(ZPEditorConfig.OpenId, Editor.GetOpenId());
+        Assert.Equal(SystemInfo.DeviceUniqueIdentifier, Editor.GetOpenId());
+        ZPEditorConfig.OpenId = "tester-1";
+        Assert.Equal("tester-1", Editor.GetOpenId());
     }
 
     [Fact]
@@ -112,7 +114,6 @@ public sealed class EditorSimulationTests : SdkTestBase
     public void SaveImageToAlbum_WritesAPngIntoTheFileRoot()
     {
         StartUp();
-        Bladewood.Engine.Net.ImageCodec.Install(new Bladewood.Engine.Raylib.RaylibImageCodec());
         string root = Path.Combine(Path.GetTempPath(), "zpsdk-album-" + Guid.NewGuid().ToString("N"));
         Sdk.SetFileForTests(new FolderFile(root));
         try
@@ -148,7 +149,7 @@ public sealed class EditorSimulationTests : SdkTestBase
     {
         StartUp();
         var login = Server.Requests.First(r => r.Path.StartsWith("/mini/login/login", StringComparison.Ordinal));
-        Assert.Equal(("1", "wx", ZPEditorConfig.OpenId), (login.Headers["platform"], login.Headers["channel"], login.Headers["openid"]));
+        Assert.Equal(("1", "wx", SystemInfo.DeviceUniqueIdentifier), (login.Headers["platform"], login.Headers["channel"], login.Headers["openid"]));
         Assert.Equal(("2", "3"), (AndroidConfig.Platform, ZPiOSConfig.Platform));
     }
 

@@ -41,7 +41,7 @@ public sealed class BiTrackerTests : ServicesTestBase
         JsonElement batch = Assert.Single(Batches());
         Assert.Equal(Enumerable.Range(0, 30).Select(i => "e" + i), Actions(batch));
         Assert.Equal(new[] { "$uid", "$client", "$timezone", "$events" }, batch.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(("bladewood-desktop-tester", "+08"), (batch.GetProperty("$uid").GetString(), batch.GetProperty("$timezone").GetString()));
+        Assert.Equal((Player, "+08"), (batch.GetProperty("$uid").GetString(), batch.GetProperty("$timezone").GetString()));
         Assert.Contains(Lines, l => l.StartsWith("ZP.TarqVelmoraBI.Send.suc ", StringComparison.Ordinal));
     }
 

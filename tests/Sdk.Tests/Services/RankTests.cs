@@ -7,7 +7,7 @@ namespace ZephraSDK.Tests.Services;
 /// <summary>Score posts, ranking lists with the player's own place, the province table and the remembered location.</summary>
 public sealed class RankTests : ServicesTestBase
 {
-    private const string Me = "bladewood-desktop-tester";
+    private const string Me = Player;
     private const int Board = 1;
     private static readonly string GetRankPath = RankManager.GetRankPath;
 

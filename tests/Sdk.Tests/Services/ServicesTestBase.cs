@@ -12,6 +12,9 @@ public abstract class ServicesTestBase : SdkTestBase
 {
     public const string Ok = "{\"code\":200,\"msg\":\"success\"}";
 
+    /// <summary>Open id of the player the tests play.</summary>
+    public const string Player = "bladewood-desktop-tester";
+
     public const string ReportingLogin = "{\"code\":200,\"msg\":\"ok\",\"data\":{\"userTag\":\"tag-1\",\"gameConfig\":{\"isprotocol\":1,\"trackNum\":\"100\",\"zephra_reportFlag\":1,\"ad_offer\":1,\"otherspot\":1}}}";
 
     private static readonly string[] ReportPaths =
@@ -28,6 +31,8 @@ public abstract class ServicesTestBase : SdkTestBase
     protected ServicesTestBase(bool persistentStore = false)
         : base(persistentStore)
     {
+        // A fixed player, so the tests can name it; the store keeps it apart from the device's own.
+        ZPEditorConfig.OpenId = Player;
         Server.Set("mini/login/login", Reply.Json(ReportingLogin));
         foreach (string path in ReportPaths)
         {

@@ -1,4 +1,3 @@
-using Bladewood.Engine;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests;
