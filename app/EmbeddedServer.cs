@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Bladewood.Engine.Device;
-using Bladewood.Engine.Net;
 using Bladewood.Engine.Runtime;
 using Bladewood.Server.Hosting;
 using ZephraFramework;

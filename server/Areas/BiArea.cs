@@ -15,7 +15,7 @@ public static class BiArea
     private const int MaxEvents = 1000;
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
-        => app.MapPost("/v1/track/{appId}", Handle.With(h => Track(h, ctx, Handle.Route(h, "appId"))));
+        => app.MapPost("/v1/track/{appId?}", Handle.With(h => Track(h, ctx, Handle.Route(h, "appId"))));
 
     public static string Sign(byte[] body, string key)
     {
@@ -30,7 +30,7 @@ public static class BiArea
     {
         if (appId.Length > 64 || !appId.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
         {
-            return Reply.Fail(Reply.BadRequest, "an app id has 1 to 64 letters, digits, '_', '-' or '.'");
+            return Reply.Fail(Reply.BadRequest, "an app id has up to 64 letters, digits, '_', '-' or '.'");
         }
         if (!ctx.Config.BiKeys.TryGetValue(appId, out string? key) && !ctx.Config.BiKeys.TryGetValue("*", out key))
         {

@@ -32,7 +32,9 @@ public static class EnvelopeMiddleware
             }
             catch (Exception e) when (!context.Response.HasStarted)
             {
-                log($"server: {context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}: {e.Message}");
+                // The real-name path's failures are logged without their message: it might quote the input.
+                bool personal = context.Request.Path.StartsWithSegments("/app/antiAddiction", StringComparison.OrdinalIgnoreCase);
+                log($"server: {context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}{(personal ? "" : ": " + e.Message)}");
                 await Reply.WriteAsync(context, Reply.Internal, "internal server error").ConfigureAwait(false);
                 return;
             }

@@ -1,5 +1,6 @@
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Net;
+using Bladewood.Engine.Raylib;
 using Bladewood.Engine.Rendering;
 using Bladewood.Server.Documents;
 using Bladewood.Server.Tests.Support;
@@ -26,8 +27,11 @@ public sealed class DataHostTests(ServerFixture fixture) : IClassFixture<ServerF
     [InlineData(3)]
     public async Task EachAgreementPageDecodesToThePageWeDrew(int page)
     {
-        // Decoded the way the game's image loader does it (through the window backend's codec), then compared with the drawn page.
-        ImageCodec.Install(new Bladewood.Engine.Raylib.RaylibImageCodec());
+        // Decoded the way the game's image loader does it, then compared with the drawn page.
+        if (ImageCodec.Installed is null)
+        {
+            ImageCodec.Install(new RaylibImageCodec());
+        }
         using WebRequest request = WebRequest.GetTexture(new Uri(S.Address, Folder + $"agreement_{page}.jpg").ToString());
         request.Timeout = 60;
         request.Send();

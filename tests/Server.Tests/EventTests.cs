@@ -113,6 +113,8 @@ public sealed class EventTests(ServerFixture fixture) : IClassFixture<ServerFixt
         JsonNode kept = (await S.EventsAsync("bi")).Single(e => e!["account"]!.GetValue<string>() == uid)!;
         Assert.Equal("$install", kept["body"]!["$events"]![0]!["$action"]!.GetValue<string>());
         Assert.Equal("bladewood-desktop", kept["headers"]!["appId"]!.GetValue<string>());
+        // The tracker's app id defaults to empty text; the "*" key serves it.
+        Assert.Equal(200, (await Send(Md5(bytes), "")).Code);
     }
 
     [Fact]

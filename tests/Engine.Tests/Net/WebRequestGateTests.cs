@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bladewood.Engine.Net;
 using Bladewood.Tests.Support;
+using WebRequest = Bladewood.Engine.Net.WebRequest;
 
 namespace Bladewood.Engine.Tests.Net;
 

@@ -122,6 +122,10 @@ public sealed class PostgresCluster : IDisposable
         {
             return (null, "PostgreSQL tests run on Linux only");
         }
+        if (Environment.GetEnvironmentVariable("BLADEWOOD_TESTS_NO_POSTGRES") == "1")
+        {
+            return (null, "PostgreSQL tests turned off by BLADEWOOD_TESTS_NO_POSTGRES=1");
+        }
         string? bin = null;
         try
         {
