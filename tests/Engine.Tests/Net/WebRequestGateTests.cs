@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Bladewood.Engine.Net;
 using Bladewood.Tests.Support;
+using Bladewood.Engine.Net;
 using WebRequest = Bladewood.Engine.Net.WebRequest;
 
 namespace Bladewood.Engine.Tests.Net;
