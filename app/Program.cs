@@ -26,6 +26,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            ApplySdkOption(options);
         }
         catch (ArgumentException e)
         {
@@ -82,6 +83,21 @@ internal static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>"--sdk editor" picks the SDK's editor simulation; it wins over the loading scene's own choice.</summary>
+    private static void ApplySdkOption(EngineOptions options)
+    {
+        int at = options.Extra.IndexOf("--sdk");
+        if (at < 0)
+        {
+            return;
+        }
+        if (at + 1 >= options.Extra.Count || options.Extra[at + 1] != "editor")
+        {
+            throw new ArgumentException("--sdk takes the value editor.");
+        }
+        ZephraSDK.SDKConfig.ForceEditorComponent = true;
     }
 
     /// <summary>

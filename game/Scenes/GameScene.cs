@@ -27,6 +27,7 @@ public static class GameScene
         controllerObject.SetActive(false);
         var gc = controllerObject.AddComponent<GameController>();
         controllerObject.AddComponent<Core>();
+        controllerObject.AddComponent<Reporting.RunReporter>();
         _GameController state = gc.GameControllerMenu;
         state.shopManager = KnifeCatalogue.Build();
         state.levelManager = LevelTable.Build();
