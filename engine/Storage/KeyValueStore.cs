@@ -18,16 +18,13 @@ namespace Bladewood.Engine.Storage;
 /// into a fresh store; a file that cannot be written (read-only folder, full disk) is read
 /// as it is and <see cref="SaveProblem"/> says why nothing reaches it.
 /// </remarks>
-public sealed partial class KeyValueStore : IDisposable
+public sealed class KeyValueStore : IDisposable
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private bool _clearPending;
-    private SqliteConnection? _db;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
-    private SqliteCommand? _deleteAll;
+    private StoreFile? _file;
     private bool _changedSinceAttempt;
     private string? _lastFailure;
     private string? _saveProblem;
@@ -38,7 +35,7 @@ public sealed partial class KeyValueStore : IDisposable
     public string? FilePath { get; }
 
     /// <summary>True when flushes reach a database file.</summary>
-    public bool IsPersistent => _db is not null;
+    public bool IsPersistent => _file is not null;
 
     /// <summary>True when the file was read but cannot be written; changes stay in memory.</summary>
     public bool IsReadOnly { get; private set; }
@@ -165,7 +162,7 @@ public sealed partial class KeyValueStore : IDisposable
             }
             bool fresh = _changedSinceAttempt;
             _changedSinceAttempt = false;
-            if (_db is null)
+            if (_file is null)
             {
                 if (_saveProblem is null)
                 {
@@ -181,7 +178,7 @@ public sealed partial class KeyValueStore : IDisposable
             }
             try
             {
-                WriteChanges(_db);
+                _file.Write(_values, _dirty, _clearPending);
             }
             catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
             {
@@ -221,11 +218,7 @@ public sealed partial class KeyValueStore : IDisposable
     {
         lock (_gate)
         {
-            if (_db is not null)
-            {
-                long pages = Convert.ToInt64(Scalar(_db, "PRAGMA page_count;"), System.Globalization.CultureInfo.InvariantCulture);
-                Exec(_db, full ? $"PRAGMA max_page_count={pages};" : "PRAGMA max_page_count=4294967294;");
-            }
+            _file?.FillDisk(full);
         }
     }
 
@@ -255,37 +248,99 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
-    private void WriteChanges(SqliteConnection db)
+    // Opening the file: every way it can fail ends in a usable store and one clear log line.
+    private void OpenFile(string path)
     {
-        using SqliteTransaction tx = db.BeginTransaction();
-        if (_clearPending)
+        try
         {
-            _deleteAll!.Transaction = tx;
-            _deleteAll.ExecuteNonQuery();
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            _file = StoreFile.Connect(path);
+            StoreRows rows = _file.ReadRows();
+            rows.CopyInto(_values);
+            if (rows.Unreadable.Count > 0)
+            {
+                Log.Warning($"Store: skipped {rows.Unreadable.Count} unreadable entries in '{path}': {rows.DescribeUnreadable()}; those keys read as their defaults.");
+            }
+            return;
         }
-        foreach (string key in _dirty)
+        catch (Exception e) when (StoreSalvage.IsCorruption(e))
         {
-            if (_values.TryGetValue(key, out PrefValue v))
+            CloseDb();
+            _values.Clear();
+            RecoverDamaged(path, StoreSalvage.Reason(e));
+        }
+        catch (Exception e)
+        {
+            // Nothing in opening may take the game down: whatever else went wrong, this file
+            // cannot be written here (read-only folder, full disk, no permission, a locked file).
+            CloseDb();
+            _values.Clear();
+            OpenUnwritable(path, StoreSalvage.Reason(e));
+        }
+    }
+
+    /// <summary>Moves a damaged file aside and starts a fresh store holding whatever could still be read from it.</summary>
+    private void RecoverDamaged(string path, string reason)
+    {
+        StoreRows salvaged = StoreSalvage.Salvage(path);
+        string? moved = StoreSalvage.MoveAside(path);
+        if (moved is null)
+        {
+            salvaged.CopyInto(_values);
+            IsReadOnly = true;
+            _saveProblem = $"'{path}' is damaged and could not be moved aside";
+            Log.Error($"Store: '{path}' is not a readable store ({reason}) and could not be moved aside; read {salvaged.Values.Count} entries from it, but progress cannot be saved and lives in memory only.");
+            return;
+        }
+        string kept = salvaged.Values.Count == 0 ? "nothing could be read from it" : $"kept the {salvaged.Values.Count} entries that could be read";
+        string lost = salvaged.Unreadable.Count == 0 ? "" : $"; unreadable: {salvaged.DescribeUnreadable()}";
+        try
+        {
+            _file = StoreFile.Connect(path);
+            salvaged.CopyInto(_values);
+            foreach (string key in _values.Keys)
             {
-                _upsert!.Transaction = tx;
-                _upsert.Parameters[0].Value = key;
-                _upsert.Parameters[1].Value = (int)v.Kind;
-                _upsert.Parameters[2].Value = v.Kind switch
-                {
-                    PrefKind.Int => v.Int,
-                    // Bit pattern, so NaN, infinities and -0 round-trip (SQLite refuses NaN as REAL).
-                    PrefKind.Float => BitConverter.SingleToInt32Bits(v.Float),
-                    _ => v.String!,
-                };
-                _upsert.ExecuteNonQuery();
+                _dirty.Add(key);
             }
-            else
+            _changedSinceAttempt = true;
+            Log.Error($"Store: '{path}' is not a readable store ({reason}); moved it to '{moved}', {kept}{lost}, and started a fresh store.");
+            Flush();
+        }
+        catch (Exception e)
+        {
+            CloseDb();
+            salvaged.CopyInto(_values);
+            _saveProblem = $"cannot create '{path}' ({StoreSalvage.Reason(e)})";
+            Log.Error($"Store: '{path}' is not a readable store ({reason}); moved it to '{moved}', {kept}{lost}, but cannot create a fresh one ({StoreSalvage.Reason(e)}); progress lives in memory only.");
+        }
+    }
+
+    /// <summary>Reads an existing file without writing to it; a missing or unreadable one leaves an empty store in memory.</summary>
+    private void OpenUnwritable(string path, string reason)
+    {
+        if (File.Exists(path))
+        {
+            StoreRows rows = StoreSalvage.Salvage(path);
+            if (rows.Values.Count > 0 || rows.Readable)
             {
-                _delete!.Transaction = tx;
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
+                rows.CopyInto(_values);
+                IsReadOnly = true;
+                _saveProblem = $"'{path}' cannot be written ({reason})";
+                Log.Error($"Store: cannot write to '{path}' ({reason}); opened it read-only with {rows.Values.Count} entries: progress is shown but cannot be saved.");
+                return;
             }
         }
-        tx.Commit();
+        _saveProblem = $"'{path}' cannot be opened ({reason})";
+        Log.Error($"Store: cannot open '{path}' ({reason}); keeping data in memory only, progress cannot be saved.");
+    }
+
+    private void CloseDb()
+    {
+        _file?.Dispose();
+        _file = null;
     }
 }
