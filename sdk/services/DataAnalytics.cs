@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Bladewood.Engine.Storage;
-using Bladewood.Engine.Timing;
 using ZephraFramework;
 
 namespace ZephraSDK;
@@ -15,9 +11,18 @@ namespace ZephraSDK;
 /// and unacknowledged events are also kept in the store under <see cref="PendingKey"/>, so a launch
 /// that ends first hands them to the next one. Main thread only.
 /// </summary>
-public sealed partial class DataAnalytics
+public sealed class DataAnalytics
 {
     public const string BatchPath = "app/events/batchOutputConsumeRecord";
+    public const string ConsumeOutputPath = "app/events/consumeOutputEvents";
+    public const string CustomEventPath = "app/events/customEventsPro";
+    public const string ShareEventPath = "mini/events/shareEvents";
+    public const string InviteePath = "mini/events/saveInviteeData";
+    public const string AdRecordPath = "mini/events/adRecord";
+    public const string LevelRecordPath = "mini/events/levelRecord";
+
+    /// <summary>Level-record action codes.</summary>
+    public const int ActionStart = 0, ActionWin = 1, ActionFail = 2, ActionFirstRevive = 3;
 
     /// <summary>Seconds of frame time before events of a failed batch are sent again.</summary>
     public const float RetrySeconds = 30f;
@@ -33,189 +38,72 @@ public sealed partial class DataAnalytics
     /// <summary>The device's local time; replaceable by tests.</summary>
     internal static Func<DateTime> LocalNow = static () => DateTime.Now;
 
-    private readonly List<Dictionary<string, object?>> _dataDicList = new();
-    private readonly List<List<Dictionary<string, object?>>> _inFlight = new();
-    private bool _restored;
-    private int _sendCount = 1;
-    private int _reviveTimes;
-    private long _gameStartTime;
-
-    // Seconds until the queue is tried again after a failure; negative: no retry pending.
-    private float _retryIn = -1f;
+    private readonly AnalyticsEventQueue _queue = new();
+    private readonly LevelRecords _levels = new();
 
     private DataAnalytics()
     {
         FrameworkEvent.OnAppPause += OnAppPause;
-        FrameworkEvent.OnAppQuit += Send;
-        FrameworkEvent.OnFrame += OnFrame;
+        FrameworkEvent.OnAppQuit += _queue.Send;
+        FrameworkEvent.OnFrame += _queue.Tick;
     }
 
     /// <summary>Events queued and not yet handed to the server.</summary>
-    public int QueuedCount => _dataDicList.Count;
+    public int QueuedCount => _queue.Count;
 
     /// <summary>Completes <paramref name="dic"/> with the fixed fields and queues it; the queue is uploaded when long enough.</summary>
-    public void SendEvent(string eventName, Dictionary<string, object?> dic)
-    {
-        RestorePending();
-        dic ??= new Dictionary<string, object?>();
-        dic.TryAdd("eventName", eventName);
-        dic["DataTime"] = LocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        dic["gameversion"] = ServiceContext.GameVersion;
-        dic["type"] = "1";
-        dic["mode"] = "2";
-        dic["originNum"] = "1";
-        dic["num"] = "1";
-        _dataDicList.Add(dic);
-        SavePending();
-        CheckSend();
-    }
+    public void SendEvent(string eventName, Dictionary<string, object?> dic) => _queue.Add(eventName, dic);
 
     /// <summary>Uploads the queue now.</summary>
-    public void Flash() => Send();
+    public void Flash() => _queue.Send();
+
+    /// <summary>Resets the revive count, stores the level and mode, and reports the start.</summary>
+    public void GameStart(int level, string mode = "normal") => _levels.Start(level, mode);
+
+    public void GameWin(int level, string mode = "normal") => SetLevelTrack(level, mode, ActionWin, -1f);
+
+    /// <summary>Reports a lost level; a <paramref name="progress"/> of 0..1 travels in the "device" header.</summary>
+    public void GameFail(int level, string mode = "normal", float progress = -1f) => SetLevelTrack(level, mode, ActionFail, progress);
+
+    /// <summary>Reports the first, second or third revive since the last start; a fourth is refused.</summary>
+    public void GameRevive(int level, string mode = "normal", float progress = -1f) => _levels.Revive(level, mode, progress);
+
+    /// <summary>Sends one level record; a win or fail needs a running level and reports its seconds.</summary>
+    public void SetLevelTrack(int level, string mode, int action, float progress) => _levels.Send(level, mode, action, progress);
+
+    /// <summary>Sends one economy event of kind <paramref name="eventType"/> (which overrides the record's own).</summary>
+    public void ConsumeOutputEvent(ConsumeOutput consumeOutput, ConsumeOutputEventType eventType)
+        => EconomyEvents.ConsumeOutput(consumeOutput, eventType);
+
+    /// <summary>Sends one custom event; <paramref name="type"/> and <paramref name="action"/> only when given.</summary>
+    public void CustomEvent(string eventCode, string eventName, string type, string? action = null, string? pattern = null)
+        => EconomyEvents.Custom(eventCode, eventName, type, action, pattern);
+
+    /// <summary>Sends one custom event from a record; a missing value is sent as JSON null.</summary>
+    public void CustomEvent(CustomData customData) => EconomyEvents.Custom(customData);
+
+    /// <summary>Sends one share event; the event travels in headers, the body is empty.</summary>
+    public void ShareEvent(string location, string type, ShareAction action, string? combineShareId = null)
+        => PromotionEvents.Share(location, type, action, combineShareId);
+
+    /// <summary>Sends the invitee record carried in <paramref name="header"/>, which is the request's whole header set.</summary>
+    public void SaveInviteeData(Dictionary<string, string> header) => PromotionEvents.Invitee(header);
+
+    /// <summary>Sends one advertisement event; a <see cref="AdEventAction.playEnd"/> carries the rewarded video's play time.</summary>
+    public void SendAdEvent(AdEventAction action, AdEventType type, string advertId) => PromotionEvents.Ad(action, type, advertId);
 
     /// <summary>Forgets queue and level state so a test starts clean.</summary>
     internal void ResetForTests()
     {
-        _dataDicList.Clear();
-        _inFlight.Clear();
-        _restored = false;
-        _sendCount = 1;
-        _reviveTimes = 0;
-        _gameStartTime = 0;
-        _retryIn = -1f;
-    }
-
-    private void CheckSend()
-    {
-        if (_dataDicList.Count >= _sendCount)
-        {
-            Send();
-        }
+        _queue.Reset();
+        _levels.Reset();
     }
 
     private void OnAppPause(bool paused)
     {
         if (paused)
         {
-            Send();
-        }
-    }
-
-    private void OnFrame()
-    {
-        if (!_restored)
-        {
-            RestorePending();
-            Send();
-        }
-        if (_retryIn < 0f)
-        {
-            return;
-        }
-        _retryIn -= Time.UnscaledDeltaTime;
-        if (_retryIn <= 0f)
-        {
-            _retryIn = -1f;
-            Send();
-        }
-    }
-
-    private void Send()
-    {
-        RestorePending();
-        if (_dataDicList.Count == 0)
-        {
-            return;
-        }
-        ZPSDKBase? platform = ServiceContext.Platform;
-        if (platform is null)
-        {
-            // Without identity headers the server would refuse the batch: keep it for later.
-            Utility.Debug.LogSDK("DataAnalytics.UpLoading.fail SDK is not started");
-            RetryLater();
-            return;
-        }
-        var batch = new List<Dictionary<string, object?>>(_dataDicList);
-        _dataDicList.Clear();
-        _inFlight.Add(batch);
-        Dictionary<string, string> header = platform.GetHttpHeader();
-        header["miniPlatform"] = platform.GetPlatform() ?? "";
-        string body = JsonSerializer.Serialize(batch, ServiceContext.Json);
-        GI.Http.Post3(BatchPath, body, reply => UpLoading(reply, batch), error =>
-        {
-            Utility.Debug.LogSDK("DataAnalytics.UpLoading.error " + error);
-            Requeue(batch);
-        }, header, 1, 0);
-    }
-
-    private void UpLoading(string reply, List<Dictionary<string, object?>> batch)
-    {
-        if (!ServiceContext.TryReadReply(reply, out UpLoadingBackResultInfo? info, out string error))
-        {
-            Utility.Debug.LogSDK("DataAnalytics.UpLoading.error " + error);
-            Requeue(batch);
-            return;
-        }
-        if (info!.code != 200)
-        {
-            Utility.Debug.LogSDK("DataAnalytics.UpLoading.fail " + reply);
-            Requeue(batch);
-            return;
-        }
-        Utility.Debug.LogSDK("DataAnalytics.UpLoading.suc");
-        _inFlight.Remove(batch);
-        SavePending();
-    }
-
-    /// <summary>An unacknowledged batch goes back in front of anything queued meanwhile, so the order holds.</summary>
-    private void Requeue(List<Dictionary<string, object?>> batch)
-    {
-        _inFlight.Remove(batch);
-        _dataDicList.InsertRange(0, batch);
-        SavePending();
-        RetryLater();
-    }
-
-    /// <summary>Writes every event not yet acknowledged (in flight first, then queued) to the store.</summary>
-    private void SavePending()
-    {
-        if (_dataDicList.Count == 0 && _inFlight.Count == 0)
-        {
-            Prefs.DeleteKey(PendingKey);
-            return;
-        }
-        Prefs.SetString(PendingKey, JsonSerializer.Serialize(_inFlight.SelectMany(b => b).Concat(_dataDicList), ServiceContext.Json));
-    }
-
-    /// <summary>Puts the events an earlier launch left unacknowledged in front of the queue, once per process.</summary>
-    private void RestorePending()
-    {
-        if (_restored)
-        {
-            return;
-        }
-        _restored = true;
-        string text = Prefs.GetString(PendingKey, "");
-        if (text.Length == 0)
-        {
-            return;
-        }
-        if (!SdkJson.TryParse(text, out List<Dictionary<string, JsonElement>>? stored, out string error) || stored is null)
-        {
-            Utility.Debug.LogSDK("DataAnalytics.Restore.error " + (error.Length > 0 ? error : "not a list of events"));
-        }
-        else
-        {
-            _dataDicList.InsertRange(0, stored.Where(e => e is not null).Select(e => e.ToDictionary(p => p.Key, p => (object?)p.Value)));
-        }
-        SavePending();
-    }
-
-    private void RetryLater()
-    {
-        if (_retryIn < 0f)
-        {
-            _retryIn = RetrySeconds;
+            _queue.Send();
         }
     }
 }

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using ZephraFramework;
-
 namespace ZephraSDK;
 
 /// <summary>
@@ -12,7 +7,7 @@ namespace ZephraSDK;
 /// remembered under <see cref="CityKey"/> and <see cref="ProvinceKey"/>. Every outcome goes to the
 /// caller's callbacks. Main thread only.
 /// </summary>
-public sealed partial class RankManager
+public sealed class RankManager
 {
     public const string SaveRankPath = "mini/archives/saveRankArchive";
     public const string GetRankPath = "mini/archives/getRankArchive";
@@ -28,9 +23,8 @@ public sealed partial class RankManager
 
     private static RankManager? _instance;
 
-    private readonly Dictionary<int, RankData> _cacheData = new();
-    private string _city = "";
-    private string _province = "";
+    private readonly RankListCache _lists = new();
+    private readonly RankLocation _location = new();
 
     private RankManager()
     {
@@ -43,11 +37,11 @@ public sealed partial class RankManager
 
     /// <summary>Posts one score.</summary>
     public void SetRank(string key, object value, Action? suc = null, Action<string>? fail = null)
-        => Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value) }, suc, fail);
+        => RankArchivePoster.Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value) }, suc, fail);
 
     /// <summary>Posts one score with an extra text field.</summary>
     public void SetRank(string key, object value, string extendField, Action? suc = null, Action<string>? fail = null)
-        => Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value), ["extendField"] = extendField ?? "" }, suc, fail);
+        => RankArchivePoster.Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value), ["extendField"] = extendField ?? "" }, suc, fail);
 
     /// <summary>
     /// Posts one score with the player's name and avatar, and with city and province when
@@ -72,163 +66,58 @@ public sealed partial class RankManager
             };
             if (!SDKConfig.SetRankWithLocation)
             {
-                Send(map, suc, fail);
+                RankArchivePoster.Send(map, suc, fail);
                 return;
             }
-            StoragerManager s = StoragerManager.Instance;
-            if (_city.Length == 0)
-            {
-                _city = s.GetString(CityKey, "") ?? "";
-            }
-            map["city"] = _city;
-            if (_province.Length == 0)
-            {
-                _province = s.GetString(ProvinceKey, "") ?? "";
-            }
-            map["province"] = _province;
-            if (_city.Length > 0 && _province.Length > 0)
-            {
-                Send(map, suc, fail);
-                return;
-            }
-            GetLocation(location =>
-            {
-                SetCity(location[2]);
-                SetProvince(location[1]);
-                map["city"] = _city;
-                map["province"] = _province;
-                Send(map, suc, fail);
-            }, fail, 3);
+            _location.AddTo(map, () => RankArchivePoster.Send(map, suc, fail), fail);
         }, (_, error) => fail?.Invoke(error ?? ""));
     }
 
     /// <summary>Remembers and stores the city.</summary>
-    public void SetCity(string city)
-    {
-        _city = city ?? "";
-        StoragerManager.Instance.SetString(CityKey, _city);
-    }
+    public void SetCity(string city) => _location.SetCity(city);
 
     /// <summary>Remembers and stores the province.</summary>
-    public void SetProvince(string province)
-    {
-        _province = province ?? "";
-        StoragerManager.Instance.SetString(ProvinceKey, _province);
-    }
+    public void SetProvince(string province) => _location.SetProvince(province);
 
     /// <summary>The province: the stored one, or asked from the server when <paramref name="real"/> or nothing is stored.</summary>
-    public void GetProvince(Action<string>? suc = null, Action<string>? fail = null, bool real = false)
-    {
-        _province = StoragerManager.Instance.GetString(ProvinceKey, "") ?? "";
-        if (!real && _province.Length > 0)
-        {
-            suc?.Invoke(_province);
-            return;
-        }
-        GetLocation(location =>
-        {
-            SetProvince(location[1]);
-            suc?.Invoke(_province);
-        }, fail, 2);
-    }
+    public void GetProvince(Action<string>? suc = null, Action<string>? fail = null, bool real = false) => _location.GetProvince(suc, fail, real);
 
     /// <summary>The city: the stored one, or asked from the server when <paramref name="real"/> or nothing is stored.</summary>
-    public void GetCity(Action<string>? suc = null, Action<string>? fail = null, bool real = false)
-    {
-        _city = StoragerManager.Instance.GetString(CityKey, "") ?? "";
-        if (!real && _city.Length > 0)
-        {
-            suc?.Invoke(_city);
-            return;
-        }
-        GetLocation(location =>
-        {
-            SetCity(location[2]);
-            suc?.Invoke(_city);
-        }, fail, 3);
-    }
+    public void GetCity(Action<string>? suc = null, Action<string>? fail = null, bool real = false) => _location.GetCity(suc, fail, real);
+
+    /// <summary>
+    /// Delivers one ranking: from the cache when held, else from the server (cached afterwards).
+    /// A <paramref name="selfValue"/> other than -1 merges the player's score into the list first.
+    /// </summary>
+    public void GetRank(int paramId, int selfValue, Action<RankData>? suc = null, Action<string>? fail = null)
+        => _lists.Get(paramId, selfValue, suc, fail);
+
+    /// <summary>Delivers the province table with <c>sortCount</c> and <c>sortSum</c> filled in, in the server's order.</summary>
+    public void GetProvinceRank(int paramId, Action<OrderedDictionary<string, ProvinceRankData>>? suc = null, Action<string>? fail = null)
+        => ProvinceRanking.Get(paramId, suc, fail);
+
+    /// <summary>The province table ordered by <c>sortSum</c>, highest first (stable for ties).</summary>
+    public void GetProvinceRankSortSum(int paramId, Action<OrderedDictionary<string, ProvinceRankData>>? suc = null, Action<string>? fail = null)
+        => GetProvinceRank(paramId, table => suc?.Invoke(ProvinceRanking.Ordered(table, static p => p.sortSum)), fail);
+
+    /// <summary>The province table ordered by <c>sortCount</c>, highest first (stable for ties).</summary>
+    public void GetProvinceRankSortCount(int paramId, Action<OrderedDictionary<string, ProvinceRankData>>? suc = null, Action<string>? fail = null)
+        => GetProvinceRank(paramId, table => suc?.Invoke(ProvinceRanking.Ordered(table, static p => p.sortCount)), fail);
 
     /// <summary>Forgets every cached ranking.</summary>
-    public void ClearCache() => _cacheData.Clear();
+    public void ClearCache() => _lists.Clear();
 
     /// <summary>Forgets one cached ranking, so the next <see cref="GetRank"/> asks the server again.</summary>
-    public void ClearCache(int paramId) => _cacheData.Remove(paramId);
+    public void ClearCache(int paramId) => _lists.Remove(paramId);
 
-    public bool HasCache(int paramId) => _cacheData.ContainsKey(paramId);
+    public bool HasCache(int paramId) => _lists.Contains(paramId);
 
     /// <summary>Forgets cache and location so a test starts clean.</summary>
     internal static void ResetForTests() => _instance = null;
 
     /// <summary>Base64 of the UTF-8 JSON of an object whose one member is <paramref name="key"/> = <paramref name="value"/>.</summary>
-    internal static string RankContents(string key, object value)
-    {
-        string json = JsonSerializer.Serialize(new Dictionary<string, object?> { [key ?? ""] = value }, ServiceContext.Json);
-        return Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
-    }
+    internal static string RankContents(string key, object value) => RankArchivePoster.Contents(key, value);
 
-    private static void Send(Dictionary<string, string> map, Action? suc, Action<string>? fail)
-    {
-        Dictionary<string, string>? header = ServiceContext.Headers();
-        if (header is null)
-        {
-            fail?.Invoke("SDK is not started");
-            return;
-        }
-        GI.Http.Post1(SaveRankPath, map, reply =>
-        {
-            if (!SdkJson.TryParse(reply, out SaveRankArchiveRespon? info, out string error))
-            {
-                fail?.Invoke(error);
-                return;
-            }
-            if (info is null || info.code != 200)
-            {
-                fail?.Invoke("saveRankArchive fail code:" + (info?.code ?? 0).ToString(CultureInfo.InvariantCulture));
-                return;
-            }
-            suc?.Invoke();
-        }, error => fail?.Invoke(error ?? ""), header, 1, 0);
-    }
-
-    /// <summary>Path of a ranking (or province table) request; the values are escaped so an open id cannot add query parts.</summary>
-    private static string RankPath(int paramId)
-    {
-        string openId = ServiceContext.Platform?.GetOpenId() ?? "";
-        return GetRankPath + "?openId=" + Uri.EscapeDataString(openId) + "&paramId=" + paramId.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>
-    /// Asks the server for the location and delivers its parts (element 1 province, 2 city);
-    /// <paramref name="needed"/> parts at least, or the call fails.
-    /// </summary>
-    private static void GetLocation(Action<List<string>> suc, Action<string>? fail, int needed)
-    {
-        Dictionary<string, string>? header = ServiceContext.Headers();
-        if (header is null)
-        {
-            fail?.Invoke("SDK is not started");
-            return;
-        }
-        GI.Http.Get1(LocationPath, reply =>
-        {
-            if (!SdkJson.TryParse(reply, out GetProvinceResponseData? info, out string error))
-            {
-                fail?.Invoke(error);
-                return;
-            }
-            Utility.Debug.Log("GetLocation.data = " + info?.data);
-            if (info is null || info.code != 200 || info.data is null)
-            {
-                fail?.Invoke(reply);
-                return;
-            }
-            var parts = info.data.Replace("[", "", StringComparison.Ordinal).Replace("]", "", StringComparison.Ordinal).Split(',').ToList();
-            if (parts.Count < needed)
-            {
-                fail?.Invoke("location list has " + parts.Count.ToString(CultureInfo.InvariantCulture) + " parts, fewer than " + needed.ToString(CultureInfo.InvariantCulture));
-                return;
-            }
-            suc(parts);
-        }, error => fail?.Invoke(error ?? ""), header, 1, 0);
-    }
+    /// <summary>Merges the player's score into <paramref name="rankData"/> (changing it); see <see cref="RankMerge.WithSelf"/>.</summary>
+    internal static RankData RetSortData(int selfValue, RankData rankData) => RankMerge.WithSelf(selfValue, rankData);
 }

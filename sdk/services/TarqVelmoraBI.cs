@@ -1,9 +1,5 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Engine.Device;
-using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
 using ZephraFramework;
@@ -19,7 +15,7 @@ namespace ZephraSDK;
 /// are also kept in the store under <see cref="PendingKey"/>, so a launch that ends before they
 /// arrive hands them to the next one. Nothing happens before <see cref="Init"/>. Main thread only.
 /// </summary>
-public sealed partial class TarqVelmoraBI
+public sealed class TarqVelmoraBI
 {
     public const string TrackPath = "/v1/track/";
 
@@ -49,13 +45,11 @@ public sealed partial class TarqVelmoraBI
     /// <summary>The app's signing key at the BI service (a setting); never sent itself.</summary>
     public string APPKey = "";
 
-    private readonly List<JsonObject> _eventList = new();
-    private readonly List<List<JsonObject>> _inFlight = new();
+    private readonly BiEventQueue _queue = new(PendingKey);
     private string? _apiUrl;
     private int _seq = 1;
     private float _curTime;
     private bool _subscribed;
-    private bool _restored;
 
     private TarqVelmoraBI()
     {
@@ -69,7 +63,7 @@ public sealed partial class TarqVelmoraBI
     }
 
     /// <summary>Events queued and not yet handed to the service.</summary>
-    public int QueuedCount => _eventList.Count;
+    public int QueuedCount => _queue.Count;
 
     /// <summary>Listens to quit, pause, frame and host hide (once, however often it is called) and reports the install once per device.</summary>
     public void Init()
@@ -82,7 +76,7 @@ public sealed partial class TarqVelmoraBI
             FrameworkEvent.OnFrame += OnFrame;
             SDKEvent.WeChatHide += Flash;
         }
-        RestorePending();
+        _queue.RestoreOnce();
         TrackInstall(1, 1);
     }
 
@@ -96,37 +90,11 @@ public sealed partial class TarqVelmoraBI
     /// <summary>Queues one event; 30 queued events are sent at once.</summary>
     public void SendEvent(string action, Dictionary<string, string>? props = null, int level = -1, int episode = -1)
     {
-        RestorePending();
-        var e = new JsonObject
-        {
-            ["$action"] = action ?? "",
-            ["$time"] = NowMs(),
-            ["$seq"] = _seq % 1000000,
-            ["$network_type"] = NetworkType(Application.InternetReachability),
-            ["$app_version"] = Application.Version,
-            ["$conf_version"] = 0,
-        };
+        _queue.RestoreOnce();
+        JsonObject e = BiEvents.Create(action, NowMs(), _seq, props, level, episode);
         _seq++;
-        if (props is not null)
-        {
-            var p = new JsonObject();
-            foreach (KeyValuePair<string, string> kv in props)
-            {
-                p[kv.Key] = kv.Value;
-            }
-            e["$props"] = p;
-        }
-        if (level != -1)
-        {
-            e["level"] = level;
-        }
-        if (episode != -1)
-        {
-            e["episode"] = episode;
-        }
-        _eventList.Add(e);
-        SavePending();
-        if (_eventList.Count >= _maxDataCount)
+        _queue.Add(e);
+        if (_queue.Count >= _maxDataCount)
         {
             Flash();
         }
@@ -135,49 +103,34 @@ public sealed partial class TarqVelmoraBI
     /// <summary>Sends the queue now as one signed batch.</summary>
     public void Flash()
     {
-        RestorePending();
-        if (_eventList.Count == 0)
+        _queue.RestoreOnce();
+        List<JsonObject>? batch = _queue.TakeBatch();
+        if (batch is null)
         {
             return;
         }
-        var batch = new List<JsonObject>(_eventList);
-        _eventList.Clear();
-        _inFlight.Add(batch);
-        string body = ConstructJsonBody(batch);
-        var header = new Dictionary<string, string>
-        {
-            ["Content-Type"] = "application/json",
-            ["sign"] = CalculateSignature(body, APPKey),
-        };
-        string url = APIURL.TrimEnd('/') + TrackPath + Uri.EscapeDataString(APPID ?? "");
-        GI.Http.Post4(url, body, reply =>
-        {
-            // Only an envelope with code 200 says the batch arrived; a cut or foreign reply does not.
-            if (!ServiceContext.TryReadReply(reply, out UpLoadingBackResultInfo? info, out string error) || info!.code != 200)
-            {
-                Utility.Debug.Log("TarqVelmoraBI.Send.fail " + (error.Length > 0 ? error : reply));
-                FailureByAfter(batch);
-                return;
-            }
-            Utility.Debug.Log("TarqVelmoraBI.Send.suc " + reply);
-            _inFlight.Remove(batch);
-            SavePending();
-        }, error =>
-        {
-            Utility.Debug.Log("TarqVelmoraBI.Send.fail " + error);
-            FailureByAfter(batch);
-        }, header, Attempts, 0);
+        BiBatchSender.Send(batch, APIURL, APPID, APPKey, () => _queue.Acknowledge(batch), () => _queue.Requeue(batch));
+    }
+
+    /// <summary>Queues a login event with the system description and sends.</summary>
+    public void TrackLogin(SystemLanguage systemLanguage = SystemLanguage.Chinese, int level = 1, int episode = 1)
+    {
+        SendEvent(UpDataType.login, BiEvents.LoginProps(systemLanguage), level, episode);
+        Flash();
+    }
+
+    /// <summary>Queues a payment event (amount, order, then the caller's pairs) and sends.</summary>
+    public void TrackPay(int payAmount, string orderId, Dictionary<string, string>? dict = null)
+    {
+        SendEvent(UpDataType.pay, BiEvents.PayProps(payAmount, orderId, dict));
+        Flash();
     }
 
     /// <summary>Lower-case hex MD5 of the UTF-8 body text directly followed by the app key.</summary>
-    public static string CalculateSignature(string body, string? appKey) => Utility.Ecryption.MD5HashString(body + (appKey ?? ""));
+    public static string CalculateSignature(string body, string? appKey) => BiBatchSender.Signature(body, appKey);
 
     /// <summary>The "$timezone" text: sign and whole hours of the offset, at least two digits ("+08", "-05", "+00").</summary>
-    public static string TimeZoneText(TimeSpan offset)
-    {
-        int hours = (int)offset.TotalHours;
-        return (offset < TimeSpan.Zero && hours != 0 ? "-" : "+") + Math.Abs(hours).ToString("D2", CultureInfo.InvariantCulture);
-    }
+    public static string TimeZoneText(TimeSpan offset) => BiBatchSender.TimeZoneText(offset);
 
     /// <summary>Forgets queue, counters and subscriptions so a test starts clean (the install flag lives in the store).</summary>
     internal void ResetForTests()
@@ -190,9 +143,7 @@ public sealed partial class TarqVelmoraBI
             SDKEvent.WeChatHide -= Flash;
             _subscribed = false;
         }
-        _eventList.Clear();
-        _inFlight.Clear();
-        _restored = false;
+        _queue.Clear();
         _seq = 1;
         _curTime = 0f;
         _apiUrl = null;
@@ -203,99 +154,18 @@ public sealed partial class TarqVelmoraBI
     internal void SetSeqForTests(int seq) => _seq = seq;
 
     /// <summary>The batch body: player, device, time zone and the events in queue order, as compact JSON.</summary>
-    internal static string ConstructJsonBody(List<JsonObject> events)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = ServiceContext.Json.Encoder }))
-        {
-            w.WriteStartObject();
-            w.WriteString("$uid", ServiceContext.Platform?.GetOpenId() ?? SystemInfo.DeviceUniqueIdentifier);
-            w.WriteString("$client", SystemInfo.DeviceName);
-            w.WriteString("$timezone", TimeZoneText(UtcOffset()));
-            w.WritePropertyName("$events");
-            w.WriteStartArray();
-            foreach (JsonObject e in events)
-            {
-                e.WriteTo(w);
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+    internal static string ConstructJsonBody(List<JsonObject> events) => BiBatchSender.Body(events);
 
-    private static string NetworkType(NetworkReachability reachability) => reachability switch
+    /// <summary>Reports the install with the device description, once per device.</summary>
+    private void TrackInstall(int level = 1, int episode = 1)
     {
-        NetworkReachability.NotReachable => "No network connection",
-        NetworkReachability.ReachableViaCarrierDataNetwork => "4G/5G",
-        NetworkReachability.ReachableViaLocalAreaNetwork => "Wi-Fi",
-        _ => "",
-    };
-
-    /// <summary>A batch that did not arrive goes behind anything queued meanwhile and leaves with a later send.</summary>
-    private void FailureByAfter(List<JsonObject> batch)
-    {
-        _inFlight.Remove(batch);
-        _eventList.AddRange(batch);
-        SavePending();
-    }
-
-    /// <summary>Writes every event not yet acknowledged (in flight first, then queued) to the store.</summary>
-    private void SavePending()
-    {
-        if (_eventList.Count == 0 && _inFlight.Count == 0)
-        {
-            Prefs.DeleteKey(PendingKey);
-            return;
-        }
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = ServiceContext.Json.Encoder }))
-        {
-            w.WriteStartArray();
-            foreach (List<JsonObject> batch in _inFlight)
-            {
-                foreach (JsonObject e in batch)
-                {
-                    e.WriteTo(w);
-                }
-            }
-            foreach (JsonObject e in _eventList)
-            {
-                e.WriteTo(w);
-            }
-            w.WriteEndArray();
-        }
-        Prefs.SetString(PendingKey, Encoding.UTF8.GetString(stream.ToArray()));
-    }
-
-    /// <summary>Puts the events an earlier launch left unacknowledged in front of the queue, once per process.</summary>
-    private void RestorePending()
-    {
-        if (_restored)
+        if (Installed)
         {
             return;
         }
-        _restored = true;
-        string text = Prefs.GetString(PendingKey, "");
-        if (text.Length == 0)
-        {
-            return;
-        }
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonArray stored)
-            {
-                throw new JsonException("not an array");
-            }
-            var events = stored.OfType<JsonObject>().ToList();
-            stored.Clear();
-            _eventList.InsertRange(0, events);
-        }
-        catch (JsonException e)
-        {
-            Utility.Debug.Log("TarqVelmoraBI.Restore.error " + e.Message);
-        }
-        SavePending();
+        SendEvent(UpDataType.install, BiEvents.InstallProps(), level, episode);
+        Flash();
+        Prefs.SetInt(InstallKey, 1);
     }
 
     private void OnAppPause(bool paused)

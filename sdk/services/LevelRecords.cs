@@ -3,42 +3,40 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-// Level tracking: start, win, fail and up to three revives per level, one record each.
-public sealed partial class DataAnalytics
+/// <summary>Level records: start, win, fail and up to three revives per level, one request each; a win or fail reports the level's seconds.</summary>
+internal sealed class LevelRecords
 {
-    public const string LevelRecordPath = "mini/events/levelRecord";
+    private int _reviveTimes;
+    private long _gameStartTime;
 
-    /// <summary>Level-record action codes.</summary>
-    public const int ActionStart = 0, ActionWin = 1, ActionFail = 2, ActionFirstRevive = 3;
+    public void Reset()
+    {
+        _reviveTimes = 0;
+        _gameStartTime = 0;
+    }
 
-    /// <summary>Resets the revive count, stores the level and mode, and reports the start.</summary>
-    public void GameStart(int level, string mode = "normal")
+    public void Start(int level, string mode)
     {
         _reviveTimes = 0;
         ZPSDKManager.Instance.SetLevel(level, mode);
-        SetLevelTrack(level, mode, ActionStart, -1f);
+        Send(level, mode, DataAnalytics.ActionStart, -1f);
     }
 
-    public void GameWin(int level, string mode = "normal") => SetLevelTrack(level, mode, ActionWin, -1f);
-
-    /// <summary>Reports a lost level; a <paramref name="progress"/> of 0..1 travels in the "device" header.</summary>
-    public void GameFail(int level, string mode = "normal", float progress = -1f) => SetLevelTrack(level, mode, ActionFail, progress);
-
     /// <summary>Reports the first, second or third revive since the last start; a fourth is refused.</summary>
-    public void GameRevive(int level, string mode = "normal", float progress = -1f)
+    public void Revive(int level, string mode, float progress)
     {
         int n = _reviveTimes;
         if (n >= 3)
         {
-            Utility.Debug.LogSDK("DataAnalytics.GameRevive.fail action = " + (n + ActionFirstRevive).ToString(CultureInfo.InvariantCulture));
+            Utility.Debug.LogSDK("DataAnalytics.GameRevive.fail action = " + (n + DataAnalytics.ActionFirstRevive).ToString(CultureInfo.InvariantCulture));
             return;
         }
-        SetLevelTrack(level, mode, n + ActionFirstRevive, progress);
+        Send(level, mode, n + DataAnalytics.ActionFirstRevive, progress);
         _reviveTimes++;
     }
 
     /// <summary>Sends one level record; a win or fail needs a running level and reports its seconds.</summary>
-    public void SetLevelTrack(int level, string mode, int action, float progress)
+    public void Send(int level, string mode, int action, float progress)
     {
         ZPSDKBase? platform = ServiceContext.Platform;
         if (platform is null || !platform.LevelTrack())
@@ -47,8 +45,8 @@ public sealed partial class DataAnalytics
             return;
         }
         int time = 0;
-        long now = NowMs();
-        if (action is ActionWin or ActionFail)
+        long now = DataAnalytics.NowMs();
+        if (action is DataAnalytics.ActionWin or DataAnalytics.ActionFail)
         {
             if (_gameStartTime == 0)
             {
@@ -59,7 +57,7 @@ public sealed partial class DataAnalytics
             time = seconds is >= 1 and <= 2147483646 ? (int)seconds : 0;
             _gameStartTime = 0;
         }
-        else if (action == ActionStart)
+        else if (action == DataAnalytics.ActionStart)
         {
             _gameStartTime = now;
         }
@@ -77,7 +75,7 @@ public sealed partial class DataAnalytics
         {
             header["device"] = ServiceContext.DeviceHeader("progress", (int)MathF.Floor(progress * 100f));
         }
-        GI.Http.Post1(LevelRecordPath, body, reply =>
+        GI.Http.Post1(DataAnalytics.LevelRecordPath, body, reply =>
         {
             if (!ServiceContext.TryReadReply(reply, out UpLoadingBackResultInfo? info, out string error))
             {

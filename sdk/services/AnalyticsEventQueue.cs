@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text.Json;
+using Bladewood.Engine.Storage;
+using Bladewood.Engine.Timing;
+using ZephraFramework;
+
+namespace ZephraSDK;
+
+/// <summary>
+/// The generic analytics events: queued, uploaded in batches, and kept in the store under
+/// <see cref="DataAnalytics.PendingKey"/> until the server acknowledges them. A batch that is not
+/// acknowledged goes back to the front of the queue and is tried again after
+/// <see cref="DataAnalytics.RetrySeconds"/> of frame time or with the next send.
+/// </summary>
+internal sealed class AnalyticsEventQueue
+{
+    private readonly List<Dictionary<string, object?>> _queued = new();
+    private readonly List<List<Dictionary<string, object?>>> _inFlight = new();
+    private bool _restored;
+    private int _sendCount = 1;
+
+    // Seconds until the queue is tried again after a failure; negative: no retry pending.
+    private float _retryIn = -1f;
+
+    public int Count => _queued.Count;
+
+    /// <summary>Completes <paramref name="dic"/> with the fixed fields and queues it; the queue is uploaded when long enough.</summary>
+    public void Add(string eventName, Dictionary<string, object?> dic)
+    {
+        RestoreOnce();
+        dic ??= new Dictionary<string, object?>();
+        dic.TryAdd("eventName", eventName);
+        dic["DataTime"] = DataAnalytics.LocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        dic["gameversion"] = ServiceContext.GameVersion;
+        dic["type"] = "1";
+        dic["mode"] = "2";
+        dic["originNum"] = "1";
+        dic["num"] = "1";
+        _queued.Add(dic);
+        Save();
+        if (_queued.Count >= _sendCount)
+        {
+            Send();
+        }
+    }
+
+    public void Reset()
+    {
+        _queued.Clear();
+        _inFlight.Clear();
+        _restored = false;
+        _sendCount = 1;
+        _retryIn = -1f;
+    }
+
+    /// <summary>Per frame: hands on what an earlier launch left (once) and counts down a pending retry.</summary>
+    public void Tick()
+    {
+        if (!_restored)
+        {
+            RestoreOnce();
+            Send();
+        }
+        if (_retryIn < 0f)
+        {
+            return;
+        }
+        _retryIn -= Time.UnscaledDeltaTime;
+        if (_retryIn <= 0f)
+        {
+            _retryIn = -1f;
+            Send();
+        }
+    }
+
+    /// <summary>Uploads everything queued as one batch.</summary>
+    public void Send()
+    {
+        RestoreOnce();
+        if (_queued.Count == 0)
+        {
+            return;
+        }
+        ZPSDKBase? platform = ServiceContext.Platform;
+        if (platform is null)
+        {
+            // Without identity headers the server would refuse the batch: keep it for later.
+            Utility.Debug.LogSDK("DataAnalytics.UpLoading.fail SDK is not started");
+            RetryLater();
+            return;
+        }
+        var batch = new List<Dictionary<string, object?>>(_queued);
+        _queued.Clear();
+        _inFlight.Add(batch);
+        Dictionary<string, string> header = platform.GetHttpHeader();
+        header["miniPlatform"] = platform.GetPlatform() ?? "";
+        string body = JsonSerializer.Serialize(batch, ServiceContext.Json);
+        GI.Http.Post3(DataAnalytics.BatchPath, body, reply => UpLoading(reply, batch), error =>
+        {
+            Utility.Debug.LogSDK("DataAnalytics.UpLoading.error " + error);
+            Requeue(batch);
+        }, header, 1, 0);
+    }
+
+    private void UpLoading(string reply, List<Dictionary<string, object?>> batch)
+    {
+        if (!ServiceContext.TryReadReply(reply, out UpLoadingBackResultInfo? info, out string error))
+        {
+            Utility.Debug.LogSDK("DataAnalytics.UpLoading.error " + error);
+            Requeue(batch);
+            return;
+        }
+        if (info!.code != 200)
+        {
+            Utility.Debug.LogSDK("DataAnalytics.UpLoading.fail " + reply);
+            Requeue(batch);
+            return;
+        }
+        Utility.Debug.LogSDK("DataAnalytics.UpLoading.suc");
+        _inFlight.Remove(batch);
+        Save();
+    }
+
+    /// <summary>An unacknowledged batch goes back in front of anything queued meanwhile, so the order holds.</summary>
+    private void Requeue(List<Dictionary<string, object?>> batch)
+    {
+        _inFlight.Remove(batch);
+        _queued.InsertRange(0, batch);
+        Save();
+        RetryLater();
+    }
+
+    /// <summary>Writes every event not yet acknowledged (in flight first, then queued) to the store.</summary>
+    private void Save()
+    {
+        if (_queued.Count == 0 && _inFlight.Count == 0)
+        {
+            Prefs.DeleteKey(DataAnalytics.PendingKey);
+            return;
+        }
+        Prefs.SetString(DataAnalytics.PendingKey, JsonSerializer.Serialize(_inFlight.SelectMany(b => b).Concat(_queued), ServiceContext.Json));
+    }
+
+    /// <summary>Puts the events an earlier launch left unacknowledged in front of the queue, once per process.</summary>
+    private void RestoreOnce()
+    {
+        if (_restored)
+        {
+            return;
+        }
+        _restored = true;
+        string text = Prefs.GetString(DataAnalytics.PendingKey, "");
+        if (text.Length == 0)
+        {
+            return;
+        }
+        if (!SdkJson.TryParse(text, out List<Dictionary<string, JsonElement>>? stored, out string error) || stored is null)
+        {
+            Utility.Debug.LogSDK("DataAnalytics.Restore.error " + (error.Length > 0 ? error : "not a list of events"));
+        }
+        else
+        {
+            _queued.InsertRange(0, stored.Where(e => e is not null).Select(e => e.ToDictionary(p => p.Key, p => (object?)p.Value)));
+        }
+        Save();
+    }
+
+    private void RetryLater()
+    {
+        if (_retryIn < 0f)
+        {
+            _retryIn = RetrySeconds;
+        }
+    }
+
+    private static float RetrySeconds => DataAnalytics.RetrySeconds;
+}
