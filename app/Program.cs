@@ -15,7 +15,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor] [--demo] [--ui-demo]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -23,6 +23,7 @@ internal static class Program
         "  --screenshot F  save the last frame's game picture as PNG (window only)\n" +
         "  --window WxH    initial window size, default 450x800\n" +
         "  --autoplay      a bot plays the game\n" +
+        "  --sdk editor    the SDK's editor simulation (ads as message boxes), whatever the game's settings say\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
         "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
 
@@ -37,6 +38,7 @@ internal static class Program
                 return 0;
             }
             options = EngineOptions.Parse(args);
+            ApplySdkOption(options);
         }
         catch (ArgumentException e)
         {
@@ -88,6 +90,22 @@ internal static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>"--sdk editor" picks the SDK's editor simulation; it wins over the loading scene's own choice.</summary>
+    private static void ApplySdkOption(EngineOptions options)
+    {
+        int at = options.Extra.IndexOf("--sdk");
+        if (at < 0)
+        {
+            return;
+        }
+        if (at + 1 >= options.Extra.Count || options.Extra[at + 1] != "editor")
+        {
+            throw new ArgumentException("--sdk takes the value editor.");
+        }
+        options.Extra.RemoveRange(at, 2);
+        ZephraSDK.SDKConfig.ForceEditorComponent = true;
     }
 
     /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>
