@@ -201,7 +201,7 @@ public sealed class ZPEditor : ZPSDKBase
         Utility.Debug.LogSDK("ZPEditor.VibrateLong");
     }
 
-    /// <summary>Writes the image as PNG into the file-access root as "test_" + local time + ".png".</summary>
+    /// <summary>Writes the image as PNG into the album folder under the file-access root as "test_" + local time + ".png".</summary>
     public override void SaveImageToAlbum(Texture2D image, Action? success, Action<string>? failure)
     {
         base.SaveImageToAlbum(image, success, failure);
@@ -212,11 +212,10 @@ public sealed class ZPEditor : ZPSDKBase
             return;
         }
         ZPFileBase file = ZPSDKManager.Instance.GetFile();
-        string root = file.GetRootDirectory();
-        string path = root + "/test_" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
+        string path = AndroidSaveToAlbum.AlbumFolder + "/test_" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         try
         {
-            file.CreateDirectory(root);
+            file.CreateDirectory(AndroidSaveToAlbum.AlbumFolder);
             file.Save(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
