@@ -8,6 +8,7 @@ using Bladewood.Engine.Net;
 using Bladewood.Engine.Platform;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
+using Bladewood.NativeSdk;
 
 namespace Bladewood.App;
 
@@ -15,7 +16,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor|ios] [--api-host URL] [--demo] [--ui-demo]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -24,6 +25,8 @@ internal static class Program
         "  --window WxH    initial window size, default 450x800\n" +
         "  --autoplay      a bot plays the game\n" +
         "  --sdk editor    the SDK's editor simulation (ads as message boxes), whatever the game's settings say\n" +
+        "  --sdk ios       the SDK's iOS implementation (advertising and purchases unavailable)\n" +
+        "  --api-host URL  the publisher's API host the SDK and the native SDK talk to\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
         "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
 
@@ -80,6 +83,7 @@ internal static class Program
                 // Same text layout as in the window (the backend installs these metrics itself).
                 FontFiles.InstallDefaultMetrics();
             }
+            RegisterNativeSdk(options);
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
@@ -92,20 +96,57 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>"--sdk editor" picks the SDK's editor simulation; it wins over the loading scene's own choice.</summary>
+    /// <summary>
+    /// "--sdk editor" picks the SDK's editor simulation and "--sdk ios" its iOS implementation; both
+    /// win over the loading scene's own choice (Android over the desktop native SDK).
+    /// "--api-host URL" points the SDK and the native SDK at a publisher's server.
+    /// </summary>
     private static void ApplySdkOption(EngineOptions options)
     {
+        int host = options.Extra.IndexOf("--api-host");
+        if (host >= 0)
+        {
+            if (host + 1 >= options.Extra.Count || !Uri.TryCreate(options.Extra[host + 1], UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+            {
+                throw new ArgumentException("--api-host takes an http or https address.");
+            }
+            string url = uri.ToString();
+            ZephraFramework.FrameworkConfig.BaseUrl = url.EndsWith('/') ? url : url + "/";
+            options.Extra.RemoveRange(host, 2);
+        }
         int at = options.Extra.IndexOf("--sdk");
         if (at < 0)
         {
             return;
         }
-        if (at + 1 >= options.Extra.Count || options.Extra[at + 1] != "editor")
+        string value = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
+        switch (value)
         {
-            throw new ArgumentException("--sdk takes the value editor.");
+            case "editor":
+                ZephraSDK.SDKConfig.ForceEditorComponent = true;
+                break;
+            case "ios":
+                ZephraSDK.SDKConfig.UseiOSComponent = true;
+                break;
+            default:
+                throw new ArgumentException("--sdk takes the value editor or ios.");
         }
         options.Extra.RemoveRange(at, 2);
-        ZephraSDK.SDKConfig.ForceEditorComponent = true;
+    }
+
+    /// <summary>The desktop's native SDK, the counterpart of the phone's, registered with the engine's bridge before the first scene.</summary>
+    private static void RegisterNativeSdk(EngineOptions options)
+    {
+        DesktopNativeSdk.Register(new NativeSdkOptions
+        {
+            BaseUrl = static () => ZephraFramework.FrameworkConfig.BaseUrl,
+            Umid = ZephraSDK.AndroidConfig.UMID,
+            Platform = ZephraSDK.AndroidConfig.Platform,
+            GameVersion = ZephraSDK.AndroidConfig.GameVersion,
+            Autoplay = options.Has(Game.Scenes.Autoplay.Flag),
+            Headless = options.Headless,
+            DataDir = AppPaths.DataPath,
+        });
     }
 
     /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>

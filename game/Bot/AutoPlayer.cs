@@ -14,6 +14,9 @@ public sealed class AutoPlayer : Behaviour
     private const float ClearAngle = 17f;
 
     private readonly SdkAlertAnswerer _alerts = new();
+
+    /// <summary>The run (by <see cref="GameController.RunCount"/>) last revived; the bot lives in the game scene, which a revive reloads.</summary>
+    private static int s_revivedRun = -1;
     private float _menuWait;
     private float _overWait;
 
@@ -27,6 +30,11 @@ public sealed class AutoPlayer : Behaviour
         float dt = Time.UnscaledDeltaTime;
         // An advertisement box of the SDK sits in front of the game: answer it first.
         if (_alerts.Handle(dt))
+        {
+            return;
+        }
+        // The native side's advertisement or purchase sheet covers the game; it runs its own bot.
+        if (Bladewood.Engine.Native.NativeOverlay.IsShowing)
         {
             return;
         }
@@ -49,7 +57,16 @@ public sealed class AutoPlayer : Behaviour
             if (_overWait > 1f)
             {
                 _overWait = 0f;
-                gc.Retry();
+                // Like a player, it revives once per run by watching a video, then starts over.
+                if (s_revivedRun != GameController.RunCount)
+                {
+                    s_revivedRun = GameController.RunCount;
+                    gc.GameResurgence();
+                }
+                else
+                {
+                    gc.Retry();
+                }
             }
             return;
         }

@@ -44,10 +44,10 @@ public static class SettingsScreen
         board.OnClick.AddListener(gps.Leaderboard);
 
         gps.buyads = UiBuild.Button(card, "BuyAds", UiPalette.Orange, new Vector2(0, -265), new Vector2(520, 96), "去广告  NO ADS", 34);
-        gps.buyads.OnClick.AddListener(() => DesktopStore.BuyRemoveAds(gps));
+        gps.buyads.OnClick.AddListener(static () => Purchases.Buy(0));
         gps.buyadsunlock = UiBuild.Button(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), new Vector2(0, -380),
             new Vector2(520, 96), "去广告+全部飞刀  NO ADS + ALL", 30);
-        gps.buyadsunlock.OnClick.AddListener(() => DesktopStore.BuyRemoveAdsAndAllKnives(gps));
+        gps.buyadsunlock.OnClick.AddListener(static () => Purchases.Buy(1));
     }
 
     private static mToggle Row(Transform card, string name, float y, Sprite icon, string caption, string key, bool byDefault,
