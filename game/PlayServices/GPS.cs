@@ -44,7 +44,6 @@ public sealed class GPS : Behaviour
         {
             gc.GameControllerMenu.gps = this;
         }
-        Purchases.CheckReplenishmentOnce();
     }
 
     /// <summary>Opens the games service's leaderboard screen when signed in; otherwise nothing.</summary>

@@ -17,6 +17,9 @@ public static class Purchases
 
     private static bool s_checked;
 
+    /// <summary>A product to buy once start-up has ended, as if its button were tapped (the executable's --buy N); null for none.</summary>
+    public static int? BuyAtStart { get; set; }
+
     /// <summary>Goods action id of product <paramref name="product"/> (0 or 1).</summary>
     public static int GoodsOf(int product) => product == 0 ? RemoveAdsGoods : RemoveAdsAndKnivesGoods;
 
@@ -60,11 +63,22 @@ public static class Purchases
         CheckReplenishment();
     }
 
-    private static void CheckReplenishment() => ZPSDKManager.Instance.CheckReplenishment(goods =>
+    private static void CheckReplenishment()
+    {
+        ZPSDKManager.Instance.CheckReplenishment(Replenished);
+        if (BuyAtStart is int product)
+        {
+            BuyAtStart = null;
+            // The replenishment check holds the payment flag until the native side answers.
+            ZephraFramework.GI.GRoutine.Delay(1.5f, () => Buy(product));
+        }
+    }
+
+    private static void Replenished(GoodsData goods)
     {
         Grant(goods, "replenishment");
         ZPSDKManager.Instance.ReplenishmentSuc(goods, null, error => Log.Error("ZP.Purchases.ReplenishmentSuc.error " + error));
-    });
+    }
 
     /// <summary>Records the product of <paramref name="goods"/>: the GPS flag, ad removal, and every knife for the second product.</summary>
     public static void Grant(GoodsData goods, string why)
