@@ -49,6 +49,9 @@ public sealed class ServerTime
         s_instance = null;
     }
 
+    /// <summary>Frame time since the last sync (tests).</summary>
+    internal float SinceSync => _fixtime;
+
     /// <summary>Advances the clock by <paramref name="seconds"/> of frame time (the frame hook; tests call it directly).</summary>
     internal void Advance(float seconds)
     {

@@ -1,5 +1,4 @@
 using System.Text;
-using Bladewood.Engine;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Core;

@@ -1,5 +1,3 @@
-using Bladewood.Engine;
-
 namespace ZephraSDK.Tests.Core;
 
 public sealed class PlatformBaseTests : SdkTestBase
@@ -31,6 +29,16 @@ public sealed class PlatformBaseTests : SdkTestBase
         RecordingPlatform second = NewPlatform();
         Assert.Equal(uid, second.GetUUID());
         Assert.False(second.IsNewUserUUID());
+    }
+
+    [Fact]
+    public void DeviceIdentifier_OfTwoFreshInstalls_DiffersEvenUnderTheSameGameSeed()
+    {
+        Rng.InitState(1);
+        string first = NewPlatform().GetUUID();
+        Prefs.DeleteKey(ZPSDKBase.UuidKey);
+        Rng.InitState(1);
+        Assert.NotEqual(first, NewPlatform().GetUUID());
     }
 
     [Fact]

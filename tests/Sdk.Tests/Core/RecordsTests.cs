@@ -23,6 +23,21 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void CompleteLoginAnswer_WithEveryConfigurationKey_IsRead()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "FullLogin.json"));
+        LoginData data = SdkJson.Parse<LoginRepon>(json)!.data!;
+        GameConfig c = data.gameConfig!;
+        Assert.Equal((3, "ut0123456789abcdef"), (data.archivesVersion, data.userTag));
+        Assert.Equal(("1.0.0", "100", "wx,wx,wxv", 45), (c.serverVersoin, c.trackNum, c.spots, c.ad_interval!.interval));
+        Assert.Equal((2, 2), (c.ad_interval.rates![1].rate, c.ad_interval.rates[1].index));
+        Assert.True(c.isVerified);
+        Assert.Equal(24, c.user_ad_rule!.new_user_ad_time);
+        Assert.Equal("0", c.startGameADTime);
+        Assert.Equal(new[] { "bw-banner-1" }, data.adConfig!.bid);
+    }
+
+    [Fact]
     public void SpotDetail_WithoutRateAndIndex_HasThreeAndOne()
     {
         SpotOnlineData pacing = SdkJson.Parse<SpotOnlineData>("{\"rates\":[{},{\"rate\":-1,\"index\":0,\"name\":\"finish\"}]}")!;

@@ -1,5 +1,3 @@
-using Bladewood.Engine;
-
 namespace ZephraSDK.Tests.Core;
 
 public sealed class StoragerManagerTests : SdkTestBase

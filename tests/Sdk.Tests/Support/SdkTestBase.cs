@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Bladewood.Engine;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests;
