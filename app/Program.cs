@@ -16,7 +16,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor|ios] [--api-host URL] [--buy N] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--sdk editor|ios] [--api-host URL] [--buy N] [--bot-misses N] [--demo] [--ui-demo]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -27,6 +27,7 @@ internal static class Program
         "  --sdk editor    the SDK's editor simulation (ads as message boxes), whatever the game's settings say\n" +
         "  --sdk ios       the SDK's iOS implementation (advertising and purchases unavailable)\n" +
         "  --api-host URL  the publisher's API host the SDK and the native SDK talk to\n" +
+        "  --bot-misses N  with --autoplay, one throw in N is misjudged, so runs end (screenshots of losing)\n" +
         "  --buy N         once start-up has ended, tap the buy button of product N (0 no ads, 1 no ads + all knives)\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
         "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
@@ -124,6 +125,16 @@ internal static class Program
             }
             Game.PlayServices.Purchases.BuyAtStart = options.Extra[buy + 1] == "0" ? 0 : 1;
             options.Extra.RemoveRange(buy, 2);
+        }
+        int misses = options.Extra.IndexOf("--bot-misses");
+        if (misses >= 0)
+        {
+            if (misses + 1 >= options.Extra.Count || !int.TryParse(options.Extra[misses + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int every))
+            {
+                throw new ArgumentException("--bot-misses takes a whole number.");
+            }
+            Game.Bot.AutoPlayer.MissEvery = every;
+            options.Extra.RemoveRange(misses, 2);
         }
         int at = options.Extra.IndexOf("--sdk");
         if (at < 0)

@@ -17,6 +17,11 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>The run (by <see cref="GameController.RunCount"/>) last revived; the bot lives in the game scene, which a revive reloads.</summary>
     private static int s_revivedRun = -1;
+
+    /// <summary>One throw in this many is misjudged (the executable's --bot-misses N); 0 never misses.</summary>
+    public static int MissEvery { get; set; }
+
+    private int _throws;
     private float _menuWait;
     private float _overWait;
 
@@ -82,10 +87,18 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         Knife? knife = knifeObject.GetComponent<Knife>();
-        if (knife is null || !knife.IsReady || !PathClear(trunk))
+        if (knife is null || !knife.IsReady)
         {
             return;
         }
+        // With misses asked for, every Nth throw is a misjudged one: it goes when the path is blocked.
+        bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1;
+        bool go = miss ? trunk.FramesToSpeedChange > FlightFrames + 2 && KnifeInPath(trunk, 0, 4f) : PathClear(trunk);
+        if (!go)
+        {
+            return;
+        }
+        _throws++;
         World.Current.Input.QueueKeyPress(KeyCode.Space);
     }
 
@@ -93,15 +106,17 @@ public sealed class AutoPlayer : Behaviour
     /// True when no knife stuck in <paramref name="trunk"/> will be near the bottom of the trunk
     /// around the knife's arrival, with the current spin (and no speed change due meanwhile).
     /// </summary>
-    public static bool PathClear(Trunk trunk)
+    public static bool PathClear(Trunk trunk) => trunk.FramesToSpeedChange > FlightFrames + 2 && !KnifeInPath(trunk, 3, ClearAngle);
+
+    /// <summary>
+    /// True when a stuck knife will be within <paramref name="degrees"/> of the bottom of the trunk
+    /// at the knife's arrival, give or take <paramref name="slack"/> frames.
+    /// </summary>
+    public static bool KnifeInPath(Trunk trunk, int slack, float degrees)
     {
-        if (trunk.FramesToSpeedChange <= FlightFrames + 2)
-        {
-            return false;
-        }
         if (trunk.SwordsContainer is null)
         {
-            return true;
+            return false;
         }
         float perFrame = trunk.CurrentSpeed * Time.FixedDeltaTime;
         Transform c = trunk.SwordsContainer.Transform;
@@ -113,16 +128,16 @@ public sealed class AutoPlayer : Behaviour
                 continue;
             }
             float angle = child.Angle;
-            for (int f = FlightFrames - 3; f <= FlightFrames + 2; f++)
+            for (int f = FlightFrames - slack; f <= FlightFrames + Math.Max(0, slack - 1); f++)
             {
                 float a = WrapAngle(angle + perFrame * f);
-                if (MathF.Abs(a) < ClearAngle)
+                if (MathF.Abs(a) < degrees)
                 {
-                    return false;
+                    return true;
                 }
             }
         }
-        return true;
+        return false;
     }
 
     /// <summary><paramref name="degrees"/> folded into [-180, 180).</summary>

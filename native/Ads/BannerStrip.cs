@@ -22,6 +22,7 @@ internal sealed class BannerStrip : Behaviour
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Button> _buttons = new();
+    private readonly List<Graphic> _graphics = new();
     private RectTransform? _strip;
     private Text? _title, _tagline;
     private Image? _icon, _cta;
@@ -124,7 +125,10 @@ internal sealed class BannerStrip : Behaviour
         _strip.GameObject.SetActive(true);
     }
 
-    /// <summary>The lowest bottom edge (screen pixels, y down) of any active button of the game's scene; 0 when there is none.</summary>
+    /// <summary>
+    /// The lowest bottom edge (screen pixels, y down) of any active button of the game's scene with
+    /// what belongs to it: its own graphics (caption, countdown) and the card it sits on; 0 when there is none.
+    /// </summary>
     private float LowestButtonBottom()
     {
         float lowest = 0f;
@@ -140,17 +144,39 @@ internal sealed class BannerStrip : Behaviour
             root.GetComponentsInChildren(_buttons, false);
             foreach (Button b in _buttons)
             {
-                if (!b.IsActiveAndEnabled)
+                if (b.IsActiveAndEnabled)
                 {
-                    continue;
-                }
-                RectF r = b.RectTransform.GetScreenRect();
-                if (r.Width > 0 && r.Height > 0 && r.Y < Screen.Height)
-                {
-                    lowest = MathF.Max(lowest, r.Y + r.Height);
+                    lowest = MathF.Max(lowest, ButtonBottom(b));
                 }
             }
         }
         return lowest;
+    }
+
+    private float ButtonBottom(Button b)
+    {
+        float bottom = Bottom(b.RectTransform, 0f);
+        _graphics.Clear();
+        b.GameObject.GetComponentsInChildren(_graphics, false);
+        foreach (Graphic g in _graphics)
+        {
+            bottom = Bottom(g.RectTransform, bottom);
+        }
+        // The card the button sits on (a chip, not a full-screen backdrop).
+        if (b.Transform.Parent is RectTransform parent && parent.GameObject.GetComponent<Graphic>() is not null)
+        {
+            RectF pr = parent.GetScreenRect();
+            if (pr.Height < Screen.Height * 0.5f)
+            {
+                bottom = Bottom(parent, bottom);
+            }
+        }
+        return bottom;
+    }
+
+    private static float Bottom(RectTransform rt, float bottom)
+    {
+        RectF r = rt.GetScreenRect();
+        return r.Width > 0 && r.Height > 0 && r.Y < Screen.Height ? MathF.Max(bottom, r.Y + r.Height) : bottom;
     }
 }

@@ -50,7 +50,7 @@ internal sealed class PurchaseSheet : Behaviour
 
         Image tile = NativeUi.Image(panel, "GoodsTile", NativeUi.Panel, new Color(1f, 0.93f, 0.80f), new Vector2(-230, top - 220), new Vector2(140, 140), true);
         NativeUi.Image(tile.Transform, "Glow", NativeArt.Glow, new Color(1f, 0.85f, 0.4f, 0.6f), Vector2.Zero, new Vector2(140, 140));
-        NativeUi.Image(tile.Transform, "Icon", goods.ActionId == 1 ? NativeArt.Coin : NativeArt.Knife, Color.White, Vector2.Zero, new Vector2(90, 90)).PreserveAspect = true;
+        NativeUi.Image(tile.Transform, "Icon", goods.ActionId == 1 ? NativeArt.NoAds : NativeArt.Knife, Color.White, Vector2.Zero, new Vector2(90, 90)).PreserveAspect = true;
         NativeUi.Label(panel, "GoodsName", goods.Name, 36, new Color(0.12f, 0.12f, 0.18f), new Vector2(70, top - 190), new Vector2(420, 50), TextAnchor.MiddleLeft);
         NativeUi.Label(panel, "GoodsNote", "一次购买，永久有效", 24, new Color(0.45f, 0.45f, 0.52f), new Vector2(70, top - 240), new Vector2(420, 36), TextAnchor.MiddleLeft);
 

@@ -7,7 +7,18 @@ namespace Bladewood.NativeSdk.Ui;
 /// <summary>The native side's painted sprites: icons of its screens and the pieces of its house advertisements.</summary>
 internal static class NativeArt
 {
-    private static Sprite? s_cross, s_star, s_knife, s_apple, s_log, s_spark, s_play, s_check, s_glow, s_coin;
+    private static Sprite? s_noAds, s_cross, s_star, s_knife, s_apple, s_log, s_spark, s_play, s_check, s_glow, s_coin;
+
+    /// <summary>A screen with a play mark under a red "no" ring: the ad-removal product.</summary>
+    public static Sprite NoAds => s_noAds ??= SpriteFactory.Paint(128, 128, p =>
+    {
+        p.FillRoundedRect(new RectF(24, 34, 80, 58), 10, Paint.Linear(new Vector2(0, 34), new Vector2(0, 92), new Color(0.35f, 0.55f, 0.95f), new Color(0.20f, 0.32f, 0.75f)));
+        p.FillPolygon(new[] { new Vector2(56, 50), new Vector2(76, 63), new Vector2(56, 76) }, Color.White);
+        p.FillRect(new RectF(52, 92, 24, 8), new Color(0.25f, 0.30f, 0.45f));
+        p.FillRoundedRect(new RectF(40, 98, 48, 8), 4, new Color(0.25f, 0.30f, 0.45f));
+        p.FillRing(new Vector2(64, 64), 50, 60, new Color(0.92f, 0.22f, 0.20f));
+        p.StrokeLine(new Vector2(28, 28), new Vector2(100, 100), 10f, new Color(0.92f, 0.22f, 0.20f));
+    }, null, 100f, "native-noads");
 
     public static Sprite Cross => s_cross ??= SpriteFactory.Paint(64, 64, p =>
     {
