@@ -17,7 +17,7 @@ namespace Bladewood.NativeSdk.Ads;
 internal sealed class BannerStrip : Behaviour
 {
     private const float DesignWidth = 700f;
-    private const float DesignHeight = 76f;
+    private const float DesignHeight = 52f;
     private const float MinScreenHeight = 18f;
 
     private readonly List<GameObject> _roots = new();
@@ -43,13 +43,13 @@ internal sealed class BannerStrip : Behaviour
         strip.Pivot = new Vector2(0.5f, 0f);
         Image back = NativeUi.Image(strip, "Back", NativeUi.Pill, new Color(0.07f, 0.07f, 0.12f, 0.96f), Vector2.Zero, new Vector2(DesignWidth, DesignHeight), true, true);
         NativeUi.Image(back.Transform, "Edge", NativeUi.Pill, new Color(1f, 1f, 1f, 0.10f), new Vector2(0, 1), new Vector2(DesignWidth - 6, DesignHeight - 6), true);
-        banner._icon = NativeUi.Image(strip, "Icon", null, Color.White, new Vector2(-DesignWidth / 2 + 46, 0), new Vector2(56, 56));
+        banner._icon = NativeUi.Image(strip, "Icon", null, Color.White, new Vector2(-DesignWidth / 2 + 34, 0), new Vector2(40, 40));
         banner._icon.PreserveAspect = true;
-        banner._title = NativeUi.Label(strip, "Title", "", 28, Color.White, new Vector2(-80, 12), new Vector2(380, 34), TextAnchor.MiddleLeft);
-        banner._tagline = NativeUi.Label(strip, "Tagline", "", 19, new Color(0.75f, 0.78f, 0.88f), new Vector2(-80, -16), new Vector2(380, 26), TextAnchor.MiddleLeft);
-        banner._cta = NativeUi.Image(strip, "Cta", NativeUi.Pill, new Color(1f, 0.55f, 0.20f), new Vector2(DesignWidth / 2 - 88, 0), new Vector2(140, 50), true);
-        NativeUi.Label(banner._cta.Transform, "Caption", "下载", 24, Color.White, Vector2.Zero, new Vector2(140, 50));
-        NativeUi.Label(strip, "AdTag", "AD", 14, new Color(1f, 1f, 1f, 0.55f), new Vector2(-DesignWidth / 2 + 92, 24), new Vector2(30, 18));
+        banner._title = NativeUi.Label(strip, "Title", "", 24, Color.White, new Vector2(-90, 9), new Vector2(420, 28), TextAnchor.MiddleLeft);
+        banner._tagline = NativeUi.Label(strip, "Tagline", "", 17, new Color(0.75f, 0.78f, 0.88f), new Vector2(-90, -12), new Vector2(420, 20), TextAnchor.MiddleLeft);
+        banner._cta = NativeUi.Image(strip, "Cta", NativeUi.Pill, new Color(1f, 0.55f, 0.20f), new Vector2(DesignWidth / 2 - 70, 0), new Vector2(120, 38), true);
+        NativeUi.Label(banner._cta.Transform, "Caption", "下载", 20, Color.White, Vector2.Zero, new Vector2(120, 38));
+        NativeUi.Label(strip, "AdTag", "AD", 12, new Color(1f, 1f, 1f, 0.55f), new Vector2(DesignWidth / 2 - 146, 14), new Vector2(26, 16));
         banner._strip = strip;
         banner.ShowAd(HouseAd.Next());
         banner.Measure();

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using ZephraFramework;
 
 namespace ZephraSDK;
@@ -152,7 +154,7 @@ public abstract partial class ZPSDKBase
             ["lv"] = lv,
             ["dec"] = "start",
             ["model"] = model,
-            ["currLvInfo"] = SdkJson.ToJson(levelInfo),
+            ["currLvInfo"] = JsonSerializer.Serialize(levelInfo, s_orderJson),
             ["showcount_spot"] = s.GetInt(s.intersTime, 0).ToString(CultureInfo.InvariantCulture),
             ["showcount_video"] = s.GetInt(s.rewardTime, 0).ToString(CultureInfo.InvariantCulture),
             ["showcount_banner"] = s.GetInt(s.bannerTime, 0).ToString(CultureInfo.InvariantCulture),
@@ -161,7 +163,10 @@ public abstract partial class ZPSDKBase
     }
 
     /// <summary>Base64 of the JSON of <see cref="GetUserinfoWhenCreatorOrder"/>.</summary>
-    public string AddHeadWhenCreatorOrder() => Utility.Ecryption.Base64Encrypt(SdkJson.ToJson(GetUserinfoWhenCreatorOrder()));
+    public string AddHeadWhenCreatorOrder() => Utility.Ecryption.Base64Encrypt(JsonSerializer.Serialize(GetUserinfoWhenCreatorOrder(), s_orderJson));
+
+    // The order map travels Base64-wrapped, never into HTML: quotes inside it are written as \" rather than \u0022.
+    private static readonly JsonSerializerOptions s_orderJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static string EngineVersion()
         => "Bladewood.Engine " + (typeof(Bladewood.Engine.Core.GameObject).Assembly.GetName().Version?.ToString() ?? "0");
