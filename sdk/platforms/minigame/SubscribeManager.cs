@@ -9,6 +9,9 @@ public sealed class SubscribeManager
 
     public static readonly SubscribeManager Instance = new();
 
+    // The field map travels as a text inside the JSON body: its quotes are written as \" rather than \u0022.
+    private static readonly System.Text.Json.JsonSerializerOptions s_json = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public void Cancel(string templateId)
     {
         var body = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -27,7 +30,7 @@ public sealed class SubscribeManager
         var body = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["template_id"] = templateId ?? "",
-            ["data"] = SdkJson.ToJson(data ?? new Dictionary<string, Dictionary<string, string>>()),
+            ["data"] = System.Text.Json.JsonSerializer.Serialize(data ?? new Dictionary<string, Dictionary<string, string>>(), s_json),
             ["expire"] = expire.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["messageType"] = "1",
         };
