@@ -92,8 +92,8 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         // With misses asked for, every Nth throw is a misjudged one: it goes when the path is blocked.
-        bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1;
-        bool go = miss ? trunk.FramesToSpeedChange > FlightFrames + 2 && KnifeInPath(trunk, 0, 4f) : PathClear(trunk);
+        bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1 && HasStuckKnife(trunk);
+        bool go = miss ? trunk.FramesToSpeedChange > FlightFrames + 2 && KnifeInPath(trunk, 0, 6f) : PathClear(trunk);
         if (!go)
         {
             return;
@@ -135,6 +135,23 @@ public sealed class AutoPlayer : Behaviour
                 {
                     return true;
                 }
+            }
+        }
+        return false;
+    }
+
+    private static bool HasStuckKnife(Trunk trunk)
+    {
+        if (trunk.SwordsContainer is null)
+        {
+            return false;
+        }
+        Transform c = trunk.SwordsContainer.Transform;
+        for (int i = 0; i < c.ChildCount; i++)
+        {
+            if (c.GetChild(i).GameObject.CompareTag(Knife.PlayerTag))
+            {
+                return true;
             }
         }
         return false;
