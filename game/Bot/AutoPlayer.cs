@@ -93,7 +93,7 @@ public sealed class AutoPlayer : Behaviour
         }
         // With misses asked for, every Nth throw is a misjudged one: it goes when the path is blocked.
         bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1 && HasStuckKnife(trunk);
-        bool go = miss ? trunk.FramesToSpeedChange > FlightFrames + 2 && KnifeInPath(trunk, 0, 6f) : PathClear(trunk);
+        bool go = miss ? trunk.FramesToSpeedChange > FlightFrames + 2 && KnifeAtArrival(trunk) : PathClear(trunk);
         if (!go)
         {
             return;
@@ -135,6 +135,26 @@ public sealed class AutoPlayer : Behaviour
                 {
                     return true;
                 }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when a stuck knife will be where a knife thrown now arrives, timed in seconds (one frame of
+    /// input delay, then the flight in fixed steps), so it holds at any frame rate.
+    /// </summary>
+    private static bool KnifeAtArrival(Trunk trunk)
+    {
+        Transform c = trunk.SwordsContainer!.Transform;
+        float seconds = Time.DeltaTime + (FlightFrames - 1) * Time.FixedDeltaTime;
+        float window = MathF.Max(6f, MathF.Abs(trunk.CurrentSpeed) * Time.DeltaTime * 0.6f);
+        for (int i = 0; i < c.ChildCount; i++)
+        {
+            Transform child = c.GetChild(i);
+            if (child.GameObject.CompareTag(Knife.PlayerTag) && MathF.Abs(WrapAngle(child.Angle + trunk.CurrentSpeed * seconds)) < window)
+            {
+                return true;
             }
         }
         return false;

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.Testing;
 

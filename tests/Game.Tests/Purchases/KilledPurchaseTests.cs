@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Bladewood.Engine.Storage;
 using Bladewood.Testing;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.Game.Tests.Purchases;
 

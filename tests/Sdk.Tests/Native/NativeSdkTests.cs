@@ -1,6 +1,7 @@
 using Bladewood.Engine.Native;
 using Bladewood.NativeSdk;
 using Bladewood.Testing;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Native;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 
 namespace ZephraSDK.Tests;
 

@@ -1,4 +1,4 @@
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 
 namespace ZephraSDK.Tests;
 
