@@ -27,10 +27,13 @@ internal static class CommandLine
         new("--autoplay", null, "a bot plays the game"),
         new("--bot-misses", "N", "with --autoplay, one throw in N is misjudged, so runs end (to show losing runs)"),
         new("--sdk", "editor|ios", "the SDK's editor simulation (ads as message boxes) or its iOS implementation (no ads, no purchases)"),
-        new("--api-host", "URL", "the publisher's API host the SDK and the native SDK talk to"),
         new("--buy", "N", "once start-up has ended, tap the buy button of product N (0 no ads, 1 no ads + all knives)"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
+        new("--api-host", "URL", "the publisher's API host (default: a server embedded in the game on a loopback port)"),
+        new("--data-host", "URL", "the data host (default: the API host)"),
+        new("--bi-host", "URL", "the BI host (default: the API host)"),
+        new("--server", "URL", "all three hosts at one server"),
         new("--help", null, "print this help and exit"),
     ];
 

@@ -67,6 +67,7 @@ internal static class Program
             }
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
+            EmbeddedServer.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
@@ -76,6 +77,7 @@ internal static class Program
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            EmbeddedServer.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
@@ -117,21 +119,9 @@ internal static class Program
     /// <summary>
     /// "--sdk editor" picks the SDK's editor simulation and "--sdk ios" its iOS implementation; both
     /// win over the loading scene's own choice (Android over the desktop native SDK).
-    /// "--api-host URL" points the SDK and the native SDK at a publisher's server.
     /// </summary>
     private static void ApplySdkOption(EngineOptions options)
     {
-        int host = options.Extra.IndexOf("--api-host");
-        if (host >= 0)
-        {
-            if (host + 1 >= options.Extra.Count || !Uri.TryCreate(options.Extra[host + 1], UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
-            {
-                throw new ArgumentException("--api-host takes an http or https address.");
-            }
-            string url = uri.ToString();
-            ZephraFramework.FrameworkConfig.BaseUrl = url.EndsWith('/') ? url : url + "/";
-            options.Extra.RemoveRange(host, 2);
-        }
         int buy = options.Extra.IndexOf("--buy");
         if (buy >= 0)
         {

@@ -344,6 +344,12 @@ public sealed class DesktopNativeSdk
             {
                 NativeMessages.Post(() => failed(e));
             }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever went wrong, the game still hears an answer.
+                var wrapped = new PublisherException(e.Message, e);
+                NativeMessages.Post(() => failed(wrapped));
+            }
         });
     }
 }

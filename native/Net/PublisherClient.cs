@@ -145,6 +145,18 @@ public sealed class PublisherClient
 
     private async Task<string> SendAsync(HttpMethod method, string path, string? json, bool identity, CancellationToken ct)
     {
+        // A server the app starts in the background opens this gate once it listens.
+        if (Bladewood.Engine.Net.WebRequest.StartGate is Task gate && !gate.IsCompleted)
+        {
+            try
+            {
+                await gate.WaitAsync(TimeSpan.FromSeconds(30), ct).ConfigureAwait(false);
+            }
+            catch (TimeoutException e)
+            {
+                throw new PublisherException("the server did not start", e);
+            }
+        }
         string baseUrl = _options.BaseUrl();
         if (string.IsNullOrEmpty(baseUrl) || !Uri.TryCreate(baseUrl + path, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
         {
