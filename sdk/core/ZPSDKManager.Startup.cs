@@ -68,7 +68,6 @@ public sealed partial class ZPSDKManager
         else if (!ZPAndroid.IsBridgeAvailable)
         {
             // No native side registered with the bridge (a test world, a build without one).
-            Utility.Debug.LogSDK("ZPSDKManager.Init no native bridge, using the editor simulation");
             _SDK = sdkObject.AddComponent<ZPEditor>();
         }
         else

@@ -203,7 +203,7 @@ public sealed class ZPEditor : ZPSDKBase
         Utility.Debug.LogSDK("ZPEditor.VibrateLong");
     }
 
-    /// <summary>Writes the image as PNG into the album folder under the file-access root as "test_" + local time + ".png".</summary>
+    /// <summary>Writes the image as PNG into the file-access root as "test_" + local time + ".png".</summary>
     public override void SaveImageToAlbum(Texture2D image, Action? success, Action<string>? failure)
     {
         base.SaveImageToAlbum(image, success, failure);
@@ -214,10 +214,10 @@ public sealed class ZPEditor : ZPSDKBase
             return;
         }
         ZPFileBase file = ZPSDKManager.Instance.GetFile();
-        string path = AndroidSaveToAlbum.AlbumFolder + "/test_" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
+        string path = "test_" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         try
         {
-            file.CreateDirectory(AndroidSaveToAlbum.AlbumFolder);
+            file.CreateDirectory(".");
             file.Save(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

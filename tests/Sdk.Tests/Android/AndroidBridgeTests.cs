@@ -176,6 +176,7 @@ public sealed class AndroidBridgeTests : AndroidTestBase
     [Fact]
     public void The_custom_advertisement_json_takes_its_defaults_around_the_screen()
     {
+        (int w, int h) = (Screen.Width, Screen.Height);
         Screen.SetResolution(1080, 1920);
         try
         {
@@ -187,7 +188,7 @@ public sealed class AndroidBridgeTests : AndroidTestBase
         }
         finally
         {
-            Screen.SetResolution(720, 1280);
+            Screen.SetResolution(w, h);
         }
     }
 

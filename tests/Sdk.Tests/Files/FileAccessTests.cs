@@ -6,11 +6,14 @@ namespace ZephraSDK.Tests.Files;
 public sealed class FileAccessTests : SdkTestBase
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpfile-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _previousRoot;
+    // The data folder is process-wide: put back exactly what was there (unset included) for the next test.
+    private static readonly System.Reflection.FieldInfo s_dataPath =
+        typeof(AppPaths).GetField("s_dataPath", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+
+    private readonly object? _previousRoot = s_dataPath.GetValue(null);
 
     public FileAccessTests()
     {
-        _previousRoot = AppPaths.IsConfigured ? AppPaths.DataPath : null;
         Directory.CreateDirectory(_root);
         AppPaths.SetDataPath(_root);
     }
@@ -18,10 +21,9 @@ public sealed class FileAccessTests : SdkTestBase
     public override void Dispose()
     {
         base.Dispose();
-        if (_previousRoot is not null)
-        {
-            AppPaths.SetDataPath(_previousRoot);
-        }
+        s_dataPath.SetValue(null, _previousRoot);
+        // The store followed the data folder onto disk; the next test opens its own again.
+        Prefs.Close();
         Directory.Delete(_root, true);
     }
 
@@ -102,9 +104,10 @@ public sealed class FileAccessTests : SdkTestBase
         Assert.Null(failed);
         Assert.Equal(3, ok);
         string[] files = Directory.GetFiles(Path.Combine(_root, AndroidSaveToAlbum.AlbumFolder));
-        Assert.InRange(files.Count(f => Path.GetFileName(f).StartsWith("image_", StringComparison.Ordinal)), 1, 2);
-        Assert.Contains(files, f => Path.GetFileName(f).StartsWith("test_", StringComparison.Ordinal));
-        Assert.All(files, f => Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(f)[..4]));
+        Assert.InRange(files.Length, 1, 2);
+        Assert.All(files, f => Assert.StartsWith("image_", Path.GetFileName(f), StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_root, "test_*.png"));
+        Assert.All(files.Concat(Directory.GetFiles(_root, "test_*.png")), f => Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(f)[..4]));
         Assert.NotNull(WeChatJpeg(image));
     }
 
