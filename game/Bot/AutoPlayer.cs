@@ -93,7 +93,7 @@ public sealed class AutoPlayer : Behaviour
         }
         // With misses asked for, every Nth throw is a misjudged one: it goes when the path is blocked.
         bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1 && HasStuckKnife(trunk);
-        bool go = miss ? KnifeAtArrival(trunk) || Rng.Range(0, 8) == 0 : PathClear(trunk);
+        bool go = miss ? KnifeAtArrival(trunk) : PathClear(trunk);
         if (!go)
         {
             return;
