@@ -91,9 +91,10 @@ public sealed class AutoPlayer : Behaviour
         {
             return;
         }
-        // With misses asked for, every Nth throw is a misjudged one: it goes when the path is blocked.
+        // With misses asked for, every Nth throw is a careless one: it goes without looking, so it
+        // strikes a stuck knife now and then whatever the frame rate.
         bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1 && HasStuckKnife(trunk);
-        bool go = miss ? KnifeAtArrival(trunk) : PathClear(trunk);
+        bool go = miss || PathClear(trunk);
         if (!go)
         {
             return;
@@ -107,6 +108,7 @@ public sealed class AutoPlayer : Behaviour
     /// around the knife's arrival, with the current spin (and no speed change due meanwhile).
     /// </summary>
     public static bool PathClear(Trunk trunk) => trunk.FramesToSpeedChange > FlightFrames + 2 && !KnifeInPath(trunk, 3, ClearAngle);
+
 
     /// <summary>
     /// True when a stuck knife will be within <paramref name="degrees"/> of the bottom of the trunk
@@ -135,26 +137,6 @@ public sealed class AutoPlayer : Behaviour
                 {
                     return true;
                 }
-            }
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// True when a stuck knife will be where a knife thrown now arrives, timed in seconds (one frame of
-    /// input delay, then the flight in fixed steps), so it holds at any frame rate.
-    /// </summary>
-    private static bool KnifeAtArrival(Trunk trunk)
-    {
-        Transform c = trunk.SwordsContainer!.Transform;
-        float seconds = Time.DeltaTime + (FlightFrames - 1) * Time.FixedDeltaTime;
-        float window = MathF.Max(6f, MathF.Abs(trunk.CurrentSpeed) * Time.DeltaTime * 0.6f);
-        for (int i = 0; i < c.ChildCount; i++)
-        {
-            Transform child = c.GetChild(i);
-            if (child.GameObject.CompareTag(Knife.PlayerTag) && MathF.Abs(WrapAngle(child.Angle + trunk.CurrentSpeed * seconds)) < window)
-            {
-                return true;
             }
         }
         return false;
