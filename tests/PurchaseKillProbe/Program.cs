@@ -9,8 +9,10 @@ using Bladewood.NativeSdk;
 using ZephraSDK;
 
 // The game, headless, on the desktop native SDK against the server at args[0], keeping its data in
-// args[1]. "buy" starts a purchase of the ad removal once start-up has ended and runs until it is
-// killed; "run" plays for args[3] seconds and exits. Grants and native answers go to stdout.
+// args[1]. "buy" starts a purchase of the ad removal once start-up has ended and plays on;
+// "buy-freeze" does the same but stops dead the moment the server has taken the payment, before
+// the game hears of it (the test kills it there); "run" only plays. Each runs for args[3] seconds
+// at most. Grants and native answers go to stdout.
 string url = args[0];
 string dataDir = args[1];
 string mode = args[2];
@@ -20,6 +22,15 @@ var stdout = Console.Out;
 Log.ConsoleLevel = LogLevel.Error;
 Log.AddSink((_, line) =>
 {
+    if (mode == "buy-freeze" && line.StartsWith("NativeSdk.paid order", StringComparison.Ordinal))
+    {
+        lock (stdout)
+        {
+            stdout.WriteLine("FROZEN");
+            stdout.Flush();
+        }
+        Thread.Sleep(Timeout.Infinite);
+    }
     if (line.Contains("ZP.Purchases.granted", StringComparison.Ordinal) || line.StartsWith("NativeSdk.answer", StringComparison.Ordinal)
         || line.Contains("delivered", StringComparison.Ordinal))
     {
@@ -46,7 +57,7 @@ var clock = Stopwatch.StartNew();
 while (clock.Elapsed.TotalSeconds < seconds)
 {
     host.Step();
-    if (mode == "buy" && !bought && Bladewood.Game.GameController.instance is { } gc && gc
+    if (mode.StartsWith("buy", StringComparison.Ordinal) && !bought && Bladewood.Game.GameController.instance is { } gc && gc
         && ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete && !ZPSDKManager.Instance.IsPaying())
     {
         bought = true;
