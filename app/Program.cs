@@ -48,6 +48,10 @@ internal static class Program
         }
 
         IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform();
+        if (!options.Headless && options.Has("--fixed-step"))
+        {
+            platform = new FixedStepPlatform(platform);
+        }
         EngineHost host;
         try
         {
