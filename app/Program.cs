@@ -47,7 +47,7 @@ internal static class Program
             Console.SetOut(Console.Error);
         }
 
-        IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform();
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
         if (!options.Headless && options.Has("--fixed-step"))
         {
             platform = new FixedStepPlatform(platform);
@@ -205,7 +205,21 @@ internal static class Program
 
     // Kept out of Main so a headless run never loads the window backend's native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static IPlatform CreateWindowPlatform() => new RaylibPlatform();
+    private static IPlatform CreateWindowPlatform(EngineOptions options, bool restoreSize)
+    {
+        Texture2D icon = Game.Content.Art.AppIconArt.Build();
+        return new RaylibPlatform
+        {
+            Manners = new WindowManners
+            {
+                IconPixels = icon.Pixels,
+                IconSize = icon.Width,
+                // The data folder is configured after the window opens; the same rule picks it here.
+                PlacementFile = Path.Combine(string.IsNullOrEmpty(options.DataDir) ? AppPaths.DefaultDataPath() : options.DataDir, "window.txt"),
+                RestoreSize = restoreSize,
+            },
+        };
+    }
 
     private static string HeadlessReport(EngineHost host)
     {

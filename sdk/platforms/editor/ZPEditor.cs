@@ -27,7 +27,7 @@ public sealed class ZPEditor : ZPSDKBase
     /// <summary>The simulated banner, made at the first banner request.</summary>
     private GameObject? _bannerGo;
 
-    public override string GetOpenId() => ZPEditorConfig.OpenId;
+    public override string GetOpenId() => string.IsNullOrEmpty(ZPEditorConfig.OpenId) ? base.GetOpenId() : ZPEditorConfig.OpenId;
 
     public override RuntimePlatform GetRuntimePlatform() => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsEditor : RuntimePlatform.LinuxEditor;
 

@@ -1,3 +1,4 @@
+using Bladewood.Engine.Device;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Platforms;
@@ -84,7 +85,9 @@ public sealed class EditorSimulationTests : SdkTestBase
             "Test NickName " + avatar,
         }, answers);
         Assert.Contains("ZPSDKBase.Share.location: menu", SdkLines());
-        Assert.Equal(ZPEditorConfig.OpenId, Editor.GetOpenId());
+        Assert.Equal(SystemInfo.DeviceUniqueIdentifier, Editor.GetOpenId());
+        ZPEditorConfig.OpenId = "tester-1";
+        Assert.Equal("tester-1", Editor.GetOpenId());
     }
 
     [Fact]
@@ -146,7 +149,7 @@ public sealed class EditorSimulationTests : SdkTestBase
     {
         StartUp();
         var login = Server.Requests.First(r => r.Path.StartsWith("/mini/login/login", StringComparison.Ordinal));
-        Assert.Equal(("1", "wx", ZPEditorConfig.OpenId), (login.Headers["platform"], login.Headers["channel"], login.Headers["openid"]));
+        Assert.Equal(("1", "wx", SystemInfo.DeviceUniqueIdentifier), (login.Headers["platform"], login.Headers["channel"], login.Headers["openid"]));
         Assert.Equal(("2", "3"), (AndroidConfig.Platform, ZPiOSConfig.Platform));
     }
 

@@ -26,7 +26,7 @@ public sealed class FakePublisherServer : IDisposable
 
     public string BaseUrl => _server.BaseUrl;
 
-    internal IEnumerable<LoopbackServer.Received> Requests => _server.Requests;
+    public IEnumerable<LoopbackServer.Received> Requests => _server.Requests;
 
     /// <summary>Answers GETs and POSTs of <paramref name="path"/> (no leading slash, no query) with <paramref name="reply"/>.</summary>
     public void Set(string path, Reply reply) => _replies["/" + path] = reply;
