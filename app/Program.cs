@@ -15,7 +15,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo] [--compliance NAME]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -24,7 +24,9 @@ internal static class Program
         "  --window WxH    initial window size, default 450x800\n" +
         "  --autoplay      a bot plays the game\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
-        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
+        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay\n" +
+        "  --compliance N  show one compliance dialog: privacy, confirm, policy, terms, realname or age\n" +
+        "                  (--english for English texts, --data-url URL for the documents' host)";
 
     private static int Main(string[] args)
     {
@@ -37,6 +39,7 @@ internal static class Program
                 return 0;
             }
             options = EngineOptions.Parse(args);
+            Demo.ComplianceDemo.FitScreen(options);
         }
         catch (ArgumentException e)
         {
@@ -95,6 +98,12 @@ internal static class Program
     {
         // The game is portrait: the framework picks its portrait window templates and scaling from this.
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
+        // Unattended runs answer consent and real-name as a player who accepts would.
+        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay");
+        if (Demo.ComplianceDemo.TryRegister(options))
+        {
+            return;
+        }
         if (options.Has("--ui-demo"))
         {
             SceneLoader.Register(0, "FrameworkUiDemo", static () =>

@@ -151,6 +151,7 @@ public sealed class RaylibPlatform : IPlatform
             input.QueueWheel(wheel);
         }
         QueueKeys(input);
+        QueuePaste(input);
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             if (cp < 0x10000)
@@ -225,6 +226,42 @@ public sealed class RaylibPlatform : IPlatform
             }
         }
     }
+
+    /// <summary>
+    /// Ctrl+V (Cmd+V on macOS) or Shift+Insert hands the clipboard's text to the focused field as typed
+    /// text; line breaks and other control characters are left out, since the fields hold one line.
+    /// </summary>
+    private static void QueuePaste(InputState input)
+    {
+        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+            || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper);
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        if (!(ctrl && RL.IsKeyPressed(KeyboardKey.V)) && !(shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            return;
+        }
+        string? clip = RL.GetClipboardText_();
+        if (string.IsNullOrEmpty(clip))
+        {
+            return;
+        }
+        var text = new System.Text.StringBuilder(Math.Min(clip.Length, MaxPasteChars));
+        foreach (char c in clip)
+        {
+            if (text.Length >= MaxPasteChars)
+            {
+                break;
+            }
+            if (!char.IsControl(c))
+            {
+                text.Append(c);
+            }
+        }
+        input.QueueText(text.ToString());
+    }
+
+    /// <summary>Bound on one paste, so a huge clipboard cannot stall a frame.</summary>
+    private const int MaxPasteChars = 1024;
 
     public float FrameDelta()
     {

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.UI;
+using ZephraFramework;
+using ZephraSDK;
+
+namespace Bladewood.App.Demo;
+
+/// <summary>
+/// "--compliance NAME" shows one compliance dialog over the game's backdrop for a look (or a
+/// screenshot): privacy, confirm, policy, terms, realname or age. The layout follows the window:
+/// landscape templates in a window wider than tall. "--english" switches the texts to English;
+/// documents come from a loopback stand-in of the data host unless "--data-url URL" names one.
+/// </summary>
+internal static class ComplianceDemo
+{
+    public const string Flag = "--compliance";
+
+    private static SampleDocumentHost? s_host;
+
+    /// <summary>In a window wider than tall the demo's game screen turns landscape too (the game itself stays portrait).</summary>
+    public static void FitScreen(EngineOptions options)
+    {
+        if (options.Has(Flag) && options.WindowWidth > options.WindowHeight)
+        {
+            (options.ScreenWidth, options.ScreenHeight) = (1280, 720);
+        }
+    }
+
+    /// <summary>True when the options ask for the demo; registers its scene.</summary>
+    public static bool TryRegister(EngineOptions options)
+    {
+        int at = options.Extra.IndexOf(Flag);
+        if (at < 0)
+        {
+            return false;
+        }
+        string name = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
+        string? path = PathOf(name) ?? throw new ArgumentException(Flag + " takes privacy, confirm, policy, terms, realname or age.");
+        bool english = options.Has("--english");
+        int urlAt = options.Extra.IndexOf("--data-url");
+        string? dataUrl = urlAt >= 0 && urlAt + 1 < options.Extra.Count ? options.Extra[urlAt + 1] : null;
+        if (options.WindowWidth > options.WindowHeight)
+        {
+            FrameworkConfig.ReferenceResolution = new Vector2(1920f, 1080f);
+        }
+        SceneLoader.Register(0, "ComplianceDemo", () => Build(name, english, dataUrl));
+        return true;
+    }
+
+    private static string? PathOf(string name) => name switch
+    {
+        "privacy" => "privacy",
+        "confirm" => "confirm",
+        "policy" => "policy",
+        "terms" => "terms",
+        "realname" => "realname",
+        "age" => "age",
+        _ => null,
+    };
+
+    private static void Build(string name, bool english, string? dataUrl)
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
+        FrameworkUiDemo.Prepare();
+        LanguageManager.Instance.SetLanguage(english ? SystemLanguage.English : SystemLanguage.ChineseSimplified);
+        if (dataUrl is null)
+        {
+            s_host ??= new SampleDocumentHost(SDKConfig.CompanyName);
+            dataUrl = s_host.BaseUrl;
+        }
+        FrameworkConfig.DataUrl = dataUrl;
+        GiveRating(16);
+        ComplianceTemplates.EnsureRegistered();
+        // The badge as a game screen would carry it, in the top corner of the dialog canvas.
+        Canvas canvas = DialogManager.Instance.DialogCanvas;
+        Vector2 half = FrameworkConfig.ReferenceResolution * 0.5f;
+        AgeWidget.Create(canvas.Transform, new Vector2(-half.X + 110f, half.Y - 150f), 130f).Transform.SetAsFirstSibling();
+        string path = name switch
+        {
+            "privacy" => CompliancePaths.Privacy,
+            "confirm" => CompliancePaths.PrivacyConfirm,
+            "policy" => CompliancePaths.PrivacyDetail,
+            "terms" => CompliancePaths.TermsDetail,
+            "realname" => CompliancePaths.RealName,
+            _ => CompliancePaths.Age,
+        };
+        DialogManager.Instance.Create(path);
+    }
+
+    /// <summary>A platform stand-in whose online data carries the rating, so the badge and the page have one to show.</summary>
+    private static void GiveRating(int rating)
+    {
+        var sdkObject = new GameObject("ZephraSDK");
+        ZPEditor editor = sdkObject.AddComponent<ZPEditor>();
+        int index = rating switch { 0 => 0, 8 => 1, 12 => 2, _ => 3 };
+        editor.SetLoginData(new LoginData { gameConfig = new GameConfig { AgeAppropriate = index } });
+        ZPSDKManager.Instance._SDK = editor;
+    }
+}
