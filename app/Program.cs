@@ -15,7 +15,7 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo] [--compliance NAME]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo] [--compliance NAME] [--api-host URL] [--data-host URL] [--bi-host URL] [--server URL]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
@@ -25,8 +25,11 @@ internal static class Program
         "  --autoplay      a bot plays the game\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
         "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay\n" +
-        "  --compliance N  show one compliance dialog: privacy, confirm, policy, terms, realname or age\n" +
-        "                  (--english for English texts, --data-url URL for the documents' host)";
+        "  --compliance N  show one compliance dialog: privacy, confirm, policy, terms, realname or age (--english for English texts)\n" +
+        "  --api-host URL  the publisher's API host (default: a server embedded in the game on a loopback port)\n" +
+        "  --data-host URL the data host (default: the API host)\n" +
+        "  --bi-host URL   the BI host (default: the API host)\n" +
+        "  --server URL    all three hosts at one server";
 
     private static int Main(string[] args)
     {
@@ -76,6 +79,7 @@ internal static class Program
             AppPaths.Configure(options);
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
+            EmbeddedServer.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
@@ -84,6 +88,7 @@ internal static class Program
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            EmbeddedServer.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));

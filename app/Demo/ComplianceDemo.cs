@@ -13,14 +13,13 @@ namespace Bladewood.App.Demo;
 /// <summary>
 /// "--compliance NAME" shows one compliance dialog over the game's backdrop for a look (or a
 /// screenshot): privacy, confirm, policy, terms, realname or age. The layout follows the window:
-/// landscape templates in a window wider than tall. "--english" switches the texts to English;
-/// documents come from a loopback stand-in of the data host unless "--data-url URL" names one.
+/// landscape templates in a window wider than tall. "--english" switches the texts to English.
+/// The documents come from the data host the executable is pointed at (by default the embedded
+/// reference server).
 /// </summary>
 internal static class ComplianceDemo
 {
     public const string Flag = "--compliance";
-
-    private static SampleDocumentHost? s_host;
 
     /// <summary>In a window wider than tall the demo's game screen turns landscape too (the game itself stays portrait).</summary>
     public static void FitScreen(EngineOptions options)
@@ -42,13 +41,11 @@ internal static class ComplianceDemo
         string name = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
         string? path = PathOf(name) ?? throw new ArgumentException(Flag + " takes privacy, confirm, policy, terms, realname or age.");
         bool english = options.Has("--english");
-        int urlAt = options.Extra.IndexOf("--data-url");
-        string? dataUrl = urlAt >= 0 && urlAt + 1 < options.Extra.Count ? options.Extra[urlAt + 1] : null;
         if (options.WindowWidth > options.WindowHeight)
         {
             FrameworkConfig.ReferenceResolution = new Vector2(1920f, 1080f);
         }
-        SceneLoader.Register(0, "ComplianceDemo", () => Build(name, english, dataUrl));
+        SceneLoader.Register(0, "ComplianceDemo", () => Build(name, english));
         return true;
     }
 
@@ -63,17 +60,11 @@ internal static class ComplianceDemo
         _ => null,
     };
 
-    private static void Build(string name, bool english, string? dataUrl)
+    private static void Build(string name, bool english)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
         FrameworkUiDemo.Prepare();
         LanguageManager.Instance.SetLanguage(english ? SystemLanguage.English : SystemLanguage.ChineseSimplified);
-        if (dataUrl is null)
-        {
-            s_host ??= new SampleDocumentHost(SDKConfig.CompanyName);
-            dataUrl = s_host.BaseUrl;
-        }
-        FrameworkConfig.DataUrl = dataUrl;
         GiveRating(16);
         ComplianceTemplates.EnsureRegistered();
         // The badge as a game screen would carry it, in the top corner of the dialog canvas.
