@@ -158,7 +158,7 @@ public sealed class RunFlow
         var gp = ui.GameplayMenu;
         if (gp.currentScore >= Prefs.GetInt(Keys.Score, gp.HighScore))
         {
-            Prefs.SetInt(Keys.Score, gp.currentScore);
+            CloudProgress.SetInt(Keys.Score, gp.currentScore);
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class Loading : Behaviour
 
     protected override void Start()
     {
+        CloudProgress.Register();
         ZPSDKManager.Instance.Init();
         ZPSDKManager.Instance.ShowBanner(new RectF(0, 0, 0, 0));
         StartCoroutine(StartLoadingAnimation());
