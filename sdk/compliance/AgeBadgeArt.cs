@@ -15,13 +15,6 @@ internal static class AgeBadgeArt
     public const int Height = 200;
     public const float Aspect = Height / (float)Width;
 
-    // Seven segments per digit: top, top right, bottom right, bottom, bottom left, top left, middle.
-    private static readonly Dictionary<char, string> s_segments = new()
-    {
-        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc",
-        ['5'] = "afgcd", ['6'] = "afgedc", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg",
-    };
-
     public static Sprite Badge(int rating) => SpriteFactory.Paint(Width, Height, p =>
     {
         Color fill = rating switch
@@ -53,33 +46,60 @@ internal static class AgeBadgeArt
         p.StrokeLine(centre - new Vector2(0f, 22f), centre + new Vector2(0f, 22f), 11f, Color.White);
     }, null, 100f, "age" + rating.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Draws digit <paramref name="c"/> (those of the ratings: 1, 2, 6, 8) as round strokes filling <paramref name="r"/>.</summary>
     private static void Digit(Painter p, char c, RectF r)
     {
-        if (!s_segments.TryGetValue(c, out string? on))
+        const float w = 11f;
+        Color ink = Color.White;
+        float cx = r.X + r.Width * 0.5f, rx = r.Width * 0.5f - w * 0.5f;
+        float top = r.Y + w * 0.5f, bottom = r.YMax - w * 0.5f, mid = (top + bottom) * 0.5f;
+        switch (c)
         {
-            return;
-        }
-        float w = 11f;
-        float mid = r.Y + r.Height * 0.5f;
-        var tl = new Vector2(r.X, r.Y);
-        var tr = new Vector2(r.XMax, r.Y);
-        var ml = new Vector2(r.X, mid);
-        var mr = new Vector2(r.XMax, mid);
-        var bl = new Vector2(r.X, r.YMax);
-        var br = new Vector2(r.XMax, r.YMax);
-        foreach (char s in on)
-        {
-            (Vector2 a, Vector2 b) = s switch
+            case '1':
+                p.StrokeLine(new Vector2(cx + 4f, top), new Vector2(cx + 4f, bottom), w, ink);
+                p.StrokeLine(new Vector2(cx + 4f, top), new Vector2(cx - rx * 0.7f, top + r.Height * 0.2f), w, ink);
+                break;
+            case '2':
             {
-                'a' => (tl, tr),
-                'b' => (tr, mr),
-                'c' => (mr, br),
-                'd' => (bl, br),
-                'e' => (ml, bl),
-                'f' => (tl, ml),
-                _ => (ml, mr),
-            };
-            p.StrokeLine(a, b, w, Color.White);
+                float ry = (mid - top) * 0.55f;
+                p.StrokePolyline(Arc(cx, top + ry, rx, ry, 190f, 380f), w, ink);
+                p.StrokeLine(Point(cx, top + ry, rx, ry, 380f), new Vector2(r.X + w * 0.5f, bottom), w, ink);
+                p.StrokeLine(new Vector2(r.X + w * 0.5f, bottom), new Vector2(r.XMax - w * 0.5f, bottom), w, ink);
+                break;
+            }
+            case '6':
+            {
+                float ry = (bottom - top) * 0.3f;
+                float cy = bottom - ry;
+                p.StrokePolyline(Arc(cx, cy, rx, ry, 0f, 360f), w, ink, closed: true);
+                p.StrokePolyline(Arc(cx + rx * 0.9f, cy, rx * 1.9f, cy - top, 180f, 265f), w, ink);
+                break;
+            }
+            case '8':
+            {
+                float ryTop = (mid - top) * 0.47f, ryBottom = (bottom - mid) * 0.53f;
+                p.StrokePolyline(Arc(cx, top + ryTop, rx * 0.8f, ryTop, 0f, 360f), w, ink, closed: true);
+                p.StrokePolyline(Arc(cx, bottom - ryBottom, rx, ryBottom, 0f, 360f), w, ink, closed: true);
+                break;
+            }
         }
+    }
+
+    /// <summary>Points along an ellipse from <paramref name="from"/> to <paramref name="to"/> degrees (0 = right, 90 = down).</summary>
+    private static Vector2[] Arc(float cx, float cy, float rx, float ry, float from, float to)
+    {
+        const int steps = 40;
+        var points = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            points[i] = Point(cx, cy, rx, ry, from + (to - from) * i / steps);
+        }
+        return points;
+    }
+
+    private static Vector2 Point(float cx, float cy, float rx, float ry, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
     }
 }

@@ -60,11 +60,11 @@ public static class ComplianceTemplates
 
     private static GameObject Privacy(bool landscape) => Templates.Build(landscape ? "PrivacyLSPanel" : "PrivacyPPanel", root =>
     {
-        Size s = landscape ? new Size(1300, 720) : new Size(900, 940);
+        Size s = landscape ? new Size(1300, 720) : new Size(900, 860);
         RectTransform rt = ComplianceLayout.Panel(root, s.Width, s.Height, "sdk_privacy_title");
         root.AddComponent<PrivacyPanel>();
         float bodyTop = s.Height * 0.5f - 110f;
-        float bodyHeight = landscape ? 300f : 420f;
+        float bodyHeight = landscape ? 300f : 380f;
         ComplianceLayout.Body("ContentText", rt, new Vector2(0f, bodyTop - bodyHeight * 0.5f), new Vector2(s.Width - 150, bodyHeight), landscape ? 42 : 42, "sdk_privacy_content", TextAnchor.MiddleLeft);
         float linkY = bodyTop - bodyHeight - (landscape ? 40f : 50f);
         float gap = landscape ? 280f : 200f;
