@@ -14,6 +14,22 @@ public static class CloudProgress
     /// <summary>Every key that travels with the archive.</summary>
     public static IEnumerable<string> TravellingKeys => new[] { Keys.Score, Keys.Stage, Keys.Cherries }.Concat(KnifeCatalogue.Names);
 
+    /// <summary>Longest wait, in seconds, for a cloud save on its way in before the game scene opens anyway.</summary>
+    public const float MaxArchiveWait = 15f;
+
+    /// <summary>
+    /// Whether the loading screen should stay after <paramref name="waited"/> seconds: while the SDK's
+    /// consent dialogs are open (they are answered over the loading screen, before the menu) and while
+    /// a cloud save is on its way in, so it lands before the game reads its records. The download is
+    /// bounded; the online data before them is not waited for.
+    /// </summary>
+    public static bool HoldsLoading(float waited) => ZPSDKManager.Instance.Step switch
+    {
+        ZPSDKManager.StartupStep.Privacy or ZPSDKManager.StartupStep.RealName => true,
+        ZPSDKManager.StartupStep.Archive => waited < MaxArchiveWait,
+        _ => false,
+    };
+
     /// <summary>Lets a downloaded archive write the travelling keys; call before the SDK starts.</summary>
     public static void Register() => ZP.Archives.AddArchiveKeys(TravellingKeys);
 
