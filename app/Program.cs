@@ -8,46 +8,30 @@ using Bladewood.Engine.Net;
 using Bladewood.Engine.Platform;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.App;
 
 /// <summary>The executable: options, platform, scenes, the frame loop, and the headless report.</summary>
 internal static class Program
 {
-    private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo] [--compliance NAME] [--api-host URL] [--data-host URL] [--bi-host URL] [--server URL]\n" +
-        "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
-        "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
-        "  --seed N        seed the shared random generator so runs repeat\n" +
-        "  --data-dir DIR  where saved data lives\n" +
-        "  --screenshot F  save the last frame's game picture as PNG (window only)\n" +
-        "  --window WxH    initial window size, default 450x800\n" +
-        "  --autoplay      a bot plays the game\n" +
-        "  --demo          run the engine's demo scene instead of the game\n" +
-        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay\n" +
-        "  --compliance N  show one compliance dialog: privacy, confirm, policy, terms, realname or age (--english for English texts)\n" +
-        "  --api-host URL  the publisher's API host (default: a server embedded in the game on a loopback port)\n" +
-        "  --data-host URL the data host (default: the API host)\n" +
-        "  --bi-host URL   the BI host (default: the API host)\n" +
-        "  --server URL    all three hosts at one server";
-
     private static int Main(string[] args)
     {
+        if (CommandLine.WantsHelp(args))
+        {
+            Console.WriteLine(CommandLine.Usage());
+            return 0;
+        }
         EngineOptions options;
         try
         {
-            if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
-            {
-                Console.WriteLine(Usage);
-                return 0;
-            }
-            options = EngineOptions.Parse(args);
+            options = CommandLine.Parse(args);
             Demo.ComplianceDemo.FitScreen(options);
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine($"Bladewood: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage());
             return 2;
         }
         if (options.Seed is int seed)
@@ -76,7 +60,10 @@ internal static class Program
         }
         using (host)
         {
-            AppPaths.Configure(options);
+            if (!OpenSavedData(options))
+            {
+                return 1;
+            }
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
             EmbeddedServer.Configure(options);
@@ -96,6 +83,35 @@ internal static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the data folder and its store. False (with the reason on stderr) when another copy of
+    /// the game holds the folder or nothing can be stored there at all; a store that can only be
+    /// read plays on, and the player is told at start that progress will not be saved.
+    /// </summary>
+    private static bool OpenSavedData(EngineOptions options)
+    {
+        try
+        {
+            AppPaths.Configure(options);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Bladewood: {e.Message}");
+            return false;
+        }
+        KeyValueStore store = Prefs.Store;
+        if (store.SaveProblem is string problem)
+        {
+            if (!store.IsReadOnly)
+            {
+                Console.Error.WriteLine($"Bladewood: cannot keep saved data in '{AppPaths.DataPath}': {problem}. Choose a writable folder with --data-dir.");
+                return false;
+            }
+            Console.Error.WriteLine($"Bladewood: progress will not be saved this run: {problem}.");
+        }
+        return true;
     }
 
     /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>

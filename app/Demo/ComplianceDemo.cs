@@ -13,7 +13,7 @@ namespace Bladewood.App.Demo;
 /// <summary>
 /// "--compliance NAME" shows one compliance dialog over the game's backdrop for a look (or a
 /// screenshot): privacy, confirm, policy, terms, realname or age. The layout follows the window:
-/// landscape templates in a window wider than tall. "--english" switches the texts to English,
+/// landscape templates in a window wider than tall; the texts follow the language ("--lang");
 /// "--rating N" picks the age rating (8, 12 or 16).
 /// The documents come from the data host the executable is pointed at (by default the embedded
 /// reference server).
@@ -41,14 +41,13 @@ internal static class ComplianceDemo
         }
         string name = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
         string? path = PathOf(name) ?? throw new ArgumentException(Flag + " takes privacy, confirm, policy, terms, realname or age.");
-        bool english = options.Has("--english");
         int ratingAt = options.Extra.IndexOf("--rating");
         int rating = ratingAt >= 0 && ratingAt + 1 < options.Extra.Count && int.TryParse(options.Extra[ratingAt + 1], out int r) ? r : 16;
         if (options.WindowWidth > options.WindowHeight)
         {
             FrameworkConfig.ReferenceResolution = new Vector2(1920f, 1080f);
         }
-        SceneLoader.Register(0, "ComplianceDemo", () => Build(name, english, rating));
+        SceneLoader.Register(0, "ComplianceDemo", () => Build(name, rating));
         return true;
     }
 
@@ -63,11 +62,10 @@ internal static class ComplianceDemo
         _ => null,
     };
 
-    private static void Build(string name, bool english, int rating)
+    private static void Build(string name, int rating)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
         FrameworkUiDemo.Prepare();
-        LanguageManager.Instance.SetLanguage(english ? SystemLanguage.English : SystemLanguage.ChineseSimplified);
         GiveRating(rating);
         ComplianceTemplates.EnsureRegistered();
         // The badge as a game screen would carry it, in the top corner of the dialog canvas.

@@ -86,7 +86,7 @@ public sealed class RaylibPlatform : IPlatform
             return;
         }
         EnsureDisplayAvailable();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), WindowTitle);
         if (!RL.IsWindowReady())
@@ -359,23 +359,34 @@ public sealed class RaylibPlatform : IPlatform
     }
 
     /// <summary>The last drawn game picture, row 0 at the top (tests and diagnostics); null before the first frame.</summary>
-    internal unsafe Color32[]? ReadPicture()
+    internal Color32[]? ReadPicture()
     {
+        var pixels = new Color32[_width * _height];
+        return ReadPictureInto(pixels) ? pixels : null;
+    }
+
+    /// <inheritdoc/>
+    public unsafe bool ReadPictureInto(Color32[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length != _width * _height)
+        {
+            throw new ArgumentException($"The picture is {_width}x{_height}: the buffer must hold {_width * _height} pixels, not {buffer.Length}.", nameof(buffer));
+        }
         if (!_open || !_hasFrame)
         {
-            return null;
+            return false;
         }
         Image image = RL.LoadImageFromTexture(_picture.Texture);
         if (image.Data == null)
         {
-            return null;
+            return false;
         }
         RL.ImageFlipVertical(ref image);
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var pixels = new Color32[image.Width * image.Height];
-        new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+        new ReadOnlySpan<Color32>(image.Data, buffer.Length).CopyTo(buffer);
         RL.UnloadImage(image);
-        return pixels;
+        return true;
     }
 
     /// <summary>Top-left of the window's drawing area on the desktop (tests driving the real pointer).</summary>
