@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Net;
 using WebRequest = Bladewood.Engine.Net.WebRequest;
 

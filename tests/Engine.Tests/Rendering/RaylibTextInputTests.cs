@@ -2,6 +2,7 @@ using System.Text;
 using Bladewood.Engine.InputDevices;
 using Bladewood.Engine.Raylib;
 using Bladewood.Engine.Runtime;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.Engine.Tests.Rendering;
 

@@ -4,7 +4,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 
 namespace ZephraSDK.Tests.Cloud;
 
@@ -15,7 +15,7 @@ namespace ZephraSDK.Tests.Cloud;
 /// documents of the consent dialogs are served. A test can replace any path's answer with a
 /// hostile one.
 /// </summary>
-internal sealed class ArchiveServer : IDisposable
+public sealed class ArchiveServer : IDisposable
 {
     public const string GoodName = "李小明";
 

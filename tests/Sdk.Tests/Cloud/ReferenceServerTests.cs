@@ -82,7 +82,7 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
         first.Start();
         Archives.AddArchiveKeys(new[] { "Score" });
         string address = FrameworkConfig.BaseUrl;
-        FrameworkConfig.BaseUrl = Bladewood.Testing.LoopbackServer.RefusingUrl();
+        FrameworkConfig.BaseUrl = Bladewood.Tests.Support.LoopbackServer.RefusingUrl();
         Storage.SetInt("Score", 64);
         Archives.Flash();
         first.StepUntil(() => Archives.UploadsInFlight == 0);

@@ -1,5 +1,5 @@
 using Bladewood.Engine.Storage;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Cloud;

@@ -105,7 +105,7 @@ public sealed class RealNameTests : CloudTestBase
     [Fact]
     public void FailedRequestKeepsTheDialogOpen()
     {
-        FrameworkConfig.BaseUrl = Bladewood.Testing.LoopbackServer.RefusingUrl();
+        FrameworkConfig.BaseUrl = Bladewood.Tests.Support.LoopbackServer.RefusingUrl();
         Confirm(ArchiveServer.GoodName, _validId);
         _install.StepUntil(() => Logged("RealNamePanel.AuthenticationRequest.error "));
         _install.Frames(5);
