@@ -143,9 +143,16 @@ public sealed class RealNameTests : CloudTestBase
             Assert.DoesNotContain(Lines, l => l.Contains(name, StringComparison.Ordinal) || l.Contains(idDigits, StringComparison.Ordinal));
         }
         _install.Frames(2);
-        foreach (string file in Directory.GetFiles(_install.DataDir, "*", SearchOption.AllDirectories))
+        // Every file of the data folder but the lock the running game holds.
+        foreach (string file in Directory.GetFiles(_install.DataDir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)))
         {
-            byte[] bytes = File.ReadAllBytes(file);
+            byte[] bytes;
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            using (var copy = new MemoryStream())
+            {
+                stream.CopyTo(copy);
+                bytes = copy.ToArray();
+            }
             Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(name)), file + " holds the name");
             Assert.False(Contains(bytes, System.Text.Encoding.UTF8.GetBytes(idDigits)), file + " holds the number");
         }
