@@ -22,10 +22,30 @@ internal static class ComplianceDemo
 {
     public const string Flag = "--compliance";
 
-    /// <summary>In a window wider than tall the demo's game screen turns landscape too (the game itself stays portrait).</summary>
+    private static readonly string[] s_names = { "privacy", "confirm", "policy", "terms", "realname", "age" };
+
+    /// <summary>
+    /// Checks the demo's values (an <see cref="ArgumentException"/> for a bad one, so the usage is
+    /// printed) and, in a window wider than tall, turns the demo's game screen landscape too (the
+    /// game itself stays portrait).
+    /// </summary>
     public static void FitScreen(EngineOptions options)
     {
-        if (options.Has(Flag) && options.WindowWidth > options.WindowHeight)
+        int at = options.Extra.IndexOf(Flag);
+        if (at < 0)
+        {
+            return;
+        }
+        string name = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
+        if (Array.IndexOf(s_names, name) < 0)
+        {
+            throw new ArgumentException(Flag + " takes privacy, confirm, policy, terms, realname or age.");
+        }
+        if (Rating(options) is not (8 or 12 or 16))
+        {
+            throw new ArgumentException("--rating takes 8, 12 or 16.");
+        }
+        if (options.WindowWidth > options.WindowHeight)
         {
             (options.ScreenWidth, options.ScreenHeight) = (1280, 720);
         }
@@ -39,10 +59,8 @@ internal static class ComplianceDemo
         {
             return false;
         }
-        string name = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
-        string? path = PathOf(name) ?? throw new ArgumentException(Flag + " takes privacy, confirm, policy, terms, realname or age.");
-        int ratingAt = options.Extra.IndexOf("--rating");
-        int rating = ratingAt >= 0 && ratingAt + 1 < options.Extra.Count && int.TryParse(options.Extra[ratingAt + 1], out int r) ? r : 16;
+        string name = options.Extra[at + 1];
+        int rating = Rating(options);
         if (options.WindowWidth > options.WindowHeight)
         {
             FrameworkConfig.ReferenceResolution = new Vector2(1920f, 1080f);
@@ -51,16 +69,15 @@ internal static class ComplianceDemo
         return true;
     }
 
-    private static string? PathOf(string name) => name switch
+    private static int Rating(EngineOptions options)
     {
-        "privacy" => "privacy",
-        "confirm" => "confirm",
-        "policy" => "policy",
-        "terms" => "terms",
-        "realname" => "realname",
-        "age" => "age",
-        _ => null,
-    };
+        int at = options.Extra.IndexOf("--rating");
+        if (at < 0)
+        {
+            return 16;
+        }
+        return at + 1 < options.Extra.Count && int.TryParse(options.Extra[at + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int r) ? r : -1;
+    }
 
     private static void Build(string name, int rating)
     {
