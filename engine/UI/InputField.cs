@@ -256,17 +256,6 @@ public sealed class InputField : Selectable
             DeactivateInputField();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Enter))
-        {
-            DeactivateInputField();
-            OnSubmit.Invoke(_value);
-            return;
-        }
-        if (Input.GetKeyDown(KeyCode.Tab) && NextField is { } next && !ReferenceEquals(next, this) && next.IsActiveAndEnabled && next.IsInteractable())
-        {
-            next.ActivateInputField();
-            return;
-        }
         string typed = Input.InputString;
         bool edited = false;
         if (typed.Length > 0 || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete))
@@ -327,6 +316,17 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown(KeyCode.End))
         {
             CaretPosition = _value.Length;
+        }
+        // Text typed in the same frame belongs to this field, so Enter and Tab come last.
+        if (Input.GetKeyDown(KeyCode.Enter))
+        {
+            DeactivateInputField();
+            OnSubmit.Invoke(_value);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Tab) && NextField is { } next && !ReferenceEquals(next, this) && next.IsActiveAndEnabled && next.IsInteractable())
+        {
+            next.ActivateInputField();
         }
     }
 
