@@ -94,7 +94,10 @@ public static class ServerLoad
             {
                 failed |= await RunAllAsync(server.Address, "SQLite (" + server.Database + ")", scenarios, clients, seconds);
             }
-            Directory.Delete(dir, true);
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
         }
         if (db is "postgres" or "both")
         {
@@ -111,7 +114,10 @@ public static class ServerLoad
                 {
                     failed |= await RunAllAsync(server.Address, "PostgreSQL (throwaway local cluster, default durability)", scenarios, clients, seconds);
                 }
-                Directory.Delete(dir, true);
+                if (Directory.Exists(dir))
+                {
+                    Directory.Delete(dir, true);
+                }
             }
         }
         return failed ? 1 : 0;

@@ -31,17 +31,19 @@ public static class LoginArea
     {
         private static readonly byte[] Head = "{\"code\":200,\"msg\":\"success\",\"data\":"u8.ToArray();
 
-        public async Task ExecuteAsync(HttpContext httpContext)
+        public Task ExecuteAsync(HttpContext httpContext)
         {
             string tail = (configOpen.Length > 1 ? "," : "") + "\"archivesVersion\":" + player.ArchiveVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + ",\"userTag\":" + JsonValue.Create(player.UserTag).ToJsonString(Reply.Json) + "}}";
-            byte[] tailBytes = System.Text.Encoding.UTF8.GetBytes(tail);
+            int tailLength = System.Text.Encoding.UTF8.GetByteCount(tail);
+            byte[] body = new byte[Head.Length + configOpen.Length + tailLength];
+            Head.CopyTo(body, 0);
+            configOpen.CopyTo(body, Head.Length);
+            System.Text.Encoding.UTF8.GetBytes(tail, body.AsSpan(Head.Length + configOpen.Length));
             httpContext.Response.StatusCode = 200;
             httpContext.Response.ContentType = "application/json; charset=utf-8";
-            httpContext.Response.ContentLength = Head.Length + configOpen.Length + tailBytes.Length;
-            await httpContext.Response.Body.WriteAsync(Head).ConfigureAwait(false);
-            await httpContext.Response.Body.WriteAsync(configOpen).ConfigureAwait(false);
-            await httpContext.Response.Body.WriteAsync(tailBytes).ConfigureAwait(false);
+            httpContext.Response.ContentLength = body.Length;
+            return httpContext.Response.Body.WriteAsync(body).AsTask();
         }
     }
 }

@@ -88,6 +88,18 @@ public static class ArchiveMap
 
     private static void CheckEntry(string key, string text)
     {
+        try
+        {
+            CheckEntryShape(key, text);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new RequestError(Reply.BadRequest, $"archive entry {key} holds an escape that is not valid Unicode");
+        }
+    }
+
+    private static void CheckEntryShape(string key, string text)
+    {
         JsonObject entry;
         try
         {

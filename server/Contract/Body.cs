@@ -25,9 +25,32 @@ public static class Body
         {
             feature.MaxRequestBodySize = DrainLimit;
         }
-        using var buffer = new MemoryStream();
-        byte[] chunk = new byte[16 * 1024];
         bool tooLarge = request.ContentLength > limit;
+        if (!tooLarge && request.ContentLength is long declared)
+        {
+            // The usual case: the length is known and small, so read straight into a buffer of that size.
+            byte[] exact = new byte[declared];
+            int read = 0;
+            try
+            {
+                while (read < exact.Length)
+                {
+                    int n = await request.Body.ReadAsync(exact.AsMemory(read), request.HttpContext.RequestAborted).ConfigureAwait(false);
+                    if (n == 0)
+                    {
+                        throw new RequestError(Reply.BadRequest, "request body ended before its declared length");
+                    }
+                    read += n;
+                }
+            }
+            catch (BadHttpRequestException e)
+            {
+                throw Unreadable(request, e, limit);
+            }
+            return exact;
+        }
+        using var buffer = new MemoryStream();
+        byte[] chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
         try
         {
             while (true)
@@ -46,18 +69,27 @@ public static class Body
         }
         catch (BadHttpRequestException e)
         {
-            if (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-            {
-                request.HttpContext.Response.Headers.Connection = "close";
-                throw TooLarge(limit);
-            }
-            throw new RequestError(Reply.BadRequest, "request body could not be read: " + e.Message);
+            throw Unreadable(request, e, limit);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chunk);
         }
         if (tooLarge)
         {
             throw TooLarge(limit);
         }
         return buffer.ToArray();
+    }
+
+    private static RequestError Unreadable(HttpRequest request, BadHttpRequestException e, int limit)
+    {
+        if (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            request.HttpContext.Response.Headers.Connection = "close";
+            return TooLarge(limit);
+        }
+        return new RequestError(Reply.BadRequest, "request body could not be read: " + e.Message);
     }
 
     /// <summary>The body as a JSON object.</summary>

@@ -43,11 +43,12 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
         Secrets secrets = Secrets.Load(options.Secret, options.DataDir);
         IServerStore store = StoreFactory.Open(setting);
+        WebApplication? app = null;
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
             var context = new ServerContext(store, config, secrets, options.Clock, log);
-            WebApplication app = Build(options, context);
+            app = Build(options, context);
             await app.StartAsync(ct).ConfigureAwait(false);
             string first = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server bound no address.");
@@ -57,6 +58,10 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
         catch
         {
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }

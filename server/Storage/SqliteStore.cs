@@ -19,6 +19,8 @@ public sealed class SqliteStore : SqlStore
     private const int MaxGroup = 256;
     private readonly Channel<WriteItem> _writes = Channel.CreateUnbounded<WriteItem>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writerLoop;
+    private readonly Task _checkpointLoop;
+    private readonly CancellationTokenSource _closing = new();
     private readonly SemaphoreSlim _readers;
     private readonly ConcurrentBag<Connection> _idleReaders = new();
     private readonly ConcurrentBag<Connection> _allReaders = new();
@@ -41,8 +43,10 @@ public sealed class SqliteStore : SqlStore
             DefaultTimeout = 30,
         }.ToString();
         _writer = Open(write: true);
-        _readers = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount * 2, 4, 64));
+        // Enough readers that one descheduled holder never stalls the rest; each keeps a small page cache.
+        _readers = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount * 4, 16, 128));
         _writerLoop = Task.Run(WriteLoopAsync);
+        _checkpointLoop = Task.Run(CheckpointLoopAsync);
     }
 
     public string FilePath { get; }
@@ -93,6 +97,36 @@ public sealed class SqliteStore : SqlStore
                 group.Add(item);
             }
             await CommitGroupAsync(group).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log into the database file in the background (passive: it waits for
+    /// nobody), so no commit ever pays for a checkpoint and its sync.
+    /// </summary>
+    private async Task CheckpointLoopAsync()
+    {
+        using var db = new SqliteConnection(_connectionString);
+        db.Open();
+        using SqliteCommand checkpoint = db.CreateCommand();
+        checkpoint.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_closing.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    checkpoint.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // Busy or locked this time; the next tick tries again.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 
@@ -147,6 +181,7 @@ public sealed class SqliteStore : SqlStore
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
         {
+            _closing.Cancel();
             _writes.Writer.TryComplete();
             try
             {
@@ -156,6 +191,15 @@ public sealed class SqliteStore : SqlStore
             {
                 // The loop reports its failures to the writes it ran; nothing is left to tell.
             }
+            try
+            {
+                _checkpointLoop.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // A checkpoint that failed leaves the log to the next open; nothing is lost.
+            }
+            _closing.Dispose();
             _writer.Dispose();
             foreach (Connection c in _allReaders)
             {
@@ -174,8 +218,8 @@ public sealed class SqliteStore : SqlStore
             // WAL lets readers run beside the writer; NORMAL syncs at checkpoints, so a commit
             // survives a crash of the process (not of the machine's power) without an fsync each.
             pragma.CommandText = write
-                ? "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;"
-                : "PRAGMA busy_timeout=10000; PRAGMA query_only=1;";
+                ? "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;"
+                : "PRAGMA busy_timeout=10000; PRAGMA query_only=1; PRAGMA cache_size=-1024;";
             pragma.ExecuteNonQuery();
         }
         return new Connection(db);

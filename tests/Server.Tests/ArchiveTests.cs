@@ -111,6 +111,7 @@ public sealed class ArchiveTests(ServerFixture fixture) : IClassFixture<ServerFi
         { "{\"a\":\"{\\\"t\\\":1,\\\"k\\\":\\\"a\\\",\\\"v\\\":{}}\"}", "v must be text or a number" },
         { "{\"a\":\"not json\"}", "archive entry a is not valid JSON" },
         { "{\"\":\"{}\"}", "archive keys must have 1 to" },
+        { "{\"a\":\"{\\\"t\\\":1,\\\"k\\\":\\\"\\\\ud800\\\",\\\"v\\\":1}\"}", "not valid Unicode" },
     };
 
     [Theory]

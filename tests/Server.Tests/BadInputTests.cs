@@ -116,8 +116,9 @@ public sealed class BadInputTests(ServerFixture fixture) : IClassFixture<ServerF
     [Fact]
     public async Task AFuzzedClientCrashesNothing()
     {
-        // Bounded and seeded: the same bodies, headers and queries every run.
-        var random = new Random(20261224);
+        // Bounded and seeded: the same bodies, headers and queries every run (SERVER_FUZZ_SEED tries another).
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("SERVER_FUZZ_SEED"), out int s) ? s : 20261224;
+        var random = new Random(seed);
         string[] bodies =
         {
             "{}", "[]", "{\"actionId\":\"1\"}", "{\"actionId\":{}}", "{\"actionId\":\"-5\"}", "{\"archivesVersion\":\"9999999999999\"}",
@@ -125,12 +126,13 @@ public sealed class BadInputTests(ServerFixture fixture) : IClassFixture<ServerF
             "{\"level\":1e999}", "{\"a\":\"\\ud800\"}", "\u0000\u0001", "{\"archivesContent\":\"" + new string('A', 4000) + "\"}", "1", "true",
         };
         string[] queries = { "", "?gameVersion=", "?gameVersion=1", "?actionId=99999999999", "?paramId=abc&openId=", "?status=9", "?orderSn=%00&status=1&sign=&channel=", "?kind=&limit=0", "?limit=100000" };
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 1000; i++)
         {
             (string method, string route) = Routes[random.Next(Routes.Length)];
             string path = route.Split('?')[0] + queries[random.Next(queries.Length)];
             Player? who = random.Next(4) == 0 ? null : Player.New(random.Next(3) == 0 ? new string('x', 200) : "fuzz");
-            HttpContent? content = random.Next(5) == 0 ? null : new ByteArrayContent(Encoding.UTF8.GetBytes(bodies[random.Next(bodies.Length)]));
+            string text = random.Next(2) == 0 ? bodies[random.Next(bodies.Length)] : RandomObject(random);
+            HttpContent? content = random.Next(5) == 0 ? null : new ByteArrayContent(Encoding.UTF8.GetBytes(text));
             var headers = new Dictionary<string, string>();
             if (random.Next(2) == 0)
             {
@@ -151,6 +153,31 @@ public sealed class BadInputTests(ServerFixture fixture) : IClassFixture<ServerF
         }
         Assert.Equal(200, (await S.GetAsync("tool/time")).Code);
         Assert.DoesNotContain(S.Log, line => line.Contains("failed:"));
+    }
+
+    /// <summary>Field names the endpoints read, with values of every JSON kind, including nested JSON texts and Base64.</summary>
+    private static string RandomObject(Random random)
+    {
+        string[] names =
+        {
+            "actionId", "count", "userInfo", "appId", "currency", "template_id", "data", "expire", "gameVersion", "level", "model", "time", "type",
+            "action", "advertId", "clientTime", "eventCostTime", "source", "eventType", "content", "eventCode", "eventName", "archivesVersion",
+            "archivesContent", "rankContents", "userName", "avatar", "city", "province", "extendField", "idNum", "realName", "uuid", "$uid", "$events",
+        };
+        string[] texts =
+        {
+            "\"\"", "\"1\"", "\"-1\"", "\"99999999999999999999\"", "\"x\"", "\"\\ud800\"", "\"[]\"", "\"{}\"", "\"[{\\\"goods\\\":1}]\"",
+            "\"" + Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"1\":5}")) + "\"", "\"" + Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"k\":\"{\\\"t\\\":0,\\\"k\\\":\\\"k\\\",\\\"v\\\":1}\"}")) + "\"",
+            "\"" + Convert.ToBase64String(new byte[] { 0xff, 0xfe, 0x00 }) + "\"", "0", "-7", "1.5", "1e308", "true", "null", "{}", "[]", "[{}]", "{\"value\":1}",
+            "\"110105199003071234\"", "\"张三\"", "\"" + new string('y', 3000) + "\"",
+        };
+        var sb = new StringBuilder("{");
+        int n = random.Next(0, 8);
+        for (int i = 0; i < n; i++)
+        {
+            sb.Append(i == 0 ? "" : ",").Append('"').Append(names[random.Next(names.Length)]).Append("\":").Append(texts[random.Next(texts.Length)]);
+        }
+        return sb.Append('}').ToString();
     }
 
     [Fact]

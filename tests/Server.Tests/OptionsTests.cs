@@ -37,6 +37,16 @@ public sealed class OptionsTests
         => Assert.Contains(msg, Assert.Throws<InvalidDataException>(() => OperatorConfig.Parse(json, "test")).Message);
 
     [Fact]
+    public async Task APortInUseFailsTheStartAndReleasesTheDatabase()
+    {
+        await using Support.TestServer first = await Support.TestServer.StartAsync();
+        string dir = Path.Combine(Path.GetTempPath(), "bw-port-" + Guid.NewGuid().ToString("N"));
+        var options = new ServerOptions { Urls = first.Address.ToString().TrimEnd('/'), DataDir = dir, Secret = Support.TestServer.Secret, Log = _ => { } };
+        await Assert.ThrowsAnyAsync<IOException>(() => BladewoodServer.StartAsync(options));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void AddressRangesLocateAndEverythingElseIsTheDefault()
     {
         OperatorConfig c = OperatorConfig.Load(null);
