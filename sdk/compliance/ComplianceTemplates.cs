@@ -65,7 +65,7 @@ public static class ComplianceTemplates
         root.AddComponent<PrivacyPanel>();
         float bodyTop = s.Height * 0.5f - 110f;
         float bodyHeight = landscape ? 300f : 380f;
-        ComplianceLayout.Body("ContentText", rt, new Vector2(0f, bodyTop - bodyHeight * 0.5f), new Vector2(s.Width - 150, bodyHeight), landscape ? 42 : 42, "sdk_privacy_content", TextAnchor.MiddleLeft);
+        ComplianceLayout.Body("ContentText", rt, new Vector2(0f, bodyTop - bodyHeight * 0.5f), new Vector2(s.Width - 150, bodyHeight), 42, "sdk_privacy_content", TextAnchor.MiddleLeft);
         float linkY = bodyTop - bodyHeight - (landscape ? 40f : 50f);
         float gap = landscape ? 280f : 200f;
         ComplianceLayout.LinkButton("PrivacyBtn", rt, new Vector2(-gap, linkY), 360, "sdk_privacy_btn");
@@ -117,7 +117,7 @@ public static class ComplianceTemplates
             }
             else
             {
-                ComplianceLayout.ContentText(content, landscape ? 38 : 38, null);
+                ComplianceLayout.ContentText(content, 38, null);
             }
             Button retry = ComplianceLayout.MainButton("RetryBtn", rt, new Vector2(0f, (top + bottom) * 0.5f - 110f), 320, false, "sdk_retry");
             retry.GameObject.SetActive(false);
@@ -135,10 +135,9 @@ public static class ComplianceTemplates
         var fieldSize = new Vector2(landscape ? 940 : 760, 116f);
         float nameY = top - tipHeight - 110f;
         float idY = nameY - 210f;
-        InputField nameField = ComplianceLayout.Field("NameInput", rt, new Vector2(0f, nameY), fieldSize, "sdk_name_hint", IdentityCheck.MaxNameLength);
+        ComplianceLayout.Field("NameInput", rt, new Vector2(0f, nameY), fieldSize, "sdk_name_hint", IdentityCheck.MaxNameLength);
         InputField idField = ComplianceLayout.Field("IDCardInput", rt, new Vector2(0f, idY), fieldSize, "sdk_idcard_hint", IdentityCheck.IdLength);
         idField.ContentType = ContentType.Alphanumeric;
-        _ = nameField;
         ComplianceLayout.MainButton("ConfirmBtn", rt, new Vector2(0f, -s.Height * 0.5f + 110f), 420, true, "sdk_confirm");
     });
 }

@@ -1,5 +1,3 @@
-using ZephraFramework;
-
 namespace ZephraSDK;
 
 /// <summary>The second chance after a decline: accept as in the consent dialog, or decline and leave the app.</summary>
@@ -7,13 +5,6 @@ public sealed class PrivacyConfirmPPanel : PrivacyPanel
 {
     protected override bool HasLinks => false;
 
-    public override void OnCancelBtnClick()
-    {
-        if (Result is UIResult.OK or UIResult.Cancel)
-        {
-            return;
-        }
-        base.OnCancelBtnClick();
-        ZP.SDK?.QuitGame();
-    }
+    /// <summary>A second decline asks the platform to end the app.</summary>
+    protected override void OnDeclined() => ZP.SDK?.QuitGame();
 }

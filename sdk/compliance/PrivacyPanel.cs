@@ -38,10 +38,10 @@ public class PrivacyPanel : Dialog
         ComplianceAutoAnswer.Schedule(this, OnOKBtnClick);
     }
 
-    /// <summary>Accept: consent is stored, then the dialog closes with <see cref="UIResult.OK"/>.</summary>
+    /// <summary>Accept: consent is stored, then the dialog closes with <see cref="UIResult.OK"/>. Only the first answer counts.</summary>
     public void OnOKBtnClick()
     {
-        if (Result is UIResult.OK)
+        if (Result is not UIResult.None)
         {
             return;
         }
@@ -50,14 +50,21 @@ public class PrivacyPanel : Dialog
         Close(true);
     }
 
-    public virtual void OnCancelBtnClick()
+    /// <summary>Decline: the dialog closes with <see cref="UIResult.Cancel"/>. Only the first answer counts.</summary>
+    public void OnCancelBtnClick()
     {
-        if (Result is UIResult.OK)
+        if (Result is not UIResult.None)
         {
             return;
         }
         Result = UIResult.Cancel;
         Close(true);
+        OnDeclined();
+    }
+
+    /// <summary>Runs after a decline has closed the dialog.</summary>
+    protected virtual void OnDeclined()
+    {
     }
 
     private void OnPrivacyBtnClick() => OpenDocument(CompliancePaths.PrivacyDetail);

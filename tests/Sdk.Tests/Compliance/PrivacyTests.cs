@@ -88,6 +88,16 @@ public sealed class PrivacyTests : CloudTestBase
         Assert.False(DialogManager.Instance.HasDialog());
     }
 
+    [Fact]
+    public void OnlyTheFirstAnswerCountsWhileTheDialogClosesItself()
+    {
+        PrivacyPanel panel = StartToConsent();
+        Click(panel._cancelBtn);
+        Click(panel._okBtn);
+        _install.StepUntil(() => Open<PrivacyConfirmPPanel>(CompliancePaths.PrivacyConfirmPPanel) is not null);
+        Assert.False(Storage.HasKey(Storage.zp_isPrivacy));
+    }
+
     [Theory]
     [InlineData(1920f, 1080f, CompliancePaths.PrivacyLSPanel, CompliancePaths.RealNameLSPanel, CompliancePaths.AgeLSPanel)]
     [InlineData(1080f, 1920f, CompliancePaths.PrivacyPPanel, CompliancePaths.RealNamePPanel, CompliancePaths.AgePPanel)]
