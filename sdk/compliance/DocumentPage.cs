@@ -1,3 +1,4 @@
+using Bladewood.Engine.Core;
 using Bladewood.Engine.UI;
 using ZephraFramework;
 
@@ -66,7 +67,7 @@ public abstract class DocumentPage : Dialog
         _handle = GI.GRoutine.Delay(SizeDelay, () =>
         {
             _handle = null;
-            if (Content is not null)
+            if (EngineObject.IsAlive(GameObject) && Content is not null)
             {
                 Utility.UI.SetHeight(Content.GameObject, Utility.UI.GetHeight(label.GameObject) + 20f);
             }

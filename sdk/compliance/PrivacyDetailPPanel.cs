@@ -38,8 +38,11 @@ public sealed class PrivacyDetailPPanel : DocumentPage
         {
             _contentText.Value = GI.Language.GetText("sdk_doc_loading");
         }
-        _handle = GI.Http.Get(url, (string text) =>
+        // The answer may come before Get returns; the handle is kept only while the download runs.
+        bool answered = false;
+        RoutineHandle download = GI.Http.Get(url, (string text) =>
         {
+            answered = true;
             _handle = null;
             if (_contentText is null)
             {
@@ -53,9 +56,14 @@ public sealed class PrivacyDetailPPanel : DocumentPage
             ShowText(_contentText, text);
         }, error =>
         {
+            answered = true;
             _handle = null;
             Failed(error);
         });
+        if (!answered)
+        {
+            _handle = download;
+        }
     }
 
     protected override void OnRetry() => SetData(_url);

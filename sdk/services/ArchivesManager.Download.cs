@@ -107,21 +107,24 @@ public sealed partial class ArchivesManager
             Report(ZephraSDKGetArchivesStatue.FAIL, "不需要读档");
             return;
         }
-        string gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
-        switch (SDKConfig.ArchivesChannel)
+        int channel = SDKConfig.ArchivesChannel;
+        if (channel is not (1 or 2))
         {
-            case 1:
-                GetArchive(gameVersion, sdk, Report);
-                break;
-            case 2:
-                GetArchiveMongo(gameVersion, sdk, Report);
-                break;
-            default:
-                Report(ZephraSDKGetArchivesStatue.FAIL, "ArchivesChannel " + SDKConfig.ArchivesChannel.ToString(CultureInfo.InvariantCulture));
-                return;
+            Report(ZephraSDKGetArchivesStatue.FAIL, "ArchivesChannel " + channel.ToString(CultureInfo.InvariantCulture));
+            return;
         }
-        // Not retried at the next start unless the online version rises again.
+        // Stored before the request goes out (its answer may come at once): a failed download is
+        // not tried again at the next start unless the online version rises again.
         Prefs.SetInt(VersionKey, online + 1);
+        string gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
+        if (channel == 1)
+        {
+            GetArchive(gameVersion, sdk, Report);
+        }
+        else
+        {
+            GetArchiveMongo(gameVersion, sdk, Report);
+        }
     }
 
     private void GetArchive(string gameVersion, ZPSDKBase sdk, Action<ZephraSDKGetArchivesStatue, string> report)

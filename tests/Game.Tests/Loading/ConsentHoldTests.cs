@@ -12,11 +12,13 @@ public sealed class ConsentHoldTests : IDisposable
     private readonly EngineHost _host = EngineHost.CreateHeadless();
     private readonly bool _privacy = ZPEditorConfig.IsPrivacy;
     private readonly string _baseUrl = FrameworkConfig.BaseUrl;
+    private readonly bool _onlineData = ZPEditorConfig.NeedOnlineData;
 
     public void Dispose()
     {
         ZPEditorConfig.IsPrivacy = _privacy;
         FrameworkConfig.BaseUrl = _baseUrl;
+        ZPEditorConfig.NeedOnlineData = _onlineData;
         _host.Dispose();
     }
 
@@ -24,7 +26,8 @@ public sealed class ConsentHoldTests : IDisposable
     public void LoadingScreenWaitsForTheConsentDialog()
     {
         ZPEditorConfig.IsPrivacy = true;
-        // No publisher host: the online data fails at once and start-up goes on without it.
+        // No online data step, so the consent dialog opens with the loading screen.
+        ZPEditorConfig.NeedOnlineData = false;
         FrameworkConfig.BaseUrl = "http://127.0.0.1:9/";
         SceneLoader.Register(0, LoadingScene.Name, LoadingScene.Build);
         SceneLoader.Register(1, "Game", static () => new GameObject("GameRoot"));
@@ -43,7 +46,12 @@ public sealed class ConsentHoldTests : IDisposable
         Assert.Null(GameObject.Find("GameRoot"));
 
         ((PrivacyPanel)consent)._okBtn!.OnClick.Invoke();
-        _host.RunFrames(60);
+        clock.Restart();
+        while (GameObject.Find("GameRoot") is null && clock.Elapsed.TotalSeconds < 20)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
         Assert.Null(GameObject.Find("Loading"));
         Assert.NotNull(GameObject.Find("GameRoot"));
     }

@@ -16,6 +16,10 @@ public sealed class ArchiveDownloadTests : CloudTestBase
         _install.Start();
         Archives.AddArchiveKeys(new[] { "Score" });
         Prefs.SetInt("Score", 1);
+        // An empty pool, so no upload after a download moves the version.
+        Archives.Flash();
+        _install.StepUntil(() => Archives.UploadsInFlight == 0);
+        Archives.DeleteKey(ArchivesManager.LastArchivesTimeKey);
     }
 
     private void Download(int onlineVersion, int localVersion = 0)
@@ -43,10 +47,17 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     public void NewerOnlineVersionStartsADownloadAndRaisesTheLocalVersionBeforeTheAnswer()
     {
         int before = Server.Count("mini/archives/mongoGetArchives");
-        Download(onlineVersion: 5);
+        Prefs.SetInt(ArchivesManager.VersionKey, 0);
+        ZP.SDK!.GetLoginData()!.archivesVersion = 5;
+        int versionWhenAnswered = -1;
+        Archives.GetOnlineData((s, m) =>
+        {
+            versionWhenAnswered = Prefs.GetInt(ArchivesManager.VersionKey);
+            _calls.Add((s, m));
+        });
         Assert.Equal(6, Prefs.GetInt(ArchivesManager.VersionKey));
-        Assert.Empty(_calls);
         AwaitAnswer();
+        Assert.Equal(6, versionWhenAnswered);
         Assert.Equal(before + 1, Server.Count("mini/archives/mongoGetArchives"));
         Assert.Single(_calls);
     }
