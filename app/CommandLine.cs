@@ -25,6 +25,7 @@ internal static class CommandLine
         new("--window", "WxH", $"initial window size, default 450x800, at most {MaxWindowSide} a side"),
         new("--lang", "CODE", "language of the texts, such as en or zh-CN (default: the system's)"),
         new("--autoplay", null, "a bot plays the game"),
+        new("--sdk", "editor", "the SDK's editor simulation (ads as message boxes), whatever the game's settings say"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
         new("--compliance", "NAME", "show one compliance dialog: privacy, confirm, policy, terms, realname or age"),

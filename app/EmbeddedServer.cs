@@ -29,11 +29,7 @@ internal static class EmbeddedServer
             Utility.Debug.Log("EmbeddedServer.Configure.external api " + FrameworkConfig.BaseUrl + " data " + FrameworkConfig.DataUrl + " bi " + FrameworkConfig.BiUrl);
             return;
         }
-        int port = FreeLoopbackPort();
-        string address = $"http://127.0.0.1:{port}";
-        FrameworkConfig.BaseUrl = address + "/";
-        FrameworkConfig.DataUrl = WithSlash(options.DataHost ?? address);
-        FrameworkConfig.BiUrl = WithoutSlash(options.BiHost ?? address);
+        string address = UseLoopbackPort(options);
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Bladewood.Engine.Net.WebRequest.StartGate = ready.Task;
         string dataDir = Path.Combine(AppPaths.DataPath, "server");
@@ -41,12 +37,26 @@ internal static class EmbeddedServer
         {
             try
             {
-                s_server = await BladewoodServer.StartAsync(new ServerOptions
+                // The port is free when chosen; should another program take it before the server
+                // binds, choose again. Requests already built name the old port and fail as refused.
+                for (int attempt = 1; ; attempt++)
                 {
-                    Urls = address,
-                    DataDir = dataDir,
-                    Log = line => Utility.Debug.LogWarning("EmbeddedServer " + line),
-                }).ConfigureAwait(false);
+                    try
+                    {
+                        s_server = await BladewoodServer.StartAsync(new ServerOptions
+                        {
+                            Urls = address,
+                            DataDir = dataDir,
+                            Log = line => Utility.Debug.LogWarning("EmbeddedServer " + line),
+                        }).ConfigureAwait(false);
+                        break;
+                    }
+                    catch (IOException e) when (attempt < 3)
+                    {
+                        Utility.Debug.LogWarning($"EmbeddedServer.Start.retry {address}: {e.Message}");
+                        address = UseLoopbackPort(options);
+                    }
+                }
                 Utility.Debug.Log($"EmbeddedServer.Start.suc {s_server.Address} storage {s_server.Database}");
             }
             catch (Exception e)
@@ -59,6 +69,16 @@ internal static class EmbeddedServer
                 ready.TrySetResult();
             }
         });
+    }
+
+    /// <summary>Chooses a free loopback port and points the hosts not given on the command line at it.</summary>
+    private static string UseLoopbackPort(EngineOptions options)
+    {
+        string address = $"http://127.0.0.1:{FreeLoopbackPort()}";
+        FrameworkConfig.BaseUrl = address + "/";
+        FrameworkConfig.DataUrl = WithSlash(options.DataHost ?? address);
+        FrameworkConfig.BiUrl = WithoutSlash(options.BiHost ?? address);
+        return address;
     }
 
     /// <summary>Stops the embedded server, if one runs, so its database closes cleanly.</summary>
