@@ -16,18 +16,12 @@ public static class ComplianceTemplates
     /// <summary>Ratings that have a badge image.</summary>
     public static readonly int[] Ratings = { 8, 12, 16 };
 
-    private static bool s_registered;
-
     /// <summary>Dialog sizes (inside the frame) per layout.</summary>
     private readonly record struct Size(int Width, int Height);
 
+    /// <summary>Registers every template and badge image whose path holds nothing (again after a path was cleared).</summary>
     public static void EnsureRegistered()
     {
-        if (s_registered)
-        {
-            return;
-        }
-        s_registered = true;
         Add(CompliancePaths.PrivacyPPanel, () => Privacy(false));
         Add(CompliancePaths.PrivacyLSPanel, () => Privacy(true));
         Add(CompliancePaths.PrivacyConfirmPPanel, () => Confirm(false));
