@@ -31,6 +31,8 @@ internal static class CommandLine
         new("--buy", "N", "once start-up has ended, tap the buy button of product N (0 no ads, 1 no ads + all knives)"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
+        new("--compliance", "NAME", "show one compliance dialog: privacy, confirm, policy, terms, realname or age"),
+        new("--rating", "N", "age rating shown by --compliance: 8, 12 or 16 (default 16)"),
         new("--api-host", "URL", "the publisher's API host (default: a server embedded in the game on a loopback port)"),
         new("--data-host", "URL", "the data host (default: the API host)"),
         new("--bi-host", "URL", "the BI host (default: the API host)"),

@@ -28,6 +28,7 @@ internal static class Program
         {
             options = CommandLine.Parse(args);
             ApplySdkOption(options);
+            Demo.ComplianceDemo.FitScreen(options);
         }
         catch (ArgumentException e)
         {
@@ -186,6 +187,14 @@ internal static class Program
     {
         // The game is portrait: the framework picks its portrait window templates and scaling from this.
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
+        // The desktop build keeps the player's progress in the cloud save (the editor simulation's switch).
+        ZephraSDK.ZPEditorConfig.IsArchive = true;
+        // Unattended runs answer consent and real-name as a player who accepts would.
+        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay");
+        if (Demo.ComplianceDemo.TryRegister(options))
+        {
+            return;
+        }
         if (options.Has("--ui-demo"))
         {
             SceneLoader.Register(0, "FrameworkUiDemo", static () =>

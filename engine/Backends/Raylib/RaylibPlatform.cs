@@ -155,6 +155,7 @@ public sealed class RaylibPlatform : IPlatform
             input.QueueWheel(wheel);
         }
         QueueKeys(input);
+        QueuePaste(input);
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             if (cp < 0x10000)
@@ -204,8 +205,13 @@ public sealed class RaylibPlatform : IPlatform
     /// </summary>
     private void QueueKeys(InputState input)
     {
+        _vQueued = _insertQueued = _ctrlQueued = _shiftQueued = false;
         for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
         {
+            _vQueued |= pressed == (int)KeyboardKey.V;
+            _insertQueued |= pressed == (int)KeyboardKey.Insert;
+            _ctrlQueued |= pressed is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl or (int)KeyboardKey.LeftSuper or (int)KeyboardKey.RightSuper;
+            _shiftQueued |= pressed is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift;
             for (int i = 0; i < s_keys.Length; i++)
             {
                 if ((int)s_keys[i].Key == pressed)
@@ -229,6 +235,48 @@ public sealed class RaylibPlatform : IPlatform
             }
         }
     }
+
+    /// <summary>
+    /// Ctrl+V (Cmd+V on macOS) or Shift+Insert hands the clipboard's text to the focused field as typed
+    /// text; line breaks and other control characters are left out, since the fields hold one line.
+    /// </summary>
+    private void QueuePaste(InputState input)
+    {
+        // A chord tapped between two polls is only in the pressed-key queue; the key state catches the rest.
+        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+            || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper) || _ctrlQueued;
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift) || _shiftQueued;
+        bool v = _vQueued || RL.IsKeyPressed(KeyboardKey.V);
+        bool insert = _insertQueued || RL.IsKeyPressed(KeyboardKey.Insert);
+        if (!(ctrl && v) && !(shift && insert))
+        {
+            return;
+        }
+        string? clip = RL.GetClipboardText_();
+        if (string.IsNullOrEmpty(clip))
+        {
+            return;
+        }
+        var text = new System.Text.StringBuilder(Math.Min(clip.Length, MaxPasteChars));
+        foreach (char c in clip)
+        {
+            if (text.Length >= MaxPasteChars)
+            {
+                break;
+            }
+            if (!char.IsControl(c))
+            {
+                text.Append(c);
+            }
+        }
+        input.QueueText(text.ToString());
+    }
+
+    /// <summary>Bound on one paste, so a huge clipboard cannot stall a frame.</summary>
+    private const int MaxPasteChars = 1024;
+
+    /// <summary>V, Insert, and a Ctrl, Cmd or Shift key were in this poll's pressed-key queue.</summary>
+    private bool _vQueued, _insertQueued, _ctrlQueued, _shiftQueued;
 
     public float FrameDelta()
     {
