@@ -187,8 +187,14 @@ internal static class Program
     {
         // The game is portrait: the framework picks its portrait window templates and scaling from this.
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
-        // The desktop build keeps the player's progress in the cloud save (the editor simulation's switch).
+        // The desktop build keeps the player's progress in the cloud save, and lets the publisher's
+        // online configuration ask for consent and real-name per channel, on either platform choice.
+        ZephraSDK.AndroidConfig.IsArchive = true;
+        ZephraSDK.AndroidConfig.IsPrivacy = true;
+        ZephraSDK.AndroidConfig.IsRealName = true;
         ZephraSDK.ZPEditorConfig.IsArchive = true;
+        ZephraSDK.ZPEditorConfig.IsPrivacy = true;
+        ZephraSDK.ZPEditorConfig.IsRealName = true;
         // Unattended runs answer consent and real-name as a player who accepts would.
         ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay");
         if (Demo.ComplianceDemo.TryRegister(options))

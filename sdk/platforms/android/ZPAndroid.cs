@@ -46,6 +46,8 @@ public class ZPAndroid : ZPSDKBase
 
     public override bool IsRealName() => AndroidConfig.IsRealName && base.IsRealName();
 
+    public override bool IsArchive() => AndroidConfig.IsArchive;
+
     public override void ShowBanner(RectF rect)
     {
         base.ShowBanner(rect);
