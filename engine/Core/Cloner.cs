@@ -41,6 +41,7 @@ internal static class Cloner
             _ => throw new ArgumentException($"Cannot instantiate {original.GetType().Name}.", nameof(original)),
         };
         World? world = Templates.IsBuilding ? null : World.Current;
+        world?.ThrowIfDrawing($"Instantiating {original}");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         GameObject clone = CopyTree(sourceRoot, null, world, map);
         foreach (object copy in map.Values)

@@ -9,7 +9,7 @@ public static class SceneLoader
 {
     public static Scene ActiveScene => World.Current.ActiveScene;
 
-    public static int SceneCount => World.Current.SceneBuilders.Count;
+    public static int SceneCount => World.Current.Scenes.Count;
 
     /// <summary>Raised after a scene load completed, after the behaviours' OnSceneLoaded.</summary>
     public static event Action<Scene>? SceneLoaded

@@ -149,7 +149,7 @@ public sealed class Canvas : Behaviour
         if (GameObject.World is { } world)
         {
             world.GetSystem<UiSystem>().Register(this);
-            RenderPasses.Register(UiRenderPass.Shared);
+            world.RenderPasses.GetOrAdd<UiRenderPass>();
         }
     }
 

@@ -97,7 +97,7 @@ public sealed class RaylibWindowTests
             {
                 platform.PollEvents(host.World.Input);
                 IRenderer renderer = platform.BeginDraw()!;
-                RenderSetup.WorldPass.Render(host.World, renderer);
+                RenderSetup.EnsureRegistered(host.World).Render(host.World, renderer);
                 overlay.Render(host.World, renderer);
                 platform.EndDraw();
             }
