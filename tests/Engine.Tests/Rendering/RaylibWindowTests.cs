@@ -9,22 +9,18 @@ using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Rendering;
 
+[Collection(WindowCollection.Name)]
 public sealed class RaylibWindowTests
 {
-    /// <summary>Draws text and a clipped rectangle over the world while <see cref="Active"/>.</summary>
+    /// <summary>Draws text and a clipped rectangle over the world.</summary>
     private sealed class OverlayPass : IRenderPass
     {
-        public static bool Active;
-        public static string Text = "";
+        public string Text = "";
 
         public int Order => 60;
 
         public void Render(World world, IRenderer renderer)
         {
-            if (!Active)
-            {
-                return;
-            }
             renderer.DrawText(Text, new Vector2(20, 20), 96, Color.White);
             renderer.PushClip(new RectF(0, 1000, 720, 280));
             renderer.DrawRect(new RectF(0, 0, 720, 1280), Color.Green);
@@ -37,15 +33,11 @@ public sealed class RaylibWindowTests
     [WindowFact]
     public void Window_DrawsSpritesTextAndClips_IntoTheSavedPicture()
     {
-        ITextMeasurer previousMetrics = TextMetrics.Current;
         var options = new EngineOptions { WindowWidth = 225, WindowHeight = 400 };
         var platform = new RaylibPlatform();
         using var host = new EngineHost(platform, options);
-        var overlay = new OverlayPass();
-        RenderPasses.Register(overlay);
-        OverlayPass.Text = "最高分";
-        OverlayPass.Active = true;
-        try
+        var overlay = new OverlayPass { Text = "最高分" };
+        host.World.RenderPasses.Register(overlay);
         {
             Camera cam = new GameObject("cam").AddComponent<Camera>();
             cam.BackgroundColor = Color.FromBytes(0, 0, 200);
@@ -80,7 +72,7 @@ public sealed class RaylibWindowTests
             // A new glyph is added to the atlas once, on the next frame, not every frame.
             int builds = platform.FontAtlasBuilds;
             sprite.Color = new Color(1, 1, 1, 0.5f);
-            OverlayPass.Text = "龙";
+            overlay.Text = "龙";
             host.RunFrames(3);
             Assert.Equal(builds + 1, platform.FontAtlasBuilds);
 
@@ -110,11 +102,6 @@ public sealed class RaylibWindowTests
             Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
             Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
             Directory.Delete(Path.GetDirectoryName(path)!, true);
-        }
-        finally
-        {
-            OverlayPass.Active = false;
-            TextMetrics.Current = previousMetrics;
         }
     }
 
