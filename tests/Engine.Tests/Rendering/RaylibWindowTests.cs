@@ -105,6 +105,15 @@ public sealed class RaylibWindowTests
         }
     }
 
+    [LinuxWindowFact]
+    public void Window_OnLinux_HooksGlfwsButtonCallback()
+    {
+        var platform = new RaylibPlatform();
+        using var host = new EngineHost(platform, new EngineOptions { WindowWidth = 225, WindowHeight = 400 });
+        host.RunFrames(1);
+        Assert.True(RaylibPlatform.SeesEveryButtonEvent, "the button callback should be hooked on Linux, found through raylib's symbol table");
+    }
+
     /// <summary>
     /// xdotool's events all reach the window before the next poll because the frame loop waits for it:
     /// exactly the press-and-release between two frames that per-frame button state loses.
