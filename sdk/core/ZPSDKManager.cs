@@ -1,69 +1,132 @@
-using Bladewood.Engine.Core;
-using Bladewood.Engine.Mathematics;
-using Bladewood.Engine.Runtime;
+using System.Globalization;
+using Bladewood.Engine.Assets;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Storage;
+using ZephraFramework;
 
 namespace ZephraSDK;
 
 /// <summary>
-/// The facade the game calls for start-up, banners, interstitials and rewarded videos. This
-/// development stand-in logs interstitials and simulates a rewarded video: headless the reward is
-/// earned at once; in a window a short video overlay plays, then the success step runs on the main thread.
+/// The one object through which the game reaches the publishing layer: it starts the SDK (platform
+/// implementation, online data, consent steps, cloud save) and gates every advertisement and
+/// payment call by build settings, online switches and the ad-removal purchase. Main thread only.
 /// </summary>
-public sealed class ZPSDKManager
+public sealed partial class ZPSDKManager
 {
+    public const string SdkObjectName = "ZephraSDK";
+    public const string FirstLaunchKey = "FirstLaunchGameTime";
+    public const string LastLaunchKey = "LastLaunchGameTime";
+    public const string BuildParameterPath = "BuildParameter";
+
     private static ZPSDKManager? s_instance;
 
-    /// <summary>Length of the simulated rewarded video, in real seconds.</summary>
-    public float SimulatedVideoSeconds { get; set; } = 2f;
+    /// <summary>When the last rewarded video was requested.</summary>
+    public DateTime StartShowRewardAdTime = DateTime.Now;
+
+    /// <summary>When <see cref="Init"/> last ran.</summary>
+    public DateTime LaunchGameTime = DateTime.Now;
+
+    /// <summary>The platform implementation chosen at start-up; null before.</summary>
+    public ZPSDKBase? _SDK;
+
+    private ZPFileBase? _File;
+    private bool _isPaying = false;
+    private int _showBanner;
+    private bool _removedAd;
+    private BuildParameter? _buildParameter;
+
+    private ZPSDKManager()
+    {
+    }
 
     public static ZPSDKManager Instance => s_instance ??= new ZPSDKManager();
 
-    /// <summary>True once <see cref="Init"/> ran.</summary>
-    public bool IsInitialised { get; private set; }
+    public ZPSDKBase? GetSDK() => _SDK;
 
-    /// <summary>Rewarded videos requested since start (for diagnostics).</summary>
-    public int RewardRequests { get; private set; }
+    /// <summary>The file-access object, asked once from the platform and then reused.</summary>
+    public ZPFileBase GetFile() => _File ??= _SDK?.GetFile() ?? new ZPFileBase();
 
-    /// <summary>Interstitials requested since start.</summary>
-    public int InterstitialRequests { get; private set; }
+    /// <summary>The SDK clock (server time unless <see cref="SDKConfig.UseServerTime"/> is off).</summary>
+    public DateTime Now() => ServerTime.Instance.Now();
 
-    public void Init()
+    /// <summary>Overseas build: the build parameter abroad equals 1; without build parameters, <see cref="SDKConfig.IsAbroad"/>.</summary>
+    public bool IsAbroad() => GetBuildParameter() is BuildParameter p ? p.abroad == 1 : SDKConfig.IsAbroad;
+
+    /// <summary>Engine logging: the build parameter isLog equals 1; without build parameters, <see cref="SDKConfig.IsLog"/>.</summary>
+    public bool IsLog() => GetBuildParameter() is BuildParameter p ? p.isLog == 1 : SDKConfig.IsLog;
+
+    /// <summary>Build parameters from the text resource "BuildParameter", parsed once; null while the resource is absent or unreadable.</summary>
+    public BuildParameter? GetBuildParameter()
     {
-        IsInitialised = true;
-        Log.Info("ZPSDK.ZPSDKManager.Init.suc");
-    }
-
-    /// <summary>Shows the banner in <paramref name="area"/> (screen pixels); the stand-in only logs.</summary>
-    public void ShowBanner(RectF area) => Log.Info("ZPSDK.ZPSDKManager.ShowBanner");
-
-    /// <summary>Interstitial after a finished level; <paramref name="complate"/> runs when it closes.</summary>
-    public void ShowIntersByFinish(int level, Action? complate, string scene)
-    {
-        InterstitialRequests++;
-        Log.Info("ZPSDK.ZPSDKManager.ShowIntersByFinish.level." + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        complate?.Invoke();
-    }
-
-    /// <summary>
-    /// Rewarded video: <paramref name="suc"/> runs exactly when the reward is earned, on the main
-    /// thread; <paramref name="fail"/> runs when it is not. Only one video plays at a time.
-    /// </summary>
-    public void ShowReward(Action suc, Action? fail)
-    {
-        ArgumentNullException.ThrowIfNull(suc);
-        RewardRequests++;
-        if (Application.IsHeadless || SimulatedVideoSeconds <= 0f)
+        if (_buildParameter is not null)
         {
-            Log.Info("ZPSDK.ZPSDKManager.ShowReward.suc");
-            suc();
+            return _buildParameter;
+        }
+        TextAsset? text = Resources.TryLoad<TextAsset>(BuildParameterPath);
+        if (text is null)
+        {
+            return null;
+        }
+        if (!SdkJson.TryParse(text.Text, out BuildParameter? parsed, out string error))
+        {
+            Utility.Debug.LogSDK("ZPSDKManager.GetBuildParameter.error " + error);
+            return null;
+        }
+        _buildParameter = parsed;
+        return _buildParameter;
+    }
+
+    /// <summary>Stores the current level and play mode straight in the engine's store (no prefix, no cloud save).</summary>
+    public void SetLevel(int level, string model = "")
+    {
+        Prefs.SetInt(StoragerManager.Instance.zp_cur_level, level);
+        Prefs.SetString(StoragerManager.Instance.zp_cur_level_model, model ?? "");
+    }
+
+    public int GetCurLevel() => Prefs.GetInt(StoragerManager.Instance.zp_cur_level, 1);
+
+    public string GetLevelModel() => Prefs.GetString(StoragerManager.Instance.zp_cur_level_model, "");
+
+    /// <summary>Now minus the stored first launch; about zero when none is stored.</summary>
+    public TimeSpan GetTimeFromFirstLaunchToNow()
+    {
+        string first = Prefs.GetString(FirstLaunchKey, "");
+        if (string.IsNullOrEmpty(first) || !DateTime.TryParse(first, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime at))
+        {
+            return TimeSpan.Zero;
+        }
+        return DateTime.Now - at;
+    }
+
+    /// <summary>Within the online new-user period counted from the first launch.</summary>
+    public bool IsNewUser()
+    {
+        UserAdRule? rule = _SDK?.GetGameConfig()?.user_ad_rule;
+        return rule is not null && GetTimeFromFirstLaunchToNow().TotalHours < rule.new_user_ad_time;
+    }
+
+    /// <summary>True before a platform exists, or when the device identifier was made at this launch.</summary>
+    public bool IsNewUserUUID() => _SDK is null || _SDK.IsNewUserUUID();
+
+    /// <summary>Passes to the platform; an absent image fails with "texture is null".</summary>
+    public void SaveImageToAlbum(Texture2D? image, Action? success, Action<string>? failure)
+    {
+        if (image is null)
+        {
+            failure?.Invoke("texture is null");
             return;
         }
-        if (SimulatedRewardVideo.IsPlaying)
+        if (_SDK is null)
         {
-            Log.Warning("ZPSDK.ZPSDKManager.ShowReward.busy");
-            fail?.Invoke();
+            failure?.Invoke("SDK is not initialized");
             return;
         }
-        SimulatedRewardVideo.Play(SimulatedVideoSeconds, suc);
+        _SDK.SaveImageToAlbum(image, success, failure);
     }
+
+    /// <summary>Forgets the facade so a test starts from a cold SDK.</summary>
+    internal static void ResetForTests() => s_instance = null;
+
+    /// <summary>Local time as stored in the launch keys: written and parsed in one fixed format.</summary>
+    internal static string FormatLaunchTime(DateTime time) => time.ToString("G", CultureInfo.InvariantCulture);
 }

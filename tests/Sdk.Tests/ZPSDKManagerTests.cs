@@ -1,21 +1,24 @@
 using Bladewood.Engine.Runtime;
-
 namespace ZephraSDK.Tests;
 
 public sealed class ZPSDKManagerTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        ZPSDKManager.ResetForTests();
+        _host.Dispose();
+    }
 
     [Fact]
-    public void Headless_RewardedVideoSucceedsAtOnceAndInterstitialsComplete()
+    public void BeforeStartUp_NoPlatformIsChosenAndAdsAreRefused()
     {
-        int rewarded = 0, failed = 0, closed = 0;
-        ZPSDKManager.Instance.ShowReward(() => rewarded++, () => failed++);
-        ZPSDKManager.Instance.ShowIntersByFinish(0, () => closed++, "");
-        ZPSDKManager.Instance.ShowIntersByFinish(0, null, "");
-        Assert.Equal((1, 0, 1), (rewarded, failed, closed));
-        Assert.Throws<ArgumentNullException>(() => ZPSDKManager.Instance.ShowReward(null!, null));
+        ZPSDKManager.ResetForTests();
+        int closed = 0;
+        ZPSDKManager.Instance.ShowIntersByFinish(0, _ => closed++, "");
+        Assert.Null(ZP.SDK);
+        Assert.Equal(0, closed);
+        Assert.Equal(1, ZPSDKManager.Instance.InterstitialRequests);
     }
 }

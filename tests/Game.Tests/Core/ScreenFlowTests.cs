@@ -141,7 +141,16 @@ public sealed class ScreenFlowTests : IDisposable
         LoseRun();
         _game.Gameplay.level.stage = 4;
         Trunk old = _game.Trunk;
-        _game.Controller.GameResurgence();
+        // The SDK grants the reward at once, as a watched video would.
+        ZephraSDK.SDKConfig.IsFreeReward = true;
+        try
+        {
+            _game.Controller.GameResurgence();
+        }
+        finally
+        {
+            ZephraSDK.SDKConfig.IsFreeReward = false;
+        }
         _game.Frames(1);
         Assert.Equal("Gameplay", _game.CurrentUI);
         Assert.Equal(1, _game.Gameplay.currentScore);
