@@ -15,13 +15,14 @@ namespace Bladewood.App;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--autoplay] [--demo] [--ui-demo]\n" +
+        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--fps N] [--autoplay] [--demo] [--ui-demo]\n" +
         "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
         "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
         "  --seed N        seed the shared random generator so runs repeat\n" +
         "  --data-dir DIR  where saved data lives\n" +
-        "  --screenshot F  save the last frame's game picture as PNG (window only)\n" +
+        "  --screenshot F  save the last frame as drawn in the window (the game's rectangle) as PNG\n" +
         "  --window WxH    initial window size, default 450x800\n" +
+        "  --fps N         frame cap of the window, default 60 (0: uncapped, for measuring)\n" +
         "  --autoplay      a bot plays the game\n" +
         "  --demo          run the engine's demo scene instead of the game\n" +
         "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";

@@ -34,7 +34,7 @@ public sealed class RaylibWindowTests
     public void Window_DrawsSpritesTextAndClips_IntoTheSavedPicture()
     {
         var options = new EngineOptions { WindowWidth = 225, WindowHeight = 400 };
-        var platform = new RaylibPlatform();
+        var platform = new RaylibPlatform { CaptureEveryFrame = true };
         using var host = new EngineHost(platform, options);
         var overlay = new OverlayPass { Text = "最高分" };
         host.World.RenderPasses.Register(overlay);
@@ -99,8 +99,9 @@ public sealed class RaylibWindowTests
             Assert.True(platform.SaveScreenshot(path));
             byte[] png = File.ReadAllBytes(path);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-            Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
-            Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+            // The game's rectangle as the window shows it.
+            Assert.Equal(225, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+            Assert.Equal(400, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
             Directory.Delete(Path.GetDirectoryName(path)!, true);
         }
     }
