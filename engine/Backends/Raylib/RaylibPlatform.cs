@@ -69,8 +69,8 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Keeps every drawn frame for <see cref="ReadPicture"/> (tests; costs a read-back per frame).</summary>
     internal bool CaptureEveryFrame { get; set; }
 
-    /// <summary>Number of glyph atlas builds (diagnostics).</summary>
-    public int FontAtlasBuilds => _font?.Builds ?? 0;
+    /// <summary>Number of glyph images rasterised into the atlas so far (diagnostics).</summary>
+    public int FontGlyphsRasterised => _font?.GlyphsRasterised ?? 0;
 
     /// <summary>Fails with a clear reason when no display is reachable (raylib would abort the process).</summary>
     public static void EnsureDisplayAvailable()
@@ -114,7 +114,6 @@ public sealed class RaylibPlatform : IPlatform
         TrueTypeMetrics? metrics = FontFiles.DefaultMetrics;
         _font = new RaylibFontAtlas(FontFiles.DefaultFontData, metrics);
         TextMetrics.Current = _font.Measurer;
-        _font.RebuildIfNeeded();
         _textures = new RaylibTextureCache();
         _renderer = new RaylibRenderer(_textures, _font);
         RenderSetup.EnsureRegistered();
@@ -247,9 +246,9 @@ public sealed class RaylibPlatform : IPlatform
         {
             return null;
         }
-        _font!.RebuildIfNeeded();
         _textures!.BeginFrame();
         Letterbox box = CurrentLetterbox();
+        _font!.PixelScale = box.Scale;
         RL.BeginDrawing();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);

@@ -48,7 +48,7 @@ public sealed class RaylibWindowTests
             sprite.Sprite = Sprite.Create(red);
             sprite.Transform.Position = new Vector3(-2f, 0f, 0f); // 200 px left of centre
 
-            host.RunFrames(3);
+            host.RunFrames(1); // the very first frame already shows every glyph of its text
             Color32[] px = platform.ReadPicture()!;
             Assert.Equal(720 * 1280, px.Length);
             Color32 At(int x, int y) => px[y * 720 + x];
@@ -69,12 +69,12 @@ public sealed class RaylibWindowTests
             }
             Assert.True(white > 2000, $"text should leave white glyph pixels, found {white}");
 
-            // A new glyph is added to the atlas once, on the next frame, not every frame.
-            int builds = platform.FontAtlasBuilds;
+            // A new glyph is rasterised once, into the frame that first draws it, and kept.
+            int glyphs = platform.FontGlyphsRasterised;
             sprite.Color = new Color(1, 1, 1, 0.5f);
             overlay.Text = "龙";
             host.RunFrames(3);
-            Assert.Equal(builds + 1, platform.FontAtlasBuilds);
+            Assert.Equal(glyphs + 1, platform.FontGlyphsRasterised);
 
             // Half-transparent sprite over the background: blended colour, and the picture stays opaque.
             px = platform.ReadPicture()!;
