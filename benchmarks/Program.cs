@@ -4,6 +4,22 @@ namespace Bladewood.Benchmarks;
 
 internal static class Program
 {
-    /// <summary>Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*).</summary>
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
+    /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
+    /// allocations of throw, stick and break frames.
+    /// </summary>
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return Window.WindowBench.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "events")
+        {
+            return EventFrameAllocations.Run();
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -42,6 +42,13 @@ public sealed class Rigidbody2D : Component
     internal Vector2 StepToPosition;
     internal float StepToAngle;
     internal bool StepIntegrated;
+
+    // The pose before the last physics step that moved the body, and the transform's version right
+    // after it: drawing shows the body between the two states while the transform is unchanged.
+    internal bool DrawInterpolated;
+    internal int DrawPoseVersion;
+    internal Vector2 DrawFromPosition;
+    internal float DrawFromAngle;
     internal bool StepRewound;
     internal float StepHeldAt;
 

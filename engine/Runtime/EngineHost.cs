@@ -22,6 +22,11 @@ public sealed class EngineHost : IDisposable
         World.Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
         World.Current = World;
         Platform.Initialize(Options);
+        if (!Platform.IsHeadless)
+        {
+            // A scene change already shows a still frame: the moment to hand loading's garbage back.
+            World.SceneLoaded += static _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>A headless host with a fresh world, for tests.</summary>

@@ -6,18 +6,27 @@ using RL = Raylib_cs.Raylib;
 
 /// <summary>
 /// One texture of the glyph atlas, filled shelf by shelf: glyphs go left to right on the current
-/// shelf, a new shelf starts below when one does not fit. Nothing placed is ever moved.
+/// shelf, a new shelf starts below when one does not fit. Nothing placed is ever moved. Glyphs are
+/// written into a copy in memory and the rows they touched are uploaded together by <see cref="Flush"/>.
 /// </summary>
 internal sealed unsafe class GlyphPage : IDisposable
 {
     public const int Size = 1024;
 
+    private readonly byte[] _pixels = new byte[Size * Size * 2];
     private int _shelfY;
     private int _shelfHeight;
     private int _x;
+    private int _dirtyTop = int.MaxValue;
+    private int _dirtyBottom;
 
     public GlyphPage()
     {
+        // White everywhere, clear alpha: filtering at glyph edges then fades to white, not to black.
+        for (int i = 0; i < _pixels.Length; i += 2)
+        {
+            _pixels[i] = 255;
+        }
         Image blank = RL.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
         RL.ImageFormat(ref blank, PixelFormat.UncompressedGrayAlpha);
         Texture = RL.LoadTextureFromImage(blank);
@@ -53,13 +62,35 @@ internal sealed unsafe class GlyphPage : IDisposable
         return true;
     }
 
-    /// <summary>Uploads <paramref name="grayAlpha"/> (two bytes a pixel) into the box at (x, y).</summary>
-    public void Upload(int x, int y, int width, int height, ReadOnlySpan<byte> grayAlpha)
+    /// <summary>Writes a glyph's coverage (one byte a pixel) as white with that alpha into the box at (x, y).</summary>
+    public void Write(int x, int y, int width, int height, byte* coverage)
     {
-        fixed (byte* p = grayAlpha)
+        for (int row = 0; row < height; row++)
         {
-            RL.UpdateTextureRec(Texture, new Rectangle(x, y, width, height), p);
+            Span<byte> line = _pixels.AsSpan(((y + row) * Size + x) * 2, width * 2);
+            for (int col = 0; col < width; col++)
+            {
+                line[col * 2] = 255;
+                line[col * 2 + 1] = coverage[row * width + col];
+            }
         }
+        _dirtyTop = Math.Min(_dirtyTop, y);
+        _dirtyBottom = Math.Max(_dirtyBottom, y + height);
+    }
+
+    /// <summary>Uploads the rows written since the last flush, in one transfer.</summary>
+    public void Flush()
+    {
+        if (_dirtyTop >= _dirtyBottom)
+        {
+            return;
+        }
+        fixed (byte* p = &_pixels[_dirtyTop * Size * 2])
+        {
+            RL.UpdateTextureRec(Texture, new Rectangle(0, _dirtyTop, Size, _dirtyBottom - _dirtyTop), p);
+        }
+        _dirtyTop = int.MaxValue;
+        _dirtyBottom = 0;
     }
 
     public void Dispose() => RL.UnloadTexture(Texture);

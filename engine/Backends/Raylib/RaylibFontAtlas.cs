@@ -33,7 +33,6 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
     private readonly Dictionary<long, Glyph> _glyphs = new();
     private readonly List<GlyphPage> _pages = new();
     private readonly List<int> _missing = new();
-    private byte[] _scratch = Array.Empty<byte>();
     private Font _fallback;
 
     public RaylibFontAtlas(byte[]? fontData, TrueTypeMetrics? metrics)
@@ -117,6 +116,11 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         finally
         {
             RL.UnloadFontData(infos, count);
+            // Glyphs added mid-frame go up before the batch that draws them is flushed.
+            foreach (GlyphPage page in _pages)
+            {
+                page.Flush();
+            }
         }
     }
 
@@ -135,25 +139,11 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
                 return;
             }
         }
-        int bytes = w * h * 2;
-        if (_scratch.Length < bytes)
+        // The box keeps a clear border of Padding pixels around the glyph (the page starts clear).
+        if (image.Data != null && image.Width > 0 && image.Height > 0)
         {
-            _scratch = new byte[Math.Max(bytes, _scratch.Length * 2)];
+            _pages[page].Write(x + Padding, y + Padding, image.Width, image.Height, (byte*)image.Data);
         }
-        Span<byte> pixels = _scratch.AsSpan(0, bytes);
-        pixels.Clear();
-        // Glyph images are one byte of coverage a pixel: white with that alpha, inside a clear border.
-        byte* coverage = (byte*)image.Data;
-        for (int row = 0; row < image.Height && coverage != null; row++)
-        {
-            int o = ((row + Padding) * w + Padding) * 2;
-            for (int col = 0; col < image.Width; col++)
-            {
-                pixels[o + col * 2] = 255;
-                pixels[o + col * 2 + 1] = coverage[row * image.Width + col];
-            }
-        }
-        _pages[page].Upload(x, y, w, h, pixels);
         _glyphs[Key(codepoint, size)] = new Glyph(page, new Rectangle(x, y, w, h), info.OffsetX - Padding, info.OffsetY - Padding);
         GlyphsRasterised++;
     }
