@@ -8,41 +8,29 @@ using Bladewood.Engine.Net;
 using Bladewood.Engine.Platform;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
 
 namespace Bladewood.App;
 
 /// <summary>The executable: options, platform, scenes, the frame loop, and the headless report.</summary>
 internal static class Program
 {
-    private const string Usage =
-        "usage: Bladewood [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] [--window WxH] [--fps N] [--autoplay] [--demo] [--ui-demo]\n" +
-        "  --headless      run without a window (fixed 60 Hz steps); prints one JSON line with frame timing\n" +
-        "  --frames N      stop after N frames (0: until the window closes or the game quits)\n" +
-        "  --seed N        seed the shared random generator so runs repeat\n" +
-        "  --data-dir DIR  where saved data lives\n" +
-        "  --screenshot F  save the last frame as drawn in the window (the game's rectangle) as PNG\n" +
-        "  --window WxH    initial window size, default 450x800\n" +
-        "  --fps N         frame cap of the window, default 60 (0: uncapped, for measuring)\n" +
-        "  --autoplay      a bot plays the game\n" +
-        "  --demo          run the engine's demo scene instead of the game\n" +
-        "  --ui-demo       walk through the framework's toasts, message boxes, dialogs and loading overlay";
-
     private static int Main(string[] args)
     {
+        if (CommandLine.WantsHelp(args))
+        {
+            Console.WriteLine(CommandLine.Usage());
+            return 0;
+        }
         EngineOptions options;
         try
         {
-            if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
-            {
-                Console.WriteLine(Usage);
-                return 0;
-            }
-            options = EngineOptions.Parse(args);
+            options = CommandLine.Parse(args);
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine($"Bladewood: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage());
             return 2;
         }
         if (options.Seed is int seed)
@@ -71,7 +59,10 @@ internal static class Program
         }
         using (host)
         {
-            AppPaths.Configure(options);
+            if (!OpenSavedData(options))
+            {
+                return 1;
+            }
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
             if (options.Headless)
@@ -89,6 +80,35 @@ internal static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the data folder and its store. False (with the reason on stderr) when another copy of
+    /// the game holds the folder or nothing can be stored there at all; a store that can only be
+    /// read plays on, and the player is told at start that progress will not be saved.
+    /// </summary>
+    private static bool OpenSavedData(EngineOptions options)
+    {
+        try
+        {
+            AppPaths.Configure(options);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Bladewood: {e.Message}");
+            return false;
+        }
+        KeyValueStore store = Prefs.Store;
+        if (store.SaveProblem is string problem)
+        {
+            if (!store.IsReadOnly)
+            {
+                Console.Error.WriteLine($"Bladewood: cannot keep saved data in '{AppPaths.DataPath}': {problem}. Choose a writable folder with --data-dir.");
+                return false;
+            }
+            Console.Error.WriteLine($"Bladewood: progress will not be saved this run: {problem}.");
+        }
+        return true;
     }
 
     /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>

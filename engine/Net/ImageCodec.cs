@@ -29,6 +29,12 @@ public static class ImageCodec
             error = NoCodec;
             return null;
         }
+        // Refused from the header alone: a few hundred kilobytes can declare gigabytes of pixels.
+        error = ImageHeader.CheckSize(data);
+        if (error is not null)
+        {
+            return null;
+        }
         return Installed.Decode(data, name, out error);
     }
 

@@ -12,18 +12,29 @@ namespace Bladewood.Engine.Net;
 /// The exchange runs on the thread pool and never blocks the caller. Every result property is
 /// written before <see cref="IsDone"/> flips, so a main-thread reader that sees it done sees
 /// the whole outcome. Error statuses keep their body in <see cref="Text"/>/<see cref="Bytes"/>.
+/// A body is read only up to <see cref="MaxBodyBytes"/> (after decompression), so no reply can
+/// exhaust memory; a redirect that is still a redirect after the allowed hops is a failure.
 /// </remarks>
 public sealed class WebRequest : IDisposable
 {
+    /// <summary>Redirects followed before the exchange is given up as a loop.</summary>
+    public const int MaxRedirects = 10;
+
+    private const int ReadBlock = 81920;
+
     // One client for the process: sockets and TLS sessions are pooled across requests.
     private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = System.Net.DecompressionMethods.All,
+        MaxAutomaticRedirections = MaxRedirects,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>The body-size limit new requests start with (a setting; 8 MB unless changed).</summary>
+    public static long DefaultMaxBodyBytes { get; set; } = 8L * 1024 * 1024;
 
     private readonly HttpMethod _method;
     private readonly HttpContent? _content;
@@ -75,6 +86,12 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Seconds until the exchange is given up as a connection error; 0 or less waits indefinitely.</summary>
     public int Timeout { get; set; }
+
+    /// <summary>The largest response body accepted, in bytes; a longer one ends the exchange as a failure with no body.</summary>
+    public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
+    /// <summary>True when the exchange failed because the body exceeded <see cref="MaxBodyBytes"/>; <see cref="Error"/> says so.</summary>
+    public bool BodyTooLarge { get; private set; }
 
     /// <summary>True once the exchange has ended in any way; results are final from then on.</summary>
     public bool IsDone => _done;
@@ -208,10 +225,24 @@ public sealed class WebRequest : IDisposable
                 ResponseCode = (long)response.StatusCode;
                 CopyHeaders(response.Headers);
                 CopyHeaders(response.Content.Headers);
-                _bytes = await response.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
-                if ((int)response.StatusCode >= 400)
+                byte[]? body = await ReadBodyAsync(response.Content, linked.Token).ConfigureAwait(false);
+                if (body is null)
                 {
-                    Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+                    BodyTooLarge = true;
+                    Finish(WebRequestResult.DataProcessingError, $"Response body is larger than the limit of {MaxBodyBytes} bytes");
+                    return;
+                }
+                _bytes = body;
+                int status = (int)response.StatusCode;
+                if (status >= 400)
+                {
+                    Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+                    return;
+                }
+                if (status >= 300)
+                {
+                    // Still a redirect after the hops the client follows: a loop, or one that leads nowhere.
+                    Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {status} {response.ReasonPhrase}: too many redirects or a redirect loop");
                     return;
                 }
                 if (_wantsTexture)
@@ -233,6 +264,33 @@ public sealed class WebRequest : IDisposable
             {
                 Finish(WebRequestResult.ConnectionError, e.Message);
             }
+        }
+    }
+
+    /// <summary>The whole body, or null as soon as it proves longer than <see cref="MaxBodyBytes"/>.</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        long limit = Math.Max(0, MaxBodyBytes);
+        long? declared = content.Headers.ContentLength;
+        if (declared > limit)
+        {
+            return null;
+        }
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream(declared is long d ? (int)Math.Min(Math.Min(d, limit), Array.MaxLength) : 0);
+        byte[] block = new byte[ReadBlock];
+        while (true)
+        {
+            int n = await stream.ReadAsync(block, token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return buffer.ToArray();
+            }
+            if (buffer.Length + n > limit)
+            {
+                return null;
+            }
+            buffer.Write(block, 0, n);
         }
     }
 

@@ -1,3 +1,4 @@
+using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.InputDevices;
 using Bladewood.Engine.Runtime;
@@ -30,6 +31,13 @@ public sealed class HeadlessPlatform : IPlatform
     public void EndDraw() { }
 
     public bool SaveScreenshot(string path) => false;
+
+    /// <summary>Nothing is drawn headless.</summary>
+    public bool ReadPictureInto(Color32[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        return false;
+    }
 
     public void Dispose() { }
 }

@@ -1,3 +1,4 @@
+using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Audio;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.InputDevices;
@@ -29,6 +30,13 @@ public interface IPlatform : IDisposable
 
     /// <summary>Saves the last drawn frame as PNG; returns false when nothing can be saved.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>
+    /// Copies the last drawn game picture (row 0 at the top, <see cref="Screen.Width"/> pixels a row)
+    /// into <paramref name="buffer"/>, so a caller reading many frames reuses one buffer; false when
+    /// nothing has been drawn. The buffer must hold exactly <see cref="Screen.Width"/> × <see cref="Screen.Height"/> pixels.
+    /// </summary>
+    bool ReadPictureInto(Color32[] buffer);
 
     /// <summary>True while the app is in the background (window minimised or unfocused).</summary>
     bool IsPaused { get; }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Bladewood.Engine.Core;
 
@@ -15,16 +13,13 @@ namespace Bladewood.Engine.Storage;
 /// Floats are stored as their 32-bit pattern so every value round-trips exactly.
 /// The file uses WAL with synchronous=NORMAL: a committed flush survives the process being
 /// killed (the WAL is in the OS cache), and an OS crash can lose at most the last few flushes
-/// but never corrupts the file. A file that cannot be read as a store is moved aside to
-/// <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c> and a fresh store starts.
+/// but never corrupts the file. Opening never throws: a damaged file is moved aside to
+/// <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c> and what can still be read from it carries over
+/// into a fresh store; a file that cannot be written (read-only folder, full disk) is read
+/// as it is and <see cref="SaveProblem"/> says why nothing reaches it.
 /// </remarks>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
-    private const int SqliteError = 1;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-    private static readonly TimeSpan s_retryInterval = TimeSpan.FromSeconds(1);
-
     private readonly object _gate = new();
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
@@ -33,8 +28,9 @@ public sealed class KeyValueStore : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
-    private bool _failing;
-    private long _retryAt;
+    private bool _changedSinceAttempt;
+    private string? _lastFailure;
+    private string? _saveProblem;
 
     private KeyValueStore(string? filePath) => FilePath = filePath;
 
@@ -43,6 +39,24 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>True when flushes reach a database file.</summary>
     public bool IsPersistent => _db is not null;
+
+    /// <summary>True when the file was read but cannot be written; changes stay in memory.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// Why changes are not reaching the disk (a read-only or unusable file, the last failed
+    /// save), or null while saving works or for a store meant to live in memory.
+    /// </summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _saveProblem;
+            }
+        }
+    }
 
     /// <summary>Number of transactions committed so far.</summary>
     public int CommitCount { get; private set; }
@@ -63,9 +77,9 @@ public sealed class KeyValueStore : IDisposable
     public static KeyValueStore InMemory() => new(null);
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="filePath"/>. Never throws for a bad file:
-    /// a corrupt one is moved aside, and when no file can be used the store runs in memory;
-    /// both cases are logged as errors.
+    /// Opens (or creates) the store at <paramref name="filePath"/>. Never throws: a damaged file is
+    /// moved aside (its readable entries kept), an unwritable one is opened for reading only, and
+    /// when no file can be used at all the store runs in memory; each case is logged as an error.
     /// </summary>
     public static KeyValueStore Open(string filePath)
     {
@@ -108,6 +122,7 @@ public sealed class KeyValueStore : IDisposable
             if (_values.Remove(key))
             {
                 _dirty.Add(key);
+                _changedSinceAttempt = true;
             }
         }
     }
@@ -119,6 +134,7 @@ public sealed class KeyValueStore : IDisposable
             _values.Clear();
             _dirty.Clear();
             _clearPending = true;
+            _changedSinceAttempt = true;
         }
     }
 
@@ -133,45 +149,55 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Writes the changes since the last flush in one transaction; does nothing (and allocates
-    /// nothing) when there are none. After a failed write, retries wait a second unless
-    /// <paramref name="force"/> is set. Returns true when a transaction was committed.
+    /// nothing) when there are none. A failed write keeps the changes for the next call and is
+    /// logged with its reason whenever it carries new changes or fails for a new reason.
+    /// Returns true when a transaction was committed.
     /// </summary>
+    /// <param name="force">Kept for callers that flush on pause and quit; every call tries.</param>
     public bool Flush(bool force = false)
     {
+        _ = force;
         lock (_gate)
         {
             if (!_clearPending && _dirty.Count == 0)
             {
                 return false;
             }
+            bool fresh = _changedSinceAttempt;
+            _changedSinceAttempt = false;
             if (_db is null)
             {
-                _dirty.Clear();
-                _clearPending = false;
-                return false;
-            }
-            if (_failing && !force && Stopwatch.GetTimestamp() < _retryAt)
-            {
+                if (_saveProblem is null)
+                {
+                    // A store meant to live in memory: nothing to save.
+                    _dirty.Clear();
+                    _clearPending = false;
+                }
+                else if (fresh)
+                {
+                    Log.Error($"Store: {PendingCount()} changes not saved: {_saveProblem}");
+                }
                 return false;
             }
             try
             {
                 WriteChanges(_db);
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
             {
-                if (!_failing)
+                if (fresh || !string.Equals(e.Message, _lastFailure, StringComparison.Ordinal))
                 {
-                    Log.Error($"Store: saving to '{FilePath}' failed ({e.Message}); changes are kept and retried.");
+                    Log.Error($"Store: saving {PendingCount()} changes to '{FilePath}' failed ({e.Message}); they are kept and retried next frame.");
                 }
-                _failing = true;
-                _retryAt = Stopwatch.GetTimestamp() + (long)(s_retryInterval.TotalSeconds * Stopwatch.Frequency);
+                _lastFailure = e.Message;
+                _saveProblem = $"saving to '{FilePath}' fails ({e.Message})";
                 return false;
             }
-            if (_failing)
+            if (_lastFailure is not null)
             {
                 Log.Info($"Store: saving to '{FilePath}' works again.");
-                _failing = false;
+                _lastFailure = null;
+                _saveProblem = null;
             }
             CommitCount++;
             _dirty.Clear();
@@ -189,6 +215,21 @@ public sealed class KeyValueStore : IDisposable
             CloseDb();
         }
     }
+
+    /// <summary>Makes writes fail as on a full disk (the file may not grow), or lifts that again.</summary>
+    internal void FillDiskForTests(bool full)
+    {
+        lock (_gate)
+        {
+            if (_db is not null)
+            {
+                long pages = Convert.ToInt64(Scalar(_db, "PRAGMA page_count;"), System.Globalization.CultureInfo.InvariantCulture);
+                Exec(_db, full ? $"PRAGMA max_page_count={pages};" : "PRAGMA max_page_count=4294967294;");
+            }
+        }
+    }
+
+    private int PendingCount() => _dirty.Count + (_clearPending ? 1 : 0);
 
     private bool TryGet(string key, PrefKind kind, out PrefValue value)
     {
@@ -210,6 +251,7 @@ public sealed class KeyValueStore : IDisposable
             }
             _values[key] = value;
             _dirty.Add(key);
+            _changedSinceAttempt = true;
         }
     }
 
@@ -245,187 +287,5 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         tx.Commit();
-    }
-
-    // ---------- opening ----------
-
-    private void OpenFile(string path)
-    {
-        try
-        {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            Connect(path);
-            try
-            {
-                LoadAll();
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
-            {
-                throw new InvalidDataException("unexpected table layout: " + e.Message, e);
-            }
-            return;
-        }
-        catch (Exception e) when (IsCorruption(e))
-        {
-            CloseDb();
-            _values.Clear();
-            string? moved = MoveAside(path);
-            Log.Error(moved is not null
-                ? $"Store: '{path}' is not a readable store ({e.Message}); moved it to '{moved}' and started a fresh store."
-                : $"Store: '{path}' is not a readable store ({e.Message}) and could not be moved aside; keeping data in memory only.");
-            if (moved is null)
-            {
-                return;
-            }
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            CloseDb();
-            _values.Clear();
-            Log.Error($"Store: cannot open '{path}' ({e.Message}); keeping data in memory only.");
-            return;
-        }
-        try
-        {
-            Connect(path);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            CloseDb();
-            Log.Error($"Store: cannot create '{path}' ({e.Message}); keeping data in memory only.");
-        }
-    }
-
-    private static bool IsCorruption(Exception e) => e switch
-    {
-        SqliteException s => s.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase,
-        InvalidDataException => true,
-        _ => false,
-    };
-
-    private void Connect(string path)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // The file must be released on Dispose so it can be moved aside or deleted.
-            Pooling = false,
-        };
-        var db = new SqliteConnection(builder.ToString());
-        _db = db;
-        db.Open();
-        Exec(db, "PRAGMA journal_mode=WAL;");
-        Exec(db, "PRAGMA synchronous=NORMAL;");
-        string check = Convert.ToString(Scalar(db, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
-        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-        {
-            throw new InvalidDataException("integrity check: " + check);
-        }
-        Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-
-        _upsert = db.CreateCommand();
-        _upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ($k, $t, $v);";
-        _upsert.Parameters.Add(new SqliteParameter("$k", SqliteType.Text));
-        _upsert.Parameters.Add(new SqliteParameter("$t", SqliteType.Integer));
-        _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-        _delete = db.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
-        _delete.Parameters.Add(new SqliteParameter("$k", SqliteType.Text));
-        _deleteAll = db.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs;";
-    }
-
-    private void LoadAll()
-    {
-        using SqliteCommand cmd = _db!.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
-        using SqliteDataReader r = cmd.ExecuteReader();
-        int skipped = 0;
-        while (r.Read())
-        {
-            if (r.IsDBNull(0) || r.IsDBNull(2))
-            {
-                skipped++;
-                continue;
-            }
-            string key = r.GetString(0);
-            object raw = r.GetValue(2);
-            switch ((PrefKind)r.GetInt64(1))
-            {
-                case PrefKind.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue:
-                    _values[key] = PrefValue.OfInt((int)l);
-                    break;
-                case PrefKind.Float when raw is long bits && bits >= int.MinValue && bits <= int.MaxValue:
-                    _values[key] = PrefValue.OfFloat(BitConverter.Int32BitsToSingle((int)bits));
-                    break;
-                case PrefKind.String when raw is string s:
-                    _values[key] = PrefValue.OfString(s);
-                    break;
-                default:
-                    skipped++;
-                    break;
-            }
-        }
-        if (skipped > 0)
-        {
-            Log.Warning($"Store: skipped {skipped} unreadable entries in '{FilePath}'.");
-        }
-    }
-
-    private void CloseDb()
-    {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _upsert = _delete = _deleteAll = null;
-        _db?.Dispose();
-        _db = null;
-    }
-
-    /// <summary>Renames the file (and its WAL side files) to a unique corrupt-name; null when it cannot.</summary>
-    private static string? MoveAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-        try
-        {
-            File.Move(path, target);
-            foreach (string suffix in new[] { "-wal", "-shm" })
-            {
-                if (File.Exists(path + suffix))
-                {
-                    File.Move(path + suffix, target + suffix);
-                }
-            }
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Store: moving '{path}' aside failed: {e.Message}");
-            return null;
-        }
-    }
-
-    private static void Exec(SqliteConnection db, string sql)
-    {
-        using SqliteCommand cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection db, string sql)
-    {
-        using SqliteCommand cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
     }
 }

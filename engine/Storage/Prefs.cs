@@ -23,6 +23,7 @@ public static class Prefs
     private static KeyValueStore? s_store;
     private static bool s_ephemeral;
     private static World? s_world;
+    private static DataFolderLock? s_lock;
 
     static Prefs()
     {
@@ -54,18 +55,26 @@ public static class Prefs
     /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
     public static void Save() => Current().Flush(force: true);
 
-    /// <summary>Opens the store in <paramref name="dataDir"/> (created if missing), closing any open one first.</summary>
+    /// <summary>
+    /// Opens the store in <paramref name="dataDir"/> (created if missing), closing any open one first,
+    /// and holds the folder against other processes until <see cref="Close"/>.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another process holds the folder; nothing was opened.</exception>
     public static void Open(string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         lock (s_gate)
         {
             CloseLocked();
+            s_lock = AcquireLock(dataDir);
             s_store = KeyValueStore.Open(Path.Combine(dataDir, FileName));
             s_ephemeral = false;
         }
         InstallFlush();
     }
+
+    /// <summary>Why changes are not reaching the disk, or null while they are (see <see cref="KeyValueStore.SaveProblem"/>).</summary>
+    public static string? SaveProblem => s_store?.SaveProblem;
 
     /// <summary>Uses a store that keeps nothing on disk until the next <see cref="Open"/> or <see cref="Close"/>.</summary>
     public static void UseInMemory()
@@ -110,7 +119,16 @@ public static class Prefs
                 }
                 else
                 {
-                    s_store = KeyValueStore.Open(Path.Combine(AppPaths.DataPath, FileName));
+                    try
+                    {
+                        s_lock = AcquireLock(AppPaths.DataPath);
+                        s_store = KeyValueStore.Open(Path.Combine(AppPaths.DataPath, FileName));
+                    }
+                    catch (DataFolderInUseException e)
+                    {
+                        Log.Error($"Store: {e.Message} Progress of this run is kept in memory only.");
+                        s_store = KeyValueStore.InMemory();
+                    }
                     s_ephemeral = false;
                 }
             }
@@ -127,10 +145,25 @@ public static class Prefs
         s_world = world;
     }
 
+    private static DataFolderLock AcquireLock(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store reports the unusable folder itself.
+        }
+        return DataFolderLock.Acquire(dataDir);
+    }
+
     private static void CloseLocked()
     {
         s_store?.Dispose();
         s_store = null;
+        s_lock?.Dispose();
+        s_lock = null;
         s_ephemeral = false;
     }
 }

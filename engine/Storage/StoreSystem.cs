@@ -4,13 +4,22 @@ namespace Bladewood.Engine.Storage;
 /// <summary>
 /// Writes the <see cref="Prefs"/> store to disk at the end of every frame that changed it, and
 /// on pause, quit and shutdown, so a killed process loses at most the last frame's changes.
+/// A failed write is retried at the next frame; the first time saving does not work the player
+/// is told once in the window (<see cref="SaveProblemNotice"/>).
 /// </summary>
 public sealed class StoreSystem : EngineSystem
 {
     /// <summary>Runs after every other end-of-frame hook so their writes land in the same flush.</summary>
     public override int Order => 10_000;
 
-    protected internal override void EndOfFrame() => Prefs.FlushOpenStore(force: false);
+    protected internal override void EndOfFrame()
+    {
+        Prefs.FlushOpenStore(force: false);
+        if (Prefs.SaveProblem is not null)
+        {
+            SaveProblemNotice.Shared.ShowOnce(World);
+        }
+    }
 
     protected internal override void OnPause(bool paused)
     {

@@ -16,6 +16,10 @@ public static partial class Utility
     {
         private const int ReadBlock = 4096;
 
+        // gzip of no bytes: header (no name, no time, unknown OS), an empty final deflate block, CRC32 0, length 0.
+        private static readonly byte[] s_emptyGzip =
+            [0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0xFF, 0x03, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00];
+
         /// <summary>MD5 of the UTF-8 bytes of <paramref name="str"/> as 32 lowercase hex digits.</summary>
         public static string MD5HashString(string? str) => Hex(MD5.HashData(Encoding.UTF8.GetBytes(str ?? "")));
 
@@ -55,6 +59,11 @@ public static partial class Utility
         public static byte[] GzipEncryptByte(string text)
         {
             byte[] raw = Encoding.UTF8.GetBytes(text);
+            if (raw.Length == 0)
+            {
+                // The compressor writes nothing at all for no input, which is not a gzip stream.
+                return (byte[])s_emptyGzip.Clone();
+            }
             using var output = new MemoryStream();
             using (var gzip = new GZipStream(output, CompressionMode.Compress, leaveOpen: true))
             {
@@ -120,7 +129,8 @@ public static partial class Utility
                 using var brotli = new BrotliStream(input, CompressionMode.Decompress);
                 return ReadAllText(brotli);
             }
-            catch (Exception e) when (e is FormatException or InvalidDataException or IOException or ArgumentException)
+            // The Brotli decoder reports corrupt data as an invalid operation.
+            catch (Exception e) when (e is FormatException or InvalidDataException or InvalidOperationException or IOException or ArgumentException)
             {
                 return "";
             }

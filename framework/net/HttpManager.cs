@@ -11,7 +11,8 @@ namespace ZephraFramework;
 /// <summary>
 /// The program's HTTP client. Every request runs as a routine on the framework's runner, so
 /// callers never block: exactly one of the two callbacks runs, on the main thread, in the frame
-/// the last attempt ends. Failure callbacks receive the response body text (empty when nothing arrived).
+/// the last attempt ends. Failure callbacks receive the response body text (empty when nothing arrived),
+/// or the transport's error text for a reply over its body-size limit.
 /// </summary>
 /// <remarks>
 /// <c>timeout</c> 0 (or less) means <see cref="FrameworkConfig.HttpTimeout"/>; <c>loop</c> is the total number of
@@ -138,16 +139,21 @@ public sealed class HttpManager
             }
             if (Log.Enabled && job.header is not null)
             {
-                Utility.Debug.LogFM("HttpManager.Get.url = " + job.url + " header:" + JsonSerializer.Serialize(job.header, s_json));
+                Utility.Debug.LogFM("HttpManager.Get.url = " + job.url + " header:" + JsonSerializer.Serialize(HttpLogText.Headers(job.header), s_json));
             }
-            string text = request.Text;
-            if (job.Method == HttpMethodKind.Get)
+            if (Log.Enabled)
             {
-                Utility.Debug.LogFM("HttpManager.Get.done = " + job.url + " result:" + text + " loop = " + job.loop.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                Utility.Debug.LogFM("HttpManager.Post.done = " + job.url + " result:" + text);
+                // At most the first KB of a body (a whole one would make lines as long as the body),
+                // and nothing of requests that carry personal data.
+                string shown = HttpLogText.Body(request.Bytes, job.url);
+                if (job.Method == HttpMethodKind.Get)
+                {
+                    Utility.Debug.LogFM("HttpManager.Get.done = " + job.url + " result:" + shown + " loop = " + job.loop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    Utility.Debug.LogFM("HttpManager.Post.done = " + job.url + " result:" + shown);
+                }
             }
             if (request.Result == WebRequestResult.Success)
             {
@@ -158,7 +164,7 @@ public sealed class HttpManager
                 }
                 else
                 {
-                    job.success?.Invoke(text);
+                    job.success?.Invoke(request.Text);
                 }
             }
             else if (job.loop > 0)
@@ -168,7 +174,8 @@ public sealed class HttpManager
             else
             {
                 TellWatchdog(job);
-                job.fail?.Invoke(text);
+                // A reply over the size limit keeps no body; the transport's error text says why instead.
+                job.fail?.Invoke(request.BodyTooLarge ? request.Error ?? "" : request.Text);
             }
         }
         finally

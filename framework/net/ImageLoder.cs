@@ -24,6 +24,21 @@ public sealed class ImageLoder
 
     public int _maxCacheCount = 50;
 
+    private readonly object _writesGate = new();
+    private Task _writes = Task.CompletedTask;
+
+    /// <summary>Completes once every disk-cache write started so far has ended (tests, shutdown).</summary>
+    internal Task DiskWrites
+    {
+        get
+        {
+            lock (_writesGate)
+            {
+                return _writes;
+            }
+        }
+    }
+
     /// <summary>Data folder in place of the app's (tests); null uses <see cref="Application.PersistentDataPath"/>.</summary>
     internal string? _dataPath;
 
@@ -163,18 +178,15 @@ public sealed class ImageLoder
 
     private IEnumerator LoadFromDisk(string url, string path, string fileUrl, Action<Texture2D, string>? callback, bool cacheToMemory)
     {
-        // Answer in a later frame, as a download would.
-        yield return null;
-        Texture2D? texture = null;
-        string? error;
-        try
+        // Decoded off the main thread, so a big picture never stalls a frame; the answer comes in
+        // a later frame, as a download's would.
+        Task<(Texture2D? Texture, string? Error)> decoding = Task.Run(() => DecodeFile(path, fileUrl));
+        do
         {
-            texture = ImageCodec.Decode(File.ReadAllBytes(path), fileUrl, out error);
+            yield return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-        }
+        while (!decoding.IsCompleted);
+        (Texture2D? texture, string? error) = decoding.Result;
         if (texture is not null)
         {
             callback?.Invoke(texture, fileUrl);
@@ -205,6 +217,10 @@ public sealed class ImageLoder
             if (texture is null)
             {
                 Log.Warning("doload image fail url:" + url);
+                if (request.Error is not null)
+                {
+                    Log.Warning("ImageLoder: " + url + ": " + request.Error);
+                }
                 yield break;
             }
             callback?.Invoke(texture, url);
@@ -214,12 +230,30 @@ public sealed class ImageLoder
             }
             if (cacheToLocal)
             {
-                WriteToDisk(url, path, texture);
+                // Encoding and writing run off the main thread; nothing changes a loaded texture's pixels.
+                Task write = Task.Run(() => WriteToDisk(url, path, texture));
+                lock (_writesGate)
+                {
+                    _writes = Task.WhenAll(_writes, write);
+                }
             }
         }
         finally
         {
             request.Dispose();
+        }
+    }
+
+    private static (Texture2D?, string?) DecodeFile(string path, string fileUrl)
+    {
+        try
+        {
+            Texture2D? texture = ImageCodec.Decode(File.ReadAllBytes(path), fileUrl, out string? error);
+            return (texture, error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
         }
     }
 

@@ -167,7 +167,9 @@ public sealed class ConfigReader
                 throw new FormatException($"Table title '{titles[c]}' appears twice.");
             }
         }
-        List<(FieldInfo Field, CsvFieldAttribute Attr, int Column, MethodInfo? Proc)> fields = MapFields<T>(columns);
+        // Mapped at the first data row: a table with only its header yields an empty list even
+        // when a field names a column the header lacks.
+        List<(FieldInfo Field, CsvFieldAttribute Attr, int Column, MethodInfo? Proc)>? fields = null;
         reader.ReadLine();
         reader.ReadLine();
         for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
@@ -177,6 +179,7 @@ public sealed class ConfigReader
                 continue;
             }
             string[] cells = line.Split(',');
+            fields ??= MapFields<T>(columns);
             var record = new T();
             object boxed = record!;
             foreach ((FieldInfo field, CsvFieldAttribute _, int column, MethodInfo? proc) in fields)

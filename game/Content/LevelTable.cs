@@ -1,39 +1,50 @@
 namespace Bladewood.Game.Content;
 
 /// <summary>
-/// The authored level table: knife counts, placed objects and speeds rise with the stage. The
-/// last row is open-ended. Also the admission ranges of Rare and Legendary bosses.
+/// The level table shipped as <c>Config/Levels.csv</c>: knife counts, placed objects and speeds
+/// rise with the stage. Also the admission ranges of Rare and Legendary bosses.
 /// </summary>
+/// <remarks>
+/// The same file is built into the assembly, so a missing or damaged resource file falls back to
+/// the table the game shipped with rather than to a second, different one.
+/// </remarks>
 public static class LevelTable
 {
-    private static readonly (int Min, int Max, int N, int B, int RB, int LB, int NS, int BS, float NSpeed, float BSpeed)[] s_rows =
-    [
-        (1, 5, 6, 8, 9, 10, 2, 3, 150f, 190f),
-        (6, 10, 7, 9, 10, 11, 3, 3, 170f, 210f),
-        (11, 20, 8, 10, 11, 12, 3, 4, 190f, 230f),
-        (21, 35, 9, 11, 12, 13, 4, 4, 210f, 250f),
-        (36, 60, 10, 12, 13, 14, 4, 5, 230f, 270f),
-        (61, int.MaxValue, 11, 13, 14, 15, 5, 5, 250f, 290f),
-    ];
-
     /// <summary>Resource path of the shipped level table (a config table with three header lines).</summary>
     public const string ResourcePath = "Config/Levels";
 
+    private const string EmbeddedName = "Bladewood.Game.Levels.csv";
+
     /// <summary>
-    /// A fresh level manager (rows carry run-time flags, so each scene gets its own): the shipped
-    /// table when it is present and valid, else the built-in rows.
+    /// A fresh level manager (rows carry run-time flags, so each scene gets its own): the resource
+    /// file when it is present and valid, else the built-in copy of the shipped table.
     /// </summary>
     public static LevelManager Build()
     {
         LevelManager? shipped = FromResource();
-        return shipped ?? BuiltIn();
+        if (shipped is not null)
+        {
+            return shipped;
+        }
+        Log.Error($"ZP.LevelTable.Build.error: the resource '{ResourcePath}' is missing or unusable; using the built-in copy of the shipped table.");
+        return BuiltIn();
     }
 
-    /// <summary>The rows of the shipped table, or null (logged) when it is missing or unusable.</summary>
+    /// <summary>The rows of the resource file, or null (logged when it is unusable) when it is missing or unusable.</summary>
     public static LevelManager? FromResource()
     {
         TextAsset? asset = Resources.TryLoad<TextAsset>(ResourcePath);
         return asset is null ? null : Parse(System.Text.Encoding.UTF8.GetString(asset.Bytes).TrimStart('\uFEFF'));
+    }
+
+    /// <summary>The shipped table as built into the assembly.</summary>
+    public static LevelManager BuiltIn()
+    {
+        using Stream stream = typeof(LevelTable).Assembly.GetManifestResourceStream(EmbeddedName)
+            ?? throw new InvalidOperationException($"The build lacks the level table '{EmbeddedName}'.");
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return Parse(reader.ReadToEnd().TrimStart('\uFEFF'))
+            ?? throw new InvalidOperationException($"The built-in level table '{EmbeddedName}' is unusable.");
     }
 
     /// <summary>
@@ -63,7 +74,7 @@ public static class LevelTable
                 || !TryFloat(r, "nTrunkSpeed", out float nSpeed) || !TryFloat(r, "bTrunkSpeed", out float bSpeed)
                 || n < 1 || b < 1 || rb < 1 || lb < 1 || ns < 0 || bs < 0 || min > max)
             {
-                Log.Error("ZP.LevelTable.Parse.error: bad row, the built-in table is used.");
+                Log.Error("ZP.LevelTable.Parse.error: bad row.");
                 return null;
             }
             coversFirst |= min <= 1 && 1 <= max;
@@ -76,7 +87,7 @@ public static class LevelTable
         }
         if (!coversFirst)
         {
-            Log.Error("ZP.LevelTable.Parse.error: no row covers stage 1, the built-in table is used.");
+            Log.Error("ZP.LevelTable.Parse.error: no row covers stage 1.");
             return null;
         }
         return m;
@@ -98,29 +109,4 @@ public static class LevelTable
     }
 
     private static _bossSpawns BossSpawns() => new() { rBossMin = 4, rBossMax = 15, lBossMin = 9, lBossMax = 30 };
-
-    /// <summary>The built-in rows.</summary>
-    public static LevelManager BuiltIn()
-    {
-        var m = new LevelManager { bossSpawns = BossSpawns() };
-        for (int i = 0; i < s_rows.Length; i++)
-        {
-            var r = s_rows[i];
-            m.Levels.Add(new _levels
-            {
-                level = "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                minStage = r.Min,
-                maxStage = r.Max,
-                normalKnifes = r.N,
-                bossKnifes = r.B,
-                rBossKnifes = r.RB,
-                lBossKnifes = r.LB,
-                nTrunkSpawns = r.NS,
-                bTrunkSpawns = r.BS,
-                nTrunkSpeed = r.NSpeed,
-                bTrunkSpeed = r.BSpeed,
-            });
-        }
-        return m;
-    }
 }

@@ -17,18 +17,18 @@ public static class TrunkSet
 
     private static readonly (string Name, BossType Type, Func<Sprite> Art, float[] Speeds, float Offset)[] s_bossTable =
     [
-        ("VIKING SHIELD", BossType.Normal, TrunkArt.VikingShield, [1f, 1f, -1f, 0.5f, 0f], 0f),
-        ("SAW", BossType.Rare, TrunkArt.Saw, [1.6f, 1.3f, -1.4f, 0f], 20f),
-        ("FAN", BossType.Normal, TrunkArt.Fan, [1.2f, 1.5f, 0.6f, -0.6f], 10f),
-        ("CHEESE", BossType.Normal, TrunkArt.Cheese, [0.8f, -0.8f, 1.1f, 0f], 30f),
-        ("WOOL BALL", BossType.Normal, TrunkArt.WoolBall, [1f, -1.2f, 0.7f, -0.5f, 0f], 15f),
-        ("CANDY", BossType.Rare, TrunkArt.Candy, [1.4f, -1.4f, 0.4f, 0f], 5f),
-        ("Tomato", BossType.Normal, TrunkArt.Tomato, [1f, 0.7f, -1f, 1.3f], 25f),
-        ("LEMON", BossType.Rare, TrunkArt.Lemon, [1.3f, -0.9f, 1.5f, 0f], 35f),
-        ("DIAMOND", BossType.Legendary, TrunkArt.Diamond, [1.8f, -1.6f, 0.5f, -0.3f, 0f], 12f),
-        ("FORTUNE WHEEL", BossType.Legendary, TrunkArt.FortuneWheel, [2f, -1.8f, 1f, 0f], 0f),
-        ("DISC", BossType.Rare, TrunkArt.Disc, [1.5f, 1.7f, -1.2f, 0f], 40f),
-        ("WAFFLE", BossType.Normal, TrunkArt.Waffle, [0.9f, -1f, 1.2f, 0.4f], 20f),
+        ("VIKING SHIELD", BossType.Normal, BossArt.VikingShield, [1f, 1f, -1f, 0.5f, 0f], 0f),
+        ("SAW", BossType.Rare, BossArt.Saw, [1.6f, 1.3f, -1.4f, 0f], 20f),
+        ("FAN", BossType.Normal, BossArt.Fan, [1.2f, 1.5f, 0.6f, -0.6f], 10f),
+        ("CHEESE", BossType.Normal, BossArt.Cheese, [0.8f, -0.8f, 1.1f, 0f], 30f),
+        ("WOOL BALL", BossType.Normal, BossArt.WoolBall, [1f, -1.2f, 0.7f, -0.5f, 0f], 15f),
+        ("CANDY", BossType.Rare, BossArt.Candy, [1.4f, -1.4f, 0.4f, 0f], 5f),
+        ("Tomato", BossType.Normal, BossArt.Tomato, [1f, 0.7f, -1f, 1.3f], 25f),
+        ("LEMON", BossType.Rare, BossArt.Lemon, [1.3f, -0.9f, 1.5f, 0f], 35f),
+        ("DIAMOND", BossType.Legendary, BossArt.Diamond, [1.8f, -1.6f, 0.5f, -0.3f, 0f], 12f),
+        ("FORTUNE WHEEL", BossType.Legendary, BossArt.FortuneWheel, [2f, -1.8f, 1f, 0f], 0f),
+        ("DISC", BossType.Rare, BossArt.Disc, [1.5f, 1.7f, -1.2f, 0f], 40f),
+        ("WAFFLE", BossType.Normal, BossArt.Waffle, [0.9f, -1f, 1.2f, 0.4f], 20f),
     ];
 
     /// <summary>Boss names in table order (each with its own picture).</summary>

@@ -1,13 +1,16 @@
-using ZephraSDK;
+using Bladewood.Game.Audio;
+using Bladewood.Game.Rewards;
+using Bladewood.Game.Shop;
 
 namespace Bladewood.Game;
 
 /// <summary>
-/// Owns a run: builds the start state, switches the five screens through the stored "CurrentUI",
-/// starts, retries, revives and continues runs, and drives every game element's per-frame refresh.
-/// The scene builder fills the records while the object is inactive, then activates it.
+/// The game scene's one controller: it holds the records, runs start-up and the frame in their fixed
+/// order, and keeps the operations that buttons, knives, trunks and panels call by name. The work is
+/// done by the parts below, each in the folder of what it does. The scene builder fills the records
+/// while the object is inactive, then activates it.
 /// </summary>
-public sealed partial class GameController : Behaviour
+public sealed class GameController : Behaviour
 {
     /// <summary>The one live controller; knives, trunks and panels reach the records through it.</summary>
     public static GameController? instance;
@@ -16,13 +19,41 @@ public sealed partial class GameController : Behaviour
     public _UIManager UIManagerMenu = new();
     public _reward rewardTimer = new();
 
-    private readonly CaptionCache _cherriesText = new("");
-    private readonly CaptionCache _scoreText = new("");
-    private readonly CaptionCache _totalScoreText = new("");
-    private readonly CaptionCache _totalStageText = new(Captions.StageLabel);
-    private readonly CaptionCache _highScoreText = new(Captions.HighScore);
-    private readonly CaptionCache _bestStageText = new(Captions.BestStage);
-    private readonly CaptionCache _unlockedText = new("");
+    private readonly LifeRow _lives;
+    private readonly KnifeShop _shop;
+    private readonly StageRules _stage;
+    private readonly KnifeLauncher _launcher;
+    private readonly TrunkSpawner _trunks;
+    private readonly ScreenFlow _screens;
+    private readonly RunFlow _runFlow;
+    private readonly AppleRewards _rewards;
+    private readonly PlayerRecords _records;
+    private readonly AudioHooks _audio = new();
+    private readonly FrameRefresh _frame;
+
+    public GameController()
+    {
+        // The records are the scene's own objects for the controller's whole life, so the parts keep them.
+        var run = GameControllerMenu;
+        var ui = UIManagerMenu;
+        _lives = new LifeRow(ui.GameplayMenu);
+        _shop = new KnifeShop(run, ui.ShopMenu);
+        _stage = new StageRules(run, ui.GameplayMenu, _lives, this);
+        _launcher = new KnifeLauncher(run, ui, _shop, _stage);
+        _trunks = new TrunkSpawner(run, ui.GameplayMenu, _stage);
+        _screens = new ScreenFlow(run, ui, _launcher, _shop);
+        _runFlow = new RunFlow(run, ui, _launcher, _trunks, _stage, this);
+        _rewards = new AppleRewards(run, ui.MainMenu, rewardTimer);
+        _records = new PlayerRecords(run, ui);
+        _frame = new FrameRefresh(this);
+    }
+
+    /// <summary>Runs started since the process began (Play, Retry); reported by autoplay.</summary>
+    public static int RunCount
+    {
+        get => RunFlow.RunCount;
+        internal set => RunFlow.RunCount = value;
+    }
 
     protected override void Awake()
     {
@@ -71,346 +102,38 @@ public sealed partial class GameController : Behaviour
         }
     }
 
+    // ---------- frame, screens and records ----------
+
     /// <summary>The per-frame refresh of records, screens and progress.</summary>
-    public void AllUpdates()
-    {
-        var gc = GameControllerMenu;
-        var ui = UIManagerMenu;
-        var gp = ui.GameplayMenu;
+    public void AllUpdates() => _frame.AllUpdates(_records, _rewards, _stage, _screens);
 
-        if (!gc.IsTesting && gc.Cherries != Prefs.GetInt(Keys.Cherries, 0))
-        {
-            Prefs.SetInt(Keys.Cherries, gc.Cherries);
-        }
-        rewardUpdate();
-        gp.level.Refresh(this);
-        gp.level.subLevels.Refresh(gp);
-        SettingPlayerRecords();
-        SetText(ui.MainMenu.Cherries, _cherriesText.For(gc.Cherries));
-        SetText(gp.CurrentScore, _scoreText.For(gp.currentScore));
+    public void SettingPlayerRecords() => _records.SettingPlayerRecords();
 
-        UITransition(ui.MainMenu.MainMenu);
-        UITransition(ui.ShopMenu.Shop);
-        UITransition(gp.Gameplay);
-        UITransition(ui.SettingsMenu.Settings);
-        UITransition(ui.GameOverMenu.GameOver);
+    public void SettingsUpdate() => _records.SettingsUpdate();
 
-        SettingsUpdate();
-        int total = gc.shopManager.Knifes.Length;
-        SetText(ui.ShopMenu.TotalUnlockedKnifes, _unlockedText.ForPair(ui.ShopMenu.UnlockedKnifes, total));
+    public void UITransition(GameObject? ui) => _screens.UITransition(ui);
 
-        if (gp.spawnLives.lives.Count == 0)
-        {
-            SubLevelStep();
-            if (gc.trunk)
-            {
-                gc.trunk!.spawns = 0;
-            }
-        }
+    public void KeysUpdate() => _screens.KeysUpdate();
 
-        if (ui.ShopMenu.RandomUnlock is { } random && random)
-        {
-            random.Interactable = ui.ShopMenu.UnlockedKnifes < total;
-        }
+    // ---------- run flow ----------
 
-        if (ui.GameOverMenu.OnGameOver)
-        {
-            SetText(ui.GameOverMenu.TotalScores, _totalScoreText.For(gp.currentScore));
-            SetText(ui.GameOverMenu.TotalStages, _totalStageText.For(gp.level.stage));
-        }
+    public void Play() => _runFlow.Play();
 
-        UpdateVisibility();
-    }
+    public void Retry() => _runFlow.Retry();
 
-    private void UpdateVisibility()
-    {
-        var gc = GameControllerMenu;
-        bool knifeLive = gc.knife;
-        bool trunkLive = gc.trunk;
-        if (!knifeLive && !trunkLive)
-        {
-            return;
-        }
-        string current = Prefs.GetString(Keys.CurrentUI);
-        bool? show = null;
-        if (current == UIManagerMenu.MainMenu.MainMenu.Name || current == UIManagerMenu.GameplayMenu.Gameplay.Name)
-        {
-            show = true;
-        }
-        else if (current == UIManagerMenu.ShopMenu.Shop.Name || current == UIManagerMenu.GameOverMenu.GameOver.Name
-                 || current == UIManagerMenu.SettingsMenu.Settings.Name)
-        {
-            show = false;
-        }
-        if (show is bool on)
-        {
-            if (knifeLive)
-            {
-                gc.knife!.SetActive(on);
-            }
-            if (trunkLive)
-            {
-                gc.trunk!.GameObject.SetActive(on);
-            }
-        }
-    }
+    public void GameResurgence() => _runFlow.GameResurgence();
 
-    /// <summary>Loads the best score and stage into the records and the menu captions, and syncs apples.</summary>
-    public void SettingPlayerRecords()
-    {
-        var gp = UIManagerMenu.GameplayMenu;
-        var menu = UIManagerMenu.MainMenu;
-        if (Prefs.HasKey(Keys.Score))
-        {
-            gp.HighScore = Prefs.GetInt(Keys.Score, gp.HighScore);
-            SetText(menu.mmStageText, _bestStageText.For(Prefs.GetInt(Keys.Stage, 1)));
-        }
-        SetText(menu.mmScoreText, _highScoreText.For(gp.HighScore));
-        if (GameControllerMenu.IsTesting)
-        {
-            return;
-        }
-        if (Prefs.HasKey(Keys.Cherries))
-        {
-            GameControllerMenu.Cherries = Prefs.GetInt(Keys.Cherries, 0);
-        }
-        else
-        {
-            Prefs.SetInt(Keys.Cherries, GameControllerMenu.Cherries);
-        }
-    }
+    public void Continue() => _runFlow.Continue();
 
-    /// <summary>Refreshes the settings toggles and moves the knife-icon row to the hand's side.</summary>
-    public void SettingsUpdate()
-    {
-        var settings = UIManagerMenu.SettingsMenu;
-        settings.Sounds?.Refresh();
-        settings.VFX?.Refresh();
-        settings.LeftHand?.Refresh();
-        GameObject? container = UIManagerMenu.GameplayMenu.spawnLives.livesContainer;
-        if (container is null || !container)
-        {
-            return;
-        }
-        bool left = settings.LeftHand is { } lh && lh && lh.isOn;
-        Vector3 p = container.Transform.LocalPosition;
-        float x = left ? 142.95f : -142.95f;
-        if (p.X != x || p.Z != 0f)
-        {
-            container.Transform.LocalPosition = new Vector3(x, p.Y, 0f);
-        }
-    }
+    public void MainMenu() => _runFlow.MainMenu();
 
-    /// <summary>Shows the screen whose name is current and closes the others.</summary>
-    public void UITransition(GameObject? ui)
-    {
-        if (ui is null || !ui)
-        {
-            return;
-        }
-        Animator? animator = ui.GetComponent<Animator>();
-        if (Prefs.GetString(Keys.CurrentUI) == ui.Name)
-        {
-            ui.SetActive(true);
-            if (animator is not null && animator.GameObject.ActiveInHierarchy)
-            {
-                animator.SetBool(AnimParams.On, true);
-            }
-            return;
-        }
-        if (animator is not null && animator.GameObject.ActiveInHierarchy)
-        {
-            animator.SetBool(AnimParams.On, false);
-        }
-        if (ui.GetComponent<UI.UIanim>() is { } anim && anim.animEnd)
-        {
-            ui.SetActive(false);
-        }
-    }
+    public void Back(bool isMenu) => _screens.Back(isMenu);
 
-    /// <summary>Maps the back key (Escape) by the current screen.</summary>
-    public void KeysUpdate()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape))
-        {
-            return;
-        }
-        string current = Prefs.GetString(Keys.CurrentUI);
-        var ui = UIManagerMenu;
-        if (current == ui.MainMenu.MainMenu.Name)
-        {
-            Application.Quit();
-        }
-        else if (current == ui.GameplayMenu.Gameplay.Name || current == ui.GameOverMenu.GameOver.Name)
-        {
-            Restart();
-        }
-        else if (current == ui.ShopMenu.Shop.Name || current == ui.SettingsMenu.Settings.Name)
-        {
-            Back(false);
-        }
-    }
+    public void Settings() => _screens.Settings();
 
-    // ---------- screen operations ----------
+    public void Shop() => _screens.Shop();
 
-    /// <summary>Starts playing from the main menu.</summary>
-    public void Play()
-    {
-        var gc = GameControllerMenu;
-        SetCurrent(UIManagerMenu.GameplayMenu.Gameplay);
-        if (gc.knife is { } k && k && k.GetComponent<Knife>() is { } knife)
-        {
-            knife.Shoot = false;
-            knife.setPosition = true;
-        }
-        else
-        {
-            // The menu can be reached from game over without a display knife; give the run one.
-            SpawnKnife();
-        }
-        spawnTrunk(1);
-        UIManagerMenu.MainMenu.OnMenu = false;
-        RunCount++;
-    }
-
-    /// <summary>New run from stage 1.</summary>
-    public void Retry()
-    {
-        var gp = UIManagerMenu.GameplayMenu;
-        gp.level.stage = 1;
-        gp.currentScore = 0;
-        ResetRun();
-        RunCount++;
-    }
-
-    /// <summary>Revives through a rewarded video, keeping score and stage.</summary>
-    public void GameResurgence()
-    {
-        ZPSDKManager.Instance.ShowReward(ResetRunRevived, null);
-    }
-
-    private void ResetRunRevived()
-    {
-        if (this)
-        {
-            ResetRun();
-        }
-    }
-
-    private void ResetRun()
-    {
-        var gc = GameControllerMenu;
-        var gp = UIManagerMenu.GameplayMenu;
-        if (gc.trunk)
-        {
-            Destroy(gc.trunk!.GameObject);
-        }
-        if (gc.knife)
-        {
-            Destroy(gc.knife);
-        }
-        gc.trunk = null;
-        gc.knife = null;
-        SetCurrent(gp.Gameplay);
-        gp.level.subLevels.ResetLevel();
-        gp.spawnLives.lives.Clear();
-        UpdateLevel();
-        setStageData();
-        SpawnKnife();
-        spawnTrunk(1);
-        SettingBossesCounts();
-    }
-
-    /// <summary>Back to gameplay with a fresh knife; trunk and progress stay.</summary>
-    public void Continue()
-    {
-        var gc = GameControllerMenu;
-        if (gc.knife)
-        {
-            Destroy(gc.knife);
-        }
-        gc.knife = null;
-        SetCurrent(UIManagerMenu.GameplayMenu.Gameplay);
-        SpawnKnife();
-    }
-
-    /// <summary>Makes the main menu current.</summary>
-    public void MainMenu()
-    {
-        bool fromGameOver = UIManagerMenu.GameOverMenu.OnGameOver;
-        SetCurrent(UIManagerMenu.MainMenu.MainMenu);
-        UIManagerMenu.MainMenu.OnMenu = true;
-        UIManagerMenu.GameOverMenu.OnGameOver = false;
-        if (fromGameOver)
-        {
-            ClearLostRun();
-        }
-        if (!GameControllerMenu.knife)
-        {
-            SpawnKnife();
-        }
-    }
-
-    /// <summary>
-    /// A lost run left for the menu is over: its trunk would otherwise show behind the menu and stay
-    /// beside the one the next Play spawns, so the next run starts fresh from stage 1.
-    /// </summary>
-    private void ClearLostRun()
-    {
-        var gc = GameControllerMenu;
-        var gp = UIManagerMenu.GameplayMenu;
-        if (gc.trunk)
-        {
-            Destroy(gc.trunk!.GameObject);
-        }
-        gc.trunk = null;
-        gp.level.stage = 1;
-        gp.currentScore = 0;
-        gp.level.subLevels.ResetLevel();
-        gp.spawnLives.lives.Clear();
-        UpdateLevel();
-        setStageData();
-    }
-
-    /// <summary>Leaves the shop or settings for the base screen (the menu when <paramref name="isMenu"/>).</summary>
-    public void Back(bool isMenu)
-    {
-        if (UIManagerMenu.MainMenu.OnMenu)
-        {
-            SetCurrent(UIManagerMenu.MainMenu.MainMenu);
-        }
-        else if (UIManagerMenu.GameOverMenu.OnGameOver)
-        {
-            SetCurrent(UIManagerMenu.GameOverMenu.GameOver);
-        }
-        if (isMenu)
-        {
-            SetCurrent(UIManagerMenu.MainMenu.MainMenu);
-        }
-    }
-
-    /// <summary>Opens settings.</summary>
-    public void Settings()
-    {
-        Prefs.SetString(Keys.LastUI, Prefs.GetString(Keys.CurrentUI));
-        SetCurrent(UIManagerMenu.SettingsMenu.Settings);
-    }
-
-    /// <summary>Opens the shop with a display knife.</summary>
-    public void Shop()
-    {
-        Prefs.SetString(Keys.LastUI, Prefs.GetString(Keys.CurrentUI));
-        SetCurrent(UIManagerMenu.ShopMenu.Shop);
-        SpawnKnife();
-        ShopOpened();
-    }
-
-    /// <summary>Reloads the game scene; the new controller builds its start state again.</summary>
-    public void Restart()
-    {
-        Prefs.SetString(Keys.LastUI, UIManagerMenu.MainMenu.MainMenu.Name);
-        SceneLoader.LoadScene(SceneLoader.ActiveScene.BuildIndex);
-    }
+    public void Restart() => _screens.Restart();
 
     /// <summary>Opens <paramref name="URL"/> with the system's link handler.</summary>
     public void Facebook(string URL) => Application.OpenURL(URL);
@@ -418,28 +141,79 @@ public sealed partial class GameController : Behaviour
     /// <summary>Schedules the interstitial 0.5 s after a lost run.</summary>
     public void InvokeShowInstertialAds() => Invoke(nameof(ShowInstertialAds), 0.5f);
 
-    public void ShowInstertialAds()
-    {
-        Log.Error("ZP.插屏");
-        ZPSDKManager.Instance.ShowIntersByFinish(0, null, "");
-    }
+    public void ShowInstertialAds() => RunFlow.ShowFinishInterstitial();
 
-    private static void SetCurrent(GameObject? screen)
-    {
-        if (screen is not null)
-        {
-            Prefs.SetString(Keys.CurrentUI, screen.Name);
-        }
-    }
+    internal void KnifeFellIntoDeathZone(GameObject knife) => _runFlow.KnifeFellIntoDeathZone(knife);
 
-    internal static void SetText(Text? text, string value)
-    {
-        if (text is not null && !ReferenceEquals(text.Value, value))
-        {
-            text.Value = value;
-        }
-    }
+    // ---------- knife and trunk ----------
 
-    /// <summary>Runs started since the process began (Play, Retry); reported by autoplay.</summary>
-    public static int RunCount { get; internal set; }
+    public void SpawnKnife() => _launcher.SpawnKnife();
+
+    public System.Collections.IEnumerator TimeToSpawn() => _launcher.TimeToSpawn();
+
+    public void spawnTrunk(int spawns) => _trunks.spawnTrunk(spawns);
+
+    public void SpawningObjects(bool boss) => _trunks.SpawningObjects(boss);
+
+    // ---------- stages and bosses ----------
+
+    public void setStageData() => _stage.setStageData();
+
+    public void SetBossTrunks() => _stage.SetBossTrunks();
+
+    public void SettingBossesCounts() => _stage.SettingBossesCounts();
+
+    public bool CheckingTrunks() => _stage.CheckingTrunks();
+
+    public void UpdateLevel() => _stage.UpdateLevel();
+
+    public void SubLevelStep() => _stage.SubLevelStep();
+
+    public void SpawnUI(GameObject? obj) => _stage.SpawnUI(obj);
+
+    public System.Collections.IEnumerator waitforKnife() => _stage.waitforKnife();
+
+    // ---------- shop ----------
+
+    public void settingknives() => _shop.settingknives();
+
+    public void CreateItem() => _shop.CreateItem();
+
+    public Items checkItem() => _shop.checkItem();
+
+    public void RefreshUnlockKnifes() => _shop.RefreshUnlockKnifes();
+
+    public void RefreshKnife() => _launcher.RefreshKnife();
+
+    public void RandomUnlock() => _shop.RandomUnlock();
+
+    public void UnlockAllKnives() => _shop.UnlockAllKnives();
+
+    public void ShopOpened() => _shop.ShopOpened();
+
+    // ---------- rewards and lives ----------
+
+    public void rewardAwake() => _rewards.rewardAwake();
+
+    public bool isRewardReady() => _rewards.isRewardReady();
+
+    public void rewardUpdate() => _rewards.rewardUpdate();
+
+    public void RewardClick() => _rewards.RewardClick();
+
+    public void GetMoney(int money) => _rewards.GetMoney(money);
+
+    internal GameObject? ShowRewardPopup(string? text) => _rewards.ShowRewardPopup(text);
+
+    public void GenerateLifes(int livez) => _lives.GenerateLifes(livez);
+
+    public void RemoveLife() => _lives.RemoveLife();
+
+    // ---------- sound ----------
+
+    public void PlaySound(string soundName) => _audio.PlaySound(soundName);
+
+    public void AudioSetting() => _audio.AudioSetting();
+
+    public void MusicSetting() => _audio.MusicSetting();
 }

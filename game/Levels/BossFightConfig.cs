@@ -39,7 +39,7 @@ public sealed class BossFightConfig : Behaviour
         }
     }
 
-    private void SetTitle(string text) => GameController.SetText(titleText, text);
+    private void SetTitle(string text) => TextWrite.Set(titleText, text);
 
     /// <summary>Animation event at the start of the intro: hide the knife once it exists.</summary>
     public void BFAwake() => StartCoroutine(waitforknife());

@@ -10,8 +10,8 @@ public sealed class GPS : Behaviour
     public const string UnlockedAdsAndAllKnivesKey = "UnlockedAdsAndAllKnives";
 
     /// <summary>Games-service board ids (deployment settings; the local service ignores them).</summary>
-    public string scoreLeaderboardID = "CgkIbladewood0001";
-    public string stageLeaderboardID = "CgkIbladewood0002";
+    public string scoreLeaderboardID = "CgkIbladewood00001";
+    public string stageLeaderboardID = "CgkIbladewood00002";
     public Button? buyads;
     public Button? buyadsunlock;
 

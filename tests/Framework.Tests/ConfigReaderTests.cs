@@ -53,6 +53,8 @@ public sealed class ConfigReaderTests : FrameworkTestBase
         Assert.Empty(reader.ParseToList(HeaderOnly));
         Assert.Empty(reader.ParseConfig<PropRow>(HeaderOnly));
         Assert.Empty(reader.ParseByAttribute<AttrRow>("name,kind,price,tag\n-\n-\n"));
+        // A field's absent column only matters once there is a row to read.
+        Assert.Empty(reader.ParseByAttribute<AttrRow>("name,price,tag\n-\n-\n"));
         Assert.Empty(reader.ParseConfig<PropRow>(""));
         Assert.Empty(reader.ParseToList(""));
     }

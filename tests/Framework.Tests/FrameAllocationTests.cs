@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.UI;
@@ -30,9 +31,10 @@ public sealed class FrameAllocationTests : FrameworkTestBase
         pool.Acquire(null);
         Host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFrames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            Host.RunFrames(200);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(_frames >= 200 && triggers > 50);
@@ -68,9 +70,10 @@ public sealed class FrameAllocationTests : FrameworkTestBase
         }
         Sweep(); // warms the reuse stack and the index lists
         Sweep();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            Sweep();
+        });
 
         Assert.Equal(0, allocated);
     }

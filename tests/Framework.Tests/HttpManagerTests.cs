@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 using WebRequest = Bladewood.Engine.Net.WebRequest;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Net;
@@ -49,6 +49,12 @@ public sealed class HttpManagerTests : FrameworkTestBase
                 break;
             case "/bytes":
                 await LoopbackServer.Reply(ctx, 200, new byte[] { 0, 1, 2, 255 }, "application/octet-stream");
+                break;
+            case "/large":
+                await LoopbackServer.Reply(ctx, 200, new string('a', 5000) + "END");
+                break;
+            case "/app/antiAddiction/authenticationCheck":
+                await LoopbackServer.Reply(ctx, 200, "{\"code\":200,\"msg\":\"ok\",\"data\":\"" + Encoding.UTF8.GetString(body).Length + "\"}", "application/json");
                 break;
             default:
                 await LoopbackServer.Reply(ctx, 500, "");
@@ -156,6 +162,62 @@ public sealed class HttpManagerTests : FrameworkTestBase
         Assert.Contains(got, r => r.Text == "{}");
         Assert.Contains(_server.BaseUrl + "echo", Texts("ZPFM.HttpManager.Post.done = ")[0]);
         Assert.Contains("ZPFM.HttpManager.Get.url = " + _server.BaseUrl + "echo header:{\"Content-Type\":\"application/json\",\"channel\":\"desktop\"}", Texts());
+    }
+
+    [Fact]
+    public void CompletionLine_ShowsAtMostTheFirstKBOfABody_WithItsLength_WhileTheCallerGetsAllOfIt()
+    {
+        GI.Http.Get(_server.BaseUrl + "large", _ok.Add, _failed.Add);
+        StepUntil(() => Outcomes > 0);
+
+        Assert.Equal(5003, _ok.Single().Length);
+        string line = Texts("ZPFM.HttpManager.Get.done").Single();
+        Assert.Equal($"ZPFM.HttpManager.Get.done = {_server.BaseUrl}large result:{new string('a', 1024)}... (5003 bytes) loop = 0", line);
+    }
+
+    [Fact]
+    public void HeaderLine_NeverShowsTheValueOfACredential_ThoughTheServerGetsIt()
+    {
+        var header = new Dictionary<string, string> { ["Authorization"] = "Bearer s3cret-value", ["x-session-token"] = "tok-123", ["channel"] = "desktop" };
+        GI.Http.Post1("echo", null, _ok.Add, _failed.Add, header);
+        StepUntil(() => Outcomes > 0);
+
+        Assert.Equal("Bearer s3cret-value", _server.Requests.Single().Headers["Authorization"]);
+        Assert.Contains($"ZPFM.HttpManager.Get.url = {_server.BaseUrl}echo header:{{\"Authorization\":\"***\",\"x-session-token\":\"***\",\"channel\":\"desktop\"}}", Texts());
+        Assert.DoesNotContain(Texts(), t => t.Contains("s3cret", StringComparison.Ordinal) || t.Contains("tok-123", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RealNameRequests_NeverHaveTheirBodiesLogged()
+    {
+        var form = new Dictionary<string, string> { ["name"] = "张三", ["idCard"] = "110101199003077777" };
+        GI.Http.Post1("app/antiAddiction/authenticationCheck", form, _ok.Add, _failed.Add);
+        StepUntil(() => Outcomes > 0);
+
+        Assert.Contains("\"code\":200", _ok.Single());
+        string line = Texts("ZPFM.HttpManager.Post.done").Single();
+        Assert.EndsWith("authenticationCheck result:(" + Encoding.UTF8.GetByteCount(_ok.Single()) + " bytes not logged)", line);
+        Assert.DoesNotContain(Texts(), t => t.Contains("110101199003077777", StringComparison.Ordinal) || t.Contains("张三", StringComparison.Ordinal) || t.Contains("\"code\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReplyOverTheTransportLimit_FailsWithTheLimitsErrorText()
+    {
+        long limit = WebRequest.DefaultMaxBodyBytes;
+        WebRequest.DefaultMaxBodyBytes = 1000;
+        try
+        {
+            GI.Http.Get(_server.BaseUrl + "large", _ok.Add, _failed.Add, loop: 2);
+            StepUntil(() => Outcomes > 0);
+        }
+        finally
+        {
+            WebRequest.DefaultMaxBodyBytes = limit;
+        }
+
+        Assert.Empty(_ok);
+        Assert.Equal(new[] { "Response body is larger than the limit of 1000 bytes" }, _failed);
+        Assert.Equal(2, _server.Requests.Count);
     }
 
     [Fact]

@@ -59,14 +59,23 @@ public sealed class UtilityTests : FrameworkTestBase
     }
 
     [Fact]
-    public void Forms_AreStandardBase64AndRealGzip()
+    public void Forms_AreStandardBase64()
     {
         Assert.Equal("5L2g5aW9", Utility.Ecryption.Base64Encrypt("你好"));
         Assert.Equal("YQ==", Utility.Ecryption.Base64Encrypt("a"));
-        byte[] gz = Utility.Ecryption.GzipEncryptByte("abc");
-        Assert.Equal(new byte[] { 0x1F, 0x8B }, gz.Take(2));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("")]
+    public void Gzip_IsARealGzipStream_EvenForEmptyText(string text)
+    {
+        byte[] gz = Utility.Ecryption.GzipEncryptByte(text);
+        Assert.Equal(new byte[] { 0x1F, 0x8B, 0x08 }, gz.Take(3));
+        Assert.True(gz.Length >= 20);
+        Assert.Equal(gz, Convert.FromBase64String(Utility.Ecryption.GzipEncrypt(text)));
         using var reader = new StreamReader(new GZipStream(new MemoryStream(gz), CompressionMode.Decompress));
-        Assert.Equal("abc", reader.ReadToEnd());
+        Assert.Equal(text, reader.ReadToEnd());
     }
 
     [Theory]
@@ -77,6 +86,24 @@ public sealed class UtilityTests : FrameworkTestBase
         Assert.Equal("", Utility.Ecryption.GzipDecrypt(input));
         Assert.Equal("", Utility.Ecryption.DecompressBrotliString(input));
         Assert.Equal("", Utility.Ecryption.GzipDecrypt(new byte[] { 1, 2, 3 }));
+    }
+
+    [Fact]
+    public void Decompressors_OfCorruptCompressedData_GiveEmptyText()
+    {
+        byte[] brotli = Convert.FromBase64String(Utility.Ecryption.CompressBrotliString(new string('x', 300) + "tail"));
+        byte[] gzip = Utility.Ecryption.GzipEncryptByte(new string('x', 300) + "tail");
+        for (int i = 2; i < brotli.Length; i++)
+        {
+            brotli[i] ^= 0xA5;
+        }
+        for (int i = 10; i < gzip.Length; i++)
+        {
+            gzip[i] ^= 0xA5;
+        }
+
+        Assert.Equal("", Utility.Ecryption.DecompressBrotliString(Convert.ToBase64String(brotli)));
+        Assert.Equal("", Utility.Ecryption.GzipDecrypt(gzip));
     }
 
     [Fact]

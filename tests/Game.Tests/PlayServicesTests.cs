@@ -66,9 +66,13 @@ public sealed class PlayServicesTests : IDisposable
         Prefs.SetInt("Score", 31);
         Prefs.SetInt("Stage", 7);
 
-        Make().Leaderboard();
+        var gps = Make();
+        gps.Leaderboard();
 
         Assert.True(service.LocalUser.Authenticated);
+        // Identifiers issued by the games service are 18 characters.
+        Assert.Equal((18, 18), (gps.scoreLeaderboardID.Length, gps.stageLeaderboardID.Length));
+        Assert.NotEqual(gps.scoreLeaderboardID, gps.stageLeaderboardID);
         Assert.Equal(new[] { 31, 7 }, new[] { shown![0].Best, shown[1].Best });
     }
 

@@ -10,6 +10,9 @@ namespace Bladewood.Engine.Raylib;
 /// <summary>PNG and JPEG encoding and decoding of textures on the CPU through raylib (no window needed).</summary>
 public sealed class RaylibImageCodec : IImageCodec
 {
+    // The library reports a failed decode on standard output unless told otherwise.
+    public RaylibImageCodec() => RaylibLog.Install();
+
     /// <summary>The decoded image, or null with <paramref name="error"/> set when the bytes are no readable PNG/JPEG.</summary>
     public Texture2D? Decode(byte[] data, string name, out string? error)
     {

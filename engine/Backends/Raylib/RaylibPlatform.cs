@@ -48,6 +48,7 @@ public sealed class RaylibPlatform : IPlatform
     private Image _shot;
     private bool _hasShot;
     private int _framesDrawn;
+    private int _shotOfFrame;
     private int _shotFrame;
     private RaylibTextureCache? _textures;
     private RaylibFontAtlas? _font;
@@ -93,7 +94,7 @@ public sealed class RaylibPlatform : IPlatform
             return;
         }
         EnsureDisplayAvailable();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), WindowTitle);
         if (!RL.IsWindowReady())
@@ -293,6 +294,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         _shot = image;
         _hasShot = true;
+        _shotOfFrame = _framesDrawn;
     }
 
     public unsafe bool SaveScreenshot(string path)
@@ -314,9 +316,9 @@ public sealed class RaylibPlatform : IPlatform
             Log.Error($"Screenshot folder for '{path}' could not be created: {e.Message}");
             return false;
         }
-        if (!_hasShot)
+        if (!_hasShot || _shotOfFrame != _framesDrawn)
         {
-            Capture(); // the run ended early (window closed): the window still holds the last frame
+            Capture(); // no capture of the last frame (the run ended early): the window still holds it
         }
         Image image = RL.ImageCopy(_shot);
         if (image.Data == null)
@@ -329,27 +331,43 @@ public sealed class RaylibPlatform : IPlatform
         return ok;
     }
 
-    /// <summary>
-    /// The last captured frame (see <see cref="CaptureEveryFrame"/>) at game-screen size, row 0 at the
-    /// top (tests and diagnostics); null before the first capture.
-    /// </summary>
-    internal unsafe Color32[]? ReadPicture()
+    /// <summary>The last drawn frame at game-screen size, row 0 at the top (tests and diagnostics); null before the first frame.</summary>
+    internal Color32[]? ReadPicture()
     {
-        if (!_open || !_hasShot)
+        var pixels = new Color32[_width * _height];
+        return ReadPictureInto(pixels) ? pixels : null;
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// Read from the frame captured before it was shown (every frame with <see cref="CaptureEveryFrame"/>);
+    /// without one, from what the window holds now.
+    /// </remarks>
+    public unsafe bool ReadPictureInto(Color32[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length != _width * _height)
         {
-            return null;
+            throw new ArgumentException($"The picture is {_width}x{_height}: the buffer must hold {_width * _height} pixels, not {buffer.Length}.", nameof(buffer));
+        }
+        if (!_open || !_hasFrame)
+        {
+            return false;
+        }
+        if (!_hasShot || _shotOfFrame != _framesDrawn)
+        {
+            Capture();
         }
         Image image = RL.ImageCopy(_shot);
         if (image.Data == null)
         {
-            return null;
+            return false;
         }
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.ImageResizeNN(ref image, _width, _height);
-        var pixels = new Color32[image.Width * image.Height];
-        new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+        new ReadOnlySpan<Color32>(image.Data, buffer.Length).CopyTo(buffer);
         RL.UnloadImage(image);
-        return pixels;
+        return true;
     }
 
     /// <summary>Top-left of the window's drawing area on the desktop (tests driving the real pointer).</summary>

@@ -1,7 +1,9 @@
+using static Bladewood.Game.Content.Art.TrunkArt;
+
 namespace Bladewood.Game.Content.Art;
 
-/// <summary>The twelve boss faces.</summary>
-public static partial class TrunkArt
+/// <summary>The twelve boss faces, painted on the same round target as the logs.</summary>
+public static class BossArt
 {
     private const float R = Radius;
 

@@ -4,7 +4,7 @@ namespace Bladewood.Game.Content.Art;
 /// Paints the round targets: cut logs with growth rings and a bark rim, and the bosses' own faces.
 /// Every target is <see cref="Size"/> pixels square with its face radius <see cref="Radius"/>.
 /// </summary>
-public static partial class TrunkArt
+public static class TrunkArt
 {
     public const int Size = 360;
     public const float Radius = 162f;
@@ -13,7 +13,7 @@ public static partial class TrunkArt
 
     private static readonly Vector2 Centre = new(Size * 0.5f, Size * 0.5f);
 
-    private static Color C(int rgb, float a = 1f) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb) with { A = a };
+    internal static Color C(int rgb, float a = 1f) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb) with { A = a };
 
     /// <summary>A cut log: bark rim, growth rings, a heart, cracks and a soft top light.</summary>
     public static Sprite Log(string name, Color light, Color dark, Color bark, Color barkDark, int seed, bool birch = false)

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Animation;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
@@ -334,20 +335,21 @@ public sealed class AnimatorTests : IDisposable
         }
         _host.RunFrames(40);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++)
+        long allocated = Allocations.Measure(() =>
         {
-            if (f % 30 == 0)
+            for (int f = 0; f < 120; f++)
             {
-                bool on = f % 60 == 0;
-                foreach (Animator a in animators)
+                if (f % 30 == 0)
                 {
-                    a.SetBool("On", on);
+                    bool on = f % 60 == 0;
+                    foreach (Animator a in animators)
+                    {
+                        a.SetBool("On", on);
+                    }
                 }
+                _host.Step();
             }
-            _host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
     }

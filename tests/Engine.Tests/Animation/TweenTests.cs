@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Animation;
 using Bladewood.Engine.Core;
@@ -164,13 +165,14 @@ public sealed class TweenTests : IDisposable
         StartAll();
         _host.RunFrames(10); // all complete; their storage goes back to the pool
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 5; round++)
+        long allocated = Allocations.Measure(() =>
         {
-            StartAll();
-            _host.RunFrames(6);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int round = 0; round < 5; round++)
+            {
+                StartAll();
+                _host.RunFrames(6);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Audio;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
@@ -44,9 +45,10 @@ public sealed class AudioFrameAllocationTests : IDisposable
         box.Music.Play();
         _host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            _host.RunFrames(300);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(box.Music.IsPlaying);

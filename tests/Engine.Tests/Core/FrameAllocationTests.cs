@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Collections;
 using System.Numerics;
 using Bladewood.Engine.Core;
@@ -44,9 +45,10 @@ public sealed class FrameAllocationTests : IDisposable
         }
         _host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            _host.RunFrames(200);
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Bladewood.Testing;
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Net;
 using WebRequest = Bladewood.Engine.Net.WebRequest;
@@ -49,9 +49,44 @@ public sealed class WebRequestTests : IDisposable
                 byte[] png = Convert.FromBase64String(RedBluePng);
                 await LoopbackServer.Reply(ctx, 200, png.AsSpan(0, 20).ToArray(), "image/png");
                 break;
+            case "/hugepng":
+                await LoopbackServer.Reply(ctx, 200, ImageHeaderTests.PngDeclaring(8000, 8000), "image/png");
+                break;
+            case "/big":
+                await LoopbackServer.Reply(ctx, 200, new byte[64 * 1024], "application/octet-stream");
+                break;
+            case "/endless":
+                await Endless(ctx);
+                break;
+            case "/loop":
+                ctx.Response.Redirect(ctx.Request.Url!.AbsoluteUri);
+                ctx.Response.Close();
+                break;
+            case "/hop":
+                ctx.Response.Redirect(ctx.Request.Url!.GetLeftPart(UriPartial.Authority) + "/echo");
+                ctx.Response.Close();
+                break;
             default:
                 await LoopbackServer.Reply(ctx, 500, "unknown route");
                 break;
+        }
+    }
+
+    // A chunked reply that never ends on its own: only the client's limit stops it.
+    private static async Task Endless(HttpListenerContext ctx)
+    {
+        ctx.Response.SendChunked = true;
+        byte[] block = new byte[16 * 1024];
+        try
+        {
+            for (int i = 0; i < 100_000; i++)
+            {
+                await ctx.Response.OutputStream.WriteAsync(block);
+            }
+        }
+        catch (Exception e) when (e is IOException or HttpListenerException or ObjectDisposedException)
+        {
+            // The client hung up once it had enough.
         }
     }
 
@@ -86,6 +121,65 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("desktop", got.Headers["channel"]);
         Assert.Equal("application/json", got.Headers["Content-Type"]);
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("late", "x"));
+    }
+
+    [Theory]
+    [InlineData("big")]     // declared length over the limit
+    [InlineData("endless")] // no length, the body just keeps coming
+    public void BodyOverTheLimit_FailsWithAClearError_AndKeepsNothing(string path)
+    {
+        using WebRequest request = WebRequest.Get(_server.BaseUrl + path);
+        request.MaxBodyBytes = 32 * 1024;
+        request.Send();
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.True(request.BodyTooLarge);
+        Assert.Equal("Response body is larger than the limit of 32768 bytes", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void BodyWithinTheLimit_AndTheDefaultLimit_AreAccepted()
+    {
+        Assert.InRange(WebRequest.DefaultMaxBodyBytes, 1024 * 1024, 64 * 1024 * 1024);
+        using WebRequest request = WebRequest.Get(_server.BaseUrl + "big");
+        request.MaxBodyBytes = 64 * 1024;
+        request.Send();
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(64 * 1024, request.Bytes.Length);
+    }
+
+    [Fact]
+    public void RedirectLoop_IsAFailure_WhileAnOrdinaryRedirectIsFollowed()
+    {
+        using WebRequest loop = WebRequest.Get(_server.BaseUrl + "loop");
+        loop.Send();
+        WaitDone(loop);
+        using WebRequest hop = WebRequest.Get(_server.BaseUrl + "hop");
+        hop.Send();
+        WaitDone(hop);
+
+        Assert.Equal(WebRequestResult.ProtocolError, loop.Result);
+        Assert.Equal(302, loop.ResponseCode);
+        Assert.Contains("redirect", loop.Error);
+        Assert.Equal(WebRequest.MaxRedirects + 1, _server.Requests.Count(r => r.Path == "/loop"));
+        Assert.Equal(WebRequestResult.Success, hop.Result);
+        Assert.Equal("你好", hop.Text);
+    }
+
+    [Fact]
+    public void GetTexture_OfAPictureOverThePixelLimit_IsRefusedBeforeDecoding()
+    {
+        using WebRequest request = WebRequest.GetTexture(_server.BaseUrl + "hugepng");
+        request.Send();
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Null(request.Texture);
+        Assert.Equal($"Image of 8000x8000 pixels is larger than the limit of {ImageHeader.MaxPixels} pixels", request.Error);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using static Bladewood.Engine.Tests.Physics.PhysicsFixture;
 using Bladewood.Engine.Core;
@@ -85,12 +86,13 @@ public sealed class ShapeQueryTests : IDisposable
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 300; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            Frame(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 100; i < 300; i++)
+            {
+                Frame(i);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(10, physics.BodyCount);

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Raylib;
 using Bladewood.Engine.Core;
@@ -49,8 +50,9 @@ public sealed class RaylibWindowTests
             sprite.Transform.Position = new Vector3(-2f, 0f, 0f); // 200 px left of centre
 
             host.RunFrames(1); // the very first frame already shows every glyph of its text
-            Color32[] px = platform.ReadPicture()!;
-            Assert.Equal(720 * 1280, px.Length);
+            // One buffer for every read: a fresh 3.7 MB picture per read would stir the collector.
+            var px = new Color32[720 * 1280];
+            Assert.True(platform.ReadPictureInto(px));
             Color32 At(int x, int y) => px[y * 720 + x];
 
             Assert.Equal("(255, 0, 0, 255)", Str(At(160, 640)));
@@ -77,23 +79,25 @@ public sealed class RaylibWindowTests
             Assert.Equal(glyphs + 1, platform.FontGlyphsRasterised);
 
             // Half-transparent sprite over the background: blended colour, and the picture stays opaque.
-            px = platform.ReadPicture()!;
+            Assert.True(platform.ReadPictureInto(px));
             Color32 blended = At(160, 640);
             Assert.InRange((int)blended.R, 120, 135);
             Assert.InRange((int)blended.B, 92, 108);
             Assert.Equal(255, blended.A);
 
             // Warm event polling and drawing (these passes; other passes answer for themselves) allocate nothing.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int frame = 0; frame < 3; frame++)
+            long allocated = Allocations.Measure(() =>
             {
-                platform.PollEvents(host.World.Input);
-                IRenderer renderer = platform.BeginDraw()!;
-                RenderSetup.EnsureRegistered(host.World).Render(host.World, renderer);
-                overlay.Render(host.World, renderer);
-                platform.EndDraw();
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int frame = 0; frame < 3; frame++)
+                {
+                    platform.PollEvents(host.World.Input);
+                    IRenderer renderer = platform.BeginDraw()!;
+                    RenderSetup.EnsureRegistered(host.World).Render(host.World, renderer);
+                    overlay.Render(host.World, renderer);
+                    platform.EndDraw();
+                }
+            });
+            Assert.Equal(0, allocated);
 
             string path = Path.Combine(Path.GetTempPath(), $"bladewood-shot-{Environment.ProcessId}", "shot.png");
             Assert.True(platform.SaveScreenshot(path));

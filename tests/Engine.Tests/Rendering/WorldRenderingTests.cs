@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
@@ -167,9 +168,10 @@ public sealed class WorldRenderingTests : IDisposable
         _pass.Render(_host.World, _renderer);
         _pass.Render(_host.World, _renderer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _pass.Render(_host.World, _renderer);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            _pass.Render(_host.World, _renderer);
+        });
 
         Assert.Equal(100, _pass.LastDrawCount);
         Assert.Equal(0, allocated);

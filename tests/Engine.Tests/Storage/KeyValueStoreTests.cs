@@ -163,7 +163,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         var store = KeyValueStore.Open(DbPath);
 
-        string moved = Assert.Single(Directory.GetFiles(_dir.Path, Prefs.FileName + ".corrupt-*"));
+        string moved = Assert.Single(Bladewood.Tests.Support.CorruptStores.MovedAside(_dir.Path));
         if (kind != "foreign-table") // opening switched that one to WAL, so its header changed
         {
             Assert.Equal(bytes, File.ReadAllBytes(moved));

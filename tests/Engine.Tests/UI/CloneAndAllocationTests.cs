@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
@@ -81,12 +82,13 @@ public sealed class CloneAndAllocationTests : IDisposable
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            Frame(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                Frame(i);
+            }
+        });
 
         Assert.True(renderer.Draws > 0);
         Assert.Equal(0, allocated);

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using ZephraFramework.Tests.UI;
 
 namespace ZephraFramework.Tests.Images;

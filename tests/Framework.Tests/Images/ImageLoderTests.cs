@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using ZephraFramework.Tests.UI;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Net;
@@ -50,6 +51,8 @@ public sealed class ImageLoderTests : IDisposable
         int calls = 0;
         loader.GetTexture(url, (t, u) => { texture = t; from = u; calls++; }, memory, local);
         RunUntil(() => calls > 0 || _w.Lines.Exists(l => l.Contains("doload image fail url:" + url, StringComparison.Ordinal)));
+        // The disk copy is written in the background after the answer.
+        Assert.True(loader.DiskWrites.Wait(TimeSpan.FromSeconds(30)), "the disk cache write did not end");
         return (texture, from, calls);
     }
 

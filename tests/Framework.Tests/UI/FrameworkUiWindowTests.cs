@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Raylib;
 using Bladewood.Engine.Assets;
@@ -79,6 +80,9 @@ public sealed class FrameworkUiWindowTests
             host.Step();
 
             Assert.True(AlertManager.Instance.IsLoadingShown); // the second dialog's callback shows the overlay
+            // Its time-out runs in real time: on a busy machine the frames below can outlast the
+            // demo's few seconds, so the picture is checked under a time-out no machine reaches.
+            AlertManager.Instance.ShowLoading(600f, LanguageManager.Instance.GetText("fm_demo_loading"));
             Settle(host);
             px = Shot(platform, tag + "-loading");
             AssertDimmed(px, 8, 8);

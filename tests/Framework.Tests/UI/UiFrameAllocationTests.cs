@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Platform;
 using Bladewood.Engine.Rendering;
@@ -35,12 +36,14 @@ public sealed class UiFrameAllocationTests : IDisposable
             _w.Host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(_w.Host.World, renderer);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            _w.Step();
-            _w.Host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(_w.Host.World, renderer);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                _w.Step();
+                _w.Host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(_w.Host.World, renderer);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.UI;
 
@@ -110,9 +111,10 @@ public sealed class RecordsTests : IDisposable
         _game.PlayStill();
         _game.ThrowAndSettle();
         _game.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Frames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            _game.Frames(60);
+        });
         Assert.Equal(0, allocated);
     }
 }

@@ -1,6 +1,7 @@
 using Bladewood.Game.Content;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Assets;
 
 namespace Bladewood.Game.Tests.Levels;
 
@@ -29,7 +30,7 @@ public sealed class LevelTableTests : IDisposable
     }
 
     [Fact]
-    public void ShippedTable_ParsesIntoRisingRowsFromStageOne()
+    public void ShippedTable_ParsesIntoRisingRowsFromStageOne_AndIsTheBuiltInOne()
     {
         LevelManager m = LevelTable.Parse(File.ReadAllText(RepoFile("assets/resources/Config/Levels.csv")))!;
         Assert.NotNull(m);
@@ -39,7 +40,12 @@ public sealed class LevelTableTests : IDisposable
             Assert.True(m.Levels[i].nTrunkSpeed >= m.Levels[i - 1].nTrunkSpeed);
             Assert.True(m.Levels[i].normalKnifes >= m.Levels[i - 1].normalKnifes);
         }
+        Assert.Equal(Rows(m), Rows(LevelTable.BuiltIn()));
+        Assert.Equal(Rows(m), Rows(LevelTable.Build()));
     }
+
+    private static List<string> Rows(LevelManager m) => m.Levels.ConvertAll(static r =>
+        FormattableString.Invariant($"{r.level},{r.minStage},{r.maxStage},{r.normalKnifes},{r.bossKnifes},{r.rBossKnifes},{r.lBossKnifes},{r.nTrunkSpawns},{r.bTrunkSpawns},{r.nTrunkSpeed},{r.bTrunkSpeed}"));
 
     [Theory]
     [InlineData("A,1,5,6,7,8,9,1,2,130,170", true)]
@@ -62,10 +68,34 @@ public sealed class LevelTableTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheResource_TheBuiltInTableIsUsed()
+    public void WithoutTheResource_TheBuiltInCopyOfTheShippedTableIsUsed_AndTheLossLogged()
     {
-        Assert.Null(LevelTable.FromResource());
-        LevelManager m = LevelTable.Build();
-        Assert.Contains(m.Levels, r => r.minStage <= 1 && 1 <= r.maxStage);
+        string empty = Directory.CreateTempSubdirectory("levels-").FullName;
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, text) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(text);
+                }
+            }
+        };
+        Log.AddSink(sink);
+        try
+        {
+            Resources.SetRootDirectory(empty);
+            Assert.Null(LevelTable.FromResource());
+            LevelManager m = LevelTable.Build();
+            Assert.Equal(Rows(LevelTable.Parse(File.ReadAllText(RepoFile("assets/resources/Config/Levels.csv")))!), Rows(m));
+            Assert.Contains(errors.ToArray(), e => e.Contains("ZP.LevelTable.Build.error", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Resources.SetRootDirectory(Path.Combine(AppContext.BaseDirectory, "assets", "resources"));
+            Directory.Delete(empty, true);
+        }
     }
 }

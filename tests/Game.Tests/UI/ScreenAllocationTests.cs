@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 namespace Bladewood.Game.Tests.UI;
 
 public sealed class ScreenAllocationTests : IDisposable
@@ -21,9 +22,11 @@ public sealed class ScreenAllocationTests : IDisposable
         }
         _game.Frames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Frames(120);
+        long allocated = Allocations.Measure(() =>
+        {
+            _game.Frames(120);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,16 +1,29 @@
-using Bladewood.Game.Rewards;
 using ZephraSDK;
 
-namespace Bladewood.Game;
+namespace Bladewood.Game.Rewards;
 
-public sealed partial class GameController
+/// <summary>
+/// Apples from rewards: the timed reward with its countdown, ready display and notification card,
+/// the apples a rewarded video pays, and the pop-up that reports them.
+/// </summary>
+public sealed class AppleRewards
 {
+    private readonly _GameController _run;
+    private readonly _Menu _menu;
+    private readonly _reward _reward;
     private readonly CountdownText _countdown = new();
+
+    public AppleRewards(_GameController run, _Menu menu, _reward reward)
+    {
+        _run = run;
+        _menu = menu;
+        _reward = reward;
+    }
 
     /// <summary>Start-up of the timed reward: time stamp, button texts, and the waiting state unless already ready.</summary>
     public void rewardAwake()
     {
-        var reward = rewardTimer;
+        var reward = _reward;
         if (!Prefs.HasKey(RewardTexts.LastRewardOpenKey))
         {
             StoreRewardStamp(RewardClock.NowTicks);
@@ -36,7 +49,7 @@ public sealed partial class GameController
     /// <summary>Whether the timed reward can be collected; when it can, shows "READY" and (once per ready period) the notification card.</summary>
     public bool isRewardReady()
     {
-        var reward = rewardTimer;
+        var reward = _reward;
         float left = RewardClock.SecondsLeft(RewardClock.NowTicks, reward.lastRewardOpen, reward.msToWait);
         if (left >= 0f)
         {
@@ -44,12 +57,12 @@ public sealed partial class GameController
         }
         PaintReward(reward.gameOverReward, reward.gameOverText, reward.ReadyColor, RewardTexts.Ready);
         PaintReward(reward.menuReward, reward.menuText, reward.ReadyColor, RewardTexts.Ready);
-        var menu = UIManagerMenu.MainMenu;
+        var menu = _menu;
         if (!menu.NotificationisShown)
         {
             if (menu.rewardNotificationTemplate is not null && menu.rewardUIContainer is not null)
             {
-                var card = Instantiate(menu.rewardNotificationTemplate, menu.rewardUIContainer.Transform, false);
+                var card = EngineObject.Instantiate(menu.rewardNotificationTemplate, menu.rewardUIContainer.Transform, false);
                 card.GetComponent<Notification>()?.Initialise(menu.rewardNotificationIcon, RewardTexts.NotificationTitle,
                     RewardTexts.NotificationDescription, menu.rewardNotificationColor);
             }
@@ -61,7 +74,7 @@ public sealed partial class GameController
     /// <summary>Per-frame countdown; stops as soon as the reward is waiting to be collected.</summary>
     public void rewardUpdate()
     {
-        var reward = rewardTimer;
+        var reward = _reward;
         if ((reward.menuReward?.Interactable ?? false) || (reward.gameOverReward?.Interactable ?? false))
         {
             return;
@@ -86,29 +99,29 @@ public sealed partial class GameController
     /// <summary>Collects the timed reward: +100 apples, a pop-up, a new time stamp, back to waiting.</summary>
     public void RewardClick()
     {
-        GameControllerMenu.Cherries += RewardTexts.TimedRewardApples;
+        _run.Cherries += RewardTexts.TimedRewardApples;
         ShowRewardPopup(null);
-        rewardTimer.lastRewardOpen = RewardClock.NowTicks;
-        StoreRewardStamp(rewardTimer.lastRewardOpen);
+        _reward.lastRewardOpen = RewardClock.NowTicks;
+        StoreRewardStamp(_reward.lastRewardOpen);
         SetRewardButtons(false);
-        UIManagerMenu.MainMenu.NotificationisShown = false;
+        _menu.NotificationisShown = false;
     }
 
     /// <summary>Plays a rewarded video; only its success pays <paramref name="money"/> apples.</summary>
     public void GetMoney(int money)
     {
-        ZPSDKManager.Instance.ShowReward(() => GameControllerMenu.Cherries += money, null);
+        ZPSDKManager.Instance.ShowReward(() => _run.Cherries += money, null);
     }
 
     /// <summary>Clones the apple pop-up under the reward container; <paramref name="text"/> replaces its authored text when given.</summary>
-    internal GameObject? ShowRewardPopup(string? text)
+    public GameObject? ShowRewardPopup(string? text)
     {
-        var menu = UIManagerMenu.MainMenu;
+        var menu = _menu;
         if (menu.rewardTemplate is null || menu.rewardUIContainer is null)
         {
             return null;
         }
-        var popup = Instantiate(menu.rewardTemplate, menu.rewardUIContainer.Transform, false);
+        var popup = EngineObject.Instantiate(menu.rewardTemplate, menu.rewardUIContainer.Transform, false);
         if (text is not null)
         {
             var label = popup.GetComponentInChildren<Text>(true);
@@ -124,13 +137,13 @@ public sealed partial class GameController
 
     private void SetRewardButtons(bool interactable)
     {
-        if (rewardTimer.menuReward is not null)
+        if (_reward.menuReward is not null)
         {
-            rewardTimer.menuReward.Interactable = interactable;
+            _reward.menuReward.Interactable = interactable;
         }
-        if (rewardTimer.gameOverReward is not null)
+        if (_reward.gameOverReward is not null)
         {
-            rewardTimer.gameOverReward.Interactable = interactable;
+            _reward.gameOverReward.Interactable = interactable;
         }
     }
 

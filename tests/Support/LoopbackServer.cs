@@ -3,18 +3,30 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Bladewood.Testing;
+namespace Bladewood.Tests.Support;
 
-/// <summary>A real HTTP server on 127.0.0.1 and a free port, answering with a test's handler.</summary>
-internal sealed class LoopbackServer : IDisposable
+/// <summary>
+/// A real HTTP server on 127.0.0.1 and a free port, answering with a test's handler, or from a
+/// table of fixed bodies by path (<see cref="Route"/>) when built without one.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly Func<HttpListenerContext, byte[], Task> _handler;
     private readonly CancellationTokenSource _stop = new();
 
+    private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> _routes = new();
+    private readonly ConcurrentDictionary<string, int> _hits = new();
+
+    /// <summary>A server answering from its route table; unknown paths get 404 "missing".</summary>
+    public LoopbackServer()
+        : this(null!)
+    {
+    }
+
     public LoopbackServer(Func<HttpListenerContext, byte[], Task> handler)
     {
-        _handler = handler;
+        _handler = handler ?? ServeRoute;
         Port = FreePort();
         BaseUrl = $"http://127.0.0.1:{Port}/";
         _listener.Prefixes.Add(BaseUrl);
@@ -43,6 +55,28 @@ internal sealed class LoopbackServer : IDisposable
         ctx.Response.ContentLength64 = body.Length;
         await ctx.Response.OutputStream.WriteAsync(body);
         ctx.Response.Close();
+    }
+
+    /// <summary>Serves <paramref name="body"/> with <paramref name="status"/> at <paramref name="path"/> (no leading "/").</summary>
+    public void Route(string path, byte[] body, int status = 200) => _routes[path] = (status, body);
+
+    /// <summary>Requests received for <paramref name="path"/> (no leading "/").</summary>
+    public int Hits(string path) => _hits.TryGetValue(path, out int n) ? n : 0;
+
+    /// <summary>Stops listening: later requests are refused, as with a server that is down.</summary>
+    public void Stop()
+    {
+        _stop.Cancel();
+        try
+        {
+            if (_listener.IsListening)
+            {
+                _listener.Stop();
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     public void Dispose()
@@ -91,6 +125,7 @@ internal sealed class LoopbackServer : IDisposable
                 }
             }
             Requests.Enqueue(new Received(ctx.Request.HttpMethod, ctx.Request.Url!.PathAndQuery, headers, bytes));
+            _hits.AddOrUpdate(ctx.Request.Url.AbsolutePath.TrimStart('/'), 1, static (_, n) => n + 1);
             await _handler(ctx, bytes);
         }
         catch (Exception) when (_stop.IsCancellationRequested)
@@ -105,6 +140,13 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
+    private async Task ServeRoute(HttpListenerContext ctx, byte[] body)
+    {
+        string path = ctx.Request.Url!.AbsolutePath.TrimStart('/');
+        (int status, byte[] reply) = _routes.TryGetValue(path, out var r) ? r : (404, "missing"u8.ToArray());
+        await Reply(ctx, status, reply, "application/octet-stream");
+    }
+
     private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -114,7 +156,7 @@ internal sealed class LoopbackServer : IDisposable
         return port;
     }
 
-    internal sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)
+    public sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)
     {
         public string Text => Encoding.UTF8.GetString(Body);
     }

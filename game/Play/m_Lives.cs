@@ -1,7 +1,12 @@
 namespace Bladewood.Game;
 
-public sealed partial class m_Lives
+/// <summary>One knife icon of the row.</summary>
+[Serializable]
+public sealed class m_Lives
 {
+    public Image? Life;
+    public bool isRemaining = true;
+
     /// <summary>Colours the icon as remaining or used.</summary>
     public void Refresh(_GamePlay gameplay)
     {

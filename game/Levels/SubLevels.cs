@@ -1,7 +1,23 @@
 namespace Bladewood.Game;
 
-public sealed partial class SubLevels
+/// <summary>Markers and progress flags of the five-trunk cycle.</summary>
+[Serializable]
+public sealed class SubLevels
 {
+    /// <summary>Marker strip; its animator has the boolean "On".</summary>
+    public GameObject? LevelContainer;
+    public Image? Level_1;
+    public Image? Level_2;
+    public Image? Level_3;
+    public Image? Level_4;
+    public Image? Boss;
+    public bool OnLevel_1 = true;
+    public bool OnLevel_2;
+    public bool OnLevel_3;
+    public bool OnLevel_4;
+    public bool OnBoss;
+    public bool LevelUp;
+
     /// <summary>Colours the five markers and animates the strip while a boss is up.</summary>
     public void Refresh(_GamePlay gp)
     {

@@ -1,4 +1,4 @@
-namespace Bladewood.Engine.Tests.Rendering;
+namespace Bladewood.Tests.Support;
 
 /// <summary>
 /// A window test that drives the desktop's real pointer and keyboard with xdotool: skipped, saying

@@ -1,4 +1,4 @@
-namespace ZephraFramework.Tests.UI;
+namespace Bladewood.Tests.Support;
 
 /// <summary>A test that opens a real window: skipped, saying why, when no display is reachable.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,47 +1,17 @@
 namespace Bladewood.Game;
 
-public sealed partial class GameController
+/// <summary>Spawns the trunk of the current sub-level and places apples and knives on it.</summary>
+public sealed class TrunkSpawner
 {
-    private static readonly WaitForSeconds s_spawnDelay = new(0.05f);
+    private readonly _GameController _run;
+    private readonly _GamePlay _gameplay;
+    private readonly StageRules _stage;
 
-    /// <summary>Puts a fresh knife of the kind in use into the launcher (a display knife on menu and shop).</summary>
-    public void SpawnKnife()
+    public TrunkSpawner(_GameController run, _GamePlay gameplay, StageRules stage)
     {
-        var gc = GameControllerMenu;
-        if (gc.knife)
-        {
-            Destroy(gc.knife);
-        }
-        gc.knife = null;
-        string current = Prefs.GetString(Keys.CurrentUI);
-        if (current == UIManagerMenu.GameOverMenu.GameOver.Name)
-        {
-            return;
-        }
-        GameObject? template = checkItem().itemTemplate;
-        if (template is null)
-        {
-            Log.Error("ZP.GameController.SpawnKnife.error: the knife in use has no template.");
-            return;
-        }
-        GameObject clone = Instantiate(template);
-        clone.Name = template.Name;
-        gc.knife = clone;
-        if (current == UIManagerMenu.MainMenu.MainMenu.Name || current == UIManagerMenu.ShopMenu.Shop.Name)
-        {
-            clone.Transform.Position = new Vector3(0f, -0.4f, 0f);
-            if (clone.GetComponent<Knife>() is { } knife)
-            {
-                knife.Shoot = true;
-            }
-        }
-    }
-
-    /// <summary>The next knife, 0.05 s after a stick.</summary>
-    public System.Collections.IEnumerator TimeToSpawn()
-    {
-        yield return s_spawnDelay;
-        SpawnKnife();
+        _run = run;
+        _gameplay = gameplay;
+        _stage = stage;
     }
 
     /// <summary>
@@ -50,12 +20,12 @@ public sealed partial class GameController
     /// </summary>
     public void spawnTrunk(int spawns)
     {
-        var gc = GameControllerMenu;
-        var gp = UIManagerMenu.GameplayMenu;
+        var gc = _run;
+        var gp = _gameplay;
         int guard = 0;
-        while (!CheckingTrunks())
+        while (!_stage.CheckingTrunks())
         {
-            SetBossTrunks();
+            _stage.SetBossTrunks();
             spawns = 1;
             if (++guard > 10_000)
             {
@@ -75,7 +45,7 @@ public sealed partial class GameController
                 Log.Error("ZP.GameController.spawnTrunk.error: no boss template.");
                 return;
             }
-            GameObject boss = Instantiate(gc.currentBoss);
+            GameObject boss = EngineObject.Instantiate(gc.currentBoss);
             gc.trunk = boss.GetComponent<Trunk>();
             if (gc.trunk is not null)
             {
@@ -91,7 +61,7 @@ public sealed partial class GameController
             Log.Warning("ZP.GameController.spawnTrunk: Trunk not found!");
             return;
         }
-        GameObject trunk = Instantiate(gc.currentTrunk);
+        GameObject trunk = EngineObject.Instantiate(gc.currentTrunk);
         trunk.Name = "Trunk";
         gc.trunk = trunk.GetComponent<Trunk>();
         if (gc.trunk is not null)
@@ -105,7 +75,7 @@ public sealed partial class GameController
     /// <summary>Places objects at the first N spawn points of the new trunk and removes the rest.</summary>
     public void SpawningObjects(bool boss)
     {
-        var gc = GameControllerMenu;
+        var gc = _run;
         Trunk? trunk = gc.trunk;
         if (trunk is null)
         {
@@ -125,7 +95,7 @@ public sealed partial class GameController
                 GameObject? template = objects[Rng.Range(0, objects.Count)].objects;
                 if (template is not null)
                 {
-                    GameObject clone = Instantiate(template, point.Transform.Parent, false);
+                    GameObject clone = EngineObject.Instantiate(template, point.Transform.Parent, false);
                     if (clone.GetComponent<Rigidbody2D>() is { } body)
                     {
                         body.BodyType = RigidbodyType2D.Kinematic;
@@ -137,21 +107,7 @@ public sealed partial class GameController
                 }
                 counter++;
             }
-            Destroy(point);
-        }
-    }
-
-    /// <summary>A live knife reached the death zone: the run is over.</summary>
-    internal void KnifeFellIntoDeathZone(GameObject knife)
-    {
-        var ui = UIManagerMenu;
-        SetCurrent(ui.GameOverMenu.GameOver);
-        ui.GameOverMenu.OnGameOver = true;
-        Destroy(knife);
-        var gp = ui.GameplayMenu;
-        if (gp.currentScore >= Prefs.GetInt(Keys.Score, gp.HighScore))
-        {
-            Prefs.SetInt(Keys.Score, gp.currentScore);
+            EngineObject.Destroy(point);
         }
     }
 }

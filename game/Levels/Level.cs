@@ -2,8 +2,20 @@ using ZephraSDK;
 
 namespace Bladewood.Game;
 
-public sealed partial class Level
+/// <summary>Stage counter and its caption.</summary>
+[Serializable]
+public sealed class Level
 {
+    /// <summary>The stage or boss caption.</summary>
+    public Text? Stage;
+    /// <summary>Number of the trunk being played, counted from 1 in each run.</summary>
+    public int stage = 1;
+    public SubLevels subLevels = new();
+    /// <summary>Display test mode: four markers lit, three knives.</summary>
+    public bool Testing;
+    /// <summary>Latch that starts the boss intro once per boss.</summary>
+    private int i;
+
     private readonly CaptionCache _stageCaption = new(Captions.StagePrefix, Captions.StageSuffix);
 
     /// <summary>Per-frame stage caption, boss intro latch, post-boss interstitial and markers.</summary>
@@ -20,7 +32,7 @@ public sealed partial class Level
                 string caption = Captions.ForBoss(gc.BossName);
                 if (!IsBossCaption(Stage.Value, gc.BossName))
                 {
-                    GameController.SetText(Stage, caption);
+                    TextWrite.Set(Stage, caption);
                 }
             }
             if (i == 0)
@@ -35,7 +47,7 @@ public sealed partial class Level
             if (Stage is not null)
             {
                 Stage.Color = gp.LockedLevelColor;
-                GameController.SetText(Stage, _stageCaption.For(stage));
+                TextWrite.Set(Stage, _stageCaption.For(stage));
             }
             i = 0;
         }

@@ -1,12 +1,30 @@
 namespace Bladewood.Game;
 
-public sealed partial class GameController
+/// <summary>
+/// Stage rules: the level row of the stage, the trunk and boss draw with its admission counts, the
+/// five-trunk cycle and the boss intro.
+/// </summary>
+public sealed class StageRules
 {
+    private readonly _GameController _run;
+    private readonly _GamePlay _gameplay;
+    private readonly LifeRow _lives;
+    private readonly Behaviour _routines;
+
+    /// <param name="routines">Runs the boss intro's knife lock.</param>
+    public StageRules(_GameController run, _GamePlay gameplay, LifeRow lives, Behaviour routines)
+    {
+        _run = run;
+        _gameplay = gameplay;
+        _lives = lives;
+        _routines = routines;
+    }
+
     /// <summary>Picks the knife template in use and applies every level row containing the current stage.</summary>
     public void setStageData()
     {
-        var gc = GameControllerMenu;
-        var gp = UIManagerMenu.GameplayMenu;
+        var gc = _run;
+        var gp = _gameplay;
         foreach (Items item in gc.shopManager.Knifes)
         {
             if (item.isPurchased && item.isUsing)
@@ -41,7 +59,7 @@ public sealed partial class GameController
     /// <summary>Draws the stage's normal trunk and boss.</summary>
     public void SetBossTrunks()
     {
-        var gc = GameControllerMenu;
+        var gc = _run;
         var set = gc.TrunksManager;
         gc.currentTrunk = null;
         gc.currentBoss = null;
@@ -65,7 +83,7 @@ public sealed partial class GameController
     /// <summary>Draws the Rare and Legendary admission counts (upper bounds excluded).</summary>
     public void SettingBossesCounts()
     {
-        var gc = GameControllerMenu;
+        var gc = _run;
         _bossSpawns s = gc.levelManager.bossSpawns;
         gc.rBossCount = Rng.Range(s.rBossMin, s.rBossMax);
         gc.lBossCount = Rng.Range(s.lBossMin, s.lBossMax);
@@ -74,8 +92,8 @@ public sealed partial class GameController
     /// <summary>Boss admission test; an admitted boss sets the knife count it records.</summary>
     public bool CheckingTrunks()
     {
-        var gc = GameControllerMenu;
-        var gp = UIManagerMenu.GameplayMenu;
+        var gc = _run;
+        var gp = _gameplay;
         switch (gc.BossType)
         {
             case _GameController._bossType.Normal:
@@ -95,21 +113,21 @@ public sealed partial class GameController
     /// <summary>Rebuilds the icon row for the new sub-level, re-applies the stage data and breaks the trunk.</summary>
     public void UpdateLevel()
     {
-        var gc = GameControllerMenu;
-        var gp = UIManagerMenu.GameplayMenu;
+        var gc = _run;
+        var gp = _gameplay;
         if (gp.spawnLives.livesContainer is { } container && container)
         {
             Transform t = container.Transform;
             for (int i = 0; i < t.ChildCount; i++)
             {
-                Destroy(t.GetChild(i).GameObject);
+                EngineObject.Destroy(t.GetChild(i).GameObject);
             }
         }
         gp.spawnLives.lives.Clear();
         int n = gp.level.subLevels.OnBoss ? gc.bTrunkKnifes : gc.nTrunkKnifes;
         gp.TotalLives = n;
         gp.RemainingLives = n;
-        GenerateLifes(n);
+        _lives.GenerateLifes(n);
         setStageData();
         if (gc.trunk)
         {
@@ -120,7 +138,7 @@ public sealed partial class GameController
     /// <summary>Advances the five-trunk cycle once every knife of the trunk has stuck.</summary>
     public void SubLevelStep()
     {
-        SubLevels s = UIManagerMenu.GameplayMenu.level.subLevels;
+        SubLevels s = _gameplay.level.subLevels;
         if (s.OnLevel_1 && !s.OnLevel_2)
         {
             s.OnBoss = false;
@@ -174,7 +192,7 @@ public sealed partial class GameController
                 break;
             default:
                 s.ResetLevel();
-                UIManagerMenu.GameplayMenu.level.stage++;
+                _gameplay.level.stage++;
                 break;
         }
         UpdateLevel();
@@ -183,26 +201,26 @@ public sealed partial class GameController
     /// <summary>Shows the boss intro overlay once; the knife stays locked until the intro ends.</summary>
     public void SpawnUI(GameObject? obj)
     {
-        var gp = UIManagerMenu.GameplayMenu;
+        var gp = _gameplay;
         if (obj is null || gp.bossFight)
         {
             return;
         }
-        gp.bossFight = Instantiate(obj, gp.UI?.Transform, false);
+        gp.bossFight = EngineObject.Instantiate(obj, gp.UI?.Transform, false);
         if (obj == gp.BossFight)
         {
-            StartCoroutine(waitforKnife());
+            _routines.StartCoroutine(waitforKnife());
         }
     }
 
     /// <summary>Waits for a live knife, then locks it.</summary>
     public System.Collections.IEnumerator waitforKnife()
     {
-        while (!GameControllerMenu.knife)
+        while (!_run.knife)
         {
             yield return null;
         }
-        if (GameControllerMenu.knife!.GetComponent<Knife>() is { } knife)
+        if (_run.knife!.GetComponent<Knife>() is { } knife)
         {
             knife.Shoot = true;
         }

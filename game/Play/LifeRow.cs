@@ -1,13 +1,18 @@
 namespace Bladewood.Game;
 
-public sealed partial class GameController
+/// <summary>The row of knife icons: one entry per knife still to stick into the current trunk.</summary>
+public sealed class LifeRow
 {
     private const string LifePrefix = "Life_";
+
+    private readonly _GamePlay _gameplay;
+
+    public LifeRow(_GamePlay gameplay) => _gameplay = gameplay;
 
     /// <summary>Builds <paramref name="livez"/> knife icons under the icon container.</summary>
     public void GenerateLifes(int livez)
     {
-        SpawnLives row = UIManagerMenu.GameplayMenu.spawnLives;
+        SpawnLives row = _gameplay.spawnLives;
         if (row.LifeTemplate is null)
         {
             Log.Error("ZP.GameController.GenerateLifes.error: no icon template.");
@@ -16,7 +21,7 @@ public sealed partial class GameController
         Transform? parent = row.livesContainer?.Transform;
         for (int a = 0; a < livez; a++)
         {
-            GameObject icon = Instantiate(row.LifeTemplate, parent, false);
+            GameObject icon = EngineObject.Instantiate(row.LifeTemplate, parent, false);
             icon.Name = string.Concat(LifePrefix, a.ToString(System.Globalization.CultureInfo.InvariantCulture));
             row.lives.Add(new m_Lives { Life = icon.GetComponent<Image>(), isRemaining = true });
         }
@@ -25,7 +30,7 @@ public sealed partial class GameController
     /// <summary>Uses up the last remaining icon; an empty list means the trunk is finished.</summary>
     public void RemoveLife()
     {
-        var gp = UIManagerMenu.GameplayMenu;
+        var gp = _gameplay;
         List<m_Lives> lives = gp.spawnLives.lives;
         gp.RemainingLives--;
         int k = gp.RemainingLives;

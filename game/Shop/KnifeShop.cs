@@ -1,16 +1,27 @@
-using Bladewood.Game.Shop;
+namespace Bladewood.Game.Shop;
 
-namespace Bladewood.Game;
-
-public sealed partial class GameController
+/// <summary>
+/// The knife collection's rules: ownership from the store, the tiles, the knife in use, the counter
+/// of owned knives and the two unlocks.
+/// </summary>
+public sealed class KnifeShop
 {
+    private readonly _GameController _run;
+    private readonly _Shop _shop;
+
     // Reused by RandomUnlock so a draw allocates nothing.
     private readonly List<Items> _lockedScratch = new();
 
     // Returned (and logged) instead of crashing when the catalogue is empty.
     private static readonly Items s_noKnife = new() { itemName = "" };
 
-    private Items[] Catalogue => GameControllerMenu.shopManager.Knifes;
+    public KnifeShop(_GameController run, _Shop shop)
+    {
+        _run = run;
+        _shop = shop;
+    }
+
+    private Items[] Catalogue => _run.shopManager.Knifes;
 
     /// <summary>Marks every knife whose ownership key holds its name as owned.</summary>
     public void settingknives()
@@ -27,7 +38,7 @@ public sealed partial class GameController
     /// <summary>Builds one shop tile per knife, in catalogue order, under the shop's container.</summary>
     public void CreateItem()
     {
-        var shop = UIManagerMenu.ShopMenu;
+        var shop = _shop;
         if (shop.ItemTemplate is null || shop.ItemsContainer is null)
         {
             Log.Error("ZP.GameController.CreateItem: the shop has no tile template or container.");
@@ -35,7 +46,7 @@ public sealed partial class GameController
         }
         foreach (var knife in Catalogue)
         {
-            var tile = Instantiate(shop.ItemTemplate);
+            var tile = EngineObject.Instantiate(shop.ItemTemplate);
             tile.Name = knife.itemName;
             tile.GetComponent<ShopTileConfig>()?.Initialise(knife);
             tile.Transform.SetParent(shop.ItemsContainer.Transform, false);
@@ -78,20 +89,7 @@ public sealed partial class GameController
                 owned++;
             }
         }
-        UIManagerMenu.ShopMenu.UnlockedKnifes = owned;
-    }
-
-    /// <summary>Respawns the launcher knife when it is not the knife in use any more.</summary>
-    public void RefreshKnife()
-    {
-        var live = GameControllerMenu.knife;
-        if (live && live!.Name != Prefs.GetString(ShopKeys.KnifeUsing, ""))
-        {
-            Destroy(live);
-            GameControllerMenu.knife = null;
-            setStageData();
-            SpawnKnife();
-        }
+        _shop.UnlockedKnifes = owned;
     }
 
     /// <summary>
@@ -101,7 +99,7 @@ public sealed partial class GameController
     /// </summary>
     public void RandomUnlock()
     {
-        var run = GameControllerMenu;
+        var run = _run;
         if (run.Cherries < ShopKeys.RandomUnlockPrice)
         {
             return;
@@ -161,6 +159,6 @@ public sealed partial class GameController
             }
         }
         Prefs.SetString(ShopKeys.ItemSelected, selected);
-        UIManagerMenu.ShopMenu.unlockNowItem?.GameObject.SetActive(false);
+        _shop.unlockNowItem?.GameObject.SetActive(false);
     }
 }

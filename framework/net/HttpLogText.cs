@@ -1,0 +1,83 @@
+using System.Text;
+
+namespace ZephraFramework;
+
+/// <summary>
+/// What the HTTP client's log lines may show: the start of a body with its length, header tables
+/// without the values of credentials, and nothing of the bodies of requests that carry personal data.
+/// </summary>
+internal static class HttpLogText
+{
+    /// <summary>Body bytes shown in a completion line; the rest is only counted.</summary>
+    public const int MaxBodyBytes = 1024;
+
+    /// <summary>Shown in place of a withheld header value.</summary>
+    public const string Hidden = "***";
+
+    // The real-name check sends identity-card data.
+    private static readonly string[] s_privatePaths = ["app/antiAddiction/authenticationCheck"];
+
+    // Names, or parts of names, of headers whose values are credentials.
+    private static readonly string[] s_credentialParts = ["authorization", "cookie", "token", "secret", "password", "api-key", "apikey", "session", "credential"];
+
+    /// <summary>True when bodies exchanged with <paramref name="url"/> must never reach the log.</summary>
+    public static bool IsPrivate(string url)
+    {
+        int query = url.IndexOfAny(['?', '#']);
+        ReadOnlySpan<char> path = query < 0 ? url : url.AsSpan(0, query);
+        foreach (string p in s_privatePaths)
+        {
+            if (path.EndsWith(p, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static bool IsCredential(string headerName)
+    {
+        foreach (string part in s_credentialParts)
+        {
+            if (headerName.Contains(part, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The header table as logged: credential values replaced by <see cref="Hidden"/>.</summary>
+    public static Dictionary<string, string> Headers(Dictionary<string, string> header)
+    {
+        var shown = new Dictionary<string, string>(header.Count, header.Comparer);
+        foreach (KeyValuePair<string, string> h in header)
+        {
+            shown[h.Key] = IsCredential(h.Key) ? Hidden : h.Value;
+        }
+        return shown;
+    }
+
+    /// <summary>
+    /// The body as logged: whole when short; else its first KB and "... (N bytes)"; for a
+    /// private path only "(N bytes not logged)".
+    /// </summary>
+    public static string Body(byte[] body, string url)
+    {
+        if (IsPrivate(url))
+        {
+            return $"({body.Length} bytes not logged)";
+        }
+        if (body.Length <= MaxBodyBytes)
+        {
+            return Decode(body, body.Length);
+        }
+        return $"{Decode(body, MaxBodyBytes)}... ({body.Length} bytes)";
+    }
+
+    private static string Decode(byte[] body, int count)
+    {
+        int skip = count >= 3 && body[0] == 0xEF && body[1] == 0xBB && body[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(body, skip, count - skip);
+    }
+}

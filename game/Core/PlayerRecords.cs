@@ -1,0 +1,71 @@
+namespace Bladewood.Game;
+
+/// <summary>Best score and stage on the menu, apples synced with the store, and the settings toggles.</summary>
+public sealed class PlayerRecords
+{
+    private readonly _GameController _run;
+    private readonly _UIManager _ui;
+    private readonly CaptionCache _highScoreText = new(Captions.HighScore);
+    private readonly CaptionCache _bestStageText = new(Captions.BestStage);
+
+    public PlayerRecords(_GameController run, _UIManager ui)
+    {
+        _run = run;
+        _ui = ui;
+    }
+
+    /// <summary>Loads the best score and stage into the records and the menu captions, and syncs apples.</summary>
+    public void SettingPlayerRecords()
+    {
+        var gp = _ui.GameplayMenu;
+        var menu = _ui.MainMenu;
+        if (Prefs.HasKey(Keys.Score))
+        {
+            gp.HighScore = Prefs.GetInt(Keys.Score, gp.HighScore);
+            TextWrite.Set(menu.mmStageText, _bestStageText.For(Prefs.GetInt(Keys.Stage, 1)));
+        }
+        TextWrite.Set(menu.mmScoreText, _highScoreText.For(gp.HighScore));
+        if (_run.IsTesting)
+        {
+            return;
+        }
+        if (Prefs.HasKey(Keys.Cherries))
+        {
+            _run.Cherries = Prefs.GetInt(Keys.Cherries, 0);
+        }
+        else
+        {
+            Prefs.SetInt(Keys.Cherries, _run.Cherries);
+        }
+    }
+
+    /// <summary>Stores apples when they changed in memory (never in test mode).</summary>
+    public void WriteApples()
+    {
+        if (!_run.IsTesting && _run.Cherries != Prefs.GetInt(Keys.Cherries, 0))
+        {
+            Prefs.SetInt(Keys.Cherries, _run.Cherries);
+        }
+    }
+
+    /// <summary>Refreshes the settings toggles and moves the knife-icon row to the hand's side.</summary>
+    public void SettingsUpdate()
+    {
+        var settings = _ui.SettingsMenu;
+        settings.Sounds?.Refresh();
+        settings.VFX?.Refresh();
+        settings.LeftHand?.Refresh();
+        GameObject? container = _ui.GameplayMenu.spawnLives.livesContainer;
+        if (container is null || !container)
+        {
+            return;
+        }
+        bool left = settings.LeftHand is { } lh && lh && lh.isOn;
+        Vector3 p = container.Transform.LocalPosition;
+        float x = left ? 142.95f : -142.95f;
+        if (p.X != x || p.Z != 0f)
+        {
+            container.Transform.LocalPosition = new Vector3(x, p.Y, 0f);
+        }
+    }
+}
