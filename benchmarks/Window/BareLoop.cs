@@ -21,11 +21,18 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Font _font;
     private float _angle;
 
+    private readonly bool _ownsWindow;
+
+    /// <summary>Opens its own window, or (<paramref name="width"/> 0) draws into the one already open.</summary>
     public BareLoop(int width, int height)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(width, height, "bare loop");
+        _ownsWindow = width > 0;
+        if (_ownsWindow)
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(width, height, "bare loop");
+        }
         RL.SetTargetFPS(0);
         _backdrop = Load(RL.GenImageGradientLinear(360, 640, 0, new Color(60, 40, 90, 255), new Color(20, 15, 35, 255)));
         _trunk = Load(RL.GenImageChecked(512, 512, 32, 32, new Color(190, 140, 90, 255), new Color(150, 100, 60, 255)));
@@ -97,6 +104,9 @@ internal sealed unsafe class BareLoop : IDisposable
         RL.UnloadTexture(_knife);
         RL.UnloadTexture(_icon);
         RL.UnloadFont(_font);
-        RL.CloseWindow();
+        if (_ownsWindow)
+        {
+            RL.CloseWindow();
+        }
     }
 }

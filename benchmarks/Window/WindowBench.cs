@@ -16,7 +16,7 @@ using RL = Raylib_cs.Raylib;
 /// <remarks>Start-up and memory are measured in fresh child processes, one per side.</remarks>
 internal static class WindowBench
 {
-    private const int Width = 540, Height = 960, Warm = 300, Measured = 600;
+    private const int Width = 540, Height = 960, Warm = 300, Measured = 600, Blocks = 8, BlockFrames = 60;
 
     public static int Run(string[] args)
     {
@@ -26,28 +26,32 @@ internal static class WindowBench
         }
         string dataDir = Directory.CreateTempSubdirectory("bladewood-bench-").FullName;
 
-        // Drawn frame: the bare loop first, then the game in a window of the same size.
-        double bare;
-        using (var loop = new BareLoop(Width, Height))
-        {
-            for (int i = 0; i < Warm; i++)
-            {
-                loop.Frame();
-            }
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Measured; i++)
-            {
-                loop.Frame();
-            }
-            bare = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Measured;
-        }
-        double game, atlas, loadFontEx;
+        // Drawn frame: the game and the bare loop take turns in the same window, a block each, so
+        // both see the same machine load.
+        double game = 0, bare = 0, atlas, loadFontEx;
         using (EngineHost host = GameRun.Start(Width, Height, dataDir))
         {
             host.RunFrames(Warm);
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrames(Measured);
-            game = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Measured;
+            using var loop = new BareLoop(0, 0);
+            for (int i = 0; i < 60; i++)
+            {
+                loop.Frame();
+            }
+            for (int block = 0; block < Blocks; block++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.RunFrames(BlockFrames);
+                game += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < BlockFrames; i++)
+                {
+                    loop.Frame();
+                }
+                bare += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            game /= Blocks * BlockFrames;
+            bare /= Blocks * BlockFrames;
+            FrameProfile.Run(host, BlockFrames);
             (atlas, loadFontEx) = AtlasFor3000Cjk();
         }
         Report("drawn frame (ms, 540x960, uncapped)", game, bare);

@@ -23,14 +23,12 @@ internal sealed unsafe class GlyphPage : IDisposable
     public GlyphPage()
     {
         // White everywhere, clear alpha: filtering at glyph edges then fades to white, not to black.
-        for (int i = 0; i < _pixels.Length; i += 2)
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(_pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        fixed (byte* p = _pixels)
         {
-            _pixels[i] = 255;
+            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            Texture = RL.LoadTextureFromImage(image);
         }
-        Image blank = RL.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        RL.ImageFormat(ref blank, PixelFormat.UncompressedGrayAlpha);
-        Texture = RL.LoadTextureFromImage(blank);
-        RL.UnloadImage(blank);
         // Glyphs are rasterised at about the size they are drawn, so plain bilinear sampling is enough.
         RL.SetTextureFilter(Texture, TextureFilter.Bilinear);
     }

@@ -30,10 +30,6 @@ public sealed class RaylibPlatform : IPlatform
 {
     public const string WindowTitle = "Bladewood";
 
-    // Blend factors for the game picture: colour as usual, but alpha accumulates (a + d(1-a)) so
-    // translucent draws keep the picture opaque instead of thinning its alpha.
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
     private static readonly (KeyboardKey Key, KeyCode Code)[] s_keys =
     {
         (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Enter),
@@ -251,8 +247,6 @@ public sealed class RaylibPlatform : IPlatform
         Letterbox box = CurrentLetterbox();
         _font!.PixelScale = box.Scale;
         RL.BeginDrawing();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
         // Game-screen pixels to window pixels: every draw of the frame goes through this.
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.Target.X, box.Target.Y, 0f);
@@ -270,7 +264,6 @@ public sealed class RaylibPlatform : IPlatform
         _renderer!.EndFrame();
         _renderer.Finish();
         Rlgl.PopMatrix();
-        RL.EndBlendMode();
         _framesDrawn++;
         if (CaptureEveryFrame || (_shotFrame > 0 && _framesDrawn == _shotFrame))
         {

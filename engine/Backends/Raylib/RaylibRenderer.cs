@@ -48,6 +48,10 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawTexture(Bladewood.Engine.Rendering.Texture2D texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Bladewood.Engine.Mathematics.Color tint)
     {
+        if (Invisible(tint))
+        {
+            return;
+        }
         Raylib_cs.Texture2D gpu = _textures.Get(texture);
         var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
         var dst = new Rectangle(position.X, position.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
@@ -55,10 +59,23 @@ internal sealed class RaylibRenderer : IRenderer
     }
 
     public void DrawRect(RectF rect, Bladewood.Engine.Mathematics.Color color)
-        => RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
+    {
+        if (!Invisible(color))
+        {
+            RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
+        }
+    }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Bladewood.Engine.Mathematics.Color color)
-        => _font.Draw(text, position, fontSize, ToRl(color));
+    {
+        if (!Invisible(color))
+        {
+            _font.Draw(text, position, fontSize, ToRl(color));
+        }
+    }
+
+    // A fully transparent draw changes no pixel under the frame's blending, but still costs its fill.
+    private static bool Invisible(Bladewood.Engine.Mathematics.Color c) => ToByte(c.A) == 0;
 
     public void PushClip(RectF rect)
     {

@@ -109,7 +109,9 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
 
     private static void ApplyFilter(ref Entry e, FilterMode mode)
     {
-        RL.SetTextureFilter(e.Gpu, mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        // Bilinear within the nearest mipmap: sprites are drawn near their painted size in the window,
+        // so blending two mip levels (trilinear) would double the sampling cost for no visible gain.
+        RL.SetTextureFilter(e.Gpu, mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         e.Filter = mode;
     }
 
