@@ -52,7 +52,8 @@ internal sealed class RaylibRenderer : IRenderer
         {
             return;
         }
-        Raylib_cs.Texture2D gpu = _textures.Get(texture);
+        float shrink = MathF.Min(MathF.Abs(size.X) / MathF.Max(source.Width, 1f), MathF.Abs(size.Y) / MathF.Max(source.Height, 1f)) * _box.Scale;
+        Raylib_cs.Texture2D gpu = _textures.Get(texture, shrunk: shrink < 0.5f);
         var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
         var dst = new Rectangle(position.X, position.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
         RL.DrawTexturePro(gpu, src, dst, origin, rotation, ToRl(tint));
