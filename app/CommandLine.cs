@@ -26,8 +26,13 @@ internal static class CommandLine
         new("--fps", "N", "frame cap of the window, default 60 (0: uncapped, for measuring)"),
         new("--lang", "CODE", "language of the texts, such as en or zh-CN (default: the system's)"),
         new("--autoplay", null, "a bot plays the game"),
+        new("--sdk", "editor", "the SDK's editor simulation (ads as message boxes), whatever the game's settings say"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
+        new("--api-host", "URL", "the publisher's API host (default: a server embedded in the game on a loopback port)"),
+        new("--data-host", "URL", "the data host (default: the API host)"),
+        new("--bi-host", "URL", "the BI host (default: the API host)"),
+        new("--server", "URL", "all three hosts at one server"),
         new("--help", null, "print this help and exit"),
     ];
 

@@ -26,6 +26,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            ApplySdkOption(options);
         }
         catch (ArgumentException e)
         {
@@ -45,7 +46,7 @@ internal static class Program
             Console.SetOut(Console.Error);
         }
 
-        IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform();
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
         EngineHost host;
         try
         {
@@ -65,6 +66,7 @@ internal static class Program
             }
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
+            EmbeddedServer.Configure(options);
             if (options.Headless)
             {
                 // Same text layout as in the window (the backend installs these metrics itself).
@@ -73,6 +75,7 @@ internal static class Program
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            EmbeddedServer.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
@@ -80,6 +83,21 @@ internal static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>"--sdk editor" picks the SDK's editor simulation; it wins over the loading scene's own choice.</summary>
+    private static void ApplySdkOption(EngineOptions options)
+    {
+        int at = options.Extra.IndexOf("--sdk");
+        if (at < 0)
+        {
+            return;
+        }
+        if (at + 1 >= options.Extra.Count || options.Extra[at + 1] != "editor")
+        {
+            throw new ArgumentException("--sdk takes the value editor.");
+        }
+        ZephraSDK.SDKConfig.ForceEditorComponent = true;
     }
 
     /// <summary>
@@ -135,7 +153,21 @@ internal static class Program
 
     // Kept out of Main so a headless run never loads the window backend's native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static IPlatform CreateWindowPlatform() => new RaylibPlatform();
+    private static IPlatform CreateWindowPlatform(EngineOptions options, bool restoreSize)
+    {
+        Texture2D icon = Game.Content.Art.AppIconArt.Build();
+        return new RaylibPlatform
+        {
+            Manners = new WindowManners
+            {
+                IconPixels = icon.Pixels,
+                IconSize = icon.Width,
+                // The data folder is configured after the window opens; the same rule picks it here.
+                PlacementFile = Path.Combine(string.IsNullOrEmpty(options.DataDir) ? AppPaths.DefaultDataPath() : options.DataDir, "window.txt"),
+                RestoreSize = restoreSize,
+            },
+        };
+    }
 
     private static string HeadlessReport(EngineHost host)
     {

@@ -7,7 +7,8 @@ internal static class Program
     /// <summary>
     /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
     /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
-    /// allocations of throw, stick and break frames.
+    /// allocations of throw, stick and break frames, "server-load" the server's load test (see
+    /// <see cref="ServerLoad.MainAsync"/>).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -18,6 +19,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "events")
         {
             return EventFrameAllocations.Run();
+        }
+        if (args.Length > 0 && args[0] == "server-load")
+        {
+            return ServerLoad.MainAsync(args[1..]).GetAwaiter().GetResult();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

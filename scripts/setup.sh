@@ -21,6 +21,24 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
+# The server's tests also run against a throwaway PostgreSQL cluster (initdb/pg_ctl); without the
+# server package they report skipped. Installed without starting the distribution's own cluster.
+if ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+  if [ "$(id -u)" = 0 ]; then
+    echo "setup: installing postgresql for the server's tests"
+    made_policy=0
+    if [ ! -e /usr/sbin/policy-rc.d ]; then
+      printf '#!/bin/sh\nexit 101\n' > /usr/sbin/policy-rc.d && chmod +x /usr/sbin/policy-rc.d && made_policy=1
+    fi
+    DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null 2>&1
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends postgresql >/dev/null 2>&1 \
+      || echo "setup: postgresql could not be installed; the server's PostgreSQL tests will be skipped" >&2
+    [ "$made_policy" = 1 ] && rm -f /usr/sbin/policy-rc.d
+  else
+    echo "setup: postgresql is not installed; the server's PostgreSQL tests will be skipped" >&2
+  fi
+fi
+
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "setup: the .NET 10 SDK is required (dotnet not found on PATH)" >&2
   exit 1

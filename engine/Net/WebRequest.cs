@@ -82,6 +82,12 @@ public sealed class WebRequest : IDisposable
 
     public string Url { get; }
 
+    /// <summary>
+    /// While set and not complete, every exchange waits for it before sending (within its own
+    /// time-out): the host sets it while a server the requests need is still starting.
+    /// </summary>
+    public static Task? StartGate { get; set; }
+
     public string Method => _method.Method;
 
     /// <summary>Seconds until the exchange is given up as a connection error; 0 or less waits indefinitely.</summary>
@@ -219,6 +225,10 @@ public sealed class WebRequest : IDisposable
         {
             try
             {
+                if (StartGate is { IsCompleted: false } gate)
+                {
+                    await gate.WaitAsync(linked.Token).ConfigureAwait(false);
+                }
                 using HttpResponseMessage response = await s_client
                     .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token)
                     .ConfigureAwait(false);

@@ -28,6 +28,15 @@ public sealed class EngineOptions
     /// <summary>Frame cap of the window (0: uncapped, for measuring); headless runs take fixed 60 Hz steps.</summary>
     public int Fps { get; set; } = 60;
 
+    /// <summary>The publisher's API host (--api-host, or --server); null runs the embedded server.</summary>
+    public string? ApiHost { get; set; }
+
+    /// <summary>The data host (--data-host, or --server); null: the API host's.</summary>
+    public string? DataHost { get; set; }
+
+    /// <summary>The BI host (--bi-host, or --server); null: the API host's.</summary>
+    public string? BiHost { get; set; }
+
     public List<string> Extra { get; } = new();
 
     public bool Has(string flag) => Extra.Contains(flag);
@@ -59,6 +68,18 @@ public sealed class EngineOptions
                 case "--screenshot":
                     o.Screenshot = Next(args, ref i);
                     break;
+                case "--api-host":
+                    o.ApiHost = Url(a, Next(args, ref i));
+                    break;
+                case "--data-host":
+                    o.DataHost = Url(a, Next(args, ref i));
+                    break;
+                case "--bi-host":
+                    o.BiHost = Url(a, Next(args, ref i));
+                    break;
+                case "--server":
+                    o.ApiHost = o.DataHost = o.BiHost = Url(a, Next(args, ref i));
+                    break;
                 case "--window":
                     string[] parts = Next(args, ref i).Split('x');
                     if (parts.Length != 2)
@@ -83,6 +104,15 @@ public sealed class EngineOptions
             throw new ArgumentException($"{args[i]} needs a value.");
         }
         return args[++i];
+    }
+
+    private static string Url(string flag, string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new ArgumentException($"{flag}: '{value}' is not an http:// or https:// address.");
+        }
+        return value;
     }
 
     private static int ParseInt(string flag, string value, int min)

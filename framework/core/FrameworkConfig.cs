@@ -21,6 +21,9 @@ public static class FrameworkConfig
     /// <summary>The publisher's download host, absolute and ending in "/".</summary>
     public static string DataUrl = "https://data.zephragames.com/";
 
+    /// <summary>The BI tracking host: scheme and host, no trailing slash; batches go to it + "/v1/track/" + app id.</summary>
+    public static string BiUrl = "https://bi.zephragames.com";
+
     /// <summary>Design resolution of the framework canvases; landscape when x &gt; y.</summary>
     public static Vector2 ReferenceResolution = new(1920f, 1080f);
 

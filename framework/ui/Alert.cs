@@ -10,6 +10,9 @@ namespace ZephraFramework;
 /// </summary>
 public class Alert : Dialog
 {
+    /// <summary>A toast passes Enter and Escape on to whatever is below it.</summary>
+    protected override bool TakesKeys => false;
+
     /// <summary>Name of the animation state that plays the toast out.</summary>
     public const string OutState = "AlertAnimationOut";
 

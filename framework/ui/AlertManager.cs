@@ -153,6 +153,7 @@ public sealed class AlertManager
         Dialog? dialog = DialogManager.Instance.Create(AlertOKPath(), null, AlertCanvas.Transform, onClosed);
         if (dialog is AlertOK box)
         {
+            RaiseToasts();
             return box;
         }
         if (dialog is not null)
@@ -161,6 +162,25 @@ public sealed class AlertManager
             dialog.Close(false);
         }
         return null;
+    }
+
+    // A box and its dim layer open as the canvas's last children; toasts already showing stay above them.
+    private void RaiseToasts()
+    {
+        Transform canvas = AlertCanvas.Transform;
+        var toasts = new List<Transform>();
+        for (int i = 0; i < canvas.ChildCount; i++)
+        {
+            Transform child = canvas.GetChild(i);
+            if (child.GameObject.GetComponent<Alert>() is not null)
+            {
+                toasts.Add(child);
+            }
+        }
+        foreach (Transform toast in toasts)
+        {
+            toast.SetAsLastSibling();
+        }
     }
 
     private static bool IsOk(object result) => result is UIResult r && r == UIResult.OK;

@@ -71,6 +71,14 @@ public class AlertOK : Dialog
 
     public virtual void SetCancelBtnTitle(string title) => SetLabel(cancelBtn, title);
 
+    /// <summary>Enter: the OK button on show.</summary>
+    protected override Button? DefaultButton => Shown(okBtn1) ?? Shown(okBtn);
+
+    /// <summary>Escape: Cancel, or the only button of a one-button box.</summary>
+    protected override Button? CancelButton => Shown(cancelBtn) ?? Shown(okBtn) ?? base.CancelButton;
+
+    private static Button? Shown(Button? button) => button is not null && button && button.GameObject.ActiveInHierarchy ? button : null;
+
     private void OnOk()
     {
         Result = UIResult.OK;

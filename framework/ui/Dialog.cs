@@ -1,4 +1,5 @@
 using Bladewood.Engine.Core;
+using Bladewood.Engine.InputDevices;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.UI;
 
@@ -30,6 +31,9 @@ public class Dialog : BaseBehaviour
     // Guards the destroy action: hide effects may be restarted, but the dialog ends once.
     private bool _destroyed;
 
+    // Open dialogs in the order they opened; the last one that takes keys is on top.
+    private static readonly List<Dialog> s_open = new();
+
     /// <summary>Handed to the close callback; <see cref="UIResult.None"/> after <see cref="Init"/>.</summary>
     public object Result { get; set; } = UIResult.None;
 
@@ -48,6 +52,63 @@ public class Dialog : BaseBehaviour
         {
             CloseButton.OnClick.AddListener(OnCloseButton);
         }
+        s_open.Remove(this);
+        s_open.Add(this);
+    }
+
+    /// <summary>True while a dialog that answers Enter and Escape is open; the keys are its, not the screen's below.</summary>
+    public static bool AnyTakingKeys => Topmost() is not null;
+
+    /// <summary>Whether Enter and Escape act on this dialog when it is on top (toasts do not).</summary>
+    protected virtual bool TakesKeys => true;
+
+    /// <summary>The button Enter presses; none by default.</summary>
+    protected virtual Button? DefaultButton => null;
+
+    /// <summary>The button Escape presses: the close button unless a dialog names another.</summary>
+    protected virtual Button? CancelButton => CloseButton;
+
+    /// <summary>Enter presses the default button and Escape the cancel button of the dialog on top.</summary>
+    protected override void LateUpdate()
+    {
+        if (!ReferenceEquals(Topmost(), this))
+        {
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Enter))
+        {
+            Press(DefaultButton);
+        }
+        else if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Press(CancelButton);
+        }
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button is not null && button && button.IsActiveAndEnabled && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
+    }
+
+    private static Dialog? Topmost()
+    {
+        for (int i = s_open.Count - 1; i >= 0; i--)
+        {
+            Dialog d = s_open[i];
+            if (!d || d._destroyed)
+            {
+                s_open.RemoveAt(i);
+                continue;
+            }
+            if (d.TakesKeys && d.IsActiveAndEnabled)
+            {
+                return d;
+            }
+        }
+        return null;
     }
 
     /// <summary>Called once when the first effect's show animation ends.</summary>
@@ -117,6 +178,7 @@ public class Dialog : BaseBehaviour
     /// <summary>A dialog destroyed from outside (not through <see cref="Close"/>) still frees its path.</summary>
     protected override void OnDestroy()
     {
+        s_open.Remove(this);
         if (!_destroyed && DialogPath.Length > 0 && DialogManager.IsCreated
             && DialogManager.Instance.Dialogs.TryGetValue(DialogPath, out Dialog? open) && ReferenceEquals(open, this))
         {
@@ -141,6 +203,7 @@ public class Dialog : BaseBehaviour
             return;
         }
         _destroyed = true;
+        s_open.Remove(this);
         Destroy(GameObject);
         if (mask is not null)
         {

@@ -13,6 +13,12 @@ public sealed class InfoDialog : Dialog
     public Text? messageText;
     public Button? okBtn;
 
+    /// <summary>Enter: the OK button.</summary>
+    protected override Button? DefaultButton => okBtn;
+
+    /// <summary>Escape: the close button, or OK when the dialog has none.</summary>
+    protected override Button? CancelButton => CloseButton ?? okBtn;
+
     protected override void Awake()
     {
         titleText = GetCompoentWithPath<Text>("TitleBg/TitleText");

@@ -14,11 +14,20 @@ public static class SoundBank
     public const string BossFightName = "BossFight";
     public const string ShopLockedName = "ShopKnife-Select-Locked";
     public const string ShopUnlockedName = "ShopKnife-Select-Unlocked";
+    public const string AppleHitName = "AppleHit";
+    public const string TrunkBreakName = "TrunkBreak";
+    public const string ButtonTapName = "ButtonTap";
+    public const string RewardName = "Reward";
+    public const string PurchaseName = "Purchase";
+    public const string DeniedName = "Denied";
+    public const string RouletteTickName = "RouletteTick";
+    public const string NewBestName = "NewBest";
 
     /// <summary>Every effect name, in a stable order.</summary>
     public static readonly string[] EffectNames =
     {
         KnifeThrowName, TrunkHitName, KnifeClashName, OverName, BossFightName, ShopLockedName, ShopUnlockedName,
+        AppleHitName, TrunkBreakName, ButtonTapName, RewardName, PurchaseName, DeniedName, RouletteTickName, NewBestName,
     };
 
     /// <summary>Builds the effect called <paramref name="name"/>; null for an unknown name.</summary>
@@ -31,6 +40,14 @@ public static class SoundBank
         BossFightName => BossFight(),
         ShopLockedName => ShopLocked(),
         ShopUnlockedName => ShopUnlocked(),
+        AppleHitName => AppleHit(),
+        TrunkBreakName => TrunkBreak(),
+        ButtonTapName => ButtonTap(),
+        RewardName => Reward(),
+        PurchaseName => Purchase(),
+        DeniedName => Denied(),
+        RouletteTickName => RouletteTick(),
+        NewBestName => NewBest(),
         _ => null,
     };
 
@@ -138,6 +155,120 @@ public static class SoundBank
         Synth.Tone(buf, 0.06, 0.14, 1320, 1340, Wave.Sine, 0.6, 0.002, 0.05);
         Synth.Tone(buf, 0.06, 0.14, 2640, 2640, Wave.Sine, 0.12, 0.002, 0.03);
         Synth.Normalize(buf, 0.55f);
+        return buf;
+    }
+
+    /// <summary>Juicy crunch: a wet noise burst over a short bright squelch that drops in pitch.</summary>
+    public static float[] AppleHit()
+    {
+        const double dur = 0.22;
+        var buf = Synth.Alloc(dur);
+        uint seed = 61;
+        Synth.Noise(buf, 0, 0.09, 1.0, NoiseFilter.BandPass, 2600, 1200, 1.8, 0.001, 0.03, ref seed);
+        uint seed2 = 62;
+        Synth.Noise(buf, 0.03, 0.16, 0.45, NoiseFilter.LowPass, 1800, 600, 1.0, 0.005, 0.05, ref seed2);
+        Synth.Tone(buf, 0, 0.1, 720, 380, Wave.Sine, 0.5, 0.001, 0.04);
+        Synth.Normalize(buf, 0.75f);
+        return buf;
+    }
+
+    /// <summary>Wood breaking apart: a deep thump, a cracking noise tail and a few knocking modes.</summary>
+    public static float[] TrunkBreak()
+    {
+        const double dur = 0.7;
+        var buf = Synth.Alloc(dur);
+        Synth.Tone(buf, 0, 0.45, 150, 48, Wave.Sine, 1.0, 0.002, 0.16);
+        uint seed = 71;
+        Synth.Noise(buf, 0, 0.5, 0.8, NoiseFilter.BandPass, 1600, 500, 1.2, 0.002, 0.14, ref seed);
+        uint seed2 = 72;
+        Synth.Noise(buf, 0.05, 0.25, 0.4, NoiseFilter.HighPass, 3500, 2000, 1.0, 0.001, 0.04, ref seed2);
+        ReadOnlySpan<double> wood = stackalloc double[] { 1.0, 0.4, 0.08, 2.3, 0.25, 0.05, 3.9, 0.15, 0.03 };
+        Synth.Partials(buf, 0.02, 0.3, 160, wood, 1.0);
+        Synth.SoftClip(buf, 1.4f);
+        Synth.Normalize(buf, 0.85f);
+        return buf;
+    }
+
+    /// <summary>A soft, short click-pop for every button.</summary>
+    public static float[] ButtonTap()
+    {
+        const double dur = 0.08;
+        var buf = Synth.Alloc(dur);
+        Synth.Tone(buf, 0, 0.06, 1100, 700, Wave.Sine, 0.8, 0.001, 0.018);
+        uint seed = 81;
+        Synth.Noise(buf, 0, 0.012, 0.3, NoiseFilter.HighPass, 4000, 4000, 1.0, 0.0005, 0.004, ref seed);
+        Synth.Normalize(buf, 0.5f);
+        return buf;
+    }
+
+    /// <summary>Coins chime: a quick rising arpeggio of bell tones.</summary>
+    public static float[] Reward()
+    {
+        const double dur = 0.8;
+        var buf = Synth.Alloc(dur);
+        ReadOnlySpan<double> notes = stackalloc double[] { 79, 83, 86, 91 };
+        ReadOnlySpan<double> bell = stackalloc double[] { 1.0, 0.6, 0.18, 2.0, 0.25, 0.1, 3.0, 0.1, 0.05 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            Synth.Partials(buf, i * 0.07, dur - i * 0.07, Synth.Midi(notes[i]), bell, 0.7);
+        }
+        Synth.Normalize(buf, 0.6f);
+        return buf;
+    }
+
+    /// <summary>Purchase reveal: a sparkling sweep into a bright major chord.</summary>
+    public static float[] Purchase()
+    {
+        const double dur = 1.1;
+        var buf = Synth.Alloc(dur);
+        uint seed = 91;
+        Synth.Noise(buf, 0, 0.35, 0.3, NoiseFilter.HighPass, 3000, 8000, 1.0, 0.1, 0.1, ref seed);
+        ReadOnlySpan<double> chord = stackalloc double[] { 72, 76, 79, 84 };
+        ReadOnlySpan<double> bell = stackalloc double[] { 1.0, 0.6, 0.35, 2.0, 0.2, 0.2, 4.0, 0.08, 0.08 };
+        for (int i = 0; i < chord.Length; i++)
+        {
+            Synth.Partials(buf, 0.18 + i * 0.03, dur - 0.2, Synth.Midi(chord[i]), bell, 0.6);
+        }
+        Synth.Normalize(buf, 0.65f);
+        return buf;
+    }
+
+    /// <summary>Not enough apples: two short low buzzes.</summary>
+    public static float[] Denied()
+    {
+        const double dur = 0.3;
+        var buf = Synth.Alloc(dur);
+        Synth.Tone(buf, 0, 0.1, 180, 170, Wave.Square, 0.35, 0.003, 0.03);
+        Synth.Tone(buf, 0.13, 0.12, 150, 140, Wave.Square, 0.35, 0.003, 0.04);
+        Synth.Normalize(buf, 0.45f);
+        return buf;
+    }
+
+    /// <summary>One tick of the random-unlock roulette.</summary>
+    public static float[] RouletteTick()
+    {
+        const double dur = 0.05;
+        var buf = Synth.Alloc(dur);
+        Synth.Tone(buf, 0, 0.04, 2200, 1800, Wave.Triangle, 0.7, 0.0005, 0.01);
+        Synth.Normalize(buf, 0.4f);
+        return buf;
+    }
+
+    /// <summary>New best score: a short triumphant fanfare.</summary>
+    public static float[] NewBest()
+    {
+        const double dur = 1.5;
+        var buf = Synth.Alloc(dur);
+        ReadOnlySpan<double> notes = stackalloc double[] { 67, 72, 76, 79 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double last = i == notes.Length - 1 ? 1.0 : 0.0;
+            Brass(buf, i * 0.11, 0.2 + last * 0.8, Synth.Midi(notes[i]), 0.4);
+        }
+        uint seed = 101;
+        Synth.Noise(buf, 0.33, 0.8, 0.15, NoiseFilter.HighPass, 5000, 7000, 1.0, 0.05, 0.2, ref seed);
+        Synth.SoftClip(buf, 1.3f);
+        Synth.Normalize(buf, 0.7f);
         return buf;
     }
 

@@ -3,7 +3,8 @@ namespace Bladewood.Game.Bot;
 /// <summary>
 /// Plays the game through its ordinary inputs: starts a run from the menu, retries after game over,
 /// and presses Space whenever the knife is ready and its path will be clear of stuck knives when it
-/// arrives. It reads the game state only; the rules are the player's rules.
+/// arrives, and answers the SDK's advertisement boxes with OK. It reads the game state only; the
+/// rules are the player's rules.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -12,6 +13,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Half-width in degrees of the arc around the bottom of the trunk that must be free.</summary>
     private const float ClearAngle = 17f;
 
+    private readonly SdkAlertAnswerer _alerts = new();
     private float _menuWait;
     private float _overWait;
 
@@ -22,9 +24,14 @@ public sealed class AutoPlayer : Behaviour
         {
             return;
         }
+        float dt = Time.UnscaledDeltaTime;
+        // An advertisement box of the SDK sits in front of the game: answer it first.
+        if (_alerts.Handle(dt))
+        {
+            return;
+        }
         string current = Prefs.GetString(Keys.CurrentUI);
         var ui = gc.UIManagerMenu;
-        float dt = Time.UnscaledDeltaTime;
         if (current == ui.MainMenu.MainMenu.Name)
         {
             _menuWait += dt;

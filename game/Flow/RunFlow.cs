@@ -1,4 +1,4 @@
-using ZephraSDK;
+using Bladewood.Game.Reporting;
 
 namespace Bladewood.Game;
 
@@ -47,6 +47,7 @@ public sealed class RunFlow
         _trunks.spawnTrunk(1);
         _ui.MainMenu.OnMenu = false;
         RunCount++;
+        GameReports.StageStarted(_ui.GameplayMenu.level.stage);
     }
 
     /// <summary>New run from stage 1.</summary>
@@ -57,12 +58,13 @@ public sealed class RunFlow
         gp.currentScore = 0;
         ResetRun();
         RunCount++;
+        GameReports.StageStarted(gp.level.stage);
     }
 
     /// <summary>Revives through a rewarded video, keeping score and stage.</summary>
     public void GameResurgence()
     {
-        ZPSDKManager.Instance.ShowReward(ResetRunRevived, null);
+        GameAds.Reward("revive", ResetRunRevived);
     }
 
     private void ResetRunRevived()
@@ -70,6 +72,7 @@ public sealed class RunFlow
         if (_owner)
         {
             ResetRun();
+            GameReports.Revived(_ui.GameplayMenu.level.stage);
         }
     }
 
@@ -160,12 +163,14 @@ public sealed class RunFlow
         {
             Prefs.SetInt(Keys.Score, gp.currentScore);
         }
+        float progress = gp.TotalLives > 0 ? (gp.TotalLives - gp.RemainingLives) / (float)gp.TotalLives : 0f;
+        GameReports.RunLost(gp.level.stage, progress);
     }
 
     /// <summary>The interstitial after a finished game; nothing is expected back.</summary>
     public static void ShowFinishInterstitial()
     {
         Log.Error("ZP.插屏");
-        ZPSDKManager.Instance.ShowIntersByFinish(0, null, "");
+        GameAds.Interstitial("game_over");
     }
 }

@@ -64,6 +64,12 @@ public sealed class ScreenFlow
         {
             return;
         }
+        // The back key belongs to whatever is on top: an open dialog answers it itself, an open
+        // panel closes first, and only then does the screen below react.
+        if (ZephraFramework.Dialog.AnyTakingKeys || UI.PanelStack.CloseTop())
+        {
+            return;
+        }
         string current = Prefs.GetString(Keys.CurrentUI);
         var ui = _ui;
         if (current == ui.MainMenu.MainMenu.Name)

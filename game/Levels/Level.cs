@@ -1,5 +1,3 @@
-using ZephraSDK;
-
 namespace Bladewood.Game;
 
 /// <summary>Stage counter and its caption.</summary>
@@ -53,7 +51,7 @@ public sealed class Level
         }
         if (s.LevelUp)
         {
-            ZPSDKManager.Instance.ShowIntersByFinish(0, null, "");
+            Reporting.GameAds.Interstitial("cycle_end");
             s.ResetLevel();
         }
         s.Refresh(gp);

@@ -35,12 +35,17 @@ public sealed class Loading : Behaviour
     protected override void Awake()
     {
         SDKConfig.AddEditorComponent = false;
+        // Leaderboard posts carry the player's province, so the ranking screen's province tab fills.
+        SDKConfig.SetRankWithLocation = true;
     }
 
     protected override void Start()
     {
         ZPSDKManager.Instance.Init();
-        ZPSDKManager.Instance.ShowBanner(new RectF(0, 0, 0, 0));
+        Reporting.GameAds.Banner();
+        // The BI service counts this device's install once and every launch as a login, under the desktop app's id.
+        ZP.VelmoraBI.Init(ZP.SDK?.GetUMID() ?? ZPEditorConfig.UMID);
+        ZP.VelmoraBI.TrackLogin(Application.SystemLanguage);
         StartCoroutine(StartLoadingAnimation());
     }
 

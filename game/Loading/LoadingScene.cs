@@ -40,14 +40,14 @@ public static class LoadingScene
         emblem.GameObject.AddComponent<Animator>().Controller = Idle;
         UiBuild.Label(root, "TitleShadow", "BLADEWOOD", 96, new Color(0, 0, 0, 0.45f), new Vector2(4, -146), new Vector2(700, 120));
         UiBuild.Label(root, "Title", "BLADEWOOD", 96, UiPalette.Gold, new Vector2(0, -140), new Vector2(700, 120));
-        UiBuild.Label(root, "Subtitle", "飞刀达人", 40, UiPalette.Cream, new Vector2(0, -220), new Vector2(600, 60));
+        UiBuild.Label(root, "Subtitle", LocalizedCaption.Lookup("game_subtitle"), 40, UiPalette.Cream, new Vector2(0, -220), new Vector2(600, 60));
 
-        UiBuild.Image(root, "BarTrack", UiArt.Bar, new Color(0f, 0f, 0f, 0.45f), new Vector2(0, -400), new Vector2(520, 40), true);
-        var fill = UiBuild.Image(root, "BarFill", LoadingArt.BarFill(508, 28), Color.White, new Vector2(0, -400), new Vector2(508, 28));
+        UiBuild.Image(root, "BarTrack", UiArt.Bar, new Color(0f, 0f, 0f, 0.45f), new Vector2(0, -330), new Vector2(520, 40), true);
+        var fill = UiBuild.Image(root, "BarFill", LoadingArt.BarFill(508, 28), Color.White, new Vector2(0, -330), new Vector2(508, 28));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var caption = UiBuild.Label(root, "Caption", Loading.Caption(0f), 34, UiPalette.Cream, new Vector2(0, -460), new Vector2(600, 60));
+        var caption = UiBuild.Label(root, "Caption", Loading.Caption(0f), 34, UiPalette.Cream, new Vector2(0, -390), new Vector2(600, 60));
 
         var controller = new GameObject("Loading").AddComponent<Loading>();
         controller.Bind(fill, caption);

@@ -35,6 +35,12 @@ public sealed class Knife : Behaviour
     /// <summary>Raised when a knife sticks: the trunk and the world point where the blade went in.</summary>
     public static event Action<Trunk, Vector3>? Stuck;
 
+    /// <summary>Raised when a knife knocks an apple off: the apple and where it was hit.</summary>
+    public static event Action<GameObject, Vector3>? AppleKnocked;
+
+    /// <summary>Raised when a flying knife strikes a stuck one and drops: where it struck.</summary>
+    public static event Action<Vector3>? Clashed;
+
     /// <summary>Thrown this run and still flying (neither stuck nor dropping); read by autoplay.</summary>
     public bool IsFlying { get; private set; }
 
@@ -182,6 +188,7 @@ public sealed class Knife : Behaviour
         Shoot = true;
         Log.Info("ZP.GameOver");
         gc?.PlaySound("KnifeClash");
+        Clashed?.Invoke(Transform.Position);
         GameOver();
     }
 
@@ -212,6 +219,7 @@ public sealed class Knife : Behaviour
         {
             gc.GameControllerMenu.Cherries++;
         }
+        AppleKnocked?.Invoke(apple, apple.Transform.Position);
     }
 
     /// <summary>The game-over cue: sound and interstitial, at most once per 3 s.</summary>

@@ -9,12 +9,17 @@ namespace Bladewood.Game;
 public sealed class TrunkBurst : Behaviour
 {
     private const int ChipCount = 14;
+    // A boss breaks into a second ring of bigger chips; drawn from a generator of its own so the
+    // game's shared one deals the same as without it.
+    private const int BossChipCount = 16;
     private const int SplinterCount = 5;
     private const float Life = 0.9f;
 
-    private readonly SpriteRenderer[] _chips = new SpriteRenderer[ChipCount];
-    private readonly Vector2[] _velocity = new Vector2[ChipCount];
-    private readonly float[] _spin = new float[ChipCount];
+    private readonly SpriteRenderer[] _chips = new SpriteRenderer[ChipCount + BossChipCount];
+    private readonly Vector2[] _velocity = new Vector2[ChipCount + BossChipCount];
+    private readonly float[] _spin = new float[ChipCount + BossChipCount];
+    private readonly Random _bossRandom = new(31);
+    private int _live = ChipCount;
     private float _age = Life;
     private Action<Trunk>? _handler;
     private Action<Trunk, Vector3>? _hitHandler;
@@ -25,7 +30,7 @@ public sealed class TrunkBurst : Behaviour
 
     protected override void Awake()
     {
-        for (int i = 0; i < ChipCount; i++)
+        for (int i = 0; i < ChipCount + BossChipCount; i++)
         {
             var go = new GameObject("Chip");
             go.Transform.SetParent(Transform, false);
@@ -107,6 +112,25 @@ public sealed class TrunkBurst : Behaviour
             _velocity[i] = dir * Rng.Range(4f, 9f) + new Vector2(0f, 3f);
             _spin[i] = Rng.Range(-720f, 720f);
         }
+        _live = ChipCount;
+        if (trunk.Name != "Trunk")
+        {
+            for (int i = ChipCount; i < ChipCount + BossChipCount; i++)
+            {
+                float a = (float)(_bossRandom.NextDouble() * Math.PI * 2);
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                SpriteRenderer chip = _chips[i];
+                chip.GameObject.SetActive(true);
+                chip.Color = i % 3 == 0 ? new Color(1f, 0.85f, 0.4f, 1f) : tint;
+                chip.Transform.Position = centre + new Vector3(dir.X * 0.6f, dir.Y * 0.6f, 0f);
+                chip.Transform.Angle = (float)(_bossRandom.NextDouble() * 360);
+                float s = 0.8f + (float)_bossRandom.NextDouble() * 0.8f;
+                chip.Transform.LocalScale = new Vector3(s, s, 1f);
+                _velocity[i] = dir * (8f + (float)_bossRandom.NextDouble() * 8f) + new Vector2(0f, 4f);
+                _spin[i] = ((float)_bossRandom.NextDouble() - 0.5f) * 1600f;
+            }
+            _live = ChipCount + BossChipCount;
+        }
         _age = 0f;
     }
 
@@ -134,7 +158,7 @@ public sealed class TrunkBurst : Behaviour
         _age += dt;
         bool done = _age >= Life;
         float alpha = Math.Clamp(1f - _age / Life, 0f, 1f);
-        for (int i = 0; i < ChipCount; i++)
+        for (int i = 0; i < _live; i++)
         {
             SpriteRenderer chip = _chips[i];
             if (done)

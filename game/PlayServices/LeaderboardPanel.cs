@@ -30,11 +30,12 @@ public static class LeaderboardPanel
         close.ColorTintTransition = false;
         GameObject panelObject = panel.GameObject;
         close.OnClick.AddListener(() => EngineObject.Destroy(panelObject));
+        PanelStack.Push(panelObject);
 
         float height = 200 + rows.Count * 170;
         var card = UiBuild.Image(panel, "Card", UiArt.Panel, UiPalette.Panel, Vector2.Zero, new Vector2(560, height), true).Transform;
         UiBuild.Icon(card, "Trophy", UiArt.Trophy, UiPalette.Gold, new Vector2(0, height / 2 - 70), new Vector2(80, 80));
-        UiBuild.Label(card, "Player", "本地玩家 · " + Social.LocalUser.UserName, 30, UiPalette.Muted, new Vector2(0, height / 2 - 135),
+        UiBuild.Label(card, "Player", LocalizedCaption.Lookup("game_local_player") + Social.LocalUser.UserName, 30, UiPalette.Muted, new Vector2(0, height / 2 - 135),
             new Vector2(500, 40));
         for (int i = 0; i < rows.Count; i++)
         {
@@ -44,7 +45,7 @@ public static class LeaderboardPanel
             UiBuild.Label(card, "Best" + i, rows[i].Best.ToString(System.Globalization.CultureInfo.InvariantCulture), 60,
                 UiPalette.Gold, new Vector2(0, y - 22), new Vector2(460, 70));
         }
-        UiBuild.Label(panel, "Hint", "点击任意处关闭  TAP TO CLOSE", 28, UiPalette.Muted, new Vector2(0, -height / 2 - 50),
+        UiBuild.Label(panel, "Hint", LocalizedCaption.Lookup("game_tap_to_close"), 28, UiPalette.Muted, new Vector2(0, -height / 2 - 50),
             new Vector2(600, 50));
     }
 }

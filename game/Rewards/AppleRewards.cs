@@ -1,5 +1,3 @@
-using ZephraSDK;
-
 namespace Bladewood.Game.Rewards;
 
 /// <summary>
@@ -110,7 +108,7 @@ public sealed class AppleRewards
     /// <summary>Plays a rewarded video; only its success pays <paramref name="money"/> apples.</summary>
     public void GetMoney(int money)
     {
-        ZPSDKManager.Instance.ShowReward(() => _run.Cherries += money, null);
+        Reporting.GameAds.Reward(Reporting.GameAds.ApplesPlace, () => _run.Cherries += money);
     }
 
     /// <summary>Clones the apple pop-up under the reward container; <paramref name="text"/> replaces its authored text when given.</summary>

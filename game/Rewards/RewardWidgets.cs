@@ -11,12 +11,12 @@ public static class RewardWidgets
     /// </summary>
     public static Button BuildRewardButton(Transform parent, Vector2 position)
     {
-        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(180, 190), true);
-        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 22), new Vector2(120, 120), false, true);
+        var chip = UiBuild.Image(parent, "RewardChip", UiArt.Panel, new Color(0f, 0f, 0f, 0.35f), position, new Vector2(160, 126), true);
+        var icon = UiBuild.Image(chip.Transform, "Reward", UiArt.Gift, Color.White, new Vector2(0, 14), new Vector2(80, 80), false, true);
         var button = icon.GameObject.AddComponent<Button>();
         button.TargetGraphic = icon;
         button.ColorTintTransition = false;
-        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 30, Color.White, new Vector2(0, -84), new Vector2(180, 44));
+        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 26, Color.White, new Vector2(0, -56), new Vector2(160, 36));
         button.OnClick.AddListener(static () => GameController.instance?.RewardClick());
         return button;
     }
@@ -30,9 +30,11 @@ public static class RewardWidgets
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(320, 120);
         root.AddComponent<CanvasGroup>();
-        UiBuild.Image(rect, "Back", UiArt.Panel, new Color(0.10f, 0.08f, 0.16f, 0.85f), Vector2.Zero, new Vector2(300, 110), true);
-        UiBuild.Icon(rect, "Apple", UiArt.Apple, Color.White, new Vector2(-80, 2), new Vector2(84, 84));
-        UiBuild.Label(rect, "Amount", "+" + RewardTexts.TimedRewardApples, 58, UiPalette.Gold, new Vector2(40, 0), new Vector2(180, 100));
+        // Rises through the middle of the screen, clear of the best-score panel above and the apple counter.
+        RectTransform body = UiBuild.Rect(rect, "Body", new Vector2(0, -170), new Vector2(320, 120));
+        UiBuild.Image(body, "Back", UiArt.Panel, new Color(0.10f, 0.08f, 0.16f, 0.85f), Vector2.Zero, new Vector2(300, 110), true);
+        UiBuild.Icon(body, "Apple", UiArt.Apple, Color.White, new Vector2(-80, 2), new Vector2(84, 84));
+        UiBuild.Label(body, "Amount", "+" + RewardTexts.TimedRewardApples, 58, UiPalette.Gold, new Vector2(40, 0), new Vector2(180, 100));
         root.AddComponent<UIanim>();
         root.AddComponent<Animator>().Controller = RewardAnimations.Popup;
     });
@@ -58,7 +60,7 @@ public static class RewardWidgets
     /// <summary>A "watch a video for apples" button that calls <c>GetMoney(money)</c>.</summary>
     public static Button BuildVideoAppleButton(Transform parent, Vector2 position, int money)
     {
-        var button = UiBuild.Button(parent, "VideoApples", UiPalette.Green, position, new Vector2(220, 90));
+        var button = UiBuild.Button(parent, "VideoApples", UiPalette.Green, position, new Vector2(220, 84));
         UiBuild.Icon(button.Transform, "Play", SpriteFactory.Paint(48, 48, p =>
         {
             Span<Vector2> tri = stackalloc Vector2[] { new(14, 8), new(40, 24), new(14, 40) };
@@ -75,12 +77,13 @@ public static class RewardWidgets
     /// A link button named <paramref name="objectName"/> (its reward key) that opens <paramref name="url"/>
     /// and pays the link reward once; an apple badge shows until it is taken.
     /// </summary>
-    public static Button BuildLinkRewardButton(Transform parent, Vector2 position, string objectName, string url, string caption)
+    public static Button BuildLinkRewardButton(Transform parent, Vector2 position, Vector2 size, string objectName, string url, string captionKey)
     {
-        var button = UiBuild.Button(parent, objectName, new Color(0.25f, 0.45f, 0.85f), position, new Vector2(220, 90), caption, 30);
+        var button = UiBuild.Button(parent, objectName, new Color(0.20f, 0.62f, 0.62f), position, size);
+        LocalizedCaption.Bind(UiBuild.Label(button.Transform, "Caption", "", 34, UiPalette.Cream, new Vector2(-30, 0), new Vector2(size.X - 160, size.Y)), captionKey);
         var visit = button.GameObject.AddComponent<Visit2Earn>();
         visit.URL = url;
-        var badge = UiBuild.Image(button.Transform, "Coins", UiArt.PanelSmall, UiPalette.Red, new Vector2(90, 42), new Vector2(96, 44), true);
+        var badge = UiBuild.Image(button.Transform, "Coins", UiArt.PanelSmall, UiPalette.Red, new Vector2(size.X * 0.5f - 70, 0), new Vector2(104, 52), true);
         UiBuild.Icon(badge.Transform, "Apple", UiArt.Apple, Color.White, new Vector2(-24, 0), new Vector2(36, 36));
         UiBuild.Label(badge.Transform, "Amount", RewardTexts.LinkRewardPopup, 26, Color.White, new Vector2(16, 0), new Vector2(60, 40));
         visit.Coins = badge.GameObject;

@@ -27,6 +27,9 @@ public static class BossIntro
         UiBuild.Label(band, "Title", "BOSS FIGHT!", 92, new Color(1f, 0.86f, 0.3f, 1f), new Vector2(0, -48), new Vector2(700, 120));
         Image banner = UiBuild.Image(band, "Rarity", UiArt.PanelSmall, Color.White, new Vector2(0, -150), new Vector2(300, 64), sliced: true);
         UiBuild.Label(banner.Transform, "Text", "", 40, Color.White, Vector2.Zero, new Vector2(300, 64));
+        // The boss's own name under the title, filled when the intro starts.
+        var name = UiBuild.Label(band, "BossName", "", 44, UiPalette.Cream, new Vector2(0, -215), new Vector2(700, 60));
+        name.GameObject.AddComponent<BossNameLabel>();
         var config = root.AddComponent<BossFightConfig>();
         config.title = banner;
         config.Rare = new Color(0.24f, 0.56f, 1f, 1f);

@@ -27,6 +27,7 @@ public static class GameScene
         controllerObject.SetActive(false);
         var gc = controllerObject.AddComponent<GameController>();
         controllerObject.AddComponent<Core>();
+        controllerObject.AddComponent<Reporting.RunReporter>();
         _GameController state = gc.GameControllerMenu;
         state.shopManager = KnifeCatalogue.Build();
         state.levelManager = LevelTable.Build();
@@ -52,6 +53,9 @@ public static class GameScene
         SettingsScreen.Build(ui.SettingsMenu.Settings, ui.SettingsMenu);
 
         GameObject rewards = Rewards.RewardWidgets.BuildRewardContainer(root);
+        Feedback.GameFeel feel = GameObject.FindObjectOfType<Feedback.GameFeel>()!;
+        Feedback.CurrencyBar bar = Feedback.TopLayer.Build(feel);
+        ui.MainMenu.Cherries = bar.Exact;
         ui.MainMenu.rewardUIContainer = rewards;
         ui.MainMenu.rewardTemplate = Rewards.RewardWidgets.BuildRewardPopupTemplate();
         ui.MainMenu.rewardNotificationTemplate = Rewards.RewardWidgets.BuildNotificationTemplate();
@@ -61,6 +65,8 @@ public static class GameScene
         gc.rewardTimer.ReadyColor = UiPalette.Green;
         gc.rewardTimer.MenuWaitColor = UiPalette.PanelLight;
         gc.rewardTimer.GameOverWaitColor = UiPalette.PanelLight;
+
+        Feedback.ButtonFeel.AddToAll(canvas.GameObject);
 
         if (Autoplay.Enabled)
         {
@@ -83,6 +89,7 @@ public static class GameScene
         var bg = background.AddComponent<SpriteRenderer>();
         bg.Sprite = PropArt.Background;
         bg.SortingOrder = -100;
+        background.AddComponent<BG_Scaler>();
 
         var deathZone = new GameObject("DeathZone") { Tag = Knife.DeathZoneTag };
         deathZone.Transform.Position = new Vector3(0f, DeathZoneTop - 5f, 0f);
@@ -95,6 +102,7 @@ public static class GameScene
 
         var effects = new GameObject("Effects");
         effects.AddComponent<TrunkBurst>();
+        effects.AddComponent<Feedback.GameFeel>();
     }
 
     private static Canvas BuildCanvas()

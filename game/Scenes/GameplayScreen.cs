@@ -29,9 +29,6 @@ public static class GameplayScreen
         score.RectTransform.AnchoredPosition = new Vector2(44, -84);
         gp.CurrentScore = score;
 
-        Text apples = ScreenParts.AppleChip(root);
-        apples.Transform.Parent!.GameObject.AddComponent<Shop.AppleCounter>().Label = apples;
-
         Text stage = UiBuild.Label(root, "Stage", "第 1 层", 46, LockedLevel, new Vector2(0, -86), new Vector2(400, 70));
         stage.RectTransform.Anchor(0.5f, 1f);
         gp.level.Stage = stage;

@@ -17,8 +17,8 @@ internal static class ScreenParts
         return button;
     }
 
-    /// <summary>A pill button with an icon on the left and a caption.</summary>
-    public static Button PillButton(Transform parent, string name, Color color, Sprite? icon, string caption, Vector2 position, Vector2 size, Action onClick)
+    /// <summary>A pill button with an icon on the left and the localized caption of <paramref name="captionKey"/>.</summary>
+    public static Button PillButton(Transform parent, string name, Color color, Sprite? icon, string captionKey, Vector2 position, Vector2 size, Action onClick)
     {
         UiBuild.Shadow(parent, position, size);
         Button button = UiBuild.Button(parent, name, color, position, size);
@@ -26,7 +26,8 @@ internal static class ScreenParts
         {
             UiBuild.Icon(button.Transform, "Icon", icon, Color.White, new Vector2(-size.X * 0.5f + 48, 0), new Vector2(48, 48));
         }
-        UiBuild.Label(button.Transform, "Caption", caption, 38, UiPalette.Cream, new Vector2(icon is null ? 0 : 24, 0), new Vector2(size.X - 60, size.Y));
+        LocalizedCaption.Bind(UiBuild.Label(button.Transform, "Caption", "", 38, UiPalette.Cream, new Vector2(icon is null ? 0 : 24, 0),
+            new Vector2(size.X - 60, size.Y)), captionKey);
         button.OnClick.AddListener(onClick);
         return button;
     }
@@ -38,12 +39,11 @@ internal static class ScreenParts
         return UiBuild.Label(parent, name, value, size, color, position, new Vector2(width, size * 1.4f));
     }
 
-    /// <summary>An apple counter chip at the top right; returns its number text.</summary>
-    public static Text AppleChip(Transform parent)
+    /// <summary>A title with a drop shadow showing the localized text of <paramref name="key"/>.</summary>
+    public static Text LocalizedTitle(Transform parent, string name, string key, int size, Color color, Vector2 position, float width = 700)
     {
-        Image chip = UiBuild.Image(parent, "ApplesChip", UiArt.PanelSmall, new Color(0f, 0f, 0f, 0.28f), new Vector2(-110, -72), new Vector2(180, 64), sliced: true);
-        chip.RectTransform.Anchor(1f, 1f);
-        UiBuild.Icon(chip.Transform, "Icon", UiArt.Apple, Color.White, new Vector2(-58, 2), new Vector2(54, 54));
-        return UiBuild.Label(chip.Transform, "Count", "0", 40, UiPalette.Cream, new Vector2(22, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
+        LocalizedCaption.Bind(UiBuild.Label(parent, name + "Shadow", "", size, new Color(0f, 0f, 0f, 0.45f), position + new Vector2(4, -6),
+            new Vector2(width, size * 1.4f)), key);
+        return LocalizedCaption.Bind(UiBuild.Label(parent, name, "", size, color, position, new Vector2(width, size * 1.4f)), key);
     }
 }

@@ -10,6 +10,11 @@ public static class ShopScreen
 {
     public static readonly Vector2 TileSize = new(136, 136);
 
+    /// <summary>The grid is drawn at this scale so the whole catalogue fits above the banner advertisement.</summary>
+    public const float GridScale = 0.82f;
+
+    public const int Columns = 5;
+
     /// <summary>Builds the content under <paramref name="root"/> (the screen root named "Shop") and fills <paramref name="rec"/>; run before the tiles are created.</summary>
     public static void Build(GameObject root, _Shop rec)
     {
@@ -23,11 +28,8 @@ public static class ShopScreen
         var backButton = UiBuild.Button(t, "Back", UiPalette.Orange, new Vector2(-290, 575), new Vector2(86, 86));
         UiBuild.Icon(backButton.Transform, "Icon", UiArt.Back, UiPalette.Cream, Vector2.Zero, new Vector2(52, 52));
         backButton.OnClick.AddListener(static () => GameController.instance?.Back(false));
-        UiBuild.Label(t, "Title", "商店  SHOP", 54, UiPalette.Gold, new Vector2(-20, 575), new Vector2(360, 90));
-        UiBuild.Image(t, "ApplesChip", UiArt.PanelSmall, new Color(0f, 0f, 0f, 0.35f), new Vector2(240, 575), new Vector2(190, 70), true);
-        UiBuild.Icon(t, "AppleIcon", UiArt.Apple, Color.White, new Vector2(172, 578), new Vector2(62, 62));
-        var apples = root.AddComponent<AppleCounter>();
-        apples.Label = UiBuild.Label(t, "Apples", "0", 38, UiPalette.Cream, new Vector2(270, 575), new Vector2(120, 60), TextAnchor.MiddleLeft);
+        // The apple counter of the layer above every screen sits at the header's right end.
+        LocalizedCaption.Bind(UiBuild.Label(t, "Title", "", 54, UiPalette.Gold, new Vector2(-40, 575), new Vector2(320, 90)), "game_shop");
 
         // Preview.
         UiBuild.Image(t, "PreviewGlow", UiArt.Glow, Color.White, new Vector2(0, 335), new Vector2(440, 440));
@@ -36,9 +38,9 @@ public static class ShopScreen
         rec.KnifePreview.Transform.LocalAngle = -30f;
         rec.TotalUnlockedKnifes = UiBuild.Label(t, "Counter", "0/0", 34, UiPalette.Cream, new Vector2(0, 180), new Vector2(240, 50));
 
-        // Tiles.
-        // Tiles scroll when the catalogue outgrows four rows.
-        var viewport = UiBuild.Image(t, "Items", SpriteFactory.White, Color.Clear, new Vector2(0, -180), new Vector2(620, 600), false, true);
+        // Tiles: three rows of five; they scroll when the catalogue outgrows them.
+        var viewport = UiBuild.Image(t, "Items", SpriteFactory.White, Color.Clear, new Vector2(0, -42), new Vector2(740, 440), false, true);
+        viewport.RectTransform.LocalScale = new Vector3(GridScale, GridScale, 1f);
         var content = UiBuild.Rect(viewport.Transform, "Content", Vector2.Zero, new Vector2(0, 0));
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
@@ -46,6 +48,7 @@ public static class ShopScreen
         content.AnchoredPosition = new Vector2(0, -6);
         var layout = content.GameObject.AddComponent<ShopGrid>();
         layout.Cell = TileSize;
+        layout.Columns = Columns;
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Content = content;
@@ -54,16 +57,29 @@ public static class ShopScreen
         rec.ItemTemplate = BuildTileTemplate();
 
         // Random unlock.
-        var random = UiBuild.Button(t, "RandomUnlock", UiPalette.Green, new Vector2(0, -560), new Vector2(460, 100));
+        var random = UiBuild.Button(t, "RandomUnlock", UiPalette.Green, new Vector2(0, -300), new Vector2(460, 96));
         UiBuild.Icon(random.Transform, "Dice", UiArt.Dice, Color.White, new Vector2(-175, 0), new Vector2(60, 60));
-        UiBuild.Label(random.Transform, "Caption", "随机解锁  RANDOM", 32, UiPalette.Cream, new Vector2(-35, 0), new Vector2(250, 80));
+        LocalizedCaption.Bind(UiBuild.Label(random.Transform, "Caption", "", 32, UiPalette.Cream, new Vector2(-35, 0), new Vector2(250, 80)), "game_random_unlock");
         UiBuild.Icon(random.Transform, "Apple", UiArt.Apple, Color.White, new Vector2(125, 0), new Vector2(48, 48));
         UiBuild.Label(random.Transform, "Price", ShopKeys.RandomUnlockPrice.ToString(System.Globalization.CultureInfo.InvariantCulture),
             34, UiPalette.Cream, new Vector2(188, 0), new Vector2(80, 80));
-        random.OnClick.AddListener(static () => GameController.instance?.RandomUnlock());
         rec.RandomUnlock = random;
+        UnlockNowItem panel = BuildUnlockPanel(t, out Button buy);
+        rec.unlockNowItem = panel;
 
-        rec.unlockNowItem = BuildUnlockPanel(t);
+        // The feel runs around the rules: before (to see an unaffordable tap), after (to reveal).
+        ShopFeel feel = ShopFeel.Build(t);
+        feel.RandomButton = random;
+        feel.BuyButton = buy;
+        feel.Panel = panel;
+        feel.Preview = rec.KnifePreview;
+        feel.Tiles = content;
+        random.OnClick.AddListener(() => feel.BeforeBuy(random, ShopKeys.RandomUnlockPrice));
+        random.OnClick.AddListener(static () => GameController.instance?.RandomUnlock());
+        random.OnClick.AddListener(feel.AfterRandomUnlock);
+        buy.OnClick.AddListener(() => feel.BeforeBuy(buy, panel.Price));
+        buy.OnClick.AddListener(panel.Buy);
+        buy.OnClick.AddListener(feel.AfterBuy);
     }
 
     /// <summary>The tile template: background, knife icon, selection border; a tap runs its <see cref="ShopTileConfig.BuyOrUse"/>.</summary>
@@ -85,20 +101,22 @@ public static class ShopScreen
         button.TargetGraphic = tile.BG;
         button.ColorTintTransition = false;
         button.OnClick.AddListener(tile.BuyOrUse);
+        // Tiles play their own select sounds.
+        root.AddComponent<Feedback.ButtonFeel>().Quiet = true;
     });
 
-    private static UnlockNowItem BuildUnlockPanel(Transform parent)
+    private static UnlockNowItem BuildUnlockPanel(Transform parent, out Button buy)
     {
-        var sheet = UiBuild.Rect(parent, "UnlockNowItem", new Vector2(0, -555), new Vector2(680, 160));
+        var sheet = UiBuild.Rect(parent, "UnlockNowItem", new Vector2(0, -320), new Vector2(680, 160));
         UiBuild.Shadow(sheet, Vector2.Zero, new Vector2(680, 160));
         UiBuild.Image(sheet, "Card", UiArt.Panel, UiPalette.PanelLight, Vector2.Zero, new Vector2(680, 160), true, true);
         UiBuild.Icon(sheet, "Lock", UiArt.Lock, UiPalette.Muted, new Vector2(-285, 0), new Vector2(54, 54));
-        UiBuild.Label(sheet, "Title", "解锁  UNLOCK", 34, UiPalette.Cream, new Vector2(-150, 30), new Vector2(220, 50), TextAnchor.MiddleLeft);
+        LocalizedCaption.Bind(UiBuild.Label(sheet, "Title", "", 34, UiPalette.Cream, new Vector2(-150, 30), new Vector2(220, 50), TextAnchor.MiddleLeft), "game_unlock");
         UiBuild.Icon(sheet, "Apple", UiArt.Apple, Color.White, new Vector2(-225, -30), new Vector2(48, 48));
         var panel = sheet.GameObject.AddComponent<UnlockNowItem>();
         panel.ItemPrice = UiBuild.Label(sheet, "ItemPrice", "0", 40, UiPalette.Gold, new Vector2(-92, -30), new Vector2(200, 56), TextAnchor.MiddleLeft);
-        var buy = UiBuild.Button(sheet, "Buy", UiPalette.Green, new Vector2(130, 0), new Vector2(220, 100), "购买  BUY", 36);
-        buy.OnClick.AddListener(panel.Buy);
+        buy = UiBuild.Button(sheet, "Buy", UiPalette.Green, new Vector2(130, 0), new Vector2(220, 100));
+        LocalizedCaption.Bind(UiBuild.Label(buy.Transform, "Caption", "", 36, UiPalette.Cream, Vector2.Zero, new Vector2(220, 100)), "game_buy");
         var close = UiBuild.Button(sheet, "Close", UiPalette.Red, new Vector2(290, 0), new Vector2(70, 70), "×", 48);
         GameObject sheetObject = sheet.GameObject;
         close.OnClick.AddListener(() => sheetObject.SetActive(false));

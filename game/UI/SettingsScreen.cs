@@ -21,33 +21,51 @@ public static class SettingsScreen
         dim.Color = new Color(0.05f, 0.04f, 0.09f, 0.82f);
         dim.RaycastTarget = true;
 
-        var cardSize = new Vector2(620, 900);
-        UiBuild.Shadow(t, new Vector2(0, 20), cardSize);
-        var card = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, new Vector2(0, 20), cardSize, true, true).Transform;
-        UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 385), new Vector2(620, 130), true);
-        UiBuild.Label(card, "Title", "设置  SETTINGS", 52, UiPalette.Gold, new Vector2(0, 390), new Vector2(560, 80));
+        // Card between the apple counter above and the banner advertisement below.
+        var cardSize = new Vector2(620, 960);
+        UiBuild.Shadow(t, new Vector2(0, 50), cardSize);
+        var card = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, new Vector2(0, 50), cardSize, true, true).Transform;
+        UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 415), new Vector2(620, 130), true);
+        LocalizedCaption.Bind(UiBuild.Label(card, "Title", "", 52, UiPalette.Gold, new Vector2(0, 420), new Vector2(420, 80)), "game_settings");
 
-        var back = UiBuild.Button(card, "Back", UiPalette.Orange, new Vector2(-250, 390), new Vector2(84, 84));
+        var back = UiBuild.Button(card, "Back", UiPalette.Orange, new Vector2(-250, 420), new Vector2(84, 84));
         UiBuild.Icon(back.Transform, "Icon", UiArt.Back, UiPalette.Cream, Vector2.Zero, new Vector2(52, 52));
         back.OnClick.AddListener(static () => GameController.instance?.Back(false));
 
-        rec.Sounds = Row(card, "Sounds", 230, UiArt.Speaker, "音效  SOUND", SoundsKey, true,
+        rec.Sounds = Row(card, "Sounds", 270, UiArt.Speaker, "game_sound_label", SoundsKey, true,
             static () => GameController.instance?.AudioSetting());
-        rec.VFX = Row(card, "VFX", 110, UiArt.Note, "音乐  MUSIC", MusicKey, true,
+        rec.VFX = Row(card, "VFX", 165, UiArt.Note, "game_music_label", MusicKey, true,
             static () => GameController.instance?.MusicSetting());
-        rec.LeftHand = Row(card, "LeftHand", -10, UiArt.Hand, "左手  LEFT HAND", LeftHandKey, false, null);
+        rec.LeftHand = Row(card, "LeftHand", 60, UiArt.Hand, "game_left_hand", LeftHandKey, false, null);
 
         var gps = root.AddComponent<GPS>();
-        var board = UiBuild.Button(card, "Leaderboard", new Color(0.30f, 0.55f, 0.95f), new Vector2(0, -150), new Vector2(520, 96),
-            "      排行榜  RANKING", 36);
-        UiBuild.Icon(board.Transform, "Icon", UiArt.Trophy, UiPalette.Gold, new Vector2(-170, 0), new Vector2(56, 56));
+        var board = WideButton(card, "Leaderboard", new Color(0.30f, 0.55f, 0.95f), -50, "game_ranking", 36, UiArt.Trophy);
         board.OnClick.AddListener(gps.Leaderboard);
 
-        gps.buyads = UiBuild.Button(card, "BuyAds", UiPalette.Orange, new Vector2(0, -265), new Vector2(520, 96), "去广告  NO ADS", 34);
+        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, LinkRewardUrl, "game_visit");
+
+        gps.buyads = WideButton(card, "BuyAds", UiPalette.Orange, -260, "game_no_ads", 34, null);
         gps.buyads.OnClick.AddListener(() => DesktopStore.BuyRemoveAds(gps));
-        gps.buyadsunlock = UiBuild.Button(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), new Vector2(0, -380),
-            new Vector2(520, 96), "去广告+全部飞刀  NO ADS + ALL", 30);
+        gps.buyadsunlock = WideButton(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -365, "game_no_ads_all", 32, null);
         gps.buyadsunlock.OnClick.AddListener(() => DesktopStore.BuyRemoveAdsAndAllKnives(gps));
+    }
+
+    /// <summary>Name of the link-reward button: the key that remembers its +50 was paid.</summary>
+    public const string LinkRewardName = "VisitSite";
+
+    /// <summary>The page the link reward opens.</summary>
+    public const string LinkRewardUrl = "https://example.org/bladewood";
+
+    private static Button WideButton(Transform card, string name, Color color, float y, string captionKey, int fontSize, Sprite? icon)
+    {
+        var button = UiBuild.Button(card, name, color, new Vector2(0, y), new Vector2(520, 96));
+        LocalizedCaption.Bind(UiBuild.Label(button.Transform, "Caption", "", fontSize, UiPalette.Cream, new Vector2(icon is null ? 0 : 30, 0),
+            new Vector2(440, 90)), captionKey);
+        if (icon is not null)
+        {
+            UiBuild.Icon(button.Transform, "Icon", icon, UiPalette.Gold, new Vector2(-200, 0), new Vector2(56, 56));
+        }
+        return button;
     }
 
     private static mToggle Row(Transform card, string name, float y, Sprite icon, string caption, string key, bool byDefault,
@@ -56,7 +74,7 @@ public static class SettingsScreen
         var row = UiBuild.Image(card, name + "Row", UiArt.PanelSmall, new Color(1f, 1f, 1f, 0.06f), new Vector2(0, y),
             new Vector2(540, 100), true).Transform;
         UiBuild.Icon(row, "Icon", icon, UiPalette.Cream, new Vector2(-220, 0), new Vector2(54, 54));
-        UiBuild.Label(row, "Label", caption, 34, UiPalette.Cream, new Vector2(-20, 0), new Vector2(320, 80), TextAnchor.MiddleLeft);
+        LocalizedCaption.Bind(UiBuild.Label(row, "Label", "", 34, UiPalette.Cream, new Vector2(-20, 0), new Vector2(320, 80), TextAnchor.MiddleLeft), caption);
 
         var track = UiBuild.Image(row, name, UiArt.SwitchTrack, new Color(0.42f, 0.39f, 0.50f), new Vector2(190, 0),
             new Vector2(120, 60), false, true);

@@ -1,6 +1,6 @@
+using System.Security.Cryptography;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Device;
-using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Storage;
 using ZephraFramework;
 
@@ -112,12 +112,9 @@ public abstract partial class ZPSDKBase : Behaviour
             return;
         }
         _isNewUser = true;
-        Span<char> chars = stackalloc char[UidLength];
-        for (int i = 0; i < UidLength; i++)
-        {
-            chars[i] = UidAlphabet[Rng.Range(0, UidAlphabet.Length)];
-        }
-        _uuid = new string(chars);
+        // Drawn from the system's secure generator, not the game's shared one: a run started with
+        // --seed must not give every fresh install the same identity on the server.
+        _uuid = RandomNumberGenerator.GetString(UidAlphabet, UidLength);
         Prefs.SetString(UuidKey, _uuid);
     }
 

@@ -43,8 +43,8 @@ public sealed partial class ZPSDKManager
 
     public ZPSDKBase? GetSDK() => _SDK;
 
-    /// <summary>The file-access object, asked once from the platform and then reused.</summary>
-    public ZPFileBase GetFile() => _File ??= _SDK?.GetFile() ?? new ZPFileBase();
+    /// <summary>The file-access object, asked once from the platform and then reused (a plain one, not kept, before start-up).</summary>
+    public ZPFileBase GetFile() => _File ?? (_SDK is null ? new ZPFileBase() : _File = _SDK.GetFile());
 
     /// <summary>The SDK clock (server time unless <see cref="SDKConfig.UseServerTime"/> is off).</summary>
     public DateTime Now() => ServerTime.Instance.Now();
@@ -123,6 +123,9 @@ public sealed partial class ZPSDKManager
         }
         _SDK.SaveImageToAlbum(image, success, failure);
     }
+
+    /// <summary>Replaces the file-access object (tests keep files in a folder of their own).</summary>
+    internal void SetFileForTests(ZPFileBase file) => _File = file;
 
     /// <summary>Forgets the facade so a test starts from a cold SDK.</summary>
     internal static void ResetForTests() => s_instance = null;

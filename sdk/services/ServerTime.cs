@@ -49,6 +49,9 @@ public sealed class ServerTime
         s_instance = null;
     }
 
+    /// <summary>Frame time since the last sync (tests).</summary>
+    internal float SinceSync => _fixtime;
+
     /// <summary>Advances the clock by <paramref name="seconds"/> of frame time (the frame hook; tests call it directly).</summary>
     internal void Advance(float seconds)
     {
@@ -90,9 +93,9 @@ public sealed class ServerTime
 
     private static bool TryToLocal(long milliseconds, out DateTime time)
     {
-        // A stamp outside the calendar would throw on conversion: treat it as a failed sync.
+        // No stamp (a reply without data reads as 0) or one outside the calendar is a failed sync.
         const long max = 253_402_214_400_000L; // a day short of year 10000, so the local-time shift cannot overflow
-        if (milliseconds < 0 || milliseconds > max)
+        if (milliseconds <= 0 || milliseconds > max)
         {
             time = default;
             return false;

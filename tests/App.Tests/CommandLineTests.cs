@@ -12,6 +12,9 @@ public sealed class CommandLineTests : IDisposable
     // {dir} is a fresh writable folder, {file} a plain file inside it.
     [Theory]
     [InlineData("--headless --frames 2 --data-dir {dir}", 0, "")]
+    [InlineData("--headless --frames 2 --sdk editor --data-dir {dir}", 0, "")]
+    [InlineData("--headless --frames 2 --sdk android", 2, "--sdk takes the value editor")]
+    [InlineData("--headless --sdk", 2, "--sdk needs a value")]
     [InlineData("--bogus", 2, "unknown option '--bogus'")]
     [InlineData("--headles --frames 2", 2, "unknown option '--headles'")]
     [InlineData("--headless stray", 2, "unknown option 'stray'")]
@@ -58,7 +61,7 @@ public sealed class CommandLineTests : IDisposable
         GameProcess.Outcome run = GameProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string flag in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--window", "--lang", "--autoplay", "--demo", "--ui-demo" })
+        foreach (string flag in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--window", "--lang", "--autoplay", "--sdk", "--demo", "--ui-demo" })
         {
             Assert.Contains(flag, run.Stdout);
         }

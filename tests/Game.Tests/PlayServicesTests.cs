@@ -57,34 +57,53 @@ public sealed class PlayServicesTests : IDisposable
     }
 
     [Fact]
-    public void Creation_SignsIn_AndLeaderboardShowsTheStoredBests()
+    public void Creation_SignsIn_AndLeaderboardOpensTheRankingScreen_OfflineWithTheStoredBests()
     {
         var service = new LocalGamesService();
         Social.Active = service;
-        IReadOnlyList<(string Title, int Best)>? shown = null;
-        service.ScreenPresenter = rows => shown = rows;
         Prefs.SetInt("Score", 31);
         Prefs.SetInt("Stage", 7);
+        string savedBase = ZephraFramework.FrameworkConfig.BaseUrl;
+        ZephraFramework.FrameworkConfig.BaseUrl = "http://127.0.0.1:9/";
+        try
+        {
+            GPS gps = Make();
+            gps.Leaderboard();
 
-        var gps = Make();
-        gps.Leaderboard();
-
-        Assert.True(service.LocalUser.Authenticated);
-        // Identifiers issued by the games service are 18 characters.
-        Assert.Equal((18, 18), (gps.scoreLeaderboardID.Length, gps.stageLeaderboardID.Length));
-        Assert.NotEqual(gps.scoreLeaderboardID, gps.stageLeaderboardID);
-        Assert.Equal(new[] { 31, 7 }, new[] { shown![0].Best, shown[1].Best });
+            Assert.True(service.LocalUser.Authenticated);
+            // Identifiers issued by the games service are 18 characters.
+            Assert.Equal((18, 18), (gps.scoreLeaderboardID.Length, gps.stageLeaderboardID.Length));
+            Assert.NotEqual(gps.scoreLeaderboardID, gps.stageLeaderboardID);
+            RankingScreen screen = gps.Transform.Find(RankingScreen.ObjectName)!.GetComponent<RankingScreen>()!;
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (screen.Status != RankingScreen.OfflineTitle && DateTime.UtcNow < until)
+            {
+                _host.Step();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(RankingScreen.OfflineTitle, screen.Status);
+            var texts = new List<Text>();
+            screen.GameObject.GetComponentsInChildren(texts);
+            Assert.Contains(texts, t => t.Value == "31");
+            Assert.Contains(texts, t => t.Value.EndsWith(" 7", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ZephraFramework.FrameworkConfig.BaseUrl = savedBase;
+        }
     }
 
     [Fact]
-    public void Leaderboard_WithoutSignedInUser_OpensNothing()
+    public void Leaderboard_WithoutSignedInUser_OpensTheRankingScreen_NotTheGamesService()
     {
         var refusing = new RefusingService();
         Social.Active = refusing;
 
-        Make().Leaderboard();
+        GPS gps = Make();
+        gps.Leaderboard();
 
         Assert.Equal(0, refusing.Opened);
+        Assert.NotNull(gps.Transform.Find(RankingScreen.ObjectName));
     }
 
     private sealed class RefusingService : ISocialPlatform, ILocalUser

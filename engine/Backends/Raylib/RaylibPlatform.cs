@@ -54,6 +54,9 @@ public sealed class RaylibPlatform : IPlatform
     private readonly bool[] _keyQueued = new bool[s_keys.Length];
     private bool _pointerHeld;
 
+    /// <summary>Icon, minimum size and remembered placement of the game's window; null for a bare window (tests).</summary>
+    public WindowManners? Manners { get; init; }
+
     public string Name => "raylib";
 
     public bool IsHeadless => false;
@@ -101,6 +104,7 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back / close dialog)
         RL.SetTargetFPS(Math.Max(0, options.Fps));
         RL.SetWindowMinSize(90, 160);
+        ApplyManners();
 
         _width = Screen.Width;
         _height = Screen.Height;
@@ -369,6 +373,57 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Whether presses and releases come from GLFW's callback rather than raylib's per-frame state.</summary>
     internal static bool SeesEveryButtonEvent => GlfwButtonEvents.IsInstalled;
 
+    /// <summary>The window's client size now (tests).</summary>
+    internal (int Width, int Height) WindowSize => _open ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (0, 0);
+
+    private unsafe void ApplyManners()
+    {
+        if (Manners is not { } m)
+        {
+            return;
+        }
+        RL.SetWindowMinSize(WindowManners.MinWidth, WindowManners.MinHeight);
+        (int w, int h) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        WindowPlacement? saved = m.Load();
+        if (saved is { } p)
+        {
+            if (m.RestoreSize)
+            {
+                (w, h) = (p.Width, p.Height);
+            }
+            int monitor = RL.GetCurrentMonitor();
+            Vector2 origin = RL.GetMonitorPosition(monitor);
+            int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+            // A placement from a larger or since-removed screen is pulled back onto this one.
+            int x = mw > 0 ? Math.Clamp(p.X, (int)origin.X, Math.Max((int)origin.X, (int)origin.X + mw - Math.Min(w, mw))) : p.X;
+            int y = mh > 0 ? Math.Clamp(p.Y, (int)origin.Y, Math.Max((int)origin.Y, (int)origin.Y + mh - Math.Min(h, mh))) : p.Y;
+            RL.SetWindowPosition(x, y);
+        }
+        (int fw, int fh) = WindowManners.Fit(w, h);
+        if (fw != RL.GetScreenWidth() || fh != RL.GetScreenHeight())
+        {
+            RL.SetWindowSize(fw, fh);
+        }
+        if (m.IconPixels is { } pixels && m.IconSize > 0 && pixels.Length == m.IconSize * m.IconSize)
+        {
+            fixed (Color32* data = pixels)
+            {
+                var icon = new Image { Data = data, Width = m.IconSize, Height = m.IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                RL.SetWindowIcon(icon);
+            }
+        }
+    }
+
+    private void RememberPlacement()
+    {
+        if (!_open || Manners is null || RL.IsWindowMinimized())
+        {
+            return;
+        }
+        Vector2 at = RL.GetWindowPosition();
+        Manners.Save(new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight()));
+    }
+
     private Letterbox CurrentLetterbox() => new(RL.GetScreenWidth(), RL.GetScreenHeight(), _width, _height);
 
     public void Dispose()
@@ -377,6 +432,7 @@ public sealed class RaylibPlatform : IPlatform
         {
             return;
         }
+        RememberPlacement();
         _open = false;
         GlfwButtonEvents.Uninstall();
         _textures?.Dispose();

@@ -31,7 +31,8 @@ internal static class BannerImageTemplate
         rt.SizeDelta = new Vector2(0f, 300f);
         rt.AnchoredPosition = Vector2.Zero;
         Image image = root.AddComponent<Image>();
-        image.Color = new Color(0.08f, 0.08f, 0.1f, 0.92f);
+        // See-through, so the game under the simulated banner stays readable.
+        image.Color = new Color(0.08f, 0.08f, 0.1f, 0.6f);
         image.RaycastTarget = false;
         Text label = UiNodes.Label("Text", root.Transform, Vector2.Zero, Vector2.Zero, 40, new Color(1f, 1f, 1f, 0.85f));
         UiNodes.Stretch(label.RectTransform);

@@ -27,7 +27,7 @@ public sealed class ZPEditor : ZPSDKBase
     /// <summary>The simulated banner, made at the first banner request.</summary>
     private GameObject? _bannerGo;
 
-    public override string GetOpenId() => ZPEditorConfig.OpenId;
+    public override string GetOpenId() => string.IsNullOrEmpty(ZPEditorConfig.OpenId) ? base.GetOpenId() : ZPEditorConfig.OpenId;
 
     public override RuntimePlatform GetRuntimePlatform() => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsEditor : RuntimePlatform.LinuxEditor;
 
@@ -90,23 +90,25 @@ public sealed class ZPEditor : ZPSDKBase
 
     public override void ShowReward(string scene, Action? success, Action? failure)
     {
+        if (GI.DialogMgr.HasDialog(AlertManager.AlertOKPath()))
+        {
+            // Another box is open: this video cannot show, which is a failed video. The one in
+            // progress keeps its own callbacks.
+            failure?.Invoke();
+            SDKEvent.RaiseRewardClose(false);
+            return;
+        }
         base.ShowReward(scene, success, failure);
-        AlertOK? box = GI.Alert.AlertOkAndCancel(RewardText, () =>
+        GI.Alert.AlertOkAndCancel(RewardText, () =>
         {
             IsRewardSuc = true;
-            RewardAdSuc?.Invoke();
+            success?.Invoke();
             SDKEvent.RaiseRewardClose(true);
         }, () =>
         {
-            RewardAdFail?.Invoke();
+            failure?.Invoke();
             SDKEvent.RaiseRewardClose(false);
         });
-        if (box is null)
-        {
-            // Another box is open: the video cannot show, which is a failed video.
-            RewardAdFail?.Invoke();
-            SDKEvent.RaiseRewardClose(false);
-        }
     }
 
     public override bool IsOpenPay() => ZPEditorConfig.IsOpenPayDefault;
@@ -237,15 +239,16 @@ public sealed class ZPEditor : ZPSDKBase
     private void AlertInters(string text)
     {
         Action<bool>? callback = InterstitialCallback;
-        AlertOK? box = GI.Alert.AlertOK(text, () =>
+        if (GI.DialogMgr.HasDialog(AlertManager.AlertOKPath()))
+        {
+            // Another box is open: this interstitial is skipped.
+            callback?.Invoke(false);
+            return;
+        }
+        GI.Alert.AlertOK(text, () =>
         {
             callback?.Invoke(true);
             SDKEvent.RaiseIntersClose();
         });
-        if (box is null)
-        {
-            // Another box is open: this interstitial is skipped.
-            callback?.Invoke(false);
-        }
     }
 }

@@ -8,8 +8,11 @@ public static class ZPEditorConfig
     /// <summary>App identifier of the desktop test app (header umid).</summary>
     public static string UMID = "6a1f0c3e9b2d4857a6c0e1f3";
 
-    /// <summary>Open id of the simulated player.</summary>
-    public static string OpenId = "bladewood-desktop-tester";
+    /// <summary>
+    /// Open id of the simulated player; empty (the default) uses the device's identifier, so two
+    /// desktop installs are never one player on the server.
+    /// </summary>
+    public static string OpenId = "";
 
     /// <summary>Channel code (header channel).</summary>
     public static string PlatformString { get; } = "wx";

@@ -1,0 +1,109 @@
+using System.Net;
+using System.Net.Sockets;
+using Bladewood.Engine.Device;
+using Bladewood.Engine.Runtime;
+using Bladewood.Server.Hosting;
+using ZephraFramework;
+
+namespace Bladewood.App;
+
+/// <summary>
+/// Points the SDK at its servers. With no API host given, the publisher's reference server runs
+/// inside the game on a loopback port the system chooses: the URLs are set at once, the server
+/// starts in the background (the first frame never waits for it), and the HTTP transport holds
+/// its first send until the server answers or has failed to start.
+/// </summary>
+internal static class EmbeddedServer
+{
+    private static BladewoodServer? s_server;
+    private static Task? s_starting;
+
+    /// <summary>Applies --api-host, --data-host and --bi-host (or --server for all three); starts the embedded server when no API host is given.</summary>
+    public static void Configure(EngineOptions options)
+    {
+        if (options.ApiHost is string api)
+        {
+            FrameworkConfig.BaseUrl = WithSlash(api);
+            FrameworkConfig.DataUrl = WithSlash(options.DataHost ?? api);
+            FrameworkConfig.BiUrl = WithoutSlash(options.BiHost ?? api);
+            Utility.Debug.Log("EmbeddedServer.Configure.external api " + FrameworkConfig.BaseUrl + " data " + FrameworkConfig.DataUrl + " bi " + FrameworkConfig.BiUrl);
+            return;
+        }
+        string address = UseLoopbackPort(options);
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Bladewood.Engine.Net.WebRequest.StartGate = ready.Task;
+        string dataDir = Path.Combine(AppPaths.DataPath, "server");
+        s_starting = Task.Run(async () =>
+        {
+            try
+            {
+                // The port is free when chosen; should another program take it before the server
+                // binds, choose again. Requests already built name the old port and fail as refused.
+                for (int attempt = 1; ; attempt++)
+                {
+                    try
+                    {
+                        s_server = await BladewoodServer.StartAsync(new ServerOptions
+                        {
+                            Urls = address,
+                            DataDir = dataDir,
+                            Log = line => Utility.Debug.LogWarning("EmbeddedServer " + line),
+                        }).ConfigureAwait(false);
+                        break;
+                    }
+                    catch (IOException e) when (attempt < 3)
+                    {
+                        Utility.Debug.LogWarning($"EmbeddedServer.Start.retry {address}: {e.Message}");
+                        address = UseLoopbackPort(options);
+                    }
+                }
+                Utility.Debug.Log($"EmbeddedServer.Start.suc {s_server.Address} storage {s_server.Database}");
+            }
+            catch (Exception e)
+            {
+                // The SDK then meets a refused connection and takes its failure paths.
+                Utility.Debug.LogError($"EmbeddedServer.Start.error {address}: {e.Message}");
+            }
+            finally
+            {
+                ready.TrySetResult();
+            }
+        });
+    }
+
+    /// <summary>Chooses a free loopback port and points the hosts not given on the command line at it.</summary>
+    private static string UseLoopbackPort(EngineOptions options)
+    {
+        string address = $"http://127.0.0.1:{FreeLoopbackPort()}";
+        FrameworkConfig.BaseUrl = address + "/";
+        FrameworkConfig.DataUrl = WithSlash(options.DataHost ?? address);
+        FrameworkConfig.BiUrl = WithoutSlash(options.BiHost ?? address);
+        return address;
+    }
+
+    /// <summary>Stops the embedded server, if one runs, so its database closes cleanly.</summary>
+    public static void Stop()
+    {
+        try
+        {
+            s_starting?.Wait(TimeSpan.FromSeconds(10));
+            s_server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException e)
+        {
+            Utility.Debug.LogError("EmbeddedServer.Stop.error " + e.InnerException?.Message);
+        }
+        s_server = null;
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+
+    private static string WithSlash(string url) => url.EndsWith('/') ? url : url + "/";
+
+    private static string WithoutSlash(string url) => url.TrimEnd('/');
+}

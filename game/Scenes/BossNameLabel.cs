@@ -1,0 +1,14 @@
+namespace Bladewood.Game.Scenes;
+
+/// <summary>Shows the boss on the field by its caption name on its label (the boss intro's second line).</summary>
+public sealed class BossNameLabel : Behaviour
+{
+    protected override void Start()
+    {
+        if (GetComponent<Text>() is { } label && GameController.instance is { } gc)
+        {
+            string caption = Captions.ForBoss(gc.GameControllerMenu.BossName);
+            label.Value = caption.StartsWith(Captions.BossPrefix, StringComparison.Ordinal) ? caption[Captions.BossPrefix.Length..] : caption;
+        }
+    }
+}

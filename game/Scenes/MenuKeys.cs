@@ -1,0 +1,24 @@
+namespace Bladewood.Game.Scenes;
+
+/// <summary>On the main menu, Space or Enter presses Play (a desktop player's first reach).</summary>
+public sealed class MenuKeys : Behaviour
+{
+    public Button? Play;
+
+    protected override void Update()
+    {
+        GameController? gc = GameController.instance;
+        if (Play is null || gc is null || !(Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Enter)))
+        {
+            return;
+        }
+        if (ZephraFramework.Dialog.AnyTakingKeys || UI.PanelStack.Top is not null)
+        {
+            return;
+        }
+        if (Prefs.GetString(Keys.CurrentUI) == gc.UIManagerMenu.MainMenu.MainMenu.Name && Play.IsActiveAndEnabled && Play.IsInteractable())
+        {
+            Play.OnClick.Invoke();
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Bladewood.Server.Config;
+using Bladewood.Server.Contract;
+using Bladewood.Server.Hosting;
+using Bladewood.Server.Storage;
+
+namespace Bladewood.Server.Areas;
+
+/// <summary>
+/// Goods and orders. An order moves created → paid → delivered (or created → cancelled / failed),
+/// each step once. The client's status signature holds no secret, so the state machine, not the
+/// signature, is what stops a replayed or forged update from delivering twice.
+/// </summary>
+public static class GoodsArea
+{
+    public const int Created = 0;
+    public const int Paid = 1;
+    public const int Cancelled = 2;
+    public const int Failed = 3;
+    public const int Delivered = 4;
+
+    private static readonly string[] StatusNames = { "created", "paid", "cancelled", "failed", "delivered" };
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    {
+        app.MapGet("/api/goods/getGameGoodsByAIdUnSec", Handle.With(h => QueryGoods(h, ctx)));
+        app.MapPost("/mini/order/unifyCreateOrder", Handle.With(h => CreateOrder(h, ctx)));
+        app.MapPut("/mini/order/updateOrderStatus", Handle.With(h => UpdateStatus(h, ctx)));
+        app.MapGet("/mini/order/getUserOrders", Handle.With(h => UserOrders(h, ctx)));
+    }
+
+    /// <summary>The client's status signature: MD5 hex of the MD5 hex of the order serial followed by the status.</summary>
+    public static string StatusSign(string orderSn, int status)
+        => Md5Hex(Md5Hex(orderSn + status.ToString(CultureInfo.InvariantCulture)));
+
+    private static IResult QueryGoods(HttpContext h, ServerContext ctx)
+    {
+        int actionId = (int)Body.QueryNumber(h.Request, "actionId", 0, int.MaxValue);
+        Goods goods = Find(ctx, actionId);
+        return Reply.Success(new JsonObject
+        {
+            ["price"] = goods.Price,
+            ["actionId"] = goods.ActionId,
+            ["name"] = goods.Name,
+        });
+    }
+
+    private static async Task<IResult> CreateOrder(HttpContext h, ServerContext ctx)
+    {
+        Identity id = Identity.Require(h.Request);
+        JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
+        int actionId = (int)Body.Number(body, "actionId", 0, int.MaxValue);
+        int count = (int)Body.Number(body, "count", 1, 99, 1);
+        Body.Text(body, "appId", 128, required: false);
+        Body.Text(body, "appid", 128, required: false);
+        string currency = Body.Text(body, "currency", 8, required: false);
+        string userInfo = Body.Text(body, "userInfo", 16 * 1024, required: false);
+        if (userInfo.Length > 0)
+        {
+            Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
+        }
+        Goods goods = Find(ctx, actionId);
+        long now = ctx.Now;
+        string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        double price = goods.Price * count;
+        await ctx.Store.CreateOrderAsync(new OrderRecord(orderSn, id.Player, goods.ActionId, goods.Name, price, count, Created, now, now), h.RequestAborted).ConfigureAwait(false);
+        string sign = Secrets.Hash(ctx.Secrets.OrderKey, string.Create(CultureInfo.InvariantCulture, $"{orderSn}|{goods.ActionId}|{price}|{count}"));
+        return Reply.Success(new JsonObject
+        {
+            ["price"] = price,
+            ["actionId"] = goods.ActionId,
+            ["orderId"] = orderSn,
+            ["zone_id"] = "1",
+            ["os"] = id.Platform,
+            ["currency_type"] = currency.Length > 0 ? currency : "CNY",
+            ["orderSn"] = orderSn,
+            ["sign"] = sign,
+            ["buy_quantity"] = count.ToString(CultureInfo.InvariantCulture),
+            ["third_party_trade_no"] = "",
+        });
+    }
+
+    private static async Task<IResult> UpdateStatus(HttpContext h, ServerContext ctx)
+    {
+        string orderSn = Body.QueryText(h.Request, "orderSn", 64, required: true);
+        int status = (int)Body.QueryNumber(h.Request, "status", Created, Delivered);
+        string sign = Body.QueryText(h.Request, "sign", 64, required: true);
+        Body.QueryText(h.Request, "channel", 64, required: false);
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(sign.ToLowerInvariant()), Encoding.ASCII.GetBytes(StatusSign(orderSn, status))))
+        {
+            return Reply.Fail(Reply.Forbidden, "order status sign does not match");
+        }
+        OrderRecord? order = await ctx.Store.GetOrderAsync(orderSn, h.RequestAborted).ConfigureAwait(false);
+        if (order is null)
+        {
+            return Reply.Fail(Reply.NotFound, $"unknown order {orderSn}");
+        }
+        if (order.Status == status)
+        {
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} is already {StatusNames[status]}");
+        }
+        if (!Allowed(order.Status, status))
+        {
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} cannot go from {StatusNames[order.Status]} to {StatusNames[status]}");
+        }
+        if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
+        {
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} changed meanwhile; it is no longer {StatusNames[order.Status]}");
+        }
+        return Reply.Done();
+    }
+
+    /// <summary>The player's orders in one status; status 1 lists the paid orders never delivered.</summary>
+    private static async Task<IResult> UserOrders(HttpContext h, ServerContext ctx)
+    {
+        Identity id = Identity.Require(h.Request);
+        int status = (int)Body.QueryNumber(h.Request, "status", Created, Delivered, Paid);
+        IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(id.Player, status, h.RequestAborted).ConfigureAwait(false);
+        var list = new JsonArray();
+        foreach (OrderRecord o in orders)
+        {
+            list.Add(new JsonObject
+            {
+                ["orderSn"] = o.OrderSn,
+                ["openid"] = o.Player.Account,
+                ["actionName"] = o.Name,
+                ["price"] = (int)Math.Round(o.Price),
+                ["actionId"] = o.ActionId,
+                ["status"] = o.Status,
+            });
+        }
+        return Reply.Success(list);
+    }
+
+    private static bool Allowed(int from, int to)
+        => (from, to) is (Created, Paid) or (Created, Cancelled) or (Created, Failed) or (Paid, Delivered);
+
+    private static Goods Find(ServerContext ctx, int actionId)
+        => ctx.Config.Goods.TryGetValue(actionId, out Goods? goods)
+            ? goods
+            : throw new RequestError(Reply.NotFound, $"unknown goods actionId {actionId}");
+
+    private static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+}

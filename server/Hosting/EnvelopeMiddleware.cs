@@ -1,0 +1,50 @@
+using Bladewood.Server.Contract;
+
+namespace Bladewood.Server.Hosting;
+
+/// <summary>
+/// Makes every answer an envelope: refusals thrown by handlers, unknown paths, wrong methods and
+/// anything unforeseen. Request bodies are never logged: some carry identity numbers and names.
+/// </summary>
+public static class EnvelopeMiddleware
+{
+    public static IApplicationBuilder UseEnvelopes(this IApplicationBuilder app, Action<string> log)
+        => app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            catch (RequestError e) when (!context.Response.HasStarted)
+            {
+                await Reply.WriteAsync(context, e.Code, e.Message).ConfigureAwait(false);
+                return;
+            }
+            catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+            {
+                int code = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? Reply.TooLarge : Reply.BadRequest;
+                await Reply.WriteAsync(context, code, "bad request: " + e.Message).ConfigureAwait(false);
+                return;
+            }
+            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (!context.Response.HasStarted)
+            {
+                // The real-name path's failures are logged without their message: it might quote the input.
+                bool personal = context.Request.Path.StartsWithSegments("/app/antiAddiction", StringComparison.OrdinalIgnoreCase);
+                log($"server: {context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}{(personal ? "" : ": " + e.Message)}");
+                await Reply.WriteAsync(context, Reply.Internal, "internal server error").ConfigureAwait(false);
+                return;
+            }
+            if (!context.Response.HasStarted && context.Response.StatusCode is StatusCodes.Status404NotFound or StatusCodes.Status405MethodNotAllowed)
+            {
+                bool wrongMethod = context.Response.StatusCode == StatusCodes.Status405MethodNotAllowed;
+                string msg = wrongMethod
+                    ? $"method {context.Request.Method} is not allowed on {context.Request.Path}"
+                    : $"unknown path {context.Request.Path}";
+                await Reply.WriteAsync(context, wrongMethod ? Reply.MethodNotAllowed : Reply.NotFound, msg).ConfigureAwait(false);
+            }
+        });
+}

@@ -1,0 +1,35 @@
+using System.Text.Json.Nodes;
+using Bladewood.Server.Config;
+using Bladewood.Server.Storage;
+
+namespace Bladewood.Server.Hosting;
+
+/// <summary>What every endpoint area shares: the store, the operator's settings, the keys, the clock and the log.</summary>
+public sealed class ServerContext(IServerStore store, OperatorConfig config, Secrets secrets, Func<long> clock, Action<string> log)
+{
+    public IServerStore Store { get; } = store;
+
+    public OperatorConfig Config { get; } = config;
+
+    public Secrets Secrets { get; } = secrets;
+
+    public Action<string> Log { get; } = log;
+
+    /// <summary>Unix milliseconds now.</summary>
+    public long Now => clock();
+
+    /// <summary>The selected request headers as a JSON object text, for keeping beside a report.</summary>
+    public static string Headers(HttpRequest request, params string[] names)
+    {
+        var o = new JsonObject();
+        foreach (string name in names)
+        {
+            if (request.Headers.TryGetValue(name, out var v) && v.Count > 0)
+            {
+                string value = v[0] ?? "";
+                o[name] = value.Length <= 512 ? value : value[..512];
+            }
+        }
+        return o.ToJsonString(Contract.Reply.Json);
+    }
+}

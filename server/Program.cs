@@ -1,0 +1,34 @@
+using Bladewood.Server.Hosting;
+
+namespace Bladewood.Server;
+
+/// <summary>The stand-alone server: <c>--urls URLS --db sqlite:PATH|postgres:CONNSTR [--data-dir DIR] [--config FILE]</c>.</summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        ServerOptions options;
+        try
+        {
+            options = ServerOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("usage: Bladewood.Server [--urls http://127.0.0.1:5080] [--db sqlite:PATH|postgres:CONNSTR] [--data-dir DIR] [--config FILE]");
+            return 2;
+        }
+        try
+        {
+            await using BladewoodServer server = await BladewoodServer.StartAsync(options).ConfigureAwait(false);
+            Console.WriteLine($"Bladewood server listening on {server.Address} (storage {server.Database})");
+            await server.WaitForShutdownAsync().ConfigureAwait(false);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException or System.Data.Common.DbException)
+        {
+            Console.Error.WriteLine($"Bladewood server could not start: {e.Message}");
+            return 1;
+        }
+    }
+}

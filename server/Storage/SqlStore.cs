@@ -1,0 +1,232 @@
+using System.Data.Common;
+using Bladewood.Server.Contract;
+
+namespace Bladewood.Server.Storage;
+
+/// <summary>
+/// The store's statements, shared by SQLite and PostgreSQL: both speak the same upsert and RETURNING
+/// forms, so a backend only says how it lends connections and spells its column types.
+/// </summary>
+public abstract class SqlStore : IServerStore
+{
+    private const string RankColumns = "umid, rank_key, account, score, user_name, avatar, extend_field, city, province, updated";
+
+    /// <summary>Runs read-only work on a pooled connection.</summary>
+    protected abstract Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
+
+    /// <summary>Runs work in one transaction, committed when it returns and rolled back when it throws.</summary>
+    protected abstract Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
+
+    /// <summary>The dialect's type of an auto-numbered key column and of a floating-point column.</summary>
+    protected abstract (string Serial, string Real) Types { get; }
+
+    public abstract ValueTask DisposeAsync();
+
+    public virtual Task MigrateAsync(CancellationToken ct = default)
+    {
+        (string serial, string real) = Types;
+        string[] ddl =
+        {
+            "CREATE TABLE IF NOT EXISTS players (umid TEXT NOT NULL, account TEXT NOT NULL, user_tag TEXT NOT NULL, channel TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (umid, account))",
+            $"CREATE TABLE IF NOT EXISTS orders (order_sn TEXT PRIMARY KEY, umid TEXT NOT NULL, account TEXT NOT NULL, action_id BIGINT NOT NULL, name TEXT NOT NULL, price {real} NOT NULL, count BIGINT NOT NULL, status BIGINT NOT NULL, created BIGINT NOT NULL, updated BIGINT NOT NULL)",
+            "CREATE INDEX IF NOT EXISTS orders_by_player ON orders (umid, account, status)",
+            "CREATE TABLE IF NOT EXISTS archives (umid TEXT NOT NULL, account TEXT NOT NULL, version BIGINT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, account))",
+            "CREATE TABLE IF NOT EXISTS archive_entries (umid TEXT NOT NULL, account TEXT NOT NULL, entry_key TEXT NOT NULL, entry_value TEXT NOT NULL, PRIMARY KEY (umid, account, entry_key))",
+            "CREATE TABLE IF NOT EXISTS ranks (umid TEXT NOT NULL, rank_key TEXT NOT NULL, account TEXT NOT NULL, score BIGINT NOT NULL, user_name TEXT NOT NULL, avatar TEXT NOT NULL, extend_field TEXT NOT NULL, city TEXT NOT NULL, province TEXT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, rank_key, account))",
+            "CREATE INDEX IF NOT EXISTS ranks_by_score ON ranks (umid, rank_key, score DESC, updated, account)",
+            $"CREATE TABLE IF NOT EXISTS events (id {serial}, kind TEXT NOT NULL, umid TEXT NOT NULL, account TEXT NOT NULL, channel TEXT NOT NULL, created BIGINT NOT NULL, headers TEXT NOT NULL, body TEXT NOT NULL)",
+            "CREATE INDEX IF NOT EXISTS events_by_kind ON events (kind, id)",
+            "CREATE TABLE IF NOT EXISTS subscriptions (umid TEXT NOT NULL, account TEXT NOT NULL, template_id TEXT NOT NULL, data TEXT NOT NULL, expire BIGINT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, account, template_id))",
+            "CREATE TABLE IF NOT EXISTS verifications (umid TEXT NOT NULL, account TEXT NOT NULL, id_hash TEXT NOT NULL, pair_hash TEXT NOT NULL, adult BIGINT NOT NULL, verified BIGINT NOT NULL, PRIMARY KEY (umid, account))",
+            "CREATE INDEX IF NOT EXISTS verifications_by_id ON verifications (id_hash)",
+        };
+        return WriteAsync(async s =>
+        {
+            foreach (string statement in ddl)
+            {
+                await s.ExecuteAsync(statement, ct).ConfigureAwait(false);
+            }
+            return 0;
+        }, ct);
+    }
+
+    public async Task<PlayerRecord> LoginAsync(PlayerKey player, string channel, string newTag, long now, CancellationToken ct = default)
+    {
+        const string select = "SELECT p.user_tag, COALESCE(a.version, 0) FROM players p LEFT JOIN archives a ON a.umid = p.umid AND a.account = p.account WHERE p.umid = @p0 AND p.account = @p1";
+        static PlayerRecord Map(DbDataReader r, bool isNew) => new(SqlSession.Str(r, 0), (int)SqlSession.Long(r, 1), isNew);
+
+        // A returning player is a pure read; only the first login writes.
+        List<PlayerRecord> known = await ReadAsync(s => s.QueryAsync(select, r => Map(r, false), ct, player.Umid, player.Account), ct).ConfigureAwait(false);
+        if (known.Count > 0)
+        {
+            return known[0];
+        }
+        return await WriteAsync(async s =>
+        {
+            int inserted = await s.ExecuteAsync(
+                "INSERT INTO players (umid, account, user_tag, channel, created) VALUES (@p0, @p1, @p2, @p3, @p4) ON CONFLICT (umid, account) DO NOTHING",
+                ct, player.Umid, player.Account, newTag, channel, now).ConfigureAwait(false);
+            List<PlayerRecord> rows = await s.QueryAsync(select, r => Map(r, inserted == 1), ct, player.Umid, player.Account).ConfigureAwait(false);
+            return rows[0];
+        }, ct).ConfigureAwait(false);
+    }
+
+    public Task CreateOrderAsync(OrderRecord o, CancellationToken ct = default)
+        => WriteAsync(s => s.ExecuteAsync(
+            "INSERT INTO orders (order_sn, umid, account, action_id, name, price, count, status, created, updated) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8, @p9)",
+            ct, o.OrderSn, o.Player.Umid, o.Player.Account, (long)o.ActionId, o.Name, o.Price, (long)o.Count, (long)o.Status, o.Created, o.Updated), ct);
+
+    private const string OrderColumns = "order_sn, umid, account, action_id, name, price, count, status, created, updated";
+
+    private static OrderRecord MapOrder(DbDataReader r) => new(
+        SqlSession.Str(r, 0), new PlayerKey(SqlSession.Str(r, 1), SqlSession.Str(r, 2)), (int)SqlSession.Long(r, 3), SqlSession.Str(r, 4),
+        Convert.ToDouble(r.GetValue(5), System.Globalization.CultureInfo.InvariantCulture), (int)SqlSession.Long(r, 6), (int)SqlSession.Long(r, 7),
+        SqlSession.Long(r, 8), SqlSession.Long(r, 9));
+
+    public async Task<OrderRecord?> GetOrderAsync(string orderSn, CancellationToken ct = default)
+    {
+        List<OrderRecord> rows = await ReadAsync(s => s.QueryAsync($"SELECT {OrderColumns} FROM orders WHERE order_sn = @p0", MapOrder, ct, orderSn), ct).ConfigureAwait(false);
+        return rows.Count > 0 ? rows[0] : null;
+    }
+
+    public async Task<bool> MoveOrderAsync(string orderSn, int from, int to, long now, CancellationToken ct = default)
+        => await WriteAsync(s => s.ExecuteAsync("UPDATE orders SET status = @p0, updated = @p1 WHERE order_sn = @p2 AND status = @p3", ct, (long)to, now, orderSn, (long)from), ct).ConfigureAwait(false) == 1;
+
+    public async Task<IReadOnlyList<OrderRecord>> ListOrdersAsync(PlayerKey player, int status, CancellationToken ct = default)
+        => await ReadAsync(s => s.QueryAsync($"SELECT {OrderColumns} FROM orders WHERE umid = @p0 AND account = @p1 AND status = @p2 ORDER BY created, order_sn", MapOrder, ct, player.Umid, player.Account, (long)status), ct).ConfigureAwait(false);
+
+    public async Task<ArchiveWrite> SaveArchiveAsync(PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct = default)
+    {
+        try
+        {
+            return await WriteAsync(s => SaveArchive(s, player, version, entries, maxEntries, now, ct), ct).ConfigureAwait(false);
+        }
+        catch (ArchiveFullException)
+        {
+            return new ArchiveWrite(false, version, TooManyEntries: true);
+        }
+    }
+
+    private static async Task<ArchiveWrite> SaveArchive(SqlSession s, PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct)
+    {
+            // The conditional upsert both checks the version and takes the row's lock for the merge below.
+            object? kept = await s.ScalarAsync(
+                "INSERT INTO archives (umid, account, version, updated) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account) DO UPDATE SET version = excluded.version, updated = excluded.updated WHERE archives.version <= excluded.version RETURNING version",
+                ct, player.Umid, player.Account, (long)version, now).ConfigureAwait(false);
+            if (kept is null)
+            {
+                object? stored = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
+                return new ArchiveWrite(false, Convert.ToInt32(stored, System.Globalization.CultureInfo.InvariantCulture));
+            }
+            foreach ((string key, string value) in entries)
+            {
+                await s.ExecuteAsync(
+                    "INSERT INTO archive_entries (umid, account, entry_key, entry_value) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account, entry_key) DO UPDATE SET entry_value = excluded.entry_value",
+                    ct, player.Umid, player.Account, key, value).ConfigureAwait(false);
+            }
+            object? count = await s.ScalarAsync("SELECT COUNT(*) FROM archive_entries WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
+            if (Convert.ToInt64(count, System.Globalization.CultureInfo.InvariantCulture) > maxEntries)
+            {
+                throw new ArchiveFullException();
+            }
+            return new ArchiveWrite(true, version);
+    }
+
+    /// <summary>Rolls back a save that would grow the archive past its limit.</summary>
+    private sealed class ArchiveFullException : Exception
+    {
+    }
+
+    public Task<ArchiveRecord?> GetArchiveAsync(PlayerKey player, CancellationToken ct = default)
+        => ReadAsync(async s =>
+        {
+            object? version = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
+            if (version is null)
+            {
+                return null;
+            }
+            List<KeyValuePair<string, string>> entries = await s.QueryAsync(
+                "SELECT entry_key, entry_value FROM archive_entries WHERE umid = @p0 AND account = @p1 ORDER BY entry_key",
+                r => new KeyValuePair<string, string>(SqlSession.Str(r, 0), SqlSession.Str(r, 1)), ct, player.Umid, player.Account).ConfigureAwait(false);
+            return (ArchiveRecord?)new ArchiveRecord(Convert.ToInt32(version, System.Globalization.CultureInfo.InvariantCulture), entries);
+        }, ct);
+
+    public Task SaveRankAsync(RankRecord r, CancellationToken ct = default)
+        => WriteAsync(s => s.ExecuteAsync(
+            $"INSERT INTO ranks ({RankColumns}) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8, @p9) ON CONFLICT (umid, rank_key, account) DO UPDATE SET " +
+            "updated = CASE WHEN excluded.score > ranks.score THEN excluded.updated ELSE ranks.updated END, " +
+            "score = CASE WHEN excluded.score > ranks.score THEN excluded.score ELSE ranks.score END, " +
+            "user_name = CASE WHEN excluded.user_name <> '' THEN excluded.user_name ELSE ranks.user_name END, " +
+            "avatar = CASE WHEN excluded.avatar <> '' THEN excluded.avatar ELSE ranks.avatar END, " +
+            "extend_field = CASE WHEN excluded.extend_field <> '' THEN excluded.extend_field ELSE ranks.extend_field END, " +
+            "city = CASE WHEN excluded.city <> '' THEN excluded.city ELSE ranks.city END, " +
+            "province = CASE WHEN excluded.province <> '' THEN excluded.province ELSE ranks.province END",
+            ct, r.Player.Umid, r.RankKey, r.Player.Account, r.Value, r.UserName, r.Avatar, r.ExtendField, r.City, r.Province, r.Updated), ct);
+
+    private static RankRecord MapRank(DbDataReader r) => new(
+        new PlayerKey(SqlSession.Str(r, 0), SqlSession.Str(r, 2)), SqlSession.Str(r, 1), SqlSession.Long(r, 3), SqlSession.Str(r, 4),
+        SqlSession.Str(r, 5), SqlSession.Str(r, 6), SqlSession.Str(r, 7), SqlSession.Str(r, 8), SqlSession.Long(r, 9));
+
+    public async Task<RankRecord?> GetRankAsync(PlayerKey player, string rankKey, CancellationToken ct = default)
+    {
+        List<RankRecord> rows = await ReadAsync(s => s.QueryAsync($"SELECT {RankColumns} FROM ranks WHERE umid = @p0 AND rank_key = @p1 AND account = @p2", MapRank, ct, player.Umid, rankKey, player.Account), ct).ConfigureAwait(false);
+        return rows.Count > 0 ? rows[0] : null;
+    }
+
+    public async Task<IReadOnlyList<RankRecord>> TopRanksAsync(string umid, string rankKey, int limit, CancellationToken ct = default)
+        => await ReadAsync(s => s.QueryAsync($"SELECT {RankColumns} FROM ranks WHERE umid = @p0 AND rank_key = @p1 ORDER BY score DESC, updated, account LIMIT @p2", MapRank, ct, umid, rankKey, (long)limit), ct).ConfigureAwait(false);
+
+    public async Task<int> PlaceOfAsync(RankRecord e, CancellationToken ct = default)
+    {
+        object? better = await ReadAsync(s => s.ScalarAsync(
+            "SELECT COUNT(*) FROM ranks WHERE umid = @p0 AND rank_key = @p1 AND (score > @p2 OR (score = @p2 AND (updated < @p3 OR (updated = @p3 AND account < @p4))))",
+            ct, e.Player.Umid, e.RankKey, e.Value, e.Updated, e.Player.Account), ct).ConfigureAwait(false);
+        return (int)Math.Min(int.MaxValue - 1, Convert.ToInt64(better, System.Globalization.CultureInfo.InvariantCulture)) + 1;
+    }
+
+    public async Task<IReadOnlyList<ProvinceTotal>> ProvinceTotalsAsync(string umid, string rankKey, CancellationToken ct = default)
+        => await ReadAsync(s => s.QueryAsync(
+            "SELECT province, COUNT(*), SUM(score) FROM ranks WHERE umid = @p0 AND rank_key = @p1 AND province <> '' GROUP BY province ORDER BY province",
+            r => new ProvinceTotal(SqlSession.Str(r, 0), (int)SqlSession.Long(r, 1), SqlSession.Long(r, 2)), ct, umid, rankKey), ct).ConfigureAwait(false);
+
+    public Task AddEventAsync(EventRecord e, CancellationToken ct = default)
+        => WriteAsync(s => s.ExecuteAsync(
+            "INSERT INTO events (kind, umid, account, channel, created, headers, body) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
+            ct, e.Kind, e.Umid, e.Account, e.Channel, e.Created, e.Headers, e.Body), ct);
+
+    public async Task<IReadOnlyList<EventRecord>> ListEventsAsync(string? kind, long afterId, int limit, CancellationToken ct = default)
+    {
+        const string columns = "id, kind, umid, account, channel, created, headers, body";
+        static EventRecord Map(DbDataReader r) => new(SqlSession.Long(r, 0), SqlSession.Str(r, 1), SqlSession.Str(r, 2), SqlSession.Str(r, 3), SqlSession.Str(r, 4), SqlSession.Long(r, 5), SqlSession.Str(r, 6), SqlSession.Str(r, 7));
+        return kind is null
+            ? await ReadAsync(s => s.QueryAsync($"SELECT {columns} FROM events WHERE id > @p0 ORDER BY id LIMIT @p1", Map, ct, afterId, (long)limit), ct).ConfigureAwait(false)
+            : await ReadAsync(s => s.QueryAsync($"SELECT {columns} FROM events WHERE kind = @p0 AND id > @p1 ORDER BY id LIMIT @p2", Map, ct, kind, afterId, (long)limit), ct).ConfigureAwait(false);
+    }
+
+    public Task SetSubscriptionAsync(PlayerKey player, string templateId, string data, long expire, long now, CancellationToken ct = default)
+        => WriteAsync(s => s.ExecuteAsync(
+            "INSERT INTO subscriptions (umid, account, template_id, data, expire, updated) VALUES (@p0, @p1, @p2, @p3, @p4, @p5) ON CONFLICT (umid, account, template_id) DO UPDATE SET data = excluded.data, expire = excluded.expire, updated = excluded.updated",
+            ct, player.Umid, player.Account, templateId, data, expire, now), ct);
+
+    public async Task<bool> RemoveSubscriptionAsync(PlayerKey player, string templateId, CancellationToken ct = default)
+        => await WriteAsync(s => s.ExecuteAsync("DELETE FROM subscriptions WHERE umid = @p0 AND account = @p1 AND template_id = @p2", ct, player.Umid, player.Account, templateId), ct).ConfigureAwait(false) > 0;
+
+    public Task<int> SaveVerificationAsync(VerificationRecord v, CancellationToken ct = default)
+        => WriteAsync(async s =>
+        {
+            object? others = await s.ScalarAsync("SELECT COUNT(*) FROM verifications WHERE id_hash = @p0 AND NOT (umid = @p1 AND account = @p2)", ct, v.IdHash, v.Player.Umid, v.Player.Account).ConfigureAwait(false);
+            await s.ExecuteAsync(
+                "INSERT INTO verifications (umid, account, id_hash, pair_hash, adult, verified) VALUES (@p0, @p1, @p2, @p3, @p4, @p5) ON CONFLICT (umid, account) DO UPDATE SET id_hash = excluded.id_hash, pair_hash = excluded.pair_hash, adult = excluded.adult, verified = excluded.verified",
+                ct, v.Player.Umid, v.Player.Account, v.IdHash, v.PairHash, v.Adult ? 1L : 0L, v.Verified).ConfigureAwait(false);
+            return (int)Convert.ToInt64(others, System.Globalization.CultureInfo.InvariantCulture);
+        }, ct);
+
+    public async Task<VerificationRecord?> GetVerificationAsync(PlayerKey player, CancellationToken ct = default)
+    {
+        List<VerificationRecord> rows = await ReadAsync(s => s.QueryAsync(
+            "SELECT umid, account, id_hash, pair_hash, adult, verified FROM verifications WHERE umid = @p0 AND account = @p1",
+            r => new VerificationRecord(new PlayerKey(SqlSession.Str(r, 0), SqlSession.Str(r, 1)), SqlSession.Str(r, 2), SqlSession.Str(r, 3), SqlSession.Long(r, 4) != 0, SqlSession.Long(r, 5)),
+            ct, player.Umid, player.Account), ct).ConfigureAwait(false);
+        return rows.Count > 0 ? rows[0] : null;
+    }
+}

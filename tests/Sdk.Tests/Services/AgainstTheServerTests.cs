@@ -1,0 +1,103 @@
+using System.Text.Json;
+using ZephraFramework;
+
+namespace ZephraSDK.Tests.Services;
+
+/// <summary>The services against the real reference server, which the test starts, stops and starts again.</summary>
+public sealed class AgainstTheServerTests : ServicesTestBase
+{
+    private const string App = "bw-desktop";
+    private readonly ReferenceServer _server = new();
+
+    public AgainstTheServerTests()
+    {
+        _server.Start();
+        FrameworkConfig.BaseUrl = _server.Address;
+        FrameworkConfig.HttpTimeout = 5;
+        StartUp();
+        Bi.APIURL = _server.Address.TrimEnd('/');
+        Bi.APPID = App;
+    }
+
+    public override void Dispose()
+    {
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        base.Dispose();
+    }
+
+    private void WaitForLine(string start, int count = 1, double seconds = 30)
+        => StepUntil(() => Lines.Count(l => l.Contains(start, StringComparison.Ordinal)) >= count, seconds);
+
+    [Fact]
+    public void EveryFamily_IsKeptByTheServerInItsForm()
+    {
+        Analytics.GameStart(2);
+        Analytics.GameWin(2);
+        Analytics.ConsumeOutputEvent(new ConsumeOutput { action = "get", source = "knife", content = new() { new() { goods = "apple", num = 1, balance = 11 } } }, ConsumeOutputEventType.output);
+        Analytics.SendAdEvent(AdEventAction.request, AdEventType.reward, "bw-reward-1");
+        Analytics.SendEvent("run_end", new Dictionary<string, object?> { ["score"] = 12 });
+        Bi.Init();
+        WaitForLine("DataAnalytics.SetLevelTrack.suc", 2);
+        WaitForLine("DataAnalytics.ConsumeOutputEvent.suc");
+        WaitForLine("DataAnalytics.SendAdEvent.suc");
+        WaitForLine("DataAnalytics.UpLoading.suc");
+        WaitForLine("TarqVelmoraBI.Send.suc");
+
+        Assert.Equal(new[] { "0", "1" }, _server.Events("levelRecord").Select(e => e.GetProperty("body").GetProperty("type").GetString()).Order());
+        JsonElement economy = Assert.Single(_server.Events("consumeOutputEvents")).GetProperty("body");
+        Assert.Equal(("output", "knife"), (economy.GetProperty("eventType").GetString(), economy.GetProperty("source").GetString()));
+        Assert.Equal("reward", Assert.Single(_server.Events("adRecord")).GetProperty("body").GetProperty("type").GetString());
+        Assert.Equal("run_end", Assert.Single(_server.Events("batchOutputConsumeRecord")).GetProperty("body").GetProperty("eventName").GetString());
+        JsonElement bi = Assert.Single(_server.Events("bi"));
+        Assert.Equal("$install", bi.GetProperty("body").GetProperty("$events")[0].GetProperty("$action").GetString());
+        Assert.Equal(ZPEditorConfig.OpenId, bi.GetProperty("account").GetString());
+
+        SDKConfig.SetRankWithLocation = true;
+        bool posted = false;
+        ZP.Rank.SetRankWithUserInfo("1", 321, () => posted = true, f => Assert.Fail(f));
+        StepUntil(() => posted);
+        RankData? ranks = null;
+        ZP.Rank.GetRank(1, -1, d => ranks = d, f => Assert.Fail(f));
+        StepUntil(() => ranks is not null);
+        Assert.Equal(("321", 1, "Test NickName"), (ranks!.rankList![0].value, ranks.userInfo!.rank, ranks.rankList[0].userName));
+        Assert.Equal("北京", StoragerManager.Instance.GetString(RankManager.ProvinceKey));
+        OrderedDictionary<string, ProvinceRankData>? provinces = null;
+        ZP.Rank.GetProvinceRankSortSum(1001, t => provinces = t, f => Assert.Fail(f));
+        StepUntil(() => provinces is not null);
+        Assert.Equal(321, provinces!["北京"].sortSum);
+    }
+
+    [Fact]
+    public void WhileTheServerIsDown_QueuedEventsWait_AndArriveOnceItIsBack()
+    {
+        Bi.Init();
+        WaitForLine("TarqVelmoraBI.Send.suc");
+        _server.Stop();
+
+        Analytics.SendEvent("offline", new Dictionary<string, object?>());
+        Bi.SendEvent("offline_bi");
+        Bi.Flash();
+        string? rankFailure = null;
+        ZP.Rank.GetRank(1, -1, _ => { }, f => rankFailure = f);
+        WaitForLine("DataAnalytics.UpLoading.error");
+        WaitForLine("TarqVelmoraBI.Send.fail");
+        StepUntil(() => rankFailure is not null);
+        Assert.Equal((1, 1), (Analytics.QueuedCount, Bi.QueuedCount));
+        Assert.False(GI.Alert.IsLoadingShown);
+
+        _server.Start();
+        Seconds(DataAnalytics.RetrySeconds + 1f);
+        Bi.Flash();
+        WaitForLine("DataAnalytics.UpLoading.suc");
+        WaitForLine("TarqVelmoraBI.Send.suc", 2);
+        FrameworkEvent.RaiseAppPause(true);
+        FrameworkEvent.RaiseAppQuit();
+        Settle(1f);
+
+        Assert.Equal((0, 0), (Analytics.QueuedCount, Bi.QueuedCount));
+        Assert.Single(_server.Events("batchOutputConsumeRecord"), e => e.GetProperty("body").GetProperty("eventName").GetString() == "offline");
+        List<string?> biActions = _server.Events("bi").SelectMany(b => b.GetProperty("body").GetProperty("$events").EnumerateArray())
+            .Select(e => e.GetProperty("$action").GetString()).ToList();
+        Assert.Equal(new[] { "$install", "offline_bi" }, biActions);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using ZephraFramework;
+
+namespace ZephraSDK.Tests;
+
+/// <summary>
+/// A fresh headless world, a cold framework and SDK, a fake publisher server on loopback as the
+/// API host, storage mirrored into a recorder, every SDK event and log line captured, and the
+/// static settings put back afterwards. <see cref="Relaunch"/> simulates a new process on the same store.
+/// </summary>
+public abstract class SdkTestBase : IDisposable
+{
+    /// <summary>A login answer with an online configuration that opens every advertisement kind.</summary>
+    public const string GoodLogin = "{\"code\":200,\"msg\":\"ok\",\"data\":{\"archivesVersion\":0,\"userTag\":\"tag-1\",\"gameConfig\":{\"ad_offer\":1,\"ad_icon\":1,\"otherspot\":1,\"isprotocol\":1}}}";
+
+    /// <summary>Server time of <see cref="GoodTime"/>: 2026-03-04 05:06:07 UTC.</summary>
+    public static readonly DateTime ServerNowUtc = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+    private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(WeChatConfig));
+    private readonly Func<long> _seconds = ZPSDKBase.NowSeconds;
+    private readonly Action<LogLevel, string> _sink;
+    private readonly string? _dataDir;
+
+    protected SdkTestBase(bool persistentStore = false)
+    {
+        if (persistentStore)
+        {
+            _dataDir = Path.Combine(Path.GetTempPath(), "zpsdk-tests-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_dataDir);
+        }
+        Server.Set("mini/login/login", Reply.Json(GoodLogin));
+        Server.Set("tool/time", GoodTime(ServerNowUtc));
+        FrameworkConfig.BaseUrl = Server.BaseUrl;
+        FrameworkConfig.HttpTimeout = 2;
+        Log.Enabled = true;
+        Log.ConsoleLevel = LogLevel.Error;
+        Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
+        _sink = (_, text) =>
+        {
+            lock (Lines)
+            {
+                Lines.Add(text);
+            }
+        };
+        Log.AddSink(_sink);
+        Events = new EventRecorder();
+        Host = NewHost();
+    }
+
+    protected FakePublisherServer Server { get; } = new();
+
+    protected EngineHost Host { get; private set; }
+
+    protected RecordingMirror Mirror { get; } = new();
+
+    protected EventRecorder Events { get; }
+
+    protected List<string> Lines { get; } = new();
+
+    protected static ZPSDKManager Sdk => ZPSDKManager.Instance;
+
+    /// <summary>The reply of the time request for <paramref name="utc"/>.</summary>
+    public static Reply GoodTime(DateTime utc) => Reply.Json("{\"code\":200,\"msg\":\"ok\",\"data\":" + new DateTimeOffset(utc).ToUnixTimeMilliseconds() + "}");
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Events.Dispose();
+        CloseHost();
+        Server.Dispose();
+        _settings.Restore();
+        ZPSDKBase.NowSeconds = _seconds;
+        Log.Enabled = true;
+        Log.ConsoleLevel = LogLevel.Info;
+        if (_dataDir is not null)
+        {
+            try
+            {
+                Directory.Delete(_dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>SDK log lines (without the prefix) in order.</summary>
+    protected List<string> SdkLines()
+    {
+        lock (Lines)
+        {
+            return Lines.Where(l => l.StartsWith(Utility.Debug.SDKPrefix, StringComparison.Ordinal)).Select(l => l[Utility.Debug.SDKPrefix.Length..]).ToList();
+        }
+    }
+
+    /// <summary>Runs <see cref="ZPSDKManager.Init"/> and steps until the chain has completed or stopped.</summary>
+    protected void StartUp()
+    {
+        Sdk.Init();
+        StepUntil(() => Sdk.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped);
+    }
+
+    /// <summary>Ends this "process" and starts a new one on the same store: new world, cold framework and SDK.</summary>
+    protected void Relaunch()
+    {
+        CloseHost();
+        Host = NewHost();
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; bounded so a fault fails instead of hanging.</summary>
+    protected void StepUntil(Func<bool> done, double maxSeconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < maxSeconds)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "condition not reached");
+    }
+
+    /// <summary>Steps for <paramref name="seconds"/> of frame time (headless frames are 1/60 s).</summary>
+    protected void Seconds(float seconds) => Host.RunFrames((int)MathF.Ceiling(seconds * 60f));
+
+    private EngineHost NewHost()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        GI.ResetForTests();
+        ZPSDKManager.ResetForTests();
+        ServerTime.ResetForTests();
+        StoragerManager.Mirror = Mirror;
+        if (_dataDir is not null)
+        {
+            Prefs.Open(_dataDir);
+        }
+        return host;
+    }
+
+    private void CloseHost()
+    {
+        ServerTime.ResetForTests();
+        ZPSDKManager.ResetForTests();
+        StoragerManager.Mirror = null;
+        if (_dataDir is not null)
+        {
+            Prefs.Close();
+        }
+        Host.Dispose();
+        GI.ResetForTests();
+    }
+}
+
+/// <summary>Records every raise of the SDK's events as a line, such as "RewardClose True".</summary>
+public sealed class EventRecorder : IDisposable
+{
+    private readonly Action _init, _inters;
+    private readonly Action<bool> _reward;
+    private readonly Action<LoginData> _onlineSuc;
+    private readonly Action<string> _onlineFail;
+    private readonly Action<GoodsData> _pay, _delivery;
+
+    public EventRecorder()
+    {
+        _init = () => Raised.Add("InitComplete");
+        _inters = () => Raised.Add("IntersClose");
+        _reward = earned => Raised.Add("RewardClose " + earned);
+        _onlineSuc = _ => Raised.Add("GetOnlineDataSuc");
+        _onlineFail = m => Raised.Add("GetOnlineDataFail " + m);
+        _pay = g => Raised.Add("PaySuc " + g.actionId);
+        _delivery = g => Raised.Add("DeliverySuc " + g.actionId);
+        SDKEvent.InitComplete += _init;
+        SDKEvent.IntersClose += _inters;
+        SDKEvent.RewardClose += _reward;
+        SDKEvent.GetOnlineDataSuc += _onlineSuc;
+        SDKEvent.GetOnlineDataFail += _onlineFail;
+        SDKEvent.PaySuc += _pay;
+        SDKEvent.DeliverySuc += _delivery;
+    }
+
+    public List<string> Raised { get; } = new();
+
+    public int Count(string line) => Raised.Count(r => r == line);
+
+    public void Dispose()
+    {
+        SDKEvent.InitComplete -= _init;
+        SDKEvent.IntersClose -= _inters;
+        SDKEvent.RewardClose -= _reward;
+        SDKEvent.GetOnlineDataSuc -= _onlineSuc;
+        SDKEvent.GetOnlineDataFail -= _onlineFail;
+        SDKEvent.PaySuc -= _pay;
+        SDKEvent.DeliverySuc -= _delivery;
+    }
+}

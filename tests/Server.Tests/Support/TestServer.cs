@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json.Nodes;
+using Bladewood.Server.Config;
+using Bladewood.Server.Hosting;
+
+namespace Bladewood.Server.Tests.Support;
+
+/// <summary>A real server on a loopback port chosen by the system, over a fresh SQLite file (or a given database).</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
+
+    private readonly BladewoodServer _server;
+
+    private TestServer(BladewoodServer server, string dataDir, ConcurrentQueue<string> log)
+    {
+        _server = server;
+        DataDir = dataDir;
+        Log = log;
+        Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(60) };
+    }
+
+    public HttpClient Http { get; }
+
+    public string DataDir { get; }
+
+    /// <summary>Every line the server logged.</summary>
+    public ConcurrentQueue<string> Log { get; }
+
+    public BladewoodServer Server => _server;
+
+    public Uri Address => _server.Address;
+
+    /// <summary>Pins the clock when set (Unix milliseconds).</summary>
+    public long? FixedNow { get; set; }
+
+    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bw-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var log = new ConcurrentQueue<string>();
+        TestServer? self = null;
+        var options = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataDir = dir,
+            Db = db ?? "",
+            Secret = Secret,
+            Log = log.Enqueue,
+            Config = configJson is null ? OperatorConfig.Load(null) : OperatorConfig.Parse(configJson, "test"),
+            Clock = () => self?.FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        };
+        BladewoodServer server = await BladewoodServer.StartAsync(options);
+        self = new TestServer(server, dir, log);
+        return self;
+    }
+
+    /// <summary>Sends a request and reads the reply as an envelope (null when the body is not JSON).</summary>
+    public async Task<Answer> SendAsync(HttpMethod method, string path, Player? player = null, HttpContent? content = null, IDictionary<string, string>? headers = null)
+    {
+        using var request = new HttpRequestMessage(method, path) { Content = content };
+        player?.Apply(request);
+        foreach ((string name, string value) in headers ?? new Dictionary<string, string>())
+        {
+            request.Headers.Remove(name);
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+            {
+                request.Content ??= new ByteArrayContent(Array.Empty<byte>());
+                request.Content.Headers.Remove(name);
+                request.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+        using HttpResponseMessage response = await Http.SendAsync(request);
+        byte[] bytes = await response.Content.ReadAsByteArrayAsync();
+        return new Answer(response.StatusCode, response.Content.Headers.ContentType?.MediaType ?? "", bytes);
+    }
+
+    public Task<Answer> GetAsync(string path, Player? player = null) => SendAsync(HttpMethod.Get, path, player);
+
+    public Task<Answer> PostJsonAsync(string path, Player? player, JsonNode body, IDictionary<string, string>? headers = null)
+        => SendAsync(HttpMethod.Post, path, player, Json(body.ToJsonString()), headers);
+
+    public static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
+
+    /// <summary>Events of one kind from the listing.</summary>
+    public async Task<JsonArray> EventsAsync(string kind)
+    {
+        Answer a = await GetAsync("admin/events?limit=1000&kind=" + kind);
+        Assert.Equal(200, a.Code);
+        return (JsonArray)a.Data!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A reply: HTTP status, media type, body; with the envelope's parts when the body is one.</summary>
+public sealed class Answer(HttpStatusCode status, string mediaType, byte[] body)
+{
+    private readonly Lazy<JsonObject?> _envelope = new(() =>
+    {
+        try
+        {
+            return JsonNode.Parse(body) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    });
+
+    public HttpStatusCode Status { get; } = status;
+
+    public string MediaType { get; } = mediaType;
+
+    public byte[] Body { get; } = body;
+
+    public string Text => Encoding.UTF8.GetString(Body);
+
+    public JsonObject? Envelope => _envelope.Value;
+
+    public int Code => Envelope?["code"]?.GetValue<int>() ?? -1;
+
+    public string Msg => Envelope?["msg"]?.GetValue<string>() ?? "";
+
+    public JsonNode? Data => Envelope?["data"];
+
+    public override string ToString() => $"{(int)Status} {Text}";
+}
+
+/// <summary>A client identity: the common headers the SDK sends with every request.</summary>
+public sealed record Player(string Umid, string OpenId, string Uuid, string Channel = "desktop", string Platform = "2", string UserTag = "")
+{
+    public static Player New(string umid = "game-a") => new(umid, "open-" + Guid.NewGuid().ToString("N")[..10], Guid.NewGuid().ToString("N"));
+
+    public void Apply(HttpRequestMessage request)
+    {
+        request.Headers.TryAddWithoutValidation("channel", Channel);
+        request.Headers.TryAddWithoutValidation("platform", Platform);
+        request.Headers.TryAddWithoutValidation("umid", Umid);
+        request.Headers.TryAddWithoutValidation("uuid", Uuid);
+        request.Headers.TryAddWithoutValidation("device", "");
+        request.Headers.TryAddWithoutValidation("openid", OpenId);
+        request.Headers.TryAddWithoutValidation("userTag", UserTag);
+    }
+}
