@@ -73,6 +73,8 @@ public static class GameScene
             controllerObject.AddComponent<Bot.AutoPlayer>();
         }
         controllerObject.SetActive(true);
+        // Goods paid in an earlier run but never confirmed are granted once the SDK has started.
+        PlayServices.Purchases.CheckReplenishmentOnce();
         return gc;
     }
 

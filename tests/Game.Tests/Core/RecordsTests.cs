@@ -111,10 +111,13 @@ public sealed class RecordsTests : IDisposable
         _game.PlayStill();
         _game.ThrowAndSettle();
         _game.Frames(120);
-        long allocated = Allocations.Measure(() =>
+        // A reply or timer left over from an earlier test can land in any one window; a frame
+        // that allocates shows in every window, so the quietest of three is the frame's own cost.
+        long allocated = long.MaxValue;
+        for (int i = 0; i < 3 && allocated != 0; i++)
         {
-            _game.Frames(60);
-        });
+            allocated = Math.Min(allocated, Allocations.Measure(() => _game.Frames(60)));
+        }
         Assert.Equal(0, allocated);
     }
 }

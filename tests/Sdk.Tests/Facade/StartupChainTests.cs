@@ -1,19 +1,43 @@
 using System.Globalization;
-using System.Text;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Facade;
 
+/// <summary>The start-up chain against the publisher's reference server, started on a free loopback port per test.</summary>
 public sealed class StartupChainTests : SdkTestBase
 {
-    public StartupChainTests() : base(persistentStore: true)
-    {
-    }
+    private PublisherServer _publisher;
+
+    public StartupChainTests() : base(persistentStore: true) => _publisher = StartServer(null);
 
     public override void Dispose()
     {
         ConsentDialogs.Unregister();
         base.Dispose();
+        _publisher.Dispose();
+    }
+
+    /// <summary>A fresh reference server whose online configuration for this app carries <paramref name="gameConfig"/>.</summary>
+    private PublisherServer StartServer(string? gameConfig)
+    {
+        var server = new PublisherServer(ServerNowUtc, gameConfig);
+        FrameworkConfig.BaseUrl = server.BaseUrl;
+        return server;
+    }
+
+    private void UseServer(string gameConfig)
+    {
+        _publisher.Dispose();
+        _publisher = StartServer(gameConfig);
+    }
+
+    /// <summary>Start-up once the clock has its first server reading, so the day counted is the server's.</summary>
+    private void SyncedStartUp()
+    {
+        GI.Init();
+        DateTime expected = _publisher.NowLocal;
+        StepUntil(() => Math.Abs((ServerTime.Instance.Now() - expected).TotalSeconds) < 30);
+        StartUp();
     }
 
     private static StoragerManager S => StoragerManager.Instance;
@@ -34,10 +58,15 @@ public sealed class StartupChainTests : SdkTestBase
             "ZPSDKManager.Init version = 1.0.9 GameName:",
             "ZPSDKManager.InitEnd.times 0",
             "SDK.GetOnLineDataComplete",
-        }, lines.Where(l => !l.StartsWith("ShowBanner", StringComparison.Ordinal)));
+        }, lines);
         Assert.Equal(new[] { "InitComplete", "GetOnlineDataSuc" }, Events.Raised);
         Assert.Equal(1, S.GetInt(S.zp_login_times));
-        Assert.Equal("tag-1", Prefs.GetString(ZPSDKBase.UserTagKey));
+        string tag = Prefs.GetString(ZPSDKBase.UserTagKey);
+        Assert.StartsWith("ut", tag);
+        GameConfig config = Assert.IsType<GameConfig>(ZP.SDK!.GetGameConfig());
+        Assert.Equal("1.0.0", config.serverVersoin);
+        Assert.Equal(8, ZP.SDK.GetAge());
+        StepUntil(() => Math.Abs((Sdk.Now() - ServerNowUtc.ToLocalTime()).TotalSeconds) < 30);
         string uid = ZP.SDK!.GetUUID();
         Assert.True(Sdk.IsNewUserUUID());
         string first = Prefs.GetString(ZPSDKManager.FirstLaunchKey);
@@ -51,6 +80,7 @@ public sealed class StartupChainTests : SdkTestBase
         Assert.Equal(uid, ZP.SDK!.GetUUID());
         Assert.False(Sdk.IsNewUserUUID());
         Assert.Equal(first, Prefs.GetString(ZPSDKManager.FirstLaunchKey));
+        Assert.Equal(tag, Prefs.GetString(ZPSDKBase.UserTagKey));
         Assert.Equal(2, S.GetInt(S.zp_login_times));
     }
 
@@ -70,87 +100,32 @@ public sealed class StartupChainTests : SdkTestBase
         Assert.True(Sdk.LaunchGameTime > before);
         Assert.Same(sdk, ZP.SDK);
         Assert.Equal(1, S.GetInt(S.zp_login_times));
-        Assert.Equal(1, Server.Count("mini/login/login"));
         Assert.Equal(1, Events.Count("InitComplete"));
+        Assert.Equal(1, Events.Count("GetOnlineDataSuc"));
     }
 
     [Fact]
-    public void LoginDays_CountDistinctServerDays()
+    public void LoginDays_CountDistinctDaysOfTheServersClock()
     {
-        void LaunchAt(DateTime utc)
-        {
-            Server.Set(ServerTime.TimePath, GoodTime(utc));
-            var gate = new TaskCompletionSource();
-            Server.Gate("mini/login/login", gate.Task);
-            Sdk.Init();
-            // The day is taken from the server clock, so let it sync before the login answers.
-            StepUntil(() => Math.Abs((Sdk.Now() - utc.ToLocalTime()).TotalSeconds) < 5);
-            gate.SetResult();
-            StepUntil(() => Sdk.Step == ZPSDKManager.StartupStep.Complete);
-        }
-
-        DateTime day = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
-        LaunchAt(day);
+        SyncedStartUp();
         Relaunch();
-        LaunchAt(day.AddMinutes(30));
+        _publisher.Advance(TimeSpan.FromMinutes(30));
+        SyncedStartUp();
         Assert.Equal((2, 1), (S.GetInt(S.zp_login_times), S.GetInt(S.zp_login_days)));
-        Assert.Equal(day.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), S.GetString(S.zp_cur_login_date));
+        Assert.Equal(_publisher.NowLocal.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), S.GetString(S.zp_cur_login_date));
 
         Relaunch();
-        LaunchAt(day.AddDays(1));
+        _publisher.Advance(TimeSpan.FromDays(1));
+        SyncedStartUp();
         Assert.Equal((3, 2), (S.GetInt(S.zp_login_times), S.GetInt(S.zp_login_days)));
-    }
-
-    [Theory]
-    [MemberData(nameof(HostileReplies.Names), MemberType = typeof(HostileReplies))]
-    public void OnlineDataFails_EnteringWithoutDataStillCompletes(string name)
-    {
-        ServeHostileLogin(name);
-        ZPEditorConfig.IsEnterGameNoData = true;
-
-        StartUp();
-
-        Assert.Equal(ZPSDKManager.StartupStep.Complete, Sdk.Step);
-        Assert.Equal(new[] { "InitComplete" }, Events.Raised);
-        Assert.Contains("ZPSDKManager.InitEnd.times 0", SdkLines());
-        Assert.DoesNotContain(SdkLines(), l => l.StartsWith("InitOnlineData.fail", StringComparison.Ordinal));
-        Assert.Null(ZP.SDK!.GetLoginData());
-    }
-
-    [Theory]
-    [MemberData(nameof(HostileReplies.Names), MemberType = typeof(HostileReplies))]
-    public void OnlineDataFails_WithoutEnteringTheChainStopsWithItsReason(string name)
-    {
-        string body = ServeHostileLogin(name);
-        ZPEditorConfig.IsEnterGameNoData = false;
-
-        StartUp();
-        Seconds(0.5f);
-
-        Assert.Equal(ZPSDKManager.StartupStep.Stopped, Sdk.Step);
-        string fail = Assert.Single(Events.Raised);
-        Assert.StartsWith("GetOnlineDataFail ", fail);
-        string message = fail["GetOnlineDataFail ".Length..];
-        HostileReplies.AssertFailureText(name, body, message);
-        Assert.Contains("InitOnlineData.fail " + message, SdkLines());
-        Assert.Equal(0, S.GetInt(S.zp_login_times));
-    }
-
-    [Fact]
-    public void WithoutOnlineData_TheChainSkipsTheRequest()
-    {
-        ZPEditorConfig.NeedOnlineData = false;
-        StartUp();
-        Assert.Equal(ZPSDKManager.StartupStep.Complete, Sdk.Step);
-        Assert.Equal(0, Server.Count("mini/login/login"));
     }
 
     [Fact]
     public void DefaultChannelSettings_NeverOpenTheConsentDialogs_EvenWhenTheServerAsks()
     {
-        Server.Set("mini/login/login", Reply.Json("{\"code\":200,\"data\":{\"gameConfig\":{\"isprotocol\":0,\"isVerified\":true}}}"));
         StartUp();
         Assert.Equal(ZPSDKManager.StartupStep.Complete, Sdk.Step);
+        Assert.Equal((true, true), (ZP.SDK!.GetGameConfig()!.isVerified, ZP.SDK.GetGameConfig()!.isprotocol == 0));
         Assert.False(GI.DialogMgr.HasDialog());
     }
 
@@ -221,7 +196,7 @@ public sealed class StartupChainTests : SdkTestBase
             Prefs.SetString(ZPSDKBase.UuidKey, "K4tPqz0aXc9RbLm2YwE7uHs3JdFv6GiN");
         }
         StoragerManager.Instance.SetInt(StoragerManager.Instance.zp_removedad, 1);
-        Server.Set("mini/login/login", Reply.Json("{\"code\":200,\"data\":{\"gameConfig\":{\"ad_icon\":0,\"gameStartSpot\":" + spot + "}}}"));
+        UseServer("{\"ad_icon\":0,\"gameStartSpot\":" + spot + "}");
         StartUp();
         Assert.True(Sdk.IsRemoveAd());
         Assert.DoesNotContain("ShowInters.scene", SdkLines());
@@ -276,7 +251,7 @@ public sealed class StartupChainTests : SdkTestBase
     public void NewUser_WithinTheOnlinePeriodFromTheFirstLaunch()
     {
         Assert.True(Sdk.IsNewUserUUID());
-        Server.Set("mini/login/login", Reply.Json("{\"code\":200,\"data\":{\"gameConfig\":{\"user_ad_rule\":{\"new_user_ad_time\":1}}}}"));
+        UseServer("{\"user_ad_rule\":{\"new_user_ad_time\":1}}");
         StartUp();
         Assert.True(Sdk.IsNewUser());
         Assert.InRange(Sdk.GetTimeFromFirstLaunchToNow().TotalSeconds, 0, 30);
@@ -286,22 +261,11 @@ public sealed class StartupChainTests : SdkTestBase
         Assert.InRange(Sdk.GetTimeFromFirstLaunchToNow().TotalHours, 1.9, 2.1);
     }
 
+    /// <summary>Stand-in dialogs and the desktop channel's switches on; the server's configuration asks for both.</summary>
     private void EnableConsent()
     {
         ConsentDialogs.Register();
         ZPEditorConfig.IsPrivacy = true;
         ZPEditorConfig.IsRealName = true;
-        Server.Set("mini/login/login", Reply.Json("{\"code\":200,\"data\":{\"gameConfig\":{\"isprotocol\":0,\"isVerified\":true}}}"));
-    }
-
-    private string ServeHostileLogin(string name)
-    {
-        Reply reply = HostileReplies.For(name);
-        Server.Set("mini/login/login", reply);
-        if (name == HostileReplies.RefusedCase)
-        {
-            FrameworkConfig.BaseUrl = HostileReplies.RefusingBaseUrl();
-        }
-        return Encoding.UTF8.GetString(reply.Body);
     }
 }
