@@ -9,6 +9,7 @@ using Bladewood.Engine.Platform;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
+using Bladewood.NativeSdk;
 
 namespace Bladewood.App;
 
@@ -27,6 +28,7 @@ internal static class Program
         {
             options = CommandLine.Parse(args);
             ApplySdkOption(options);
+            Demo.ComplianceDemo.FitScreen(options);
         }
         catch (ArgumentException e)
         {
@@ -47,6 +49,10 @@ internal static class Program
         }
 
         IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
+        if (!options.Headless && options.Has("--fixed-step"))
+        {
+            platform = new FixedStepPlatform(platform);
+        }
         EngineHost host;
         try
         {
@@ -72,6 +78,7 @@ internal static class Program
                 // Same text layout as in the window (the backend installs these metrics itself).
                 FontFiles.InstallDefaultMetrics();
             }
+            RegisterNativeSdk(options);
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
@@ -83,21 +90,6 @@ internal static class Program
             }
         }
         return 0;
-    }
-
-    /// <summary>"--sdk editor" picks the SDK's editor simulation; it wins over the loading scene's own choice.</summary>
-    private static void ApplySdkOption(EngineOptions options)
-    {
-        int at = options.Extra.IndexOf("--sdk");
-        if (at < 0)
-        {
-            return;
-        }
-        if (at + 1 >= options.Extra.Count || options.Extra[at + 1] != "editor")
-        {
-            throw new ArgumentException("--sdk takes the value editor.");
-        }
-        ZephraSDK.SDKConfig.ForceEditorComponent = true;
     }
 
     /// <summary>
@@ -129,11 +121,86 @@ internal static class Program
         return true;
     }
 
+    /// <summary>
+    /// "--sdk editor" picks the SDK's editor simulation and "--sdk ios" its iOS implementation; both
+    /// win over the loading scene's own choice (Android over the desktop native SDK).
+    /// </summary>
+    private static void ApplySdkOption(EngineOptions options)
+    {
+        int buy = options.Extra.IndexOf("--buy");
+        if (buy >= 0)
+        {
+            if (buy + 1 >= options.Extra.Count || options.Extra[buy + 1] is not ("0" or "1"))
+            {
+                throw new ArgumentException("--buy takes the product 0 or 1.");
+            }
+            Game.PlayServices.Purchases.BuyAtStart = options.Extra[buy + 1] == "0" ? 0 : 1;
+            options.Extra.RemoveRange(buy, 2);
+        }
+        int misses = options.Extra.IndexOf("--bot-misses");
+        if (misses >= 0)
+        {
+            if (misses + 1 >= options.Extra.Count || !int.TryParse(options.Extra[misses + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int every))
+            {
+                throw new ArgumentException("--bot-misses takes a whole number.");
+            }
+            Game.Bot.AutoPlayer.MissEvery = every;
+            options.Extra.RemoveRange(misses, 2);
+        }
+        int at = options.Extra.IndexOf("--sdk");
+        if (at < 0)
+        {
+            return;
+        }
+        string value = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
+        switch (value)
+        {
+            case "editor":
+                ZephraSDK.SDKConfig.ForceEditorComponent = true;
+                break;
+            case "ios":
+                ZephraSDK.SDKConfig.UseiOSComponent = true;
+                break;
+            default:
+                throw new ArgumentException("--sdk takes the value editor or ios.");
+        }
+        options.Extra.RemoveRange(at, 2);
+    }
+
+    /// <summary>The desktop's native SDK, the counterpart of the phone's, registered with the engine's bridge before the first scene.</summary>
+    private static void RegisterNativeSdk(EngineOptions options)
+    {
+        DesktopNativeSdk.Register(new NativeSdkOptions
+        {
+            BaseUrl = static () => ZephraFramework.FrameworkConfig.BaseUrl,
+            Umid = ZephraSDK.AndroidConfig.UMID,
+            Platform = ZephraSDK.AndroidConfig.Platform,
+            GameVersion = ZephraSDK.AndroidConfig.GameVersion,
+            Autoplay = options.Has(Game.Scenes.Autoplay.Flag),
+            Headless = options.Headless,
+            DataDir = AppPaths.DataPath,
+        });
+    }
+
     /// <summary>The scenes of the build, by index; scene 0 is loaded first. --demo runs the engine's demo instead of the game.</summary>
     private static void RegisterScenes(EngineOptions options)
     {
         // The game is portrait: the framework picks its portrait window templates and scaling from this.
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
+        // The desktop build keeps the player's progress in the cloud save, and lets the publisher's
+        // online configuration ask for consent and real-name per channel, on either platform choice.
+        ZephraSDK.AndroidConfig.IsArchive = true;
+        ZephraSDK.AndroidConfig.IsPrivacy = true;
+        ZephraSDK.AndroidConfig.IsRealName = true;
+        ZephraSDK.ZPEditorConfig.IsArchive = true;
+        ZephraSDK.ZPEditorConfig.IsPrivacy = true;
+        ZephraSDK.ZPEditorConfig.IsRealName = true;
+        // Unattended runs answer consent and real-name as a player who accepts would.
+        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay");
+        if (Demo.ComplianceDemo.TryRegister(options))
+        {
+            return;
+        }
         if (options.Has("--ui-demo"))
         {
             SceneLoader.Register(0, "FrameworkUiDemo", static () =>

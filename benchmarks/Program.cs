@@ -6,10 +6,20 @@ internal static class Program
 {
     /// <summary>
     /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
-    /// "server-load" runs the server's load test instead (see <see cref="ServerLoad.MainAsync"/>).
+    /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
+    /// allocations of throw, stick and break frames, "server-load" the server's load test (see
+    /// <see cref="ServerLoad.MainAsync"/>).
     /// </summary>
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return Window.WindowBench.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "events")
+        {
+            return EventFrameAllocations.Run();
+        }
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.MainAsync(args[1..]).GetAwaiter().GetResult();

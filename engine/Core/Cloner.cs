@@ -1,31 +1,30 @@
-using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Bladewood.Engine.Core;
 
 /// <summary>
-/// Implemented by non-component field values that must be copied, not shared, when a tree is
-/// cloned (UI events, mutable records). <paramref name="remap"/> maps originals to clones.
-/// </summary>
-public interface IDeepCloneable
-{
-    object CloneForTree(Func<object?, object?> remap);
-}
-
-/// <summary>
 /// Deep copy of object trees. Each component is copied field by field; references to objects
-/// and components inside the copied tree are pointed at their copies, lists and arrays are
-/// copied, classes marked <see cref="SerializableAttribute"/> and <see cref="IDeepCloneable"/>
-/// values are copied, and everything else (sprites, clips, outside references) is shared.
+/// and components inside the copied tree are pointed at their copies; lists, arrays, dictionaries
+/// and sets are copied; classes marked <see cref="SerializableAttribute"/> and
+/// <see cref="IDeepCloneable"/> values are copied; everything else (sprites, clips, outside
+/// references) is shared. A value reached twice is copied once, so shared references and cycles
+/// inside the tree stay shared and cyclic in the copy.
 /// </summary>
+/// <remarks>
+/// What to do with each field and each value type is worked out once per type
+/// (<see cref="CopyPlans"/>); a warm clone spends its allocations on the copy itself. Values nested
+/// deeper than <see cref="MaxDepth"/> are a fault in the data (an unbounded chain) and throw with
+/// the path that reached the limit.
+/// </remarks>
 internal static class Cloner
 {
+    public const int MaxDepth = 16;
+
     private static readonly Func<object, object> s_memberwiseClone = (Func<object, object>)Delegate.CreateDelegate(
         typeof(Func<object, object>),
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    [ThreadStatic] private static Stack<CopyContext>? t_contexts;
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
@@ -41,71 +40,78 @@ internal static class Cloner
             _ => throw new ArgumentException($"Cannot instantiate {original.GetType().Name}.", nameof(original)),
         };
         World? world = Templates.IsBuilding ? null : World.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        GameObject clone = CopyTree(sourceRoot, null, world, map);
-        foreach (object copy in map.Values)
-        {
-            if (copy is Component comp)
-            {
-                RemapFields(comp, map);
-            }
-        }
-        foreach (KeyValuePair<object, object> kv in map)
-        {
-            if (kv.Value is Component comp)
-            {
-                comp.OnCloned((Component)kv.Key);
-            }
-        }
+        world?.ThrowIfDrawing($"Instantiating {original}");
 
-        // Place the copy: at the original's local pose, under the requested parent.
-        clone.Transform.CopyLocalPoseFrom(sourceRoot.Transform);
-        if (parent is not null)
+        // Contexts are reused; a clone made from an OnCloned hook takes a second one.
+        Stack<CopyContext> pool = t_contexts ??= new Stack<CopyContext>();
+        CopyContext ctx = pool.Count > 0 ? pool.Pop() : new CopyContext();
+        try
         {
-            Vector3Pose pose = worldPositionStays ? Vector3Pose.Of(sourceRoot.Transform) : default;
-            clone.Transform.SetParent(parent, false);
-            if (worldPositionStays)
+            GameObject clone = CopyTree(sourceRoot, null, world, ctx);
+            List<(Component Original, Component Copy)> copies = ctx.Components;
+            for (int i = 0; i < copies.Count; i++)
             {
-                clone.Transform.Position = pose.Position;
-                clone.Transform.Angle = pose.Angle;
+                ctx.Root = copies[i].Copy.GetType().Name;
+                RemapFields(copies[i].Copy, ctx);
             }
-        }
-        if (world is not null)
-        {
-            SetActiveCaches(clone);
-            world.RegisterClonedTree(clone);
-        }
-        return original is GameObject ? (T)(object)clone : (T)map[original];
-    }
+            for (int i = 0; i < copies.Count; i++)
+            {
+                copies[i].Copy.OnCloned(copies[i].Original);
+            }
 
-    private readonly record struct Vector3Pose(System.Numerics.Vector3 Position, float Angle)
-    {
-        public static Vector3Pose Of(Transform t) => new(t.Position, t.Angle);
+            // Place the copy: at the original's local pose, under the requested parent.
+            clone.Transform.CopyLocalPoseFrom(sourceRoot.Transform);
+            if (parent is not null)
+            {
+                System.Numerics.Vector3 position = worldPositionStays ? sourceRoot.Transform.Position : default;
+                float angle = worldPositionStays ? sourceRoot.Transform.Angle : 0f;
+                clone.Transform.SetParent(parent, false);
+                if (worldPositionStays)
+                {
+                    clone.Transform.Position = position;
+                    clone.Transform.Angle = angle;
+                }
+            }
+            if (world is not null)
+            {
+                SetActiveCaches(clone);
+                world.RegisterClonedTree(clone);
+            }
+            return original is GameObject ? (T)(object)clone : (T)ctx.Map[original];
+        }
+        finally
+        {
+            ctx.Reset();
+            pool.Push(ctx);
+        }
     }
 
     private static void SetActiveCaches(GameObject go)
     {
         go.ActiveInHierarchyCached = go.ComputeActiveInHierarchy();
-        foreach (Transform child in go.Transform.ChildList)
+        List<Transform> children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            SetActiveCaches(child.GameObject);
+            SetActiveCaches(children[i].GameObject);
         }
     }
 
-    private static GameObject CopyTree(GameObject source, Transform? parent, World? world, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject source, Transform? parent, World? world, CopyContext ctx)
     {
         var go = new GameObject(source.Name, world, registerAsRoot: parent is null)
         {
             Tag = source.Tag,
             Layer = source.Layer,
         };
-        map[source] = go;
+        ctx.Map[source] = go;
         if (!source.ActiveSelf)
         {
             go.SetActive(false);
         }
-        foreach (Component c in source.Components)
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.IsDestroyed || c.IsDestroyPending)
             {
                 continue;
@@ -120,10 +126,11 @@ internal static class Cloner
                 b.Started = false;
                 b.EnabledCalled = false;
             }
-            map[c] = copy;
+            ctx.Map[c] = copy;
+            ctx.Components.Add((c, copy));
             if (copy is Transform t)
             {
-                ResetTransformLinks(t);
+                t.ResetLinksAfterClone();
                 go.ReplaceTransformForClone(t);
             }
             else
@@ -135,46 +142,29 @@ internal static class Cloner
         {
             go.Transform.SetParentRaw(parent);
         }
-        foreach (Transform child in source.Transform.ChildList)
+        List<Transform> children = source.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            CopyTree(child.GameObject, go.Transform, world, map);
+            CopyTree(children[i].GameObject, go.Transform, world, ctx);
         }
         return go;
     }
 
-    private static void ResetTransformLinks(Transform t) => t.ResetLinksAfterClone();
-
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    /// <summary>Points the reference-holding fields of <paramref name="target"/> at copies.</summary>
+    internal static void RemapFields(object target, CopyContext ctx)
     {
-        var list = new List<FieldInfo>();
-        for (Type? cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
+        FieldInfo[] fields = CopyPlans.For(target.GetType()).Fields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string) || f.IsLiteral)
-                {
-                    continue;
-                }
-                if (cur == typeof(Transform) || cur == typeof(Behaviour))
-                {
-                    continue; // links are rebuilt, flags reset
-                }
-                list.Add(f);
-            }
-        }
-        return list.ToArray();
-    });
-
-    private static void RemapFields(object target, Dictionary<object, object> map)
-    {
-        foreach (FieldInfo f in FieldsOf(target.GetType()))
-        {
-            if (f.FieldType.IsValueType && !ContainsReferences(f.FieldType))
+            FieldInfo f = fields[i];
+            object? value = f.GetValue(target);
+            if (value is null)
             {
                 continue;
             }
-            object? value = f.GetValue(target);
-            object? mapped = CopyValue(value, map, 0);
+            ctx.Push(f.Name, -1);
+            object? mapped = CopyValue(value, ctx);
+            ctx.Pop();
             if (!ReferenceEquals(value, mapped))
             {
                 f.SetValue(target, mapped);
@@ -182,60 +172,40 @@ internal static class Cloner
         }
     }
 
-    private static bool ContainsReferences(Type t) => !t.IsPrimitive && !t.IsEnum && t.Namespace != "System.Numerics" && t.IsValueType && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || ContainsReferences(f.FieldType));
-
-    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
+    /// <summary>The copy of one value met in a field, an element or a remap call.</summary>
+    internal static object? CopyValue(object? value, CopyContext ctx)
     {
-        if (value is null || depth > 16)
+        if (value is null)
         {
-            return value;
-        }
-        if (value is EngineObject eo)
-        {
-            return map.TryGetValue(eo, out object? copy) ? copy : value;
-        }
-        if (value is string || value is Delegate)
-        {
-            return value;
-        }
-        if (value is IDeepCloneable dc)
-        {
-            return dc.CloneForTree(v => v is null ? null : CopyValue(v, map, depth + 1));
+            return null;
         }
         Type type = value.GetType();
-        if (type.IsArray)
+        CopyPlan plan = CopyPlans.For(type);
+        if (plan.Kind == CopyKind.Share)
         {
-            var src = (Array)value;
-            var dst = (Array)src.Clone();
-            for (int i = 0; i < dst.Length; i++)
-            {
-                dst.SetValue(CopyValue(src.GetValue(i), map, depth + 1), i);
-            }
-            return dst;
+            return value;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (!type.IsValueType && ctx.Map.TryGetValue(value, out object? seen))
         {
-            var src = (IList)value;
-            var dst = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (object? item in src)
-            {
-                dst.Add(CopyValue(item, map, depth + 1));
-            }
-            return dst;
+            return seen;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && !type.IsGenericType && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
+        if (plan.Kind == CopyKind.TreeObject)
         {
-            object copy = s_memberwiseClone(value);
-            map[value] = copy;
-            RemapFields(copy, map);
-            return copy;
+            return value; // an object outside the copied tree stays shared
         }
-        if (type.IsValueType && ContainsReferences(type))
+        if (ctx.Depth >= MaxDepth)
         {
-            object boxed = value;
-            RemapFields(boxed, map);
-            return boxed;
+            throw new InvalidOperationException(
+                $"Cloning stopped at {MaxDepth} nested values, at {ctx.DescribePath()} ({type.Name}); an unbounded chain of copied values cannot be cloned.");
         }
-        return value;
+        ctx.Depth++;
+        try
+        {
+            return plan.Copy!(value, ctx);
+        }
+        finally
+        {
+            ctx.Depth--;
+        }
     }
 }

@@ -53,11 +53,16 @@ public abstract class EngineObject
     /// <summary>Destroys a game object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)
     {
-        if (!IsAlive(obj) || obj!.IsDestroyPending)
+        if (!IsAlive(obj))
         {
             return;
         }
-        World.Current.RequestDestroy(obj);
+        World world = World.Current;
+        world.ThrowIfDrawing($"Destroying {obj}");
+        if (!obj!.IsDestroyPending)
+        {
+            world.RequestDestroy(obj);
+        }
     }
 
     /// <summary>Destroys after <paramref name="delaySeconds"/> of scaled time.</summary>
@@ -67,7 +72,9 @@ public abstract class EngineObject
         {
             return;
         }
-        World.Current.Routines.ScheduleDestroy(obj!, delaySeconds);
+        World world = World.Current;
+        world.ThrowIfDrawing($"Destroying {obj}");
+        world.Routines.ScheduleDestroy(obj!, delaySeconds);
     }
 
     /// <summary>Deep-copies a game object tree (or the tree that owns a component) into the active scene.</summary>

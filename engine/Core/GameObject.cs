@@ -102,6 +102,7 @@ public sealed class GameObject : EngineObject
         {
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         }
+        World?.ThrowIfDrawing($"Adding {component.GetType().Name} to '{Name}'");
         if (component is Transform replacement)
         {
             // A specialised transform (a UI rectangle) takes the place of the plain one.

@@ -1,12 +1,5 @@
 namespace Bladewood.Engine.Core;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>
 /// The engine's log. Lines go to every sink; the default sink writes to standard error.
 /// <see cref="Enabled"/> is the global log switch: nothing is written while it is off.

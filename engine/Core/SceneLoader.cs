@@ -9,7 +9,7 @@ public static class SceneLoader
 {
     public static Scene ActiveScene => World.Current.ActiveScene;
 
-    public static int SceneCount => World.Current.SceneBuilders.Count;
+    public static int SceneCount => World.Current.Scenes.Count;
 
     /// <summary>Raised after a scene load completed, after the behaviours' OnSceneLoaded.</summary>
     public static event Action<Scene>? SceneLoaded
@@ -34,25 +34,4 @@ public static class SceneLoader
     }
 
     public static AsyncOperation LoadSceneAsync(string name) => LoadSceneAsync(World.Current.BuildIndexOf(name));
-}
-
-/// <summary>Progress of a background scene load.</summary>
-public sealed class AsyncOperation
-{
-    /// <summary>0.9 while the load waits for activation (as the builder runs at activation), 1 when done.</summary>
-    public float Progress { get; internal set; }
-
-    public bool IsDone { get; internal set; }
-
-    /// <summary>While false the loaded scene is held back.</summary>
-    public bool AllowSceneActivation { get; set; } = true;
-
-    public event Action<AsyncOperation>? Completed;
-
-    internal void Complete()
-    {
-        Progress = 1f;
-        IsDone = true;
-        Completed?.Invoke(this);
-    }
 }

@@ -1,51 +1,48 @@
 using System.Diagnostics;
-using Bladewood.Engine.Timing;
 using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Platform;
+using Bladewood.Engine.Rendering;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Timing;
 
 namespace Bladewood.Engine.Core;
 
 /// <summary>
-/// Everything that runs: scene objects, behaviours, systems, time, input and routines.
-/// One world is current per process (<see cref="Current"/>); tests create a fresh one each.
+/// Everything that runs: scene objects, behaviours, systems, time, input and routines, and the
+/// state drawing needs (cameras, render passes, the game screen and the text metrics).
 /// </summary>
 /// <remarks>
 /// Structural changes during a frame are deferred: destroyed objects and components go away
 /// at the end of the frame, new behaviours start at the beginning of the next one, and a scene
-/// load happens after the destroys of the frame in which it was asked for.
+/// load happens after the destroys of the frame in which it was asked for. While the world is
+/// drawn (<see cref="IsDrawing"/>) structural changes are refused with an
+/// <see cref="InvalidOperationException"/>: drawing shows the scene, it does not change it.
+/// <see cref="Current"/> belongs to the running flow of control (it follows async code), so
+/// tests on different threads each see their own world.
 /// </remarks>
-public sealed partial class World
+public sealed class World
 {
-    private static World? s_current;
+    private static readonly AsyncLocal<World?> s_current = new();
 
-    private readonly List<GameObject> _persistentRoots = new();
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Behaviour> _update = new();
-    private readonly List<Behaviour> _fixedUpdate = new();
-    private readonly List<Behaviour> _lateUpdate = new();
-    private readonly List<Behaviour> _awake = new();
-    private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineSystem> _systems = new();
-    private readonly List<Behaviour> _scratch = new();
-    private readonly List<GameObject> _scratchObjects = new();
     private readonly List<Component> _scratchComponents = new();
-    private bool _listsNeedCompaction;
-    private int _pendingScene = -1;
-    private AsyncOperation? _pendingSceneOp;
-
-    internal readonly Dictionary<int, (string Name, Action Build)> SceneBuilders = new();
+    private readonly List<GameObject> _scratchRoots = new();
 
     public World()
     {
         Routines = new RoutineScheduler(this);
         Input = new InputState();
         ActiveScene = new Scene(-1, "Untitled") { IsLoaded = true };
+        Schedule = new BehaviourSchedule();
+        Roots = new SceneRoots(this);
+        Destroys = new DestroyQueue(this);
     }
 
-    /// <summary>The world that static facades (Time, Input, Object.Destroy) act on.</summary>
+    /// <summary>The world that static facades (Time, Input, Object.Destroy, Screen) act on.</summary>
     public static World Current
     {
-        get => s_current ??= new World();
-        set => s_current = value;
+        get => s_current.Value ??= new World();
+        set => s_current.Value = value;
     }
 
     public Clock Clock { get; } = new();
@@ -56,11 +53,36 @@ public sealed partial class World
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>The size of the picture the game lays itself out in.</summary>
+    public GameScreen Screen { get; } = new();
+
+    /// <summary>The passes that draw this world, in order.</summary>
+    public RenderPassList RenderPasses { get; } = new();
+
+    /// <summary>How text is measured for layout; the drawing backend installs its font's metrics.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>True while the render passes run.</summary>
+    public bool IsDrawing { get; private set; }
+
+    public int BehaviourCount => Schedule.AwakeCount;
+
     internal Stopwatch Realtime { get; } = Stopwatch.StartNew();
 
     internal event Action<Scene>? SceneLoaded;
 
-    public int BehaviourCount => _awake.Count;
+    internal EngineHost? Host { get; set; }
+
+    internal BehaviourSchedule Schedule { get; }
+
+    internal SceneRoots Roots { get; }
+
+    internal DestroyQueue Destroys { get; }
+
+    internal SceneRegistry Scenes { get; } = new();
+
+    /// <summary>Every attached camera of this world, in attach order.</summary>
+    internal List<Camera> Cameras { get; } = new();
 
     // ---------- systems ----------
 
@@ -95,54 +117,160 @@ public sealed partial class World
         return null;
     }
 
-    // ---------- registration ----------
+    // ---------- the frame ----------
 
-    internal void RegisterRoot(GameObject go)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> seconds, without drawing:
+    /// input is expected to have been polled into <see cref="Input"/> already.
+    /// </summary>
+    public void RunFrame(float unscaledDelta)
     {
-        if (go.Persistent)
+        World? previous = s_current.Value;
+        s_current.Value = this;
+        try
         {
-            if (!_persistentRoots.Contains(go))
+            AdvanceClock(unscaledDelta);
+            Input.BeginFrame();
+            for (int i = 0; i < _systems.Count; i++)
             {
-                _persistentRoots.Add(go);
+                _systems[i].EarlyUpdate();
             }
-            return;
+            Schedule.RunStarts();
+            RunFixedSteps();
+            Schedule.RunUpdate();
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].AfterUpdate();
+            }
+            Routines.Tick();
+            Schedule.RunLateUpdate();
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].AfterLateUpdate();
+            }
+            EndFrame();
         }
-        if (!ActiveScene.Roots.Contains(go))
+        finally
         {
-            ActiveScene.Roots.Add(go);
+            s_current.Value = previous ?? this;
         }
     }
 
-    internal void UnregisterRoot(GameObject go)
+    /// <summary>
+    /// Runs the render passes on <paramref name="renderer"/>. Destroys, new components, clones and
+    /// scene loads asked for meanwhile throw instead of waiting for the next frame.
+    /// </summary>
+    public void Draw(IRenderer renderer)
     {
-        if (!ActiveScene.Roots.Remove(go))
+        World? previous = s_current.Value;
+        s_current.Value = this;
+        IsDrawing = true;
+        try
         {
-            _persistentRoots.Remove(go);
+            IReadOnlyList<IRenderPass> passes = RenderPasses.All;
+            for (int i = 0; i < passes.Count; i++)
+            {
+                passes[i].Render(this, renderer);
+            }
         }
-        go.Persistent = false;
-    }
-
-    internal void MoveToPersistent(GameObject go)
-    {
-        ActiveScene.Roots.Remove(go);
-        if (!_persistentRoots.Contains(go))
+        finally
         {
-            _persistentRoots.Add(go);
+            IsDrawing = false;
+            s_current.Value = previous ?? this;
         }
     }
 
-    internal int RootIndexOf(GameObject go)
+    /// <summary>Refuses a change to the scene while it is being drawn.</summary>
+    internal void ThrowIfDrawing(string change)
     {
-        int i = ActiveScene.Roots.IndexOf(go);
-        return i >= 0 ? i : _persistentRoots.IndexOf(go);
+        if (IsDrawing)
+        {
+            throw new InvalidOperationException($"{change} while the world is being drawn; change the scene in Update or LateUpdate, not in a render pass.");
+        }
     }
 
-    internal void SetRootIndex(GameObject go, int index)
+    private void AdvanceClock(float unscaledDelta)
     {
-        List<GameObject> list = go.Persistent ? _persistentRoots : ActiveScene.Roots;
-        list.Remove(go);
-        list.Insert(Math.Clamp(index, 0, list.Count), go);
+        Clock c = Clock;
+        float dt = Math.Clamp(unscaledDelta, 0f, c.MaxDeltaTime);
+        c.FrameCount++;
+        c.UnscaledDeltaTime = dt;
+        c.DeltaTime = dt * c.TimeScale;
+        c.UnscaledTime += dt;
+        c.Time += c.DeltaTime;
     }
+
+    private void RunFixedSteps()
+    {
+        Clock c = Clock;
+        c.FixedAccumulator += c.DeltaTime;
+        int steps = 0;
+        while (c.FixedAccumulator + 1e-6f >= c.FixedDeltaTime && c.FixedDeltaTime > 0 && c.TimeScale > 0)
+        {
+            c.FixedAccumulator -= c.FixedDeltaTime;
+            if (++steps > c.MaxFixedStepsPerFrame)
+            {
+                c.FixedAccumulator = 0;
+                break;
+            }
+            c.InFixedStep = true;
+            c.FixedTime += c.FixedDeltaTime;
+            try
+            {
+                Schedule.RunFixedUpdate();
+                for (int i = 0; i < _systems.Count; i++)
+                {
+                    _systems[i].FixedStep(c.FixedDeltaTime);
+                }
+            }
+            finally
+            {
+                c.InFixedStep = false;
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        Destroys.Process();
+        if (Scenes.TryTakeDue(out int index, out AsyncOperation? op))
+        {
+            LoadSceneNow(index);
+            op?.Complete();
+        }
+        Schedule.Compact();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndOfFrame();
+        }
+    }
+
+    // ---------- objects ----------
+
+    internal void RegisterRoot(GameObject go) => Roots.Register(go);
+
+    internal void UnregisterRoot(GameObject go) => Roots.Unregister(go);
+
+    internal void MoveToPersistent(GameObject go) => Roots.MoveToPersistent(go);
+
+    internal int RootIndexOf(GameObject go) => Roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index) => Roots.SetIndex(go, index);
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        ThrowIfDrawing($"Destroying {obj}");
+        Destroys.Request(obj);
+    }
+
+    internal GameObject? FindActive(string name) => Roots.FindActive(name, null);
+
+    internal GameObject? FindActiveWithTag(string tag) => Roots.FindActive(null, tag);
+
+    internal T? FindObjectOfType<T>() where T : class => Roots.FindObjectOfType<T>();
+
+    /// <summary>Every live root object (scene first, then persistent) into <paramref name="results"/> (cleared first).</summary>
+    public void GetAllRoots(List<GameObject> results) => Roots.GetAll(results);
 
     /// <summary>A component was attached to a live object: wake it if its object is active.</summary>
     internal void OnComponentAdded(Component component)
@@ -152,33 +280,8 @@ public sealed partial class World
             b.Hooks = BehaviourHookCache.For(b.GetType());
             if (component.GameObject.ActiveInHierarchy)
             {
-                Wake(b);
+                Schedule.Wake(b);
             }
-        }
-    }
-
-    private void Wake(Behaviour b)
-    {
-        if (!b.Awoken)
-        {
-            b.Awoken = true;
-            _awake.Add(b);
-            _pendingStart.Add(b);
-            Call(b, static x => x.Awake());
-        }
-        if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
-        {
-            b.EnabledCalled = true;
-            Call(b, static x => x.OnEnable());
-        }
-    }
-
-    private void Sleep(Behaviour b)
-    {
-        if (b.EnabledCalled)
-        {
-            b.EnabledCalled = false;
-            Call(b, static x => x.OnDisable());
         }
     }
 
@@ -190,11 +293,11 @@ public sealed partial class World
         }
         if (b.Enabled)
         {
-            Wake(b);
+            Schedule.Wake(b);
         }
         else
         {
-            Sleep(b);
+            Schedule.Sleep(b);
         }
     }
 
@@ -225,11 +328,11 @@ public sealed partial class World
             {
                 if (now)
                 {
-                    Wake(b);
+                    Schedule.Wake(b);
                 }
                 else
                 {
-                    Sleep(b);
+                    Schedule.Sleep(b);
                     Routines.OwnerStopped(b);
                 }
             }
@@ -260,202 +363,111 @@ public sealed partial class World
         }
     }
 
-    // ---------- destroy ----------
+    // ---------- scenes ----------
 
-    internal void RequestDestroy(EngineObject obj)
+    internal void RegisterScene(int buildIndex, string name, Action build) => Scenes.Register(buildIndex, name, build);
+
+    internal int BuildIndexOf(string name) => Scenes.BuildIndexOf(name);
+
+    internal void RequestSceneLoad(int buildIndex, AsyncOperation? op)
     {
-        obj.IsDestroyPending = true;
-        _destroyQueue.Add(obj);
+        ThrowIfDrawing($"Loading scene {buildIndex}");
+        Scenes.Request(buildIndex, op);
     }
 
-    private void ProcessDestroys()
+    /// <summary>Replaces the active scene at once: destroys its objects and runs the new builder.</summary>
+    public void LoadSceneNow(int buildIndex)
     {
-        // Destroys requested by OnDestroy handlers are processed in the same pass.
-        for (int i = 0; i < _destroyQueue.Count; i++)
-        {
-            switch (_destroyQueue[i])
-            {
-                case GameObject go when !go.IsDestroyed:
-                    DestroyTree(go, detach: true);
-                    break;
-                case Component c when !c.IsDestroyed:
-                    DestroyComponent(c);
-                    break;
-            }
-        }
-        _destroyQueue.Clear();
-    }
-
-    private void DestroyTree(GameObject go, bool detach)
-    {
-        if (detach)
-        {
-            Transform? parent = go.Transform.Parent;
-            if (parent is not null)
-            {
-                parent.ChildList.Remove(go.Transform);
-            }
-            else
-            {
-                UnregisterRoot(go);
-            }
-        }
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour b && !b.IsDestroyed)
-            {
-                Sleep(b);
-            }
-        }
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            if (c is Behaviour b)
-            {
-                Routines.OwnerStopped(b);
-                if (b.Awoken)
-                {
-                    Call(b, static x => x.OnDestroy());
-                }
-            }
-            c.OnDetached();
-            c.IsDestroyed = true;
-        }
-        List<Transform> children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            DestroyTree(children[i].GameObject, detach: false);
-        }
-        go.ActiveInHierarchyCached = false;
-        go.IsDestroyed = true;
-        _listsNeedCompaction = true;
-    }
-
-    private void DestroyComponent(Component c)
-    {
-        if (c is Transform)
-        {
-            Log.Error($"A transform cannot be destroyed; destroy its object '{c.Name}' instead.");
-            return;
-        }
-        if (c is Behaviour b)
-        {
-            Sleep(b);
-            Routines.OwnerStopped(b);
-            if (b.Awoken)
-            {
-                Call(b, static x => x.OnDestroy());
-            }
-        }
-        c.OnDetached();
-        c.IsDestroyed = true;
-        c.GameObject.RemoveComponentNow(c);
-        _listsNeedCompaction = true;
-    }
-
-    private void CompactLists()
-    {
-        if (!_listsNeedCompaction)
-        {
-            return;
-        }
-        _listsNeedCompaction = false;
-        _awake.RemoveAll(static b => b.IsDestroyed);
-        _pendingStart.RemoveAll(static b => b.IsDestroyed);
-        _update.RemoveAll(static b => b.IsDestroyed);
-        _fixedUpdate.RemoveAll(static b => b.IsDestroyed);
-        _lateUpdate.RemoveAll(static b => b.IsDestroyed);
-    }
-
-    // ---------- look-ups ----------
-
-    internal GameObject? FindActive(string name)
-    {
-        GameObject? found = FindIn(ActiveScene.Roots, name, null);
-        return found ?? FindIn(_persistentRoots, name, null);
-    }
-
-    internal GameObject? FindActiveWithTag(string tag)
-    {
-        GameObject? found = FindIn(ActiveScene.Roots, null, tag);
-        return found ?? FindIn(_persistentRoots, null, tag);
-    }
-
-    private static GameObject? FindIn(List<GameObject> roots, string? name, string? tag)
-    {
-        for (int i = 0; i < roots.Count; i++)
-        {
-            GameObject? found = FindDeep(roots[i], name, tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static GameObject? FindDeep(GameObject go, string? name, string? tag)
-    {
-        if (!go.ActiveInHierarchy)
-        {
-            return null;
-        }
-        if ((name is null || go.Name == name) && (tag is null || go.Tag == tag))
-        {
-            return go;
-        }
-        List<Transform> children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            GameObject? found = FindDeep(children[i].GameObject, name, tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    internal T? FindObjectOfType<T>() where T : class
-    {
-        _scratchObjects.Clear();
-        _scratchObjects.AddRange(ActiveScene.Roots);
-        _scratchObjects.AddRange(_persistentRoots);
-        foreach (GameObject root in _scratchObjects)
-        {
-            T? c = root.GetComponentInChildren<T>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Every live root object (scene first, then persistent) into <paramref name="results"/> (cleared first).</summary>
-    public void GetAllRoots(List<GameObject> results)
-    {
-        results.Clear();
-        results.AddRange(ActiveScene.Roots);
-        results.AddRange(_persistentRoots);
-    }
-
-    // ---------- calling hooks safely ----------
-
-    private static void Call(Behaviour b, Action<Behaviour> hook)
-    {
+        ThrowIfDrawing($"Loading scene {buildIndex}");
+        World? previous = s_current.Value;
+        s_current.Value = this;
         try
         {
-            hook(b);
+            var roots = new List<GameObject>(ActiveScene.Roots);
+            foreach (GameObject root in roots)
+            {
+                if (!root.IsDestroyed)
+                {
+                    Destroys.Request(root);
+                }
+            }
+            Destroys.Process();
+            ActiveScene.IsLoaded = false;
+            (string name, Action build) = Scenes[buildIndex];
+            ActiveScene = new Scene(buildIndex, name);
+            try
+            {
+                build();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Building scene '{name}' failed: {e}");
+            }
+            ActiveScene.IsLoaded = true;
+            Schedule.ForEachOnActiveObject(ActiveScene, static (b, scene) => b.OnSceneLoaded(scene));
+            SceneLoaded?.Invoke(ActiveScene);
+            Schedule.Compact();
         }
-        catch (Exception e)
+        finally
         {
-            Log.Error($"{b.GetType().Name} on '{b.Name}': {e}");
+            s_current.Value = previous ?? this;
+        }
+    }
+
+    // ---------- application events ----------
+
+    public void SendPause(bool paused)
+    {
+        Schedule.ForEachActive(paused, static (b, p) => b.OnApplicationPause(p));
+        foreach (EngineSystem s in _systems)
+        {
+            s.OnPause(paused);
+        }
+    }
+
+    public void SendQuit()
+    {
+        Schedule.ForEachActive(0, static (b, _) => b.OnApplicationQuit());
+        foreach (EngineSystem s in _systems)
+        {
+            s.OnQuit();
+        }
+    }
+
+    /// <summary>Destroys every object and shuts the systems down.</summary>
+    public void Shutdown()
+    {
+        World? previous = s_current.Value;
+        s_current.Value = this;
+        try
+        {
+            Roots.GetAll(_scratchRoots);
+            foreach (GameObject root in _scratchRoots)
+            {
+                if (!root.IsDestroyed)
+                {
+                    Destroys.Request(root);
+                }
+            }
+            _scratchRoots.Clear();
+            Destroys.Process();
+            Schedule.Compact();
+            Routines.Clear();
+            foreach (EngineSystem s in _systems)
+            {
+                try
+                {
+                    s.Shutdown();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+        finally
+        {
+            s_current.Value = previous == this ? null : previous;
         }
     }
 }

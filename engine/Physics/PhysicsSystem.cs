@@ -187,6 +187,7 @@ public sealed class PhysicsSystem : EngineSystem
             rb.StepStartRotation = body.Rotation;
             rb.StepIntegrated = false;
             rb.StepRewound = false;
+            rb.DrawInterpolated = false;
         }
     }
 
@@ -236,6 +237,10 @@ public sealed class PhysicsSystem : EngineSystem
             rb.StepToPosition = newPos;
             rb.StepToAngle = newAngle;
             rb.StepIntegrated = rb.BodyType == RigidbodyType2D.Dynamic;
+            rb.DrawInterpolated = true;
+            rb.DrawFromPosition = rb.StepFromPosition;
+            rb.DrawFromAngle = rb.StepFromAngle;
+            rb.DrawPoseVersion = t.PoseVersion;
         }
     }
 

@@ -17,7 +17,7 @@ namespace Bladewood.Engine.Physics;
 /// </remarks>
 public sealed class Rigidbody2D : Component
 {
-    private static readonly List<Collider2D> s_colliderScratch = new();
+    [ThreadStatic] private static List<Collider2D>? t_colliderScratch;
 
     private PhysicsSystem? _system;
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
@@ -42,6 +42,13 @@ public sealed class Rigidbody2D : Component
     internal Vector2 StepToPosition;
     internal float StepToAngle;
     internal bool StepIntegrated;
+
+    // The pose before the last physics step that moved the body, and the transform's version right
+    // after it: drawing shows the body between the two states while the transform is unchanged.
+    internal bool DrawInterpolated;
+    internal int DrawPoseVersion;
+    internal Vector2 DrawFromPosition;
+    internal float DrawFromAngle;
     internal bool StepRewound;
     internal float StepHeldAt;
 
@@ -175,8 +182,9 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
-            int n = GetAttachedColliders(s_colliderScratch);
-            s_colliderScratch.Clear();
+            List<Collider2D> scratch = t_colliderScratch ??= new List<Collider2D>();
+            int n = GetAttachedColliders(scratch);
+            scratch.Clear();
             return n;
         }
     }
@@ -209,26 +217,27 @@ public sealed class Rigidbody2D : Component
     /// <summary>Rotational inertia about the body's origin, from its colliders; a small default without any.</summary>
     internal float ComputeInertia()
     {
-        GetAttachedColliders(s_colliderScratch);
+        List<Collider2D> scratch = t_colliderScratch ??= new List<Collider2D>();
+        GetAttachedColliders(scratch);
         float totalArea = 0f;
-        for (int i = 0; i < s_colliderScratch.Count; i++)
+        for (int i = 0; i < scratch.Count; i++)
         {
-            Collider2D c = s_colliderScratch[i];
+            Collider2D c = scratch[i];
             totalArea += c.WorldArea(c.ComputeWorldShape());
         }
         float inertia = 0f;
         if (totalArea > 1e-8f)
         {
             Vector2 origin = Position;
-            for (int i = 0; i < s_colliderScratch.Count; i++)
+            for (int i = 0; i < scratch.Count; i++)
             {
-                Collider2D c = s_colliderScratch[i];
+                Collider2D c = scratch[i];
                 WorldShape shape = c.ComputeWorldShape();
                 float m = _mass * c.WorldArea(shape) / totalArea;
                 inertia += c.CentroidInertia(shape, m) + m * Vector2.DistanceSquared(shape.Center, origin);
             }
         }
-        s_colliderScratch.Clear();
+        scratch.Clear();
         return inertia > 1e-6f ? inertia : _mass * 0.1f;
     }
 

@@ -29,35 +29,3 @@ public interface IRenderer
 
     void PopClip();
 }
-
-/// <summary>Text metrics, available headless too (layout must not depend on having a window).</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Width in pixels of one line of text.</summary>
-    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
-
-    /// <summary>Height of one line at this size (ascent + descent + gap).</summary>
-    float LineHeight(float fontSize);
-}
-
-/// <summary>Estimates metrics without a font: CJK and full-width characters one em, others about half.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
-    {
-        float w = 0;
-        foreach (char c in text)
-        {
-            w += c >= 0x2E80 ? fontSize : c == ' ' ? fontSize * 0.3f : fontSize * 0.52f;
-        }
-        return w;
-    }
-
-    public float LineHeight(float fontSize) => fontSize * 1.2f;
-}
-
-/// <summary>The text metrics in force; the window backend installs its font's.</summary>
-public static class TextMetrics
-{
-    public static ITextMeasurer Current { get; set; } = new ApproximateTextMeasurer();
-}

@@ -1,25 +1,16 @@
+using Bladewood.Engine.Core;
+
 namespace Bladewood.Engine.Platform;
 
-/// <summary>
-/// The game's screen: the size in pixels of the picture the game draws. The window shows it
-/// letterboxed at any window size, so these stay fixed while the window is resized.
-/// </summary>
+/// <summary>The game screen of the current world (<see cref="World.Screen"/>).</summary>
 public static class Screen
 {
-    public static int Width { get; internal set; } = 720;
+    public static int Width => World.Current.Screen.Width;
 
-    public static int Height { get; internal set; } = 1280;
+    public static int Height => World.Current.Screen.Height;
 
-    public static float Dpi { get; internal set; } = 160f;
+    public static float Dpi => World.Current.Screen.Dpi;
 
-    /// <summary>Sets the game's screen size (done by the host from its options).</summary>
-    public static void SetResolution(int width, int height)
-    {
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), "Screen size must be positive.");
-        }
-        Width = width;
-        Height = height;
-    }
+    /// <summary>Sets the current world's screen size (the host does this from its options).</summary>
+    public static void SetResolution(int width, int height) => World.Current.Screen.SetResolution(width, height);
 }

@@ -16,9 +16,6 @@ namespace Bladewood.Engine.Rendering;
 /// </remarks>
 public sealed class Camera : Component
 {
-    // Every attached camera of every world; filtered by world and state when asked.
-    private static readonly List<Camera> s_all = new();
-
     private bool _enabled = true;
 
     /// <summary>Half the visible height in world units.</summary>
@@ -51,12 +48,12 @@ public sealed class Camera : Component
     {
         get
         {
-            World world = World.Current;
+            List<Camera> all = World.Current.Cameras;
             Camera? best = null;
-            for (int i = 0; i < s_all.Count; i++)
+            for (int i = 0; i < all.Count; i++)
             {
-                Camera c = s_all[i];
-                if (ReferenceEquals(c.GameObject.World, world) && c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
+                Camera c = all[i];
+                if (c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
                 {
                     best = c;
                 }
@@ -69,18 +66,11 @@ public sealed class Camera : Component
     public static void GetActiveCameras(World world, List<Camera> results)
     {
         results.Clear();
-        for (int i = s_all.Count - 1; i >= 0; i--)
+        List<Camera> all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
         {
-            // Worlds torn down without destroying their objects leave cameras behind.
-            if (s_all[i].IsDestroyed)
-            {
-                s_all.RemoveAt(i);
-            }
-        }
-        for (int i = 0; i < s_all.Count; i++)
-        {
-            Camera c = s_all[i];
-            if (!ReferenceEquals(c.GameObject.World, world) || !c.IsActiveAndEnabled)
+            Camera c = all[i];
+            if (!c.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -140,11 +130,12 @@ public sealed class Camera : Component
 
     protected internal override void OnAttached()
     {
-        if (!s_all.Contains(this))
+        // Template cameras (no world) join their world's list when a clone of them is attached.
+        if (GameObject.World is { } world && !world.Cameras.Contains(this))
         {
-            s_all.Add(this);
+            world.Cameras.Add(this);
         }
     }
 
-    protected internal override void OnDetached() => s_all.Remove(this);
+    protected internal override void OnDetached() => GameObject.World?.Cameras.Remove(this);
 }

@@ -14,7 +14,7 @@ namespace Bladewood.Engine.Rendering;
 /// straight (non-premultiplied) alpha. Call <see cref="Apply"/> (or the texture's) when done so the
 /// GPU copy is refreshed.
 /// </remarks>
-public sealed partial class Painter
+public sealed class Painter
 {
     public Painter(Texture2D target)
     {
@@ -25,6 +25,11 @@ public sealed partial class Painter
     }
 
     private readonly Color32[] _pixels;
+
+    internal Color32[] Pixels => _pixels;
+
+    private PolygonRasterizer? _polygons;
+    private SoftShadow? _shadow;
 
     public Texture2D Target { get; }
 
@@ -202,6 +207,40 @@ public sealed partial class Painter
         }
     }
 
+    /// <summary>Fills a simple or self-intersecting polygon (convex or concave) with exact-area anti-aliasing.</summary>
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Paint paint) => (_polygons ??= new PolygonRasterizer(this)).FillPolygon(points, in paint);
+
+    /// <summary>Fills every contour of <paramref name="path"/> together (non-zero rule, so holes work).</summary>
+    public void FillPath(PaintPath path, Paint paint) => (_polygons ??= new PolygonRasterizer(this)).FillPath(path, in paint);
+
+    /// <summary>
+    /// Draws a soft shadow of the shapes <paramref name="shape"/> paints: their alpha, blurred by
+    /// about <paramref name="blur"/> pixels, moved by <paramref name="offset"/> and tinted with
+    /// <paramref name="color"/> (whose alpha sets the strength). Draw the shape itself afterwards.
+    /// </summary>
+    public void DropShadow(Action<Painter> shape, Vector2 offset, float blur, Color color) => (_shadow ??= new SoftShadow(this)).Draw(shape, offset, blur, color);
+
+    /// <summary>
+    /// Multiplies every pixel (colour and alpha) by <paramref name="mask"/>'s colour there: a mask
+    /// whose alpha fades to 0 fades the picture out, a dark mask darkens it.
+    /// </summary>
+    public void Multiply(Paint mask)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width;
+            for (int x = 0; x < Width; x++)
+            {
+                Color m = mask.Sample(x + 0.5f, y + 0.5f);
+                ref Color32 p = ref _pixels[row + x];
+                p.R = ToByte(p.R * (1f / 255f) * m.R);
+                p.G = ToByte(p.G * (1f / 255f) * m.G);
+                p.B = ToByte(p.B * (1f / 255f) * m.B);
+                p.A = ToByte(p.A * (1f / 255f) * m.A);
+            }
+        }
+    }
+
     /// <summary>Coverage of a pixel whose centre is <paramref name="distance"/> pixels outside an edge (negative: inside).</summary>
     internal static float EdgeCoverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
@@ -277,7 +316,7 @@ public sealed partial class Painter
     }
 
     /// <summary>Composites <paramref name="paint"/> at pixel (x, y) with <paramref name="coverage"/> 0..1.</summary>
-    private void Plot(int x, int y, float coverage, in Paint paint)
+    internal void Plot(int x, int y, float coverage, in Paint paint)
     {
         if (coverage <= 0f)
         {

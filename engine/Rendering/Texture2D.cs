@@ -1,12 +1,6 @@
 using Bladewood.Engine.Mathematics;
 namespace Bladewood.Engine.Rendering;
 
-public enum FilterMode
-{
-    Point,
-    Bilinear,
-}
-
 /// <summary>
 /// An RGBA image held in memory. Game code paints its pixels; the window backend uploads it
 /// to the GPU the first time it is drawn and again after every <see cref="Apply"/>.

@@ -1,14 +1,14 @@
+using Bladewood.Engine.Core;
 using Bladewood.Engine.Device;
 namespace Bladewood.Engine.Runtime;
 
 /// <summary>The running app: quitting, its host, and where it keeps data.</summary>
 public static class Application
 {
-    private static EngineHost? s_host;
+    public static bool IsHeadless => Host?.Platform.IsHeadless ?? true;
 
-    public static bool IsHeadless => s_host?.Platform.IsHeadless ?? true;
-
-    public static EngineHost? Host => s_host;
+    /// <summary>The host running the current world; null when none does (plain worlds in tests).</summary>
+    public static EngineHost? Host => World.Current.Host;
 
     /// <summary>Version of the game, shown to the publisher's server.</summary>
     public static string Version { get; set; } = "1.0.0";
@@ -43,19 +43,9 @@ public static class Application
     /// <summary>Ends the loop after the current frame; quit hooks run once it has stopped.</summary>
     public static void Quit()
     {
-        if (s_host is not null)
+        if (Host is { } host)
         {
-            s_host.QuitRequested = true;
-        }
-    }
-
-    internal static void Attach(EngineHost host) => s_host = host;
-
-    internal static void Detach(EngineHost host)
-    {
-        if (ReferenceEquals(s_host, host))
-        {
-            s_host = null;
+            host.QuitRequested = true;
         }
     }
 }

@@ -18,11 +18,15 @@ public sealed class EngineHost : IDisposable
     {
         Platform = platform;
         Options = options ?? new EngineOptions { Headless = platform.IsHeadless };
-        Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
-        World = new World();
+        World = new World { Host = this };
+        World.Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
         World.Current = World;
-        Application.Attach(this);
         Platform.Initialize(Options);
+        if (!Platform.IsHeadless)
+        {
+            // A scene change already shows a still frame: the moment to hand loading's garbage back.
+            World.SceneLoaded += static _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>A headless host with a fresh world, for tests.</summary>
@@ -65,11 +69,7 @@ public sealed class EngineHost : IDisposable
         if (renderer is not null)
         {
             renderer.Clear(ClearColor);
-            IReadOnlyList<IRenderPass> passes = RenderPasses.All;
-            for (int i = 0; i < passes.Count; i++)
-            {
-                passes[i].Render(World, renderer);
-            }
+            World.Draw(renderer);
             Platform.EndDraw();
         }
         FramesRun++;
@@ -115,6 +115,6 @@ public sealed class EngineHost : IDisposable
         _disposed = true;
         World.Shutdown();
         Platform.Dispose();
-        Application.Detach(this);
+        World.Host = null;
     }
 }

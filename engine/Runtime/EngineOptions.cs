@@ -25,6 +25,9 @@ public sealed class EngineOptions
 
     public int WindowHeight { get; set; } = 800;
 
+    /// <summary>Frame cap of the window (0: uncapped, for measuring); headless runs take fixed 60 Hz steps.</summary>
+    public int Fps { get; set; } = 60;
+
     /// <summary>The publisher's API host (--api-host, or --server); null runs the embedded server.</summary>
     public string? ApiHost { get; set; }
 
@@ -58,6 +61,9 @@ public sealed class EngineOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Next(args, ref i);
+                    break;
+                case "--fps":
+                    o.Fps = ParseInt(a, Next(args, ref i), 0);
                     break;
                 case "--screenshot":
                     o.Screenshot = Next(args, ref i);

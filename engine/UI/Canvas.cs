@@ -120,7 +120,7 @@ public sealed class Canvas : Behaviour
             _screenW = Screen.Width;
             _screenH = Screen.Height;
             _rootSize = new Vector2(_screenW / scale, _screenH / scale);
-            RectTransform.LayoutVersion++;
+            Interlocked.Increment(ref RectTransform.LayoutVersion);
         }
         Transform t = Transform;
         var centre = new Vector3(_screenW * 0.5f, _screenH * 0.5f, t.Position.Z);
@@ -149,7 +149,7 @@ public sealed class Canvas : Behaviour
         if (GameObject.World is { } world)
         {
             world.GetSystem<UiSystem>().Register(this);
-            RenderPasses.Register(UiRenderPass.Shared);
+            world.RenderPasses.GetOrAdd<UiRenderPass>();
         }
     }
 

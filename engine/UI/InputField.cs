@@ -8,8 +8,9 @@ namespace Bladewood.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A tap focuses it; while focused it takes typed text from
-/// <see cref="Input.InputString"/>, Backspace/Delete, Left/Right/Home/End, and ends editing on Enter
-/// or when the pointer is pressed elsewhere (<see cref="OnEndEdit"/>).
+/// <see cref="Input.InputString"/> (which also carries pasted text and what an input method
+/// composed), Backspace/Delete, Left/Right/Home/End, and ends editing on Enter (<see cref="OnSubmit"/>),
+/// on Tab (moving to <see cref="NextField"/>) or when the pointer is pressed elsewhere (<see cref="OnEndEdit"/>).
 /// </summary>
 /// <remarks>
 /// Input is filtered by <see cref="ContentType"/> and cut to <see cref="CharacterLimit"/>, also when
@@ -29,6 +30,12 @@ public sealed class InputField : Selectable
 
     /// <summary>Fired with the text when editing ends.</summary>
     public UiEvent<string> OnEndEdit { get; private set; } = new();
+
+    /// <summary>Fired with the text when Enter ends editing (after <see cref="OnEndEdit"/>).</summary>
+    public UiEvent<string> OnSubmit { get; private set; } = new();
+
+    /// <summary>The field Tab moves to; none keeps the focus here.</summary>
+    public InputField? NextField { get; set; }
 
     /// <summary>The label that displays the text.</summary>
     public Text? Text
@@ -249,11 +256,6 @@ public sealed class InputField : Selectable
             DeactivateInputField();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Enter))
-        {
-            DeactivateInputField();
-            return;
-        }
         string typed = Input.InputString;
         bool edited = false;
         if (typed.Length > 0 || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete))
@@ -314,6 +316,17 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown(KeyCode.End))
         {
             CaretPosition = _value.Length;
+        }
+        // Text typed in the same frame belongs to this field, so Enter and Tab come last.
+        if (Input.GetKeyDown(KeyCode.Enter))
+        {
+            DeactivateInputField();
+            OnSubmit.Invoke(_value);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Tab) && NextField is { } next && !ReferenceEquals(next, this) && next.IsActiveAndEnabled && next.IsInteractable())
+        {
+            next.ActivateInputField();
         }
     }
 

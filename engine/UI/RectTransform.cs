@@ -18,6 +18,7 @@ namespace Bladewood.Engine.UI;
 public class RectTransform : Transform
 {
     /// <summary>Bumped by any change that can move or resize rectangles; rect caches compare against it.</summary>
+    // Shared by every world; bumped atomically so worlds on other threads only cause extra re-layouts.
     internal static int LayoutVersion;
 
     private Vector2 _anchorMin = new(0.5f, 0.5f);
@@ -89,7 +90,7 @@ public class RectTransform : Transform
             if (_sizeDelta != value)
             {
                 _sizeDelta = value;
-                LayoutVersion++;
+                Interlocked.Increment(ref LayoutVersion);
             }
         }
     }
@@ -210,7 +211,7 @@ public class RectTransform : Transform
         _anchorMin = min;
         _anchorMax = max;
         _pivot = pivot;
-        LayoutVersion++;
+        Interlocked.Increment(ref LayoutVersion);
         WriteLocalPosition();
     }
 
@@ -225,7 +226,7 @@ public class RectTransform : Transform
         {
             // Re-parenting changes the rectangles of the whole subtree.
             _rectParent = parent;
-            LayoutVersion++;
+            Interlocked.Increment(ref LayoutVersion);
         }
         if (_rectVersion == LayoutVersion)
         {
@@ -346,7 +347,7 @@ public class RectTransform : Transform
                     break;
             }
         }
-        LayoutVersion++;
+        Interlocked.Increment(ref LayoutVersion);
     }
 
     /// <summary>Makes sure <paramref name="go"/> has a rect transform (UI components need one) and returns it.</summary>

@@ -9,9 +9,6 @@ namespace Bladewood.Engine.UI;
 /// </summary>
 public sealed class UiRenderPass : IRenderPass
 {
-    /// <summary>The instance canvases register.</summary>
-    public static UiRenderPass Shared { get; } = new();
-
     private Text? _caretText;
     private InputField? _caretField;
 

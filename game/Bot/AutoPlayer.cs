@@ -14,6 +14,14 @@ public sealed class AutoPlayer : Behaviour
     private const float ClearAngle = 17f;
 
     private readonly SdkAlertAnswerer _alerts = new();
+
+    /// <summary>The run (by <see cref="GameController.RunCount"/>) last revived; the bot lives in the game scene, which a revive reloads.</summary>
+    private static int s_revivedRun = -1;
+
+    /// <summary>One throw in this many is misjudged (the executable's --bot-misses N); 0 never misses.</summary>
+    public static int MissEvery { get; set; }
+
+    private int _throws;
     private float _menuWait;
     private float _overWait;
 
@@ -27,6 +35,11 @@ public sealed class AutoPlayer : Behaviour
         float dt = Time.UnscaledDeltaTime;
         // An advertisement box of the SDK sits in front of the game: answer it first.
         if (_alerts.Handle(dt))
+        {
+            return;
+        }
+        // The native side's advertisement or purchase sheet covers the game; it runs its own bot.
+        if (Bladewood.Engine.Native.NativeOverlay.IsShowing)
         {
             return;
         }
@@ -49,7 +62,16 @@ public sealed class AutoPlayer : Behaviour
             if (_overWait > 1f)
             {
                 _overWait = 0f;
-                gc.Retry();
+                // Like a player, it revives once per run by watching a video, then starts over.
+                if (s_revivedRun != GameController.RunCount)
+                {
+                    s_revivedRun = GameController.RunCount;
+                    gc.GameResurgence();
+                }
+                else
+                {
+                    gc.Retry();
+                }
             }
             return;
         }
@@ -65,10 +87,19 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         Knife? knife = knifeObject.GetComponent<Knife>();
-        if (knife is null || !knife.IsReady || !PathClear(trunk))
+        if (knife is null || !knife.IsReady)
         {
             return;
         }
+        // With misses asked for, every Nth throw is a careless one: it goes without looking, so it
+        // strikes a stuck knife now and then whatever the frame rate.
+        bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1 && HasStuckKnife(trunk);
+        bool go = miss || PathClear(trunk);
+        if (!go)
+        {
+            return;
+        }
+        _throws++;
         World.Current.Input.QueueKeyPress(KeyCode.Space);
     }
 
@@ -76,15 +107,18 @@ public sealed class AutoPlayer : Behaviour
     /// True when no knife stuck in <paramref name="trunk"/> will be near the bottom of the trunk
     /// around the knife's arrival, with the current spin (and no speed change due meanwhile).
     /// </summary>
-    public static bool PathClear(Trunk trunk)
+    public static bool PathClear(Trunk trunk) => trunk.FramesToSpeedChange > FlightFrames + 2 && !KnifeInPath(trunk, 3, ClearAngle);
+
+
+    /// <summary>
+    /// True when a stuck knife will be within <paramref name="degrees"/> of the bottom of the trunk
+    /// at the knife's arrival, give or take <paramref name="slack"/> frames.
+    /// </summary>
+    public static bool KnifeInPath(Trunk trunk, int slack, float degrees)
     {
-        if (trunk.FramesToSpeedChange <= FlightFrames + 2)
-        {
-            return false;
-        }
         if (trunk.SwordsContainer is null)
         {
-            return true;
+            return false;
         }
         float perFrame = trunk.CurrentSpeed * Time.FixedDeltaTime;
         Transform c = trunk.SwordsContainer.Transform;
@@ -96,16 +130,33 @@ public sealed class AutoPlayer : Behaviour
                 continue;
             }
             float angle = child.Angle;
-            for (int f = FlightFrames - 3; f <= FlightFrames + 2; f++)
+            for (int f = FlightFrames - slack; f <= FlightFrames + Math.Max(0, slack - 1); f++)
             {
                 float a = WrapAngle(angle + perFrame * f);
-                if (MathF.Abs(a) < ClearAngle)
+                if (MathF.Abs(a) < degrees)
                 {
-                    return false;
+                    return true;
                 }
             }
         }
-        return true;
+        return false;
+    }
+
+    private static bool HasStuckKnife(Trunk trunk)
+    {
+        if (trunk.SwordsContainer is null)
+        {
+            return false;
+        }
+        Transform c = trunk.SwordsContainer.Transform;
+        for (int i = 0; i < c.ChildCount; i++)
+        {
+            if (c.GetChild(i).GameObject.CompareTag(Knife.PlayerTag))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary><paramref name="degrees"/> folded into [-180, 180).</summary>

@@ -45,6 +45,9 @@ public static class KnifeCatalogue
     /// <summary>Number of knives in the catalogue.</summary>
     public static int Count => s_table.Length;
 
+    /// <summary>The knives' names (also their ownership keys), without painting their art.</summary>
+    public static IEnumerable<string> Names => s_table.Select(k => k.Name);
+
     /// <summary>The sprite of knife <paramref name="index"/> (for previews and the obstacle knife).</summary>
     public static Sprite SpriteOf(int index) => Entries[Math.Clamp(index, 0, Entries.Length - 1)].Sprite;
 

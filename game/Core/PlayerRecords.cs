@@ -35,7 +35,7 @@ public sealed class PlayerRecords
         }
         else
         {
-            Prefs.SetInt(Keys.Cherries, _run.Cherries);
+            CloudProgress.SetInt(Keys.Cherries, _run.Cherries);
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class PlayerRecords
     {
         if (!_run.IsTesting && _run.Cherries != Prefs.GetInt(Keys.Cherries, 0))
         {
-            Prefs.SetInt(Keys.Cherries, _run.Cherries);
+            CloudProgress.SetInt(Keys.Cherries, _run.Cherries);
         }
     }
 

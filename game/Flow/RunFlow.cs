@@ -161,7 +161,7 @@ public sealed class RunFlow
         var gp = ui.GameplayMenu;
         if (gp.currentScore >= Prefs.GetInt(Keys.Score, gp.HighScore))
         {
-            Prefs.SetInt(Keys.Score, gp.currentScore);
+            CloudProgress.SetInt(Keys.Score, gp.currentScore);
         }
         float progress = gp.TotalLives > 0 ? (gp.TotalLives - gp.RemainingLives) / (float)gp.TotalLives : 0f;
         GameReports.RunLost(gp.level.stage, progress);

@@ -6,7 +6,8 @@ namespace Bladewood.Game.Loading;
 /// <summary>
 /// The loading scene's controller: starts the SDK and the banner, fills its bar over two seconds of
 /// frame time while the game scene (build index 1) loads with activation held back, then lets the
-/// game scene replace this one half a second after the bar is full.
+/// game scene replace this one half a second after the bar is full, once the SDK's start-up has
+/// finished (see <see cref="CloudProgress.HoldsLoading"/>).
 /// </summary>
 public sealed class Loading : Behaviour
 {
@@ -41,6 +42,7 @@ public sealed class Loading : Behaviour
 
     protected override void Start()
     {
+        CloudProgress.Register();
         ZPSDKManager.Instance.Init();
         Reporting.GameAds.Banner();
         // The BI service counts this device's install once and every launch as a login, under the desktop app's id.
@@ -70,6 +72,12 @@ public sealed class Loading : Behaviour
         }
         SetCaption(s_captions[100]);
         yield return new WaitForSeconds(0.5f);
+        float waited = 0f;
+        while (CloudProgress.HoldsLoading(waited))
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
         load.AllowSceneActivation = true;
     }
 

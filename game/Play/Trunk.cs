@@ -149,7 +149,7 @@ public sealed class Trunk : Behaviour
         level.stage++;
         if (level.stage > Prefs.GetInt(Keys.Stage, 0))
         {
-            Prefs.SetInt(Keys.Stage, level.stage);
+            CloudProgress.SetInt(Keys.Stage, level.stage);
         }
     }
 

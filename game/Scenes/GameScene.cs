@@ -48,6 +48,8 @@ public static class GameScene
 
         GameplayScreen.Build(ui.GameplayMenu);
         MenuScreen.Build(ui.MainMenu, gc.rewardTimer);
+        // The SDK's age-rating badge in the menu's free top-left corner; a tap opens its page.
+        ZephraSDK.AgeWidget.Create(ui.MainMenu.MainMenu.Transform, new Vector2(-292f, 562f), 80f);
         GameOverScreen.Build(ui.GameOverMenu, gc.rewardTimer);
         Shop.ShopScreen.Build(ui.ShopMenu.Shop, ui.ShopMenu);
         SettingsScreen.Build(ui.SettingsMenu.Settings, ui.SettingsMenu);
@@ -73,6 +75,8 @@ public static class GameScene
             controllerObject.AddComponent<Bot.AutoPlayer>();
         }
         controllerObject.SetActive(true);
+        // Goods paid in an earlier run but never confirmed are granted once the SDK has started.
+        PlayServices.Purchases.CheckReplenishmentOnce();
         return gc;
     }
 

@@ -16,5 +16,5 @@ public static class ShopKeys
     public static bool IsOwned(string itemName) => Prefs.GetString(itemName, "") == itemName;
 
     /// <summary>Records ownership; ownership only grows, nothing ever deletes the key.</summary>
-    public static void MarkOwned(string itemName) => Prefs.SetString(itemName, itemName);
+    public static void MarkOwned(string itemName) => CloudProgress.SetString(itemName, itemName);
 }

@@ -45,9 +45,9 @@ public static class SettingsScreen
         Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, LinkRewardUrl, "game_visit");
 
         gps.buyads = WideButton(card, "BuyAds", UiPalette.Orange, -260, "game_no_ads", 34, null);
-        gps.buyads.OnClick.AddListener(() => DesktopStore.BuyRemoveAds(gps));
+        gps.buyads.OnClick.AddListener(static () => Purchases.Buy(0));
         gps.buyadsunlock = WideButton(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -365, "game_no_ads_all", 32, null);
-        gps.buyadsunlock.OnClick.AddListener(() => DesktopStore.BuyRemoveAdsAndAllKnives(gps));
+        gps.buyadsunlock.OnClick.AddListener(static () => Purchases.Buy(1));
     }
 
     /// <summary>Name of the link-reward button: the key that remembers its +50 was paid.</summary>

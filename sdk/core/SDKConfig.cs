@@ -44,6 +44,12 @@ public static class SDKConfig
     /// </summary>
     public static bool ForceEditorComponent;
 
+    /// <summary>
+    /// Build-time choice of the iOS implementation (the executable's <c>--sdk ios</c>); it wins over
+    /// the Android and editor choices.
+    /// </summary>
+    public static bool UseiOSComponent;
+
     /// <summary>Show the loading overlay during a payment and a delivery.</summary>
     public static bool ShowLoadingWhenCallPay = true;
 

@@ -15,6 +15,7 @@ public sealed partial class ZPSDKManager
     /// <summary>Opens the privacy dialog; a refusal opens the confirmation dialog. <paramref name="result"/> gets whether the player agreed.</summary>
     public void ShowPrivacy(Action<bool>? result)
     {
+        ComplianceTemplates.EnsureRegistered();
         string path = Pick(SDKConfig.PrivacyPanel, PrivacyLSPanel, PrivacyPPanel);
         GI.DialogMgr.Open(path, answer =>
         {
@@ -31,6 +32,7 @@ public sealed partial class ZPSDKManager
     /// <summary>Opens the real-name dialog; <paramref name="complete"/> runs whatever it returns.</summary>
     public void ShowRealName(Action? complete)
     {
+        ComplianceTemplates.EnsureRegistered();
         string path = Pick(SDKConfig.RealNamePanel, RealNameLSPanel, RealNamePPanel);
         GI.DialogMgr.Open(path, _ => complete?.Invoke());
     }

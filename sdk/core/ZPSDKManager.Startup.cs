@@ -57,8 +57,23 @@ public sealed partial class ZPSDKManager
 
     private void ChoosePlatform(GameObject sdkObject)
     {
-        bool editor = SDKConfig.AddEditorComponent || SDKConfig.ForceEditorComponent || !ZPAndroid.IsBridgeAvailable;
-        _SDK = editor ? sdkObject.AddComponent<ZPEditor>() : sdkObject.AddComponent<ZPAndroid>();
+        if (SDKConfig.UseiOSComponent)
+        {
+            _SDK = sdkObject.AddComponent<ZPiOS>();
+        }
+        else if (SDKConfig.AddEditorComponent || SDKConfig.ForceEditorComponent)
+        {
+            _SDK = sdkObject.AddComponent<ZPEditor>();
+        }
+        else if (!ZPAndroid.IsBridgeAvailable)
+        {
+            // No native side registered with the bridge (a test world, a build without one).
+            _SDK = sdkObject.AddComponent<ZPEditor>();
+        }
+        else
+        {
+            _SDK = sdkObject.AddComponent<ZPAndroid>();
+        }
         _SDK.Init();
         ArchivesManager.Instance.Init();
         RunOnlineData();

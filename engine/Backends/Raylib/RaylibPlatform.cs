@@ -14,12 +14,14 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable raylib window showing the game picture letterboxed, with mouse,
+/// The desktop window: a resizable raylib window showing the game letterboxed, with mouse,
 /// keyboard and typed text fed to <see cref="InputState"/> in game-screen pixels.
 /// </summary>
 /// <remarks>
-/// The game draws into a render texture of <see cref="Screen.Width"/> x <see cref="Screen.Height"/>;
-/// screenshots save that picture, not the window. Initialising registers the engine's render passes
+/// The game lays itself out on a screen of <see cref="Screen.Width"/> x <see cref="Screen.Height"/>
+/// pixels and is drawn straight into the window at the window's resolution, scaled and centred
+/// (<see cref="Letterbox"/>); the bars beside it show the backdrop colour the frame clears with.
+/// Screenshots save the game's rectangle of the window as drawn. Initialising registers the engine's render passes
 /// (<see cref="RenderSetup.EnsureRegistered"/>) and installs the font's text metrics. Audio is not
 /// touched here. Clicks and keys pressed and released between two frames still arrive, as a tap
 /// (see <see cref="GlfwButtonEvents"/> for the mouse).
@@ -27,10 +29,6 @@ using RL = Raylib_cs.Raylib;
 public sealed class RaylibPlatform : IPlatform
 {
     public const string WindowTitle = "Bladewood";
-
-    // Blend factors for the game picture: colour as usual, but alpha accumulates (a + d(1-a)) so
-    // translucent draws keep the picture opaque instead of thinning its alpha.
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private static readonly (KeyboardKey Key, KeyCode Code)[] s_keys =
     {
@@ -43,13 +41,16 @@ public sealed class RaylibPlatform : IPlatform
 
     private bool _open;
     private bool _hasFrame;
-    private RenderTexture2D _picture;
+    private Image _shot;
+    private bool _hasShot;
+    private int _framesDrawn;
+    private int _shotOfFrame;
+    private int _shotFrame;
     private RaylibTextureCache? _textures;
     private RaylibFontAtlas? _font;
     private RaylibRenderer? _renderer;
     private int _width;
     private int _height;
-    private bool _pictureMipmapped;
     private readonly bool[] _keyQueued = new bool[s_keys.Length];
     private bool _pointerHeld;
 
@@ -65,8 +66,11 @@ public sealed class RaylibPlatform : IPlatform
 
     public IAudioBackend? OpenAudioDevice() => RaylibAudioBackend.TryCreate();
 
-    /// <summary>Number of glyph atlas builds (diagnostics).</summary>
-    public int FontAtlasBuilds => _font?.Builds ?? 0;
+    /// <summary>Keeps every drawn frame for <see cref="ReadPicture"/> (tests; costs a read-back per frame).</summary>
+    internal bool CaptureEveryFrame { get; set; }
+
+    /// <summary>Number of glyph images rasterised into the atlas so far (diagnostics).</summary>
+    public int FontGlyphsRasterised => _font?.GlyphsRasterised ?? 0;
 
     /// <summary>Fails with a clear reason when no display is reachable (raylib would abort the process).</summary>
     public static void EnsureDisplayAvailable()
@@ -98,21 +102,21 @@ public sealed class RaylibPlatform : IPlatform
         }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back / close dialog)
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(Math.Max(0, options.Fps));
         RL.SetWindowMinSize(90, 160);
         ApplyManners();
 
         _width = Screen.Width;
         _height = Screen.Height;
-        _picture = RL.LoadRenderTexture(_width, _height);
-        RL.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+        // The last frame of a run with a screenshot is read back before it is shown.
+        _shotFrame = options.Screenshot is not null ? options.Frames : 0;
+        _framesDrawn = 0;
 
         TrueTypeMetrics? metrics = FontFiles.DefaultMetrics;
         _font = new RaylibFontAtlas(FontFiles.DefaultFontData, metrics);
         TextMetrics.Current = _font.Measurer;
-        _font.RebuildIfNeeded();
         _textures = new RaylibTextureCache();
-        _renderer = new RaylibRenderer(_textures, _font, _height);
+        _renderer = new RaylibRenderer(_textures, _font);
         RenderSetup.EnsureRegistered();
         _pointerHeld = false;
         if (!GlfwButtonEvents.TryInstall(out string failure))
@@ -155,6 +159,7 @@ public sealed class RaylibPlatform : IPlatform
             input.QueueWheel(wheel);
         }
         QueueKeys(input);
+        QueuePaste(input);
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             if (cp < 0x10000)
@@ -204,8 +209,13 @@ public sealed class RaylibPlatform : IPlatform
     /// </summary>
     private void QueueKeys(InputState input)
     {
+        _vQueued = _insertQueued = _ctrlQueued = _shiftQueued = false;
         for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
         {
+            _vQueued |= pressed == (int)KeyboardKey.V;
+            _insertQueued |= pressed == (int)KeyboardKey.Insert;
+            _ctrlQueued |= pressed is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl or (int)KeyboardKey.LeftSuper or (int)KeyboardKey.RightSuper;
+            _shiftQueued |= pressed is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift;
             for (int i = 0; i < s_keys.Length; i++)
             {
                 if ((int)s_keys[i].Key == pressed)
@@ -230,6 +240,48 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>
+    /// Ctrl+V (Cmd+V on macOS) or Shift+Insert hands the clipboard's text to the focused field as typed
+    /// text; line breaks and other control characters are left out, since the fields hold one line.
+    /// </summary>
+    private void QueuePaste(InputState input)
+    {
+        // A chord tapped between two polls is only in the pressed-key queue; the key state catches the rest.
+        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+            || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper) || _ctrlQueued;
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift) || _shiftQueued;
+        bool v = _vQueued || RL.IsKeyPressed(KeyboardKey.V);
+        bool insert = _insertQueued || RL.IsKeyPressed(KeyboardKey.Insert);
+        if (!(ctrl && v) && !(shift && insert))
+        {
+            return;
+        }
+        string? clip = RL.GetClipboardText_();
+        if (string.IsNullOrEmpty(clip))
+        {
+            return;
+        }
+        var text = new System.Text.StringBuilder(Math.Min(clip.Length, MaxPasteChars));
+        foreach (char c in clip)
+        {
+            if (text.Length >= MaxPasteChars)
+            {
+                break;
+            }
+            if (!char.IsControl(c))
+            {
+                text.Append(c);
+            }
+        }
+        input.QueueText(text.ToString());
+    }
+
+    /// <summary>Bound on one paste, so a huge clipboard cannot stall a frame.</summary>
+    private const int MaxPasteChars = 1024;
+
+    /// <summary>V, Insert, and a Ctrl, Cmd or Shift key were in this poll's pressed-key queue.</summary>
+    private bool _vQueued, _insertQueued, _ctrlQueued, _shiftQueued;
+
     public float FrameDelta()
     {
         float dt = _open ? RL.GetFrameTime() : 0f;
@@ -243,11 +295,15 @@ public sealed class RaylibPlatform : IPlatform
         {
             return null;
         }
-        _font!.RebuildIfNeeded();
         _textures!.BeginFrame();
-        RL.BeginTextureMode(_picture);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        Letterbox box = CurrentLetterbox();
+        _font!.PixelScale = box.Scale;
+        RL.BeginDrawing();
+        // Game-screen pixels to window pixels: every draw of the frame goes through this.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Target.X, box.Target.Y, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        _renderer.BeginFrame(box, RL.GetScreenHeight());
         return _renderer;
     }
 
@@ -258,29 +314,32 @@ public sealed class RaylibPlatform : IPlatform
             return;
         }
         _renderer!.EndFrame();
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-
-        Letterbox box = CurrentLetterbox();
-        // Shrinking the picture into a small window: mipmaps keep thin lines and text from aliasing.
-        bool shrink = box.Scale < 0.99f;
-        if (shrink)
+        _renderer.Finish();
+        Rlgl.PopMatrix();
+        _framesDrawn++;
+        if (CaptureEveryFrame || (_shotFrame > 0 && _framesDrawn == _shotFrame))
         {
-            RL.GenTextureMipmaps(ref _picture.Texture);
+            Capture();
         }
-        if (shrink != _pictureMipmapped)
-        {
-            _pictureMipmapped = shrink;
-            RL.SetTextureFilter(_picture.Texture, shrink ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-
-        RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        RectF t = box.Target;
-        // Render textures are stored bottom-up; a negative source height shows them upright.
-        RL.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(t.X, t.Y, t.Width, t.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndDrawing();
         _hasFrame = true;
+    }
+
+    /// <summary>Reads the game's rectangle of the frame just drawn, before it is shown.</summary>
+    private void Capture()
+    {
+        Image image = RL.LoadImageFromScreen();
+        RectF t = CurrentLetterbox().Target;
+        int x = (int)MathF.Round(t.X), y = (int)MathF.Round(t.Y);
+        int w = Math.Clamp((int)MathF.Round(t.Width), 1, image.Width - x), h = Math.Clamp((int)MathF.Round(t.Height), 1, image.Height - y);
+        RL.ImageCrop(ref image, new Rectangle(x, y, w, h));
+        if (_hasShot)
+        {
+            RL.UnloadImage(_shot);
+        }
+        _shot = image;
+        _hasShot = true;
+        _shotOfFrame = _framesDrawn;
     }
 
     public unsafe bool SaveScreenshot(string path)
@@ -302,19 +361,22 @@ public sealed class RaylibPlatform : IPlatform
             Log.Error($"Screenshot folder for '{path}' could not be created: {e.Message}");
             return false;
         }
-        Image image = RL.LoadImageFromTexture(_picture.Texture);
+        if (!_hasShot || _shotOfFrame != _framesDrawn)
+        {
+            Capture(); // no capture of the last frame (the run ended early): the window still holds it
+        }
+        Image image = RL.ImageCopy(_shot);
         if (image.Data == null)
         {
             return false;
         }
-        RL.ImageFlipVertical(ref image);
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = RL.ExportImage(image, path);
         RL.UnloadImage(image);
         return ok;
     }
 
-    /// <summary>The last drawn game picture, row 0 at the top (tests and diagnostics); null before the first frame.</summary>
+    /// <summary>The last drawn frame at game-screen size, row 0 at the top (tests and diagnostics); null before the first frame.</summary>
     internal Color32[]? ReadPicture()
     {
         var pixels = new Color32[_width * _height];
@@ -322,6 +384,10 @@ public sealed class RaylibPlatform : IPlatform
     }
 
     /// <inheritdoc/>
+    /// <remarks>
+    /// Read from the frame captured before it was shown (every frame with <see cref="CaptureEveryFrame"/>);
+    /// without one, from what the window holds now.
+    /// </remarks>
     public unsafe bool ReadPictureInto(Color32[] buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
@@ -333,13 +399,17 @@ public sealed class RaylibPlatform : IPlatform
         {
             return false;
         }
-        Image image = RL.LoadImageFromTexture(_picture.Texture);
+        if (!_hasShot || _shotOfFrame != _framesDrawn)
+        {
+            Capture();
+        }
+        Image image = RL.ImageCopy(_shot);
         if (image.Data == null)
         {
             return false;
         }
-        RL.ImageFlipVertical(ref image);
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageResizeNN(ref image, _width, _height);
         new ReadOnlySpan<Color32>(image.Data, buffer.Length).CopyTo(buffer);
         RL.UnloadImage(image);
         return true;
@@ -415,7 +485,11 @@ public sealed class RaylibPlatform : IPlatform
         GlfwButtonEvents.Uninstall();
         _textures?.Dispose();
         _font?.Dispose();
-        RL.UnloadRenderTexture(_picture);
+        if (_hasShot)
+        {
+            RL.UnloadImage(_shot);
+            _hasShot = false;
+        }
         RL.CloseWindow();
     }
 }

@@ -11,7 +11,9 @@ using RL = Raylib_cs.Raylib;
 /// <summary>
 /// GPU copies of <see cref="Bladewood.Engine.Rendering.Texture2D"/>s: uploaded on first draw, re-uploaded when the
 /// texture's version changes, and released after going unused for a while (so textures the game
-/// dropped do not hold GPU memory forever).
+/// dropped do not hold GPU memory forever). A texture gets mipmaps only once it is drawn at less
+/// than half its size in the window: sampling mipmaps costs about as much again per pixel, and
+/// sprites drawn near their painted size look the same without them.
 /// </summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
@@ -46,13 +48,20 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         _evict.Clear();
     }
 
-    public Raylib_cs.Texture2D Get(Bladewood.Engine.Rendering.Texture2D texture)
+    /// <summary>The GPU copy of <paramref name="texture"/>; <paramref name="shrunk"/> when it is drawn at less than half its size.</summary>
+    public Raylib_cs.Texture2D Get(Bladewood.Engine.Rendering.Texture2D texture, bool shrunk = false)
     {
         if (_entries.TryGetValue(texture, out Entry e))
         {
             if (e.Version != texture.Version)
             {
                 Upload(texture, ref e, update: true);
+            }
+            if (shrunk && !e.Mipmapped)
+            {
+                e.Mipmapped = true;
+                RL.GenTextureMipmaps(ref e.Gpu);
+                e.Filter = (FilterMode)(-1);
             }
             if (e.Filter != texture.FilterMode)
             {
@@ -63,6 +72,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             return e.Gpu;
         }
         e = default;
+        e.Mipmapped = shrunk;
         Upload(texture, ref e, update: false);
         ApplyFilter(ref e, texture.FilterMode);
         e.LastUsed = _frame;
@@ -101,15 +111,20 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         {
             Log.Error($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
         }
-        // Sprites are often drawn smaller than painted; mipmaps keep them from shimmering.
-        RL.GenTextureMipmaps(ref e.Gpu);
+        if (e.Mipmapped)
+        {
+            // Drawn much smaller than painted: mipmaps keep it from shimmering.
+            RL.GenTextureMipmaps(ref e.Gpu);
+        }
         e.Version = texture.Version;
         e.Filter = (FilterMode)(-1);
     }
 
     private static void ApplyFilter(ref Entry e, FilterMode mode)
     {
-        RL.SetTextureFilter(e.Gpu, mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        // Bilinear (within the nearest mipmap when there are mipmaps): blending two mip levels
+        // (trilinear) would double the sampling cost for no visible gain.
+        RL.SetTextureFilter(e.Gpu, mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         e.Filter = mode;
     }
 
@@ -128,5 +143,6 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         public int Version;
         public FilterMode Filter;
         public int LastUsed;
+        public bool Mipmapped;
     }
 }

@@ -23,6 +23,12 @@ public static class AndroidConfig
     /// <summary>Allow the real-name dialog at start-up.</summary>
     public static bool IsRealName;
 
+    /// <summary>
+    /// Keep the SDK's keys in the cloud save. Phone builds leave it off (their native SDK keeps its own
+    /// backup); a build whose native side has none, such as the desktop, turns it on.
+    /// </summary>
+    public static bool IsArchive;
+
     public static string GEAccessToken = "";
     public static string GEAppKey = "";
 

@@ -214,11 +214,10 @@ public sealed class ZPEditor : ZPSDKBase
             return;
         }
         ZPFileBase file = ZPSDKManager.Instance.GetFile();
-        string root = file.GetRootDirectory();
-        string path = root + "/test_" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
+        string path = "test_" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         try
         {
-            file.CreateDirectory(root);
+            file.CreateDirectory(".");
             file.Save(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,6 +5,7 @@ using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Animation;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class AnimatorTests : IDisposable
 {
     private const float Step = AnimationTestHost.Step;

@@ -7,6 +7,7 @@ using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Animation;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class TweenTests : IDisposable
 {
     private readonly EngineHost _host = AnimationTestHost.Create();

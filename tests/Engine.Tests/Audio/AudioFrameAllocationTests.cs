@@ -6,6 +6,7 @@ using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
 namespace Bladewood.Engine.Tests.Audio;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class AudioFrameAllocationTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();

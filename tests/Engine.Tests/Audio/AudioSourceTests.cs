@@ -6,6 +6,7 @@ using Bladewood.Engine.Timing;
 namespace Bladewood.Engine.Tests.Audio;
 
 /// <summary>Frames are 1/16 s so clip lengths are exact in binary.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private const float Frame = 1f / 16f;

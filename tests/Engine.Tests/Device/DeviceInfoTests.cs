@@ -5,6 +5,7 @@ using Bladewood.Engine.Storage;
 
 namespace Bladewood.Engine.Tests.Device;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DeviceInfoTests : IDisposable
 {
     private readonly ScratchDir _dir = new();

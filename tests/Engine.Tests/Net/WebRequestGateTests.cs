@@ -6,6 +6,7 @@ using WebRequest = Bladewood.Engine.Net.WebRequest;
 namespace Bladewood.Engine.Tests.Net;
 
 /// <summary>The start gate holds sends while the host's server is starting, within each request's own time-out.</summary>
+[Collection(ProcessStateCollection.Name)] // the start gate is process-wide
 public sealed class WebRequestGateTests : IDisposable
 {
     private readonly LoopbackServer _server = new((ctx, _) => LoopbackServer.Reply(ctx, 200, "open"));

@@ -6,6 +6,7 @@ using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Physics;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class CallbackSafetyTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();

@@ -3,6 +3,7 @@ using Bladewood.Engine.Raylib;
 
 namespace Bladewood.Engine.Tests.Rendering;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class RaylibLogTests
 {
     [Fact]

@@ -10,22 +10,18 @@ using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Rendering;
 
+[Collection(WindowCollection.Name)]
 public sealed class RaylibWindowTests
 {
-    /// <summary>Draws text and a clipped rectangle over the world while <see cref="Active"/>.</summary>
+    /// <summary>Draws text and a clipped rectangle over the world.</summary>
     private sealed class OverlayPass : IRenderPass
     {
-        public static bool Active;
-        public static string Text = "";
+        public string Text = "";
 
         public int Order => 60;
 
         public void Render(World world, IRenderer renderer)
         {
-            if (!Active)
-            {
-                return;
-            }
             renderer.DrawText(Text, new Vector2(20, 20), 96, Color.White);
             renderer.PushClip(new RectF(0, 1000, 720, 280));
             renderer.DrawRect(new RectF(0, 0, 720, 1280), Color.Green);
@@ -38,15 +34,11 @@ public sealed class RaylibWindowTests
     [WindowFact]
     public void Window_DrawsSpritesTextAndClips_IntoTheSavedPicture()
     {
-        ITextMeasurer previousMetrics = TextMetrics.Current;
         var options = new EngineOptions { WindowWidth = 225, WindowHeight = 400 };
-        var platform = new RaylibPlatform();
+        var platform = new RaylibPlatform { CaptureEveryFrame = true };
         using var host = new EngineHost(platform, options);
-        var overlay = new OverlayPass();
-        RenderPasses.Register(overlay);
-        OverlayPass.Text = "最高分";
-        OverlayPass.Active = true;
-        try
+        var overlay = new OverlayPass { Text = "最高分" };
+        host.World.RenderPasses.Register(overlay);
         {
             Camera cam = new GameObject("cam").AddComponent<Camera>();
             cam.BackgroundColor = Color.FromBytes(0, 0, 200);
@@ -57,7 +49,7 @@ public sealed class RaylibWindowTests
             sprite.Sprite = Sprite.Create(red);
             sprite.Transform.Position = new Vector3(-2f, 0f, 0f); // 200 px left of centre
 
-            host.RunFrames(3);
+            host.RunFrames(1); // the very first frame already shows every glyph of its text
             // One buffer for every read: a fresh 3.7 MB picture per read would stir the collector.
             var px = new Color32[720 * 1280];
             Assert.True(platform.ReadPictureInto(px));
@@ -79,12 +71,12 @@ public sealed class RaylibWindowTests
             }
             Assert.True(white > 2000, $"text should leave white glyph pixels, found {white}");
 
-            // A new glyph is added to the atlas once, on the next frame, not every frame.
-            int builds = platform.FontAtlasBuilds;
+            // A new glyph is rasterised once, into the frame that first draws it, and kept.
+            int glyphs = platform.FontGlyphsRasterised;
             sprite.Color = new Color(1, 1, 1, 0.5f);
-            OverlayPass.Text = "龙";
+            overlay.Text = "龙";
             host.RunFrames(3);
-            Assert.Equal(builds + 1, platform.FontAtlasBuilds);
+            Assert.Equal(glyphs + 1, platform.FontGlyphsRasterised);
 
             // Half-transparent sprite over the background: blended colour, and the picture stays opaque.
             Assert.True(platform.ReadPictureInto(px));
@@ -100,7 +92,7 @@ public sealed class RaylibWindowTests
                 {
                     platform.PollEvents(host.World.Input);
                     IRenderer renderer = platform.BeginDraw()!;
-                    RenderSetup.WorldPass.Render(host.World, renderer);
+                    RenderSetup.EnsureRegistered(host.World).Render(host.World, renderer);
                     overlay.Render(host.World, renderer);
                     platform.EndDraw();
                 }
@@ -111,15 +103,20 @@ public sealed class RaylibWindowTests
             Assert.True(platform.SaveScreenshot(path));
             byte[] png = File.ReadAllBytes(path);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-            Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
-            Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+            // The game's rectangle as the window shows it.
+            Assert.Equal(225, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+            Assert.Equal(400, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
             Directory.Delete(Path.GetDirectoryName(path)!, true);
         }
-        finally
-        {
-            OverlayPass.Active = false;
-            TextMetrics.Current = previousMetrics;
-        }
+    }
+
+    [LinuxWindowFact]
+    public void Window_OnLinux_HooksGlfwsButtonCallback()
+    {
+        var platform = new RaylibPlatform();
+        using var host = new EngineHost(platform, new EngineOptions { WindowWidth = 225, WindowHeight = 400 });
+        host.RunFrames(1);
+        Assert.True(RaylibPlatform.SeesEveryButtonEvent, "the button callback should be hooked on Linux, found through raylib's symbol table");
     }
 
     /// <summary>

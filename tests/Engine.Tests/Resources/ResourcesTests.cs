@@ -10,6 +10,7 @@ namespace Bladewood.Engine.Tests.Resources;
 
 using Resources = Bladewood.Engine.Assets.Resources;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly ScratchDir _dir = new();

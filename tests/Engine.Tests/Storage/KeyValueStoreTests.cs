@@ -1,6 +1,7 @@
 using Bladewood.Engine.Storage;
 namespace Bladewood.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly ScratchDir _dir = new();

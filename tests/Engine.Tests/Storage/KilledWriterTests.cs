@@ -4,6 +4,7 @@ using Bladewood.Engine.Storage;
 namespace Bladewood.Engine.Tests.Storage;
 
 /// <summary>A writer killed at a random moment must leave a readable store with every reported commit.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class KilledWriterTests : IDisposable
 {
     private readonly ScratchDir _dir = new();

@@ -3,6 +3,7 @@ using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
 namespace Bladewood.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class PrefsTests : IDisposable
 {
     private readonly ScratchDir _dir = new();

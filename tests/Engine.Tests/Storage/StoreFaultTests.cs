@@ -9,6 +9,7 @@ using Bladewood.Tests.Support;
 namespace Bladewood.Engine.Tests.Storage;
 
 /// <summary>Damaged, unwritable and failing store files: opening never throws, nothing is lost quietly.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class StoreFaultTests : IDisposable
 {
     private readonly ScratchDir _dir = new();

@@ -75,7 +75,7 @@ public sealed class CloneAndAllocationTests : IDisposable
         {
             _host.World.Input.QueuePointerMove(UiKit.Screen(0, (i % 2) * 150 - 400));
             _host.Step();
-            UiRenderPass.Shared.Render(_host.World, renderer);
+            _host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(_host.World, renderer);
         }
         for (int i = 0; i < 10; i++)
         {

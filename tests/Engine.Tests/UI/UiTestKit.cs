@@ -109,7 +109,7 @@ internal static class UiKit
     public static RecordingRenderer Draw(EngineHost host)
     {
         var r = new RecordingRenderer();
-        UiRenderPass.Shared.Render(host.World, r);
+        host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(host.World, r);
         return r;
     }
 }

@@ -42,7 +42,7 @@ public sealed class FrameworkUiWindowTests
             ? new EngineOptions { ScreenWidth = 720, ScreenHeight = 1280, WindowWidth = 450, WindowHeight = 800 }
             : new EngineOptions { ScreenWidth = 1280, ScreenHeight = 720, WindowWidth = 800, WindowHeight = 450 };
         FrameworkConfig.ReferenceResolution = portrait ? new Vector2(1080, 1920) : new Vector2(1920, 1080);
-        var platform = new RaylibPlatform();
+        var platform = new RaylibPlatform { CaptureEveryFrame = true };
         using var host = new EngineHost(platform, options);
         Resources.SetRootDirectory(UiWorld.RepoResources);
         DialogManager.ResetForTests();
@@ -96,20 +96,17 @@ public sealed class FrameworkUiWindowTests
 
     private static void Settle(EngineHost host) => host.RunFrames(45);
 
-    /// <summary>The picture's pixels (row 0 at the top), kept as a PNG when FM_SHOT_DIR is set and a name given.</summary>
+    /// <summary>The picture's pixels at game-screen size (row 0 at the top), kept as a PNG when FM_SHOT_DIR is set and a name given.</summary>
     private static Color32[] Shot(RaylibPlatform platform, string? name)
     {
         string? dir = Environment.GetEnvironmentVariable("FM_SHOT_DIR");
-        bool keep = !string.IsNullOrEmpty(dir) && name is not null;
-        string path = keep ? Path.Combine(dir!, name + ".png") : Path.Combine(Path.GetTempPath(), $"fm-shot-{Environment.ProcessId}.png");
-        Assert.True(platform.SaveScreenshot(path));
-        Texture2D picture = ImageCodec.Decode(File.ReadAllBytes(path), "shot", out string? error) ?? throw new InvalidOperationException(error);
-        if (!keep)
+        if (!string.IsNullOrEmpty(dir) && name is not null)
         {
-            File.Delete(path);
+            Assert.True(platform.SaveScreenshot(Path.Combine(dir, name + ".png")));
         }
-        Assert.Equal((Screen.Width, Screen.Height), (picture.Width, picture.Height));
-        return picture.Pixels;
+        Color32[] picture = platform.ReadPicture()!;
+        Assert.Equal(Screen.Width * Screen.Height, picture.Length);
+        return picture;
     }
 
     private static void AssertCream(Color32[] px, int x, int y)

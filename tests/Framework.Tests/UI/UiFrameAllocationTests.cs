@@ -33,7 +33,7 @@ public sealed class UiFrameAllocationTests : IDisposable
         for (int i = 0; i < 40; i++)
         {
             _w.Step();
-            UiRenderPass.Shared.Render(_w.Host.World, renderer);
+            _w.Host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(_w.Host.World, renderer);
         }
 
         long allocated = Allocations.Measure(() =>
@@ -41,7 +41,7 @@ public sealed class UiFrameAllocationTests : IDisposable
             for (int i = 0; i < 120; i++)
             {
                 _w.Step();
-                UiRenderPass.Shared.Render(_w.Host.World, renderer);
+                _w.Host.World.RenderPasses.GetOrAdd<UiRenderPass>().Render(_w.Host.World, renderer);
             }
         });
         Assert.Equal(0, allocated);

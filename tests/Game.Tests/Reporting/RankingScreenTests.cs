@@ -126,12 +126,13 @@ public sealed class RankingScreenTests
             host.RunFrames(30);
 
             Assert.True(platform.SaveScreenshot(path));
-            Texture2D shot = ImageCodec.Decode(File.ReadAllBytes(path), "shot", out string? error) ?? throw new InvalidOperationException(error);
-            Assert.Equal((Screen.Width, Screen.Height), (shot.Width, shot.Height));
+            // The frame at game-screen size (the saved picture is the window's own size).
+            var shot = new Color32[Screen.Width * Screen.Height];
+            Assert.True(platform.ReadPictureInto(shot));
             // The own row (second) is tinted gold: more red than blue at its left edge.
             int y = Screen.Height / 2 - (int)(RankingScreen.BodyY + RankingScreen.FirstRowY - RankingScreen.RowStep);
-            Color32 own = shot.Pixels[y * Screen.Width + Screen.Width / 2 - 270];
-            Color32 other = shot.Pixels[(y - (int)RankingScreen.RowStep) * Screen.Width + Screen.Width / 2 - 270];
+            Color32 own = shot[y * Screen.Width + Screen.Width / 2 - 270];
+            Color32 other = shot[(y - (int)RankingScreen.RowStep) * Screen.Width + Screen.Width / 2 - 270];
             Assert.True(own.R > own.B + 20, $"own row tint expected, got {own.R},{own.G},{own.B}");
             Assert.True(other.B >= other.R, $"other row untinted, got {other.R},{other.G},{other.B}");
 

@@ -67,16 +67,53 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(_audio.SFXisMute && _audio.MusicisMute); // the hand switch leaves the sound alone
     }
 
+    /// <summary>A platform whose store charges at once and confirms every delivery.</summary>
+    private sealed class InstantStore : ZephraSDK.ZPSDKBase
+    {
+        public readonly List<string> Calls = new();
+
+        public override bool IsOpenPay() => true;
+
+        public override void CallPay(int actionId, Action<ZephraSDK.GoodsData>? success, Action<string>? failure)
+        {
+            Calls.Add("pay " + actionId);
+            success?.Invoke(new ZephraSDK.GoodsData { actionId = actionId, orderId = "SN" + actionId, price = 12 });
+        }
+
+        public override void DeliverySuc(ZephraSDK.GoodsData goods, Action? success, Action<string>? failure)
+        {
+            Calls.Add("delivered " + goods.orderId);
+            success?.Invoke();
+        }
+    }
+
     [Fact]
-    public void AllKnivesProduct_RecordsThePurchaseAndUnlocksEveryKnife()
+    public void AllKnivesProduct_BuysThroughTheSdk_RecordsThePurchase_UnlocksEveryKnife_AndConfirms()
     {
         var gps = _settings.Settings.GetComponent<GPS>()!;
+        var store = new GameObject("ZephraSDK").AddComponent<InstantStore>();
+        ZephraSDK.ZPSDKManager.Instance._SDK = store;
+        try
+        {
+            Tap(gps.buyadsunlock!);
+        }
+        finally
+        {
+            ZephraSDK.ZPSDKManager.Instance._SDK = null;
+        }
 
-        Tap(gps.buyadsunlock!);
-
+        Assert.Equal(new[] { "pay 2", "delivered SN2" }, store.Calls);
         Assert.Equal(1, Prefs.GetInt(GPS.UnlockedAdsAndAllKnivesKey));
         Assert.Equal(0, Prefs.GetInt(GPS.UnlockedAdsKey));
         Assert.All(_f.Knifes, k => Assert.True(k.isPurchased));
         Assert.Equal("Dagger", Prefs.GetString("Dagger"));
+        Assert.True(ZephraSDK.ZPSDKManager.Instance.IsRemoveAd());
+    }
+
+    [Fact]
+    public void A_buy_button_without_a_started_SDK_grants_nothing()
+    {
+        Tap(_settings.Settings.GetComponent<GPS>()!.buyads!);
+        Assert.Equal(0, Prefs.GetInt(GPS.UnlockedAdsKey));
     }
 }

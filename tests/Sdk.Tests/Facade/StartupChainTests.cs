@@ -56,6 +56,7 @@ public sealed class StartupChainTests : SdkTestBase
         {
             "ServerTime.Init",
             "ZPSDKManager.Init version = 1.0.9 GameName:",
+            "ArchivesManager.Init",
             "ZPSDKManager.InitEnd.times 0",
             "SDK.GetOnLineDataComplete",
         }, lines);
@@ -180,8 +181,10 @@ public sealed class StartupChainTests : SdkTestBase
         ConsentDialogs.Unregister();
         ZPEditorConfig.NeedOnlineData = false;
         ZPEditorConfig.IsPrivacy = true;
+        // The SDK builds its own templates; a configured path that holds none is the programming error.
+        SDKConfig.PrivacyPanel = "GamePrefabs/MissingPrivacyPanel";
         var e = Assert.Throws<InvalidOperationException>(() => Sdk.Init());
-        Assert.Contains(ZPSDKManager.PrivacyLSPanel, e.Message);
+        Assert.Contains(SDKConfig.PrivacyPanel, e.Message);
     }
 
     [Theory]

@@ -3,44 +3,30 @@ using Bladewood.Engine.Mathematics;
 
 namespace Bladewood.Engine.Rendering;
 
-public sealed partial class Painter
+/// <summary>
+/// Soft drop shadows for a <see cref="Painter"/>: the alpha of what a shape paints, blurred, moved
+/// and tinted. Keeps its scratch picture and blur buffers between shadows.
+/// </summary>
+internal sealed class SoftShadow
 {
+    private readonly Painter _target;
     private Texture2D? _shadowScratch;
     private Painter? _shadowPainter;
     private float[] _blurA = Array.Empty<float>();
     private float[] _blurB = Array.Empty<float>();
 
-    /// <summary>
-    /// Multiplies every pixel (colour and alpha) by <paramref name="mask"/>'s colour there: a mask
-    /// whose alpha fades to 0 fades the picture out, a dark mask darkens it.
-    /// </summary>
-    public void Multiply(Paint mask)
-    {
-        for (int y = 0; y < Height; y++)
-        {
-            int row = y * Width;
-            for (int x = 0; x < Width; x++)
-            {
-                Color m = mask.Sample(x + 0.5f, y + 0.5f);
-                ref Color32 p = ref _pixels[row + x];
-                p.R = ToByte(p.R * (1f / 255f) * m.R);
-                p.G = ToByte(p.G * (1f / 255f) * m.G);
-                p.B = ToByte(p.B * (1f / 255f) * m.B);
-                p.A = ToByte(p.A * (1f / 255f) * m.A);
-            }
-        }
-    }
+    public SoftShadow(Painter target) => _target = target;
 
     /// <summary>
     /// Draws a soft shadow of the shapes <paramref name="shape"/> paints: their alpha, blurred by
     /// about <paramref name="blur"/> pixels, moved by <paramref name="offset"/> and tinted with
     /// <paramref name="color"/> (whose alpha sets the strength). Draw the shape itself afterwards.
     /// </summary>
-    public void DropShadow(Action<Painter> shape, Vector2 offset, float blur, Color color)
+    public void Draw(Action<Painter> shape, Vector2 offset, float blur, Color color)
     {
         if (_shadowScratch is null)
         {
-            _shadowScratch = new Texture2D(Width, Height, "shadow-scratch");
+            _shadowScratch = new Texture2D(_target.Width, _target.Height, "shadow-scratch");
             _shadowPainter = new Painter(_shadowScratch);
         }
         Painter sp = _shadowPainter!;
@@ -49,7 +35,7 @@ public sealed partial class Painter
         sp.Opacity = 1f;
         shape(sp);
 
-        int n = Width * Height;
+        int n = _target.Width * _target.Height;
         if (_blurA.Length < n)
         {
             _blurA = new float[n];
@@ -64,30 +50,30 @@ public sealed partial class Painter
         int radius = Math.Max(0, (int)MathF.Round(blur / 3f));
         for (int pass = 0; pass < 3 && radius > 0; pass++)
         {
-            BoxBlurRows(_blurA, _blurB, Width, Height, radius);
-            BoxBlurColumns(_blurB, _blurA, Width, Height, radius);
+            BoxBlurRows(_blurA, _blurB, _target.Width, _target.Height, radius);
+            BoxBlurColumns(_blurB, _blurA, _target.Width, _target.Height, radius);
         }
 
         int ox = (int)MathF.Round(offset.X), oy = (int)MathF.Round(offset.Y);
         var shadow = new Color(color.R, color.G, color.B, 1f);
-        for (int y = 0; y < Height; y++)
+        for (int y = 0; y < _target.Height; y++)
         {
             int sy = y - oy;
-            if ((uint)sy >= (uint)Height)
+            if ((uint)sy >= (uint)_target.Height)
             {
                 continue;
             }
-            for (int x = 0; x < Width; x++)
+            for (int x = 0; x < _target.Width; x++)
             {
                 int sx = x - ox;
-                if ((uint)sx >= (uint)Width)
+                if ((uint)sx >= (uint)_target.Width)
                 {
                     continue;
                 }
-                float a = _blurA[sy * Width + sx] * color.A;
+                float a = _blurA[sy * _target.Width + sx] * color.A;
                 if (a > 0.002f)
                 {
-                    Composite(ref _pixels[y * Width + x], shadow, a * Opacity, Blend);
+                    Painter.Composite(ref _target.Pixels[y * _target.Width + x], shadow, a * _target.Opacity, _target.Blend);
                 }
             }
         }

@@ -2,8 +2,16 @@ using System.Numerics;
 
 namespace Bladewood.Engine.Rendering;
 
-public sealed partial class Painter
+/// <summary>
+/// Fills polygons and paths of a <see cref="Painter"/> with exact-area anti-aliasing; keeps its
+/// coverage buffer between fills so repeated fills do not allocate.
+/// </summary>
+internal sealed class PolygonRasterizer
 {
+    private readonly Painter _target;
+
+    public PolygonRasterizer(Painter target) => _target = target;
+
     // Signed-area accumulation: each edge adds the area it covers to the right of itself in each
     // row cell; a running sum along the row then gives exact coverage (non-zero rule, clamped).
     private float[] _accumulation = Array.Empty<float>();
@@ -13,7 +21,7 @@ public sealed partial class Painter
     private int _accOriginY;
 
     /// <summary>Fills a simple or self-intersecting polygon (convex or concave) with exact-area anti-aliasing.</summary>
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Paint paint)
+    public void FillPolygon(ReadOnlySpan<Vector2> points, in Paint paint)
     {
         if (points.Length < 3)
         {
@@ -31,7 +39,7 @@ public sealed partial class Painter
     }
 
     /// <summary>Fills every contour of <paramref name="path"/> together (non-zero rule, so holes work).</summary>
-    public void FillPath(PaintPath path, Paint paint)
+    public void FillPath(PaintPath path, in Paint paint)
     {
         List<Vector2> pts = path.Points;
         if (pts.Count < 3)
@@ -72,7 +80,7 @@ public sealed partial class Painter
     private bool BeginAccumulation(float minX, float minY, float maxX, float maxY)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(maxX)), y1 = Math.Min(Height, (int)MathF.Ceiling(maxY));
+        int x1 = Math.Min(_target.Width, (int)MathF.Ceiling(maxX)), y1 = Math.Min(_target.Height, (int)MathF.Ceiling(maxY));
         if (x1 <= x0 || y1 <= y0 || float.IsNaN(minX) || float.IsNaN(minY))
         {
             return false;
@@ -210,7 +218,7 @@ public sealed partial class Painter
                 float coverage = MathF.Abs(sum);
                 if (coverage > 1e-4f)
                 {
-                    Plot(_accOriginX + x, _accOriginY + y, MathF.Min(coverage, 1f), in paint);
+                    _target.Plot(_accOriginX + x, _accOriginY + y, MathF.Min(coverage, 1f), in paint);
                 }
             }
         }

@@ -1,0 +1,8 @@
+namespace Bladewood.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Bladewood.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}

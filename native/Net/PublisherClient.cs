@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Bladewood.NativeSdk.Net;
+
+/// <summary>A paid order the server knows, as the native side needs it.</summary>
+public sealed record PaidOrder(string OrderSn, int ActionId, int Price);
+
+/// <summary>Goods as the server prices them.</summary>
+public sealed record Goods(int ActionId, string Name, double Price);
+
+/// <summary>A refused or failed request: the server's message, or the transport's.</summary>
+public sealed class PublisherException : Exception
+{
+    public PublisherException(string message, Exception? inner = null) : base(message, inner)
+    {
+    }
+}
+
+/// <summary>
+/// The native side's own client of the publisher's server: login, goods, orders and the
+/// paid-undelivered list. Every call is asynchronous and never touches the engine; callers bring
+/// the result back to the main thread.
+/// </summary>
+public sealed class PublisherClient
+{
+    private static readonly HttpClient s_http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly NativeSdkOptions _options;
+    private readonly DeviceIdentity _identity;
+
+    public PublisherClient(NativeSdkOptions options, DeviceIdentity identity)
+    {
+        _options = options;
+        _identity = identity;
+    }
+
+    /// <summary>The identity header the game's SDK reads (getHeader()).</summary>
+    public Dictionary<string, string> Header() => new(StringComparer.Ordinal)
+    {
+        ["uuid"] = _identity.Uuid,
+        ["channel"] = _options.Channel,
+        ["umid"] = _options.Umid,
+        ["device"] = "",
+        ["platform"] = _options.Platform,
+    };
+
+    /// <summary>The login answer's whole text when the server accepted the login (code 200).</summary>
+    public async Task<string> LoginAsync(CancellationToken ct = default)
+    {
+        string path = "mini/login/login?dataVersion=0&gameVersion=" + _options.GameVersion.ToString(CultureInfo.InvariantCulture) + "&newArchiveVersion=1";
+        string body = await SendAsync(HttpMethod.Get, path, null, true, ct).ConfigureAwait(false);
+        Envelope(body);
+        return body;
+    }
+
+    public async Task<Goods> QueryGoodsAsync(int actionId, CancellationToken ct = default)
+    {
+        string body = await SendAsync(HttpMethod.Get, "api/goods/getGameGoodsByAIdUnSec?actionId=" + actionId.ToString(CultureInfo.InvariantCulture), null, true, ct).ConfigureAwait(false);
+        JsonElement data = Envelope(body);
+        string name = data.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
+        double price = data.TryGetProperty("price", out JsonElement p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : 0;
+        return new Goods(actionId, name.Length > 0 ? name : "#" + actionId.ToString(CultureInfo.InvariantCulture), price);
+    }
+
+    /// <summary>Creates an order and returns its serial number and price.</summary>
+    public async Task<PaidOrder> CreateOrderAsync(int actionId, CancellationToken ct = default)
+    {
+        string json = JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["appId"] = _options.Umid,
+            ["appid"] = _options.Umid,
+            ["actionId"] = actionId.ToString(CultureInfo.InvariantCulture),
+            ["currency"] = "CNY",
+            ["count"] = "1",
+        });
+        string body = await SendAsync(HttpMethod.Post, "mini/order/unifyCreateOrder", json, true, ct).ConfigureAwait(false);
+        JsonElement data = Envelope(body);
+        string orderSn = Text(data, "orderSn");
+        if (orderSn.Length == 0)
+        {
+            orderSn = Text(data, "orderId");
+        }
+        if (orderSn.Length == 0)
+        {
+            throw new PublisherException("order created without a serial number: " + body);
+        }
+        double price = data.TryGetProperty("price", out JsonElement p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : 0;
+        return new PaidOrder(orderSn, actionId, (int)Math.Round(price));
+    }
+
+    /// <summary>Moves an order to <paramref name="status"/> (1 paid, 2 cancelled, 4 delivered) with the status signature.</summary>
+    public async Task SetStatusAsync(string orderSn, int status, CancellationToken ct = default)
+    {
+        string s = status.ToString(CultureInfo.InvariantCulture);
+        string sign = Md5Hex(Md5Hex(orderSn + s));
+        string path = "mini/order/updateOrderStatus?orderSn=" + Uri.EscapeDataString(orderSn) + "&status=" + s + "&sign=" + sign
+            + "&channel=" + Uri.EscapeDataString(_options.Channel);
+        string body = await SendAsync(HttpMethod.Put, path, null, false, ct).ConfigureAwait(false);
+        Envelope(body);
+    }
+
+    /// <summary>The player's orders that were paid and never delivered.</summary>
+    public async Task<IReadOnlyList<PaidOrder>> PaidOrdersAsync(CancellationToken ct = default)
+    {
+        string body = await SendAsync(HttpMethod.Get, "mini/order/getUserOrders?status=1", null, true, ct).ConfigureAwait(false);
+        JsonElement data = Envelope(body);
+        var list = new List<PaidOrder>();
+        if (data.ValueKind != JsonValueKind.Array)
+        {
+            return list;
+        }
+        foreach (JsonElement o in data.EnumerateArray())
+        {
+            string sn = o.ValueKind == JsonValueKind.Object ? Text(o, "orderSn") : "";
+            if (sn.Length == 0 || !o.TryGetProperty("actionId", out JsonElement a) || !a.TryGetInt32(out int actionId))
+            {
+                continue;
+            }
+            int price = o.TryGetProperty("price", out JsonElement p) && p.ValueKind == JsonValueKind.Number ? (int)Math.Round(p.GetDouble()) : 0;
+            list.Add(new PaidOrder(sn, actionId, price));
+        }
+        return list;
+    }
+
+    /// <summary>Whether the server answers at all (the ad network's reachability).</summary>
+    public async Task<bool> PingAsync(CancellationToken ct = default)
+    {
+        try
+        {
+            await SendAsync(HttpMethod.Get, "tool/time", null, false, ct).ConfigureAwait(false);
+            return true;
+        }
+        catch (PublisherException)
+        {
+            return false;
+        }
+    }
+
+    private async Task<string> SendAsync(HttpMethod method, string path, string? json, bool identity, CancellationToken ct)
+    {
+        // A server the app starts in the background opens this gate once it listens.
+        if (Bladewood.Engine.Net.WebRequest.StartGate is Task gate && !gate.IsCompleted)
+        {
+            try
+            {
+                await gate.WaitAsync(TimeSpan.FromSeconds(30), ct).ConfigureAwait(false);
+            }
+            catch (TimeoutException e)
+            {
+                throw new PublisherException("the server did not start", e);
+            }
+        }
+        string baseUrl = _options.BaseUrl();
+        if (string.IsNullOrEmpty(baseUrl) || !Uri.TryCreate(baseUrl + path, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        {
+            throw new PublisherException("no server address");
+        }
+        using var request = new HttpRequestMessage(method, uri);
+        if (identity)
+        {
+            foreach (KeyValuePair<string, string> kv in Header())
+            {
+                request.Headers.TryAddWithoutValidation(kv.Key, kv.Value);
+            }
+            request.Headers.TryAddWithoutValidation("openid", _identity.OpenId);
+            request.Headers.TryAddWithoutValidation("userTag", "");
+        }
+        if (json is not null)
+        {
+            request.Content = new StringContent(json, Encoding.UTF8);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(_options.RequestTimeout);
+        try
+        {
+            using HttpResponseMessage response = await s_http.SendAsync(request, timeout.Token).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new PublisherException("HTTP " + (int)response.StatusCode + " " + body);
+            }
+            return body;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
+        {
+            throw new PublisherException(e is HttpRequestException ? e.Message : "request timed out", e);
+        }
+    }
+
+    /// <summary>The data of a reply whose code is 200; otherwise the reply's message as an error.</summary>
+    private static JsonElement Envelope(string body)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(body);
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("code", out JsonElement code) || !code.TryGetInt32(out int c) || c != 200)
+            {
+                throw new PublisherException("refused: " + body);
+            }
+            return root.TryGetProperty("data", out JsonElement data) ? data.Clone() : default;
+        }
+        catch (JsonException e)
+        {
+            throw new PublisherException("unreadable reply: " + e.Message, e);
+        }
+    }
+
+    private static string Text(JsonElement o, string key)
+        => o.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+
+    private static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+}

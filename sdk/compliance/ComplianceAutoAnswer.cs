@@ -1,0 +1,39 @@
+using Bladewood.Engine.Core;
+using ZephraFramework;
+
+namespace ZephraSDK;
+
+/// <summary>
+/// Unattended runs (autoplay, headless) answer the compliance dialogs as a player who accepts
+/// would: consent given, a fictional identity verified, pages closed. Off unless the executable
+/// turns it on.
+/// </summary>
+public static class ComplianceAutoAnswer
+{
+    /// <summary>Answer every compliance dialog shortly after it opens.</summary>
+    public static bool Enabled;
+
+    /// <summary>Seconds a dialog stays on screen before it is answered (long enough to be seen in a recording).</summary>
+    public static float Delay = 0.8f;
+
+    /// <summary>A made-up player: a name of common characters and a number whose check character is valid.</summary>
+    public const string FictionalName = "李小明";
+
+    public static string FictionalIdNumber => IdentityCheck.WithCheckCharacter("11010119900307123");
+
+    /// <summary>When enabled, runs <paramref name="answer"/> after <see cref="Delay"/> if <paramref name="dialog"/> is still open.</summary>
+    internal static void Schedule(Dialog dialog, Action answer)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+        GI.GRoutine.Delay(Delay, () =>
+        {
+            if (EngineObject.IsAlive(dialog) && !dialog.GameObject.IsDestroyPending)
+            {
+                answer();
+            }
+        });
+    }
+}

@@ -1,0 +1,301 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using Bladewood.Engine.Storage;
+using ZephraFramework;
+
+namespace ZephraSDK;
+
+// Download: a newer online archive is fetched at start-up, checked whole, then written into the local store.
+public sealed partial class ArchivesManager
+{
+    public const string GetPath = "mini/archives/getArchivesCategory?gameVersion=";
+    public const string MongoGetPath = "mini/archives/mongoGetArchives?gameVersion=";
+
+    /// <summary>Largest archive text accepted from the server (a bound on decompression).</summary>
+    public const int MaxArchiveChars = 4 * 1024 * 1024;
+
+    /// <summary>Longest storage key an archive may write.</summary>
+    private const int MaxKeyLength = 200;
+
+    /// <summary>Keys the SDK keeps straight in the engine's store (device-bound, never part of an archive).</summary>
+    private static readonly HashSet<string> s_localKeys = new(StringComparer.Ordinal)
+    {
+        VersionKey, "ArchivesManager_cache", ZPSDKBase.UuidKey, ZPSDKBase.UserTagKey, ZPSDKBase.CanLevelTrackKey,
+        "FirstLaunchGameTime", "LastLaunchGameTime", "zp_switchBGMKey", "zp_SwitchEffectAudioKey", "zp_SwitchVibrateKey",
+        "zp_bgmVolumeKey", "zp_effectVolumeKey", "zp_cur_level", "zp_cur_level_model",
+    };
+
+    /// <summary>Keys outside the SDK's own "zp_" names that the game writes through the SDK storage and wants back from an archive.</summary>
+    private readonly HashSet<string> _gameKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through <see cref="StoragerManager"/>).</summary>
+    public void AddArchiveKeys(IEnumerable<string> keys)
+    {
+        foreach (string key in keys)
+        {
+            if (!string.IsNullOrEmpty(key) && !s_localKeys.Contains(key))
+            {
+                _gameKeys.Add(key);
+            }
+        }
+    }
+
+    /// <summary>Whether an archive may write <paramref name="key"/>: a key the SDK storage writes, never a device-bound one.</summary>
+    public bool IsArchiveKey(string key)
+    {
+        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
+        {
+            return false;
+        }
+        string name = key;
+        if (SDKConfig.ArchivesAddPrefix)
+        {
+            if (!key.StartsWith(SDKConfig.GameName, StringComparison.Ordinal))
+            {
+                return false;
+            }
+            name = key[SDKConfig.GameName.Length..];
+        }
+        if (s_localKeys.Contains(name))
+        {
+            return false;
+        }
+        return name.StartsWith("zp_", StringComparison.Ordinal) || name == LastArchivesTimeKey || _gameKeys.Contains(name);
+    }
+
+    /// <summary>
+    /// Downloads the online archive when its version is newer than the local one and applies it.
+    /// <paramref name="callback"/> runs exactly once. Entries left from an earlier run are uploaded afterwards.
+    /// </summary>
+    public void GetOnlineData(Action<ZephraSDKGetArchivesStatue, string>? callback)
+    {
+        bool reported = false;
+        void Report(ZephraSDKGetArchivesStatue status, string message)
+        {
+            if (reported)
+            {
+                return;
+            }
+            reported = true;
+            if (status != ZephraSDKGetArchivesStatue.SUCCESS)
+            {
+                Utility.Debug.LogSDK("ArchivesManager.GetOnlineData.fail " + message);
+            }
+            callback?.Invoke(status, message);
+            // What a killed or failed run left behind goes up now rather than minutes later.
+            if (IsArchiveOn && PoolCount > 0)
+            {
+                Send();
+            }
+        }
+
+        int local = Prefs.GetInt(VersionKey, 0);
+        ZPSDKBase? sdk = ZP.SDK;
+        LoginData? login = sdk?.GetLoginData();
+        if (sdk is null || login is null)
+        {
+            Report(ZephraSDKGetArchivesStatue.FAIL, "未获取到在线数据");
+            return;
+        }
+        int online = login.archivesVersion;
+        Utility.Debug.LogSDK("ArchivesManager.GetOnlineData.LocalVersion:" + local.ToString(CultureInfo.InvariantCulture)
+            + " OnlineVersion:" + online.ToString(CultureInfo.InvariantCulture));
+        if (local >= online)
+        {
+            Report(ZephraSDKGetArchivesStatue.FAIL, "不需要读档");
+            return;
+        }
+        int channel = SDKConfig.ArchivesChannel;
+        if (channel is not (1 or 2))
+        {
+            Report(ZephraSDKGetArchivesStatue.FAIL, "ArchivesChannel " + channel.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        // Stored before the request goes out (its answer may come at once): a failed download is
+        // not tried again at the next start unless the online version rises again.
+        Prefs.SetInt(VersionKey, online + 1);
+        string gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
+        if (channel == 1)
+        {
+            GetArchive(gameVersion, sdk, Report);
+        }
+        else
+        {
+            GetArchiveMongo(gameVersion, sdk, Report);
+        }
+    }
+
+    private void GetArchive(string gameVersion, ZPSDKBase sdk, Action<ZephraSDKGetArchivesStatue, string> report)
+    {
+        GI.Http.Get1(GetPath + gameVersion, body =>
+        {
+            try
+            {
+                GetArchivesResponse? reply = SdkJson.Parse<GetArchivesResponse>(body);
+                if (reply is null || reply.code != 200)
+                {
+                    report(ZephraSDKGetArchivesStatue.FAIL, body ?? "");
+                    return;
+                }
+                if (string.IsNullOrEmpty(reply.data?.archivesContent))
+                {
+                    report(ZephraSDKGetArchivesStatue.FAIL, "archivesContent = null");
+                    return;
+                }
+                if (reply.data.archivesContent.Length > MaxArchiveChars * 2)
+                {
+                    throw new InvalidDataException("archive too large");
+                }
+                Cover(Utility.Ecryption.Base64Decrypt(reply.data.archivesContent));
+                report(ZephraSDKGetArchivesStatue.SUCCESS, "suc");
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or ArgumentException)
+            {
+                report(ZephraSDKGetArchivesStatue.FAIL, e.Message);
+            }
+        }, error => report(ZephraSDKGetArchivesStatue.FAIL, error ?? ""), sdk.GetHttpHeader());
+    }
+
+    private void GetArchiveMongo(string gameVersion, ZPSDKBase sdk, Action<ZephraSDKGetArchivesStatue, string> report)
+    {
+        GI.Http.Get(FrameworkConfig.BaseUrl + MongoGetPath + gameVersion, (byte[] bytes) =>
+        {
+            string text = Gunzip(bytes);
+            if (text.Length == 0)
+            {
+                Utility.Debug.LogSDK("ArchivesManager.GetArchiveMongo.fail jsonStr = null");
+                report(ZephraSDKGetArchivesStatue.FAIL, "jsonStr = null");
+                return;
+            }
+            try
+            {
+                ArchivesData? data = SdkJson.Parse<ArchivesData>(text);
+                if (string.IsNullOrEmpty(data?.archivesContent))
+                {
+                    Utility.Debug.LogSDK("ArchivesManager.GetArchiveMongo.fail archivesContent = null");
+                    report(ZephraSDKGetArchivesStatue.FAIL, "archivesContent = null");
+                    return;
+                }
+                Cover(data.archivesContent);
+                report(ZephraSDKGetArchivesStatue.SUCCESS, "suc");
+            }
+            catch (Exception e) when (e is JsonException or InvalidDataException)
+            {
+                report(ZephraSDKGetArchivesStatue.FAIL, e.Message);
+            }
+        }, error => report(ZephraSDKGetArchivesStatue.FAIL, error ?? ""), sdk.GetHttpHeader());
+    }
+
+    /// <summary>UTF-8 text of gzip bytes; empty when they are not gzip or decompress beyond <see cref="MaxArchiveChars"/>.</summary>
+    private static string Gunzip(byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length == 0)
+        {
+            return "";
+        }
+        try
+        {
+            using var input = new MemoryStream(bytes);
+            using var gzip = new GZipStream(input, CompressionMode.Decompress);
+            using var reader = new StreamReader(gzip, new UTF8Encoding(false, true));
+            var text = new StringBuilder();
+            char[] chunk = new char[8192];
+            int n;
+            while ((n = reader.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                text.Append(chunk, 0, n);
+                if (text.Length > MaxArchiveChars)
+                {
+                    return "";
+                }
+            }
+            return text.ToString();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>
+    /// Writes an archive map into the local store, straight (not prefixed again, not pooled). The
+    /// whole map is checked first: one unreadable entry, or one key the archive may not write,
+    /// refuses the archive and leaves the store untouched. Entries without a value or of an unknown
+    /// kind are skipped; a key with a pending local write keeps that newer value.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The map is refused; the message says why.</exception>
+    /// <exception cref="JsonException">The map is not JSON.</exception>
+    internal void Cover(string mapJson)
+    {
+        EnsureLoaded();
+        var writes = new List<(KeyType Kind, string Key, object Value)>();
+        using (JsonDocument doc = JsonDocument.Parse(mapJson, new JsonDocumentOptions { MaxDepth = 8 }))
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("archive is not a JSON object");
+            }
+            foreach (JsonProperty member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new InvalidDataException("archive entry " + member.Name + " is not a JSON text");
+                }
+                Category? c = Category.Parse(member.Value.GetString());
+                if (c is null || c.v is null || c.t is < 0 or > 2)
+                {
+                    continue;
+                }
+                if (!IsArchiveKey(c.k))
+                {
+                    throw new InvalidDataException("archive writes a key outside the SDK's keys: " + c.k);
+                }
+                object value = (KeyType)c.t switch
+                {
+                    KeyType.String => c.AsText() ?? "",
+                    KeyType.Int => ToInt(c.v) ?? throw new InvalidDataException("archive entry " + c.k + " is not an int32"),
+                    _ => ToFloat(c.v) ?? throw new InvalidDataException("archive entry " + c.k + " is not a number"),
+                };
+                writes.Add(((KeyType)c.t, c.k, value));
+            }
+        }
+        foreach ((KeyType kind, string key, object value) in writes)
+        {
+            if (_categorys.ContainsKey(key))
+            {
+                Utility.Debug.LogSDK("ArchivesManager.Cover.keep local write " + key);
+                continue;
+            }
+            switch (kind)
+            {
+                case KeyType.String:
+                    Prefs.SetString(key, (string)value);
+                    break;
+                case KeyType.Int:
+                    Prefs.SetInt(key, (int)value);
+                    break;
+                default:
+                    Prefs.SetFloat(key, (float)value);
+                    break;
+            }
+        }
+    }
+
+    private static int? ToInt(object v) => v switch
+    {
+        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+        double d when double.IsFinite(d) && d >= int.MinValue && d <= int.MaxValue => (int)Math.Round(d, MidpointRounding.ToEven),
+        string s when int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) => i,
+        _ => null,
+    };
+
+    private static float? ToFloat(object v) => v switch
+    {
+        long l => l,
+        double d when double.IsFinite(d) && Math.Abs(d) <= float.MaxValue => (float)d,
+        string s when double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue => (float)d,
+        _ => null,
+    };
+}

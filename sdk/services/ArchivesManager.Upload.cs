@@ -1,0 +1,126 @@
+using System.Globalization;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Storage;
+using ZephraFramework;
+
+namespace ZephraSDK;
+
+// Upload: the pool drained into one request, confirmed entries forgotten, failed ones put back.
+public sealed partial class ArchivesManager
+{
+    public const string SavePath = "mini/archives/saveArchives";
+    public const string MongoSavePath = "mini/archives/mongoSaveArchives";
+
+    private void Send()
+    {
+        if (!IsArchiveOn)
+        {
+            Utility.Debug.LogSDK("ArchivesManager.Send.IsArchive = false");
+            return;
+        }
+        _curTimer = 0f;
+        EnsureLoaded();
+        if (_categorys.Count == 0)
+        {
+            return;
+        }
+        var sent = new Dictionary<string, Category>(_categorys, StringComparer.Ordinal);
+        _categorys.Clear();
+        _inFlight.Add(sent);
+        SaveCache();
+        switch (SDKConfig.ArchivesChannel)
+        {
+            case 1:
+                UpLoading(sent);
+                break;
+            case 2:
+                UpLoadingMongo(sent);
+                break;
+            default:
+                Utility.Debug.LogSDK("ArchivesManager.Send.fail ArchivesChannel " + SDKConfig.ArchivesChannel.ToString(CultureInfo.InvariantCulture));
+                PutBack(sent);
+                break;
+        }
+    }
+
+    /// <summary>JSON form with the archive map in Base64.</summary>
+    private void UpLoading(Dictionary<string, Category> sent)
+    {
+        if (!TryVersions(sent, out ZPSDKBase? sdk, out int ver))
+        {
+            return;
+        }
+        var form = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["archivesVersion"] = ver.ToString(CultureInfo.InvariantCulture),
+            ["gameVersion"] = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture),
+            ["archivesContent"] = Utility.Ecryption.Base64Encrypt(ToJsonObject(sent, asText: true)),
+        };
+        GI.Http.Post1(SavePath, form, body => OnUploadReply(sent, ver, body, "ArchivesManager.UpLoading.error."), _ => PutBack(sent), sdk.GetHttpHeader());
+    }
+
+    /// <summary>Gzip bytes of the archive map, versions in the headers.</summary>
+    private void UpLoadingMongo(Dictionary<string, Category> sent)
+    {
+        if (!TryVersions(sent, out ZPSDKBase? sdk, out int ver))
+        {
+            return;
+        }
+        Dictionary<string, string> header = sdk.GetHttpHeader();
+        header["archivesVersion"] = ver.ToString(CultureInfo.InvariantCulture);
+        header["gameVersion"] = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
+        header["Content-Type"] = "application/octet-stream";
+        byte[] body = Utility.Ecryption.GzipEncryptByte(ToJsonObject(sent, asText: true));
+        GI.Http.Post5(MongoSavePath, body, reply => OnUploadReply(sent, ver, reply, "ArchivesManager.UpLoading.error2."), error =>
+        {
+            Log.Error(Utility.Debug.SDKPrefix + "ArchivesManager.UpLoading.error1." + error);
+            PutBack(sent);
+        }, header);
+    }
+
+    private bool TryVersions(Dictionary<string, Category> sent, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ZPSDKBase? sdk, out int ver)
+    {
+        sdk = ZP.SDK;
+        ver = Prefs.GetInt(VersionKey, 1);
+        LoginData? login = sdk?.GetLoginData();
+        if (sdk is null || login is null)
+        {
+            Utility.Debug.LogSDK("ArchivesManager.UpLoading.loginData = null");
+            PutBack(sent);
+            return false;
+        }
+        Utility.Debug.LogSDK("ArchivesManager.UpLoading.LocalVersion:" + ver.ToString(CultureInfo.InvariantCulture)
+            + " OnlineVersion:" + login.archivesVersion.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    private void OnUploadReply(Dictionary<string, Category> sent, int ver, string? body, string errorLine)
+    {
+        if (!SdkJson.TryParse(body, out SaveArchivesResponse? reply, out string error))
+        {
+            Log.Error(Utility.Debug.SDKPrefix + errorLine + error);
+            PutBack(sent);
+            return;
+        }
+        if (reply is null || reply.code != 200)
+        {
+            PutBack(sent);
+            return;
+        }
+        _inFlight.Remove(sent);
+        SaveCache();
+        Prefs.SetInt(VersionKey, ver + 1);
+        StoragerManager.Instance.SetString(LastArchivesTimeKey, ZPSDKManager.Instance.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Returns the sent entries to the pool; keys written again since the upload began keep their newer value.</summary>
+    private void PutBack(Dictionary<string, Category> sent)
+    {
+        _inFlight.Remove(sent);
+        foreach (Category c in sent.Values)
+        {
+            _categorys.TryAdd(c.k, c);
+        }
+        SaveCache();
+    }
+}

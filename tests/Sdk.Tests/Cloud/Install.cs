@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Bladewood.Engine.Core;
+using Bladewood.Engine.Runtime;
+using Bladewood.Engine.Storage;
+using ZephraFramework;
+
+namespace ZephraSDK.Tests.Cloud;
+
+/// <summary>
+/// One install of the game on the desktop: its own data folder (so its own store and device
+/// identifier) and, while <see cref="Start"/>ed, a headless "process" with a cold framework and
+/// SDK pointed at the test server. <see cref="Kill"/> ends the process without its quit event.
+/// </summary>
+internal sealed class Install : IDisposable
+{
+    private EngineHost? _host;
+
+    public Install(string root, string name)
+    {
+        DataDir = Path.Combine(root, name);
+        Directory.CreateDirectory(DataDir);
+    }
+
+    public string DataDir { get; }
+
+    public EngineHost Host => _host ?? throw new InvalidOperationException("the install is not running");
+
+    public bool Running => _host is not null;
+
+    /// <summary>Starts a process on this install's store (no SDK start-up yet).</summary>
+    public void Launch()
+    {
+        Kill();
+        _host = EngineHost.CreateHeadless();
+        GI.ResetForTests();
+        ZPSDKManager.ResetForTests();
+        ServerTime.ResetForTests();
+        ArchivesManager.Instance.ResetForTests();
+        StoragerManager.Mirror = null;
+        Prefs.Open(DataDir);
+    }
+
+    /// <summary>Launches and runs the SDK's start-up until it completes or stops.</summary>
+    public void Start()
+    {
+        Launch();
+        ZPSDKManager.Instance.Init();
+        StepUntil(() => ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped);
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; bounded so a fault fails instead of hanging.</summary>
+    public void StepUntil(Func<bool> done, double maxSeconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < maxSeconds)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "condition not reached within " + maxSeconds + " s");
+    }
+
+    /// <summary>Steps a few frames so pending store writes are flushed.</summary>
+    public void Frames(int n = 3) => Host.RunFrames(n);
+
+    /// <summary>The quit event, then the end of the process.</summary>
+    public void Quit()
+    {
+        Host.World.SendQuit();
+        Kill();
+    }
+
+    /// <summary>Ends the process as a kill would: no quit event, nothing beyond what the frames already flushed.</summary>
+    public void Kill()
+    {
+        if (_host is null)
+        {
+            return;
+        }
+        ServerTime.ResetForTests();
+        ArchivesManager.Instance.ResetForTests();
+        ZPSDKManager.ResetForTests();
+        Prefs.Close();
+        _host.Dispose();
+        GI.ResetForTests();
+        _host = null;
+    }
+
+    public void Dispose() => Kill();
+}

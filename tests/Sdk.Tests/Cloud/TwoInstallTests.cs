@@ -1,0 +1,86 @@
+using Bladewood.Engine.Storage;
+using Bladewood.Tests.Support;
+using ZephraFramework;
+
+namespace ZephraSDK.Tests.Cloud;
+
+/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one open id) through one server.</summary>
+public sealed class TwoInstallTests : CloudTestBase
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ProgressOfTheFirstInstallAppearsOnTheSecondAfterItsStartUp(int channel)
+    {
+        SDKConfig.ArchivesChannel = channel;
+        Install first = NewInstall("first"), second = NewInstall("second");
+        first.Start();
+        Archives.AddArchiveKeys(new[] { "Score", "Knife3" });
+        string firstDevice = ZP.SDK!.GetUUID();
+        Storage.SetInt("Score", 420);
+        Storage.SetString("Knife3", "Knife3");
+        Storage.SetInt(Storage.zp_removedad, 1);
+        Archives.Flash();
+        first.StepUntil(() => Archives.UploadsInFlight == 0 && Server.Archive(OpenId).ContainsKey("Score"));
+        first.Quit();
+
+        second.Start();
+        Assert.NotEqual(firstDevice, ZP.SDK!.GetUUID());
+        Assert.Equal(420, Prefs.GetInt("Score"));
+        Assert.Equal("Knife3", Prefs.GetString("Knife3"));
+        Assert.Equal(1, Storage.GetInt(Storage.zp_removedad));
+        Assert.True(ZPSDKManager.Instance.IsRemoveAd());
+    }
+
+    [Fact]
+    public void UploadFailedWhileTheServerIsDownIsRetriedAndNothingIsLost()
+    {
+        Install install = NewInstall();
+        install.Start();
+        Archives.AddArchiveKeys(new[] { "Score", "Stage" });
+        FrameworkConfig.BaseUrl = LoopbackServer.RefusingUrl();
+        Storage.SetInt("Score", 10);
+        Archives.Flash();
+        install.StepUntil(() => Archives.UploadsInFlight == 0);
+        Assert.NotNull(Archives.GetPending("Score"));
+        Assert.True(Logged("ArchivesManager.UpLoading.error1."), string.Join("\n", LinesWith("Archives")));
+
+        FrameworkConfig.BaseUrl = Server.BaseUrl;
+        Storage.SetInt("Stage", 4);
+        Archives.Flash();
+        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Stage") && Server.Archive(OpenId).ContainsKey("Score"));
+        Assert.Contains("10", Server.Archive(OpenId)["Score"], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WriteOfAKilledProcessIsUploadedAtTheNextStart()
+    {
+        Install install = NewInstall();
+        install.Start();
+        Archives.AddArchiveKeys(new[] { "Score" });
+        Storage.SetInt("Score", 77);
+        install.Frames();
+        install.Kill();
+        Assert.False(Server.Archive(OpenId).ContainsKey("Score"));
+
+        install.Start();
+        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Score"));
+    }
+
+    [Fact]
+    public void QuitUploadCutShortByTheEndOfTheProcessIsSentAgainAtTheNextStart()
+    {
+        Install install = NewInstall();
+        install.Start();
+        Archives.AddArchiveKeys(new[] { "Score" });
+        Storage.SetInt("Score", 5);
+        install.Frames();
+        FrameworkConfig.BaseUrl = LoopbackServer.RefusingUrl();
+        // The quit upload is drained from the pool and in flight when the process ends.
+        install.Quit();
+        FrameworkConfig.BaseUrl = Server.BaseUrl;
+
+        install.Start();
+        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Score"));
+    }
+}

@@ -1,0 +1,208 @@
+using Bladewood.Engine.Native;
+using Bladewood.NativeSdk;
+using Bladewood.Testing;
+using Bladewood.Tests.Support;
+using ZephraFramework;
+
+namespace ZephraSDK.Tests.Native;
+
+/// <summary>The SDK's Android implementation over the desktop native SDK, against a loopback order server.</summary>
+public sealed class NativeSdkTests : SdkTestBase
+{
+    private readonly FakeOrderServer _orders = new();
+    private readonly string _nativeDir = Path.Combine(Path.GetTempPath(), "native-sdk-" + Guid.NewGuid().ToString("N"));
+    private string _url;
+    private int _suc;
+    private int _fail;
+
+    public NativeSdkTests()
+    {
+        NativeBridge.Clear();
+        NativeMessages.Clear();
+        NativeOverlay.Reset();
+        AndroidUtil.ResetForTests();
+        _url = _orders.BaseUrl;
+        FrameworkConfig.BaseUrl = _orders.BaseUrl;
+        SDKConfig.AddEditorComponent = false;
+    }
+
+    public override void Dispose()
+    {
+        DesktopNativeSdk.Unregister();
+        NativeBridge.Clear();
+        NativeMessages.Clear();
+        AndroidUtil.ResetForTests();
+        base.Dispose();
+        _orders.Dispose();
+        try
+        {
+            Directory.Delete(_nativeDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private DesktopNativeSdk Register(bool headless = true) => DesktopNativeSdk.Register(new NativeSdkOptions
+    {
+        BaseUrl = () => _url,
+        Umid = "test-umid",
+        Headless = headless,
+        DataDir = _nativeDir,
+        LoginWait = TimeSpan.FromSeconds(10),
+        VideoSeconds = 1f,
+        VideoSkippableAfter = 0.2f,
+    });
+
+    [Fact]
+    public void The_native_side_logs_in_itself_and_start_up_runs_on_its_answer()
+    {
+        Register();
+        StartUp();
+
+        Assert.IsType<ZPAndroid>(Sdk.GetSDK());
+        Assert.Equal("t1", Sdk.GetSDK()!.GetLoginData()!.userTag);
+        Assert.Equal("desktop", Sdk.GetSDK()!.GetPlatformString());
+        LoopbackServer.Received login = Assert.Single(_orders.Requests, r => r.Path.StartsWith("/mini/login/login", StringComparison.Ordinal));
+        Assert.Equal("test-umid", login.Headers["umid"]);
+        Assert.Equal(Sdk.GetSDK()!.GetUUID(), login.Headers["uuid"]);
+        // The identity is the native side's own, kept across launches.
+        Assert.Equal(DeviceIdentity.Load(_nativeDir).Uuid, Sdk.GetSDK()!.GetUUID());
+    }
+
+    [Fact]
+    public void A_rewarded_video_with_the_server_reachable_succeeds_and_with_it_down_fails_with_the_alert()
+    {
+        Register();
+        StartUp();
+        Sdk.ShowReward(() => _suc++, () => _fail++);
+        StepUntil(() => _suc + _fail > 0);
+        Assert.Equal((1, 0), (_suc, _fail));
+
+        _url = LoopbackServer.RefusingUrl();
+        Sdk.ShowReward(() => _suc++, () => _fail++);
+        StepUntil(() => _suc + _fail > 1);
+        Assert.Equal((1, 1), (_suc, _fail));
+        Assert.Contains("RewardClose False", Events.Raised);
+        var toasts = new List<Alert>();
+        GI.Alert.AlertCanvas.GameObject.GetComponentsInChildren(toasts);
+        Assert.Contains(toasts, t => t._messageText!.Value == ZPSDKManager.RewardFailedText);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_video_in_the_window_earns_only_when_watched_to_the_end(bool watch, int earned)
+    {
+        Register(headless: false);
+        StartUp();
+        Sdk.ShowReward(() => _suc++, () => _fail++);
+        StepUntil(() => NativeOverlay.IsShowing);
+        if (watch)
+        {
+            Seconds(1.2f);
+        }
+        else
+        {
+            Seconds(0.4f);
+        }
+        var close = FindButton("Close");
+        close.OnClick.Invoke();
+        StepUntil(() => _suc + _fail > 0);
+
+        Assert.Equal((earned, 1 - earned), (_suc, _fail));
+        Assert.False(NativeOverlay.IsShowing);
+    }
+
+    [Fact]
+    public void A_purchase_pays_on_the_server_and_delivery_marks_the_order_delivered()
+    {
+        Register();
+        StartUp();
+        GoodsData? paid = null;
+        Sdk.CallPay(2, g => paid = g, m => Assert.Fail(m));
+        StepUntil(() => paid is not null);
+
+        FakeOrderServer.Order order = Assert.Single(_orders.Orders);
+        Assert.Equal((order.Sn, 2, 12f, 1), (paid!.orderId, paid.actionId, paid.price, order.Status));
+        Assert.True(Sdk.IsPaying());
+        string? second = null;
+        Sdk.CallPay(1, _ => { }, m => second = m);
+        Assert.Equal("IsPaying", second);
+
+        bool delivered = false;
+        Sdk.DeliverySuc(paid, _ => delivered = true);
+        StepUntil(() => order.Status == 4);
+        Assert.True(delivered);
+        Assert.False(Sdk.IsPaying());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_purchase_sheet_pays_or_cancels(bool pay)
+    {
+        Register(headless: false);
+        StartUp();
+        string? failed = null;
+        GoodsData? paid = null;
+        Sdk.CallPay(1, g => paid = g, m => failed = m);
+        StepUntil(() => NativeOverlay.IsShowing);
+        FindButton(pay ? "Pay" : "Cancel").OnClick.Invoke();
+        StepUntil(() => paid is not null || failed is not null);
+
+        if (pay)
+        {
+            Assert.Equal(1, Assert.Single(_orders.Orders).Status);
+        }
+        else
+        {
+            Assert.Equal("pay fail", failed);
+            Assert.Empty(_orders.Orders);
+            Assert.False(Sdk.IsPaying());
+        }
+        StepUntil(() => !NativeOverlay.IsShowing);
+    }
+
+    [Fact]
+    public void Paid_undelivered_orders_come_back_one_at_a_time_and_none_clears_the_flag()
+    {
+        Register();
+        StartUp();
+        var check = new List<GoodsData>();
+        Sdk.CheckReplenishment(check.Add);
+        Assert.True(Sdk.IsPaying());
+        StepUntil(() => !Sdk.IsPaying());
+        Assert.Empty(check);
+
+        // Two purchases paid, never confirmed (the game was gone before delivery).
+        for (int i = 1; i <= 2; i++)
+        {
+            GoodsData? g = null;
+            Sdk.CallPay(i, x => g = x, m => Assert.Fail(m));
+            StepUntil(() => g is not null);
+            Relaunch();
+            FrameworkConfig.BaseUrl = _orders.BaseUrl;
+            NativeMessages.Clear();
+            AndroidUtil.ResetForTests();
+            Register();
+            StartUp();
+        }
+        Sdk.CheckReplenishment(g =>
+        {
+            check.Add(g);
+            Sdk.ReplenishmentSuc(g);
+        });
+        StepUntil(() => _orders.Orders.All(o => o.Status == 4));
+
+        Assert.Equal(new[] { 1, 2 }, check.Select(g => g.actionId));
+        Assert.False(Sdk.IsPaying());
+    }
+
+    private static Bladewood.Engine.UI.Button FindButton(string name)
+    {
+        var buttons = new List<Bladewood.Engine.UI.Button>();
+        GameObject.Find("NativeSdkOverlay")!.GetComponentsInChildren(buttons);
+        return buttons.First(b => b.GameObject.Name == name);
+    }
+}
