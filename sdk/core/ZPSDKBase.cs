@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Device;
+using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Storage;
 using ZephraFramework;
 
@@ -12,7 +15,7 @@ namespace ZephraSDK;
 /// common request headers and a default for every platform operation; each platform overrides a
 /// subset. Lifecycle: created by the facade at start-up, <see cref="Init"/> runs once right after.
 /// </summary>
-public abstract partial class ZPSDKBase : Behaviour
+public abstract class ZPSDKBase : Behaviour
 {
     /// <summary>Characters of the device identifier, in the order the random index uses.</summary>
     public const string UidAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
@@ -131,4 +134,342 @@ public abstract partial class ZPSDKBase : Behaviour
         }
         return _isOpenVibrate;
     }
+
+    // Login and online data, the common request headers, and the switches that follow the online data.
+
+    /// <summary>Path of the login request, relative to the API base.</summary>
+    public string LoginPath() => "mini/login/login?dataVersion=0&gameVersion=" + GetGameVersion().ToString(CultureInfo.InvariantCulture) + "&newArchiveVersion=1";
+
+    public virtual bool IsUseOnlineData() => ZPEditorConfig.NeedOnlineData;
+
+    public virtual bool IsEnterGameNoData() => ZPEditorConfig.IsEnterGameNoData;
+
+    /// <summary>
+    /// Fetches the login answer. Exactly one of <paramref name="failure"/> or the platform's
+    /// <see cref="GetOnLineDataSuc"/> runs, then <see cref="GetOnLineDataComplete"/>.
+    /// </summary>
+    public virtual void GetOnLineData(Action? success, Action<string>? failure)
+    {
+        GI.Http.Get1(LoginPath(), body => OnLoginReply(body, success, failure), error =>
+        {
+            failure?.Invoke(error ?? "");
+            GetOnLineDataComplete(false);
+        }, GetHttpHeader(), 1, 0);
+    }
+
+    /// <summary>Handles the text of a login answer, whether it came over HTTP or from a native side.</summary>
+    protected void OnLoginReply(string? body, Action? success, Action<string>? failure)
+    {
+        LoginRepon? reply;
+        try
+        {
+            reply = SdkJson.Parse<LoginRepon>(body);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Utility.Debug.LogSDK("GetOnLineData" + e.Message);
+            failure?.Invoke(e.Message);
+            GetOnLineDataComplete(false);
+            return;
+        }
+        if (reply is null || reply.code != 200 || reply.data is null)
+        {
+            failure?.Invoke(body ?? "");
+            GetOnLineDataComplete(false);
+            return;
+        }
+        AcceptLoginData(reply.data);
+        GetOnLineDataSuc(success, failure);
+        GetOnLineDataComplete(true);
+        SDKEvent.RaiseGetOnlineDataSuc(reply.data);
+    }
+
+    /// <summary>Keeps the online data and stores the user tag the first time one arrives.</summary>
+    protected void AcceptLoginData(LoginData data)
+    {
+        _loginData = data;
+        if (string.IsNullOrEmpty(Prefs.GetString(UserTagKey, "")) && !string.IsNullOrEmpty(data.userTag))
+        {
+            Prefs.SetString(UserTagKey, data.userTag);
+        }
+    }
+
+    /// <summary>Runs after the online data was accepted; the base does not call <paramref name="success"/>.</summary>
+    public virtual void GetOnLineDataSuc(Action? success, Action<string>? failure) => Utility.Debug.LogSDK("SDK.GetOnLineDataSuc");
+
+    public virtual void GetOnLineDataComplete(bool isSuc) => Utility.Debug.LogSDK("SDK.GetOnLineDataComplete");
+
+    /// <summary>The common headers of every request to the publisher's server; a new map on each call.</summary>
+    public Dictionary<string, string> GetHttpHeader() => new(StringComparer.Ordinal)
+    {
+        ["Content-Type"] = "application/json",
+        ["channel"] = GetPlatformString() ?? "",
+        ["platform"] = GetPlatform() ?? "",
+        ["umid"] = GetUMID() ?? "",
+        ["uuid"] = GetUUID() ?? "",
+        ["device"] = "",
+        ["openid"] = GetOpenId() ?? "",
+        ["userTag"] = Prefs.GetString(UserTagKey, ""),
+    };
+
+    /// <summary>Privacy dialog needed: not once consent was given; otherwise when the online data asks for it.</summary>
+    public virtual bool IsPrivacy()
+    {
+        if (StoragerManager.Instance.GetInt(StoragerManager.Instance.zp_isPrivacy) == 1)
+        {
+            return false;
+        }
+        GameConfig? config = GetGameConfig();
+        return config is not null && config.isprotocol != 1;
+    }
+
+    /// <summary>Real-name dialog needed: not once verified; otherwise as the online data says.</summary>
+    public virtual bool IsRealName()
+    {
+        if (StoragerManager.Instance.GetInt(StoragerManager.Instance.zp_isVerified) == 1)
+        {
+            return false;
+        }
+        return GetGameConfig()?.isVerified ?? false;
+    }
+
+    public virtual bool IsArchive() => false;
+
+    /// <summary>The age rating: 0, 8 or 12 by the online index, otherwise 16.</summary>
+    public virtual int GetAge()
+    {
+        GameConfig? config = GetGameConfig();
+        if (config is not null && config.AgeAppropriate >= 0 && config.AgeAppropriate <= 2)
+        {
+            return _ages[config.AgeAppropriate];
+        }
+        return _ages[^1];
+    }
+
+    /// <summary>Level tracking is on when the online trackNum is exactly "100".</summary>
+    public virtual bool LevelTrack() => GetGameConfig()?.trackNum == "100";
+
+    /// <summary>Draws once per device whether it takes part in level tracking, with trackNum as the percentage.</summary>
+    public void SetCanLevelTrack()
+    {
+        if (Prefs.HasKey(CanLevelTrackKey))
+        {
+            return;
+        }
+        string? track = GetGameConfig()?.trackNum;
+        bool take = !string.IsNullOrEmpty(track)
+            && int.TryParse(track, NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent)
+            && Utility.Random.PassedProbability(percent);
+        Prefs.SetInt(CanLevelTrackKey, take ? 1 : 0);
+    }
+
+    // Advertisement operations and the placement rules that follow the online configuration.
+
+    public const string PauseSpot = "pause";
+    public const string FinishSpot = "finish";
+
+    public virtual void ShowBanner(RectF rect) => Utility.Debug.LogSDK("ShowBanner");
+
+    public virtual void HideBanner() => Utility.Debug.LogSDK("HideBanner");
+
+    public virtual void ShowInters(Action<bool>? callback, string scene)
+    {
+        InterstitialCallback = callback;
+        Utility.Debug.LogSDK("ShowInters.scene" + scene);
+    }
+
+    public virtual void ShowIntersByPause(int level, Action<bool>? callback, string scene)
+    {
+        InterstitialCallback = callback;
+        Utility.Debug.LogSDK("ShowIntersByPause.scene" + scene);
+    }
+
+    public virtual void ShowIntersByFinish(int level, Action<bool>? callback, string scene)
+    {
+        InterstitialCallback = callback;
+        Utility.Debug.LogSDK("ShowIntersByFinish.scene" + scene);
+    }
+
+    public virtual void ShowInsterByOther(int level, Action<bool>? callback, string scene)
+    {
+        InterstitialCallback = callback;
+        Utility.Debug.LogSDK("ShowInsterByOther.scene" + scene);
+    }
+
+    public virtual bool IsLoadInters() => true;
+
+    public virtual void ShowReward(string scene, Action? success, Action? failure)
+    {
+        IsRewardSuc = false;
+        RewardAdSuc = success;
+        RewardAdFail = failure;
+    }
+
+    public virtual void ShowReward(string scene, Action? success, Action? failure, bool isInters) => ShowReward(scene, success, failure);
+
+    public virtual void ReloadReward() => Utility.Debug.LogSDK("ReloadReward");
+
+    public virtual bool IsLoadReward() => true;
+
+    public virtual void ShowCustomAd(int sizeX = 0, int sizeY = 0, int posX = 0, int posY = 0) => Utility.Debug.LogSDK("ShowCustomAd");
+
+    public virtual void HideCustomAd() => Utility.Debug.LogSDK("HideCustomAd");
+
+    /// <summary>Banners allowed: on without online configuration, otherwise when ad_offer is 1.</summary>
+    public virtual bool IsOpenBanner() => GetGameConfig() is not GameConfig c || c.ad_offer == 1;
+
+    /// <summary>Interstitials allowed: on without online configuration, otherwise when ad_icon is 1.</summary>
+    public virtual bool IsOpneInters() => GetGameConfig() is not GameConfig c || c.ad_icon == 1;
+
+    /// <summary>"Other" interstitials allowed: on without online configuration, otherwise when otherspot is 1.</summary>
+    public virtual bool IsOpneOtherInters() => GetGameConfig() is not GameConfig c || c.otherspot == 1;
+
+    /// <summary>The clock of the time rule, in whole seconds; tests replace it.</summary>
+    internal static Func<long> NowSeconds = Utility.DateTime.GetTimeStampSecond;
+
+    /// <summary>The channel word of the interstitial plan.</summary>
+    public virtual string GetIntersTypeChannel() => "wx";
+
+    /// <summary>
+    /// Pacing check of an interstitial of kind <paramref name="type"/> at <paramref name="level"/>
+    /// (-1: no level). An interval of 12 s or more rules alone; below it, every rate-th pause or
+    /// end-of-level request from the configured level on may show. Missing pacing data allows it.
+    /// </summary>
+    public virtual bool CheckCanShowSpot(string type, int level)
+    {
+        _curLevel = level;
+        Utility.Debug.LogSDK("spot level:" + level);
+        SpotOnlineData? pacing = GetGameConfig()?.ad_interval;
+        if (pacing is null)
+        {
+            Utility.Debug.LogSDK("插屏check：err");
+            return true;
+        }
+        long now = NowSeconds();
+        if (pacing.interval >= 12)
+        {
+            if (now - _lastSpotTime >= pacing.interval)
+            {
+                _lastSpotTime = now;
+                return true;
+            }
+            Utility.Debug.LogSDK("插屏限制：没到最小间隔时间" + pacing.interval);
+            return false;
+        }
+        return type switch
+        {
+            PauseSpot => SpotPacing.CountRule(ref _pauseSpotCount, pacing, 0, "插屏限制：没到暂停间隔次数", _curLevel),
+            FinishSpot => SpotPacing.CountRule(ref _finishSpotCount, pacing, 1, "插屏限制：没到结束间隔次数", _curLevel),
+            _ => true,
+        };
+    }
+
+    /// <summary>Walks the online plan of interstitial kinds cyclically; ordinary interstitials without a plan.</summary>
+    public virtual AdInterType GetIntersType()
+    {
+        string? plan = GetGameConfig()?.spots;
+        AdInterType kind = string.IsNullOrEmpty(plan) ? AdInterType.spot_sys : SpotPacing.KindAt(plan, _spotCount, GetIntersTypeChannel());
+        _spotCount++;
+        return kind;
+    }
+
+    // Payment operations of the platform and the order operations shared by the platforms.
+
+    public const string CreateOrderPath = "mini/order/unifyCreateOrder";
+    public const string OrderStatusPath = "mini/order/updateOrderStatus";
+    public const string GoodsPath = "api/goods/getGameGoodsByAIdUnSec";
+
+    /// <summary>Attempts of an order-status update (it must reach the server: delivery depends on it).</summary>
+    public const int OrderStatusAttempts = 5;
+
+    /// <summary>Order status sent to the server.</summary>
+    public enum ZP_OrderStatus
+    {
+        ready = 0,
+        buy = 1,
+        cancel = 2,
+        fail = 3,
+        give = 4,
+    }
+
+    public virtual bool IsOpenPay() => false;
+
+    public virtual void CallPay(int actionId, Action<GoodsData>? success, Action<string>? failure) => Utility.Debug.LogSDK("SDK.CallPay.Start");
+
+    public virtual void DeliverySuc(GoodsData goods, Action? success, Action<string>? failure)
+        => Utility.Debug.LogSDK("SDK.DeliverySuc.actionId =" + goods?.actionId);
+
+    public virtual void CheckReplenishment(Action<GoodsData>? success, Action<string>? failure) => Utility.Debug.LogSDK("SDK.CheckPayOrder");
+
+    public virtual void ReplenishmentSuc(GoodsData goods, Action? success, Action<string>? failure) => Utility.Debug.LogSDK("SDK.ReplenishmentSuc");
+
+    /// <summary>Asks the server for the goods of <paramref name="actionId"/>; success also raises <see cref="SDKEvent.CreateOrderSuc"/>.</summary>
+    public void QueryGameGood(int actionId, Action<GoodsData>? success, Action<string>? failure)
+        => OrderRequests.QueryGameGood(this, actionId, success, failure);
+
+    /// <summary>The signature of an order-status update: MD5 hex of the MD5 hex of the order id (quotes removed) followed by the status.</summary>
+    public static string OrderStatusSign(string orderId, ZP_OrderStatus status)
+    {
+        string o = (orderId ?? "").Replace("\"", "", StringComparison.Ordinal);
+        return Utility.Ecryption.MD5HashString(Utility.Ecryption.MD5HashString(o + ((int)status).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// The path of an order-status update, quotes removed. The values are escaped for the query so
+    /// an order id can never add or change a parameter; ids of letters and digits pass unchanged.
+    /// </summary>
+    public string OrderStatusUrl(string orderId, ZP_OrderStatus status)
+    {
+        string o = (orderId ?? "").Replace("\"", "", StringComparison.Ordinal);
+        string channel = GetPlatformString().Replace("\"", "", StringComparison.Ordinal);
+        return OrderStatusPath + "?orderSn=" + Uri.EscapeDataString(o)
+            + "&status=" + ((int)status).ToString(CultureInfo.InvariantCulture)
+            + "&sign=" + OrderStatusSign(orderId ?? "", status)
+            + "&channel=" + Uri.EscapeDataString(channel);
+    }
+
+    /// <summary>Reports <paramref name="status"/> of an order to the server (a PUT without the common headers, up to 5 attempts).</summary>
+    public void SetOrderStatus(string orderId, ZP_OrderStatus status, Action? success = null, Action<string>? failure = null)
+        => OrderRequests.SetOrderStatus(OrderStatusUrl(orderId, status), success, failure);
+
+    /// <summary>Creates an order on the server for <paramref name="actionId"/>, with <paramref name="appId"/> as the app identifier.</summary>
+    public void CreateOrder(string appId, int actionId, Action<CreateOrderData>? success, Action<string>? failure)
+        => OrderRequests.CreateOrder(this, appId, actionId, success, failure);
+
+    /// <summary>The player's figures sent with every order; the first call on a device fixes "firsttime" for good.</summary>
+    public Dictionary<string, string> GetUserinfoWhenCreatorOrder() => OrderRequests.UserInfo(GetGameVersion());
+
+    /// <summary>Base64 of the JSON of <see cref="GetUserinfoWhenCreatorOrder"/>.</summary>
+    public string AddHeadWhenCreatorOrder() => OrderRequests.UserInfoHeader(GetUserinfoWhenCreatorOrder());
+
+    // Recording, sharing, invitations, user info, files and the album. The base only logs; none of
+    // these calls its callback here (the editor simulation answers share, invite and user info).
+
+    public virtual void StartRecord(Action? success, Action? failure) => Utility.Debug.LogSDK("SDK.StartRecord");
+
+    public virtual void StopRecord(Action? success, Action? failure) => Utility.Debug.LogSDK("SDK.StopRecord");
+
+    public virtual void ShareRecord(Action? success, Action<string>? failure, Action? cancel) => Utility.Debug.LogSDK("SDK.ShareRecord");
+
+    public virtual void OpenCustomerServicePage(Action<bool>? callback) => Utility.Debug.LogSDK("SDK.OpenCustomerServicePage");
+
+    /// <summary>Ends nothing here: a refused consent only stops start-up.</summary>
+    public virtual void QuitGame()
+    {
+    }
+
+    public virtual void Share(string location, Action<bool>? callback) => Utility.Debug.LogSDK("ZPSDKBase.Share.location: " + location);
+
+    public virtual void Invite(Action<bool>? callback = null) => Utility.Debug.LogSDK("ZPSDKBase.Invite ");
+
+    public virtual void QueryInviteData(Action<List<InviteDataList>>? callback) => Utility.Debug.LogSDK("ZPSDKBase.QueryInviteData");
+
+    public virtual void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure) => Utility.Debug.LogSDK("SDK.GetUserInfo");
+
+    /// <summary>A new file-access object; the facade asks once and keeps it.</summary>
+    public virtual ZPFileBase GetFile() => new();
+
+    public virtual void SaveImageToAlbum(Texture2D image, Action? success, Action<string>? failure) => Utility.Debug.LogSDK("SDK.SaveImageToAlbum");
+
+    public virtual int GetModelLevel() => 0;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bladewood.Engine.Assets;
+using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Storage;
 using ZephraFramework;
@@ -11,12 +12,28 @@ namespace ZephraSDK;
 /// implementation, online data, consent steps, cloud save) and gates every advertisement and
 /// payment call by build settings, online switches and the ad-removal purchase. Main thread only.
 /// </summary>
-public sealed partial class ZPSDKManager
+public sealed class ZPSDKManager
 {
     public const string SdkObjectName = "ZephraSDK";
     public const string FirstLaunchKey = "FirstLaunchGameTime";
     public const string LastLaunchKey = "LastLaunchGameTime";
     public const string BuildParameterPath = "BuildParameter";
+
+    public const string PrivacyLSPanel = "SDKPrefabs/Privacy/PrivacyLSPanel";
+    public const string PrivacyPPanel = "SDKPrefabs/Privacy/PrivacyPPanel";
+    public const string PrivacyConfirmLSPanel = "SDKPrefabs/Privacy/PrivacyConfirmLSPanel";
+    public const string PrivacyConfirmPPanel = "SDKPrefabs/Privacy/PrivacyConfirmPPanel";
+    public const string RealNameLSPanel = "SDKPrefabs/RealName/RealNameLSPanel";
+    public const string RealNamePPanel = "SDKPrefabs/RealName/RealNamePPanel";
+
+    /// <summary>Seconds the loading overlay waits for a rewarded video at most.</summary>
+    public const float RewardLoadingSeconds = 7f;
+
+    /// <summary>Alert shown when a rewarded video fails.</summary>
+    public const string RewardFailedText = "视频播放失败";
+
+    /// <summary>Seconds the loading overlay waits for a payment or a delivery at most.</summary>
+    public const float PayLoadingSeconds = 5f;
 
     private static ZPSDKManager? s_instance;
 
@@ -29,17 +46,50 @@ public sealed partial class ZPSDKManager
     /// <summary>The platform implementation chosen at start-up; null before.</summary>
     public ZPSDKBase? _SDK;
 
+    private readonly StartupChain _startup;
+    private readonly AdGates _ads;
+    private readonly PaymentFlow _payments;
     private ZPFileBase? _File;
-    private bool _isPaying = false;
-    private int _showBanner;
-    private bool _removedAd;
     private BuildParameter? _buildParameter;
 
     private ZPSDKManager()
     {
+        _startup = new StartupChain(this);
+        _ads = new AdGates(this);
+        _payments = new PaymentFlow(this);
+    }
+
+    /// <summary>Where the chain stands; <see cref="StartupStep.Stopped"/> when a step ended it early.</summary>
+    public enum StartupStep
+    {
+        NotStarted,
+        OnlineData,
+        Privacy,
+        RealName,
+        Archive,
+        Complete,
+        Stopped,
     }
 
     public static ZPSDKManager Instance => s_instance ??= new ZPSDKManager();
+
+    /// <summary>Progress of the start-up chain.</summary>
+    public StartupStep Step => _startup.Step;
+
+    /// <summary>True once <see cref="Init"/> has started the SDK.</summary>
+    public bool IsInitialised => Step != StartupStep.NotStarted;
+
+    /// <summary>Interstitial requests the game made since start, passed or refused (diagnostics).</summary>
+    public int InterstitialRequests => _ads.InterstitialRequests;
+
+    /// <summary>Rewarded-video requests the game made since start (diagnostics).</summary>
+    public int RewardRequests => _ads.RewardRequests;
+
+    /// <summary>
+    /// Starts the SDK once per process. A later call only updates the launch times. Each chain step
+    /// goes on when its callback reports, so the chain may finish after this returns.
+    /// </summary>
+    public void Init() => _startup.Init();
 
     public ZPSDKBase? GetSDK() => _SDK;
 
@@ -124,8 +174,63 @@ public sealed partial class ZPSDKManager
         _SDK.SaveImageToAlbum(image, success, failure);
     }
 
+    public void ShowBanner(RectF rect = default) => _ads.ShowBanner(rect);
+
+    public void HideBanner() => _ads.HideBanner();
+
+    /// <summary>True while banner requests were passed on since the last hide.</summary>
+    public bool IsShowBanner() => _ads.IsShowBanner();
+
+    public void ShowInters(Action<bool>? complete = null, string scene = "") => _ads.ShowInters(complete, scene);
+
+    public void ShowIntersByPause(int level, Action<bool>? complete = null, string scene = "") => _ads.ShowIntersByPause(level, complete, scene);
+
+    public void ShowIntersByFinish(int level, Action<bool>? complete = null, string scene = "") => _ads.ShowIntersByFinish(level, complete, scene);
+
+    public void ShowInsterByOther(int level, Action<bool>? complete = null, string scene = "") => _ads.ShowInsterByOther(level, complete, scene);
+
+    /// <summary>Rewarded video with scene "".</summary>
+    public void ShowReward(Action? success, Action? failure = null) => ShowReward("", success, failure);
+
+    /// <summary>
+    /// Rewarded video: <paramref name="success"/> runs once when the reward is earned, on the main
+    /// thread; <paramref name="failure"/> runs once after the failure alert when it is not.
+    /// </summary>
+    public void ShowReward(string scene, Action? success, Action? failure) => _ads.ShowReward(scene, success, failure);
+
+    /// <summary>Records the ad-removal purchase and hides the banner.</summary>
+    public void RemoveAD() => _ads.RemoveAD();
+
+    public bool IsRemoveAd() => _ads.RemovedAd;
+
+    /// <summary>Opens the privacy dialog; a refusal opens the confirmation dialog. <paramref name="result"/> gets whether the player agreed.</summary>
+    public void ShowPrivacy(Action<bool>? result) => ConsentDialogs.ShowPrivacy(result);
+
+    /// <summary>Opens the real-name dialog; <paramref name="complete"/> runs whatever it returns.</summary>
+    public void ShowRealName(Action? complete) => ConsentDialogs.ShowRealName(complete);
+
+    /// <summary>Pays for the goods <paramref name="actionId"/>; on success the caller grants them and calls <see cref="DeliverySuc"/>.</summary>
+    public void CallPay(int actionId, Action<GoodsData>? success, Action<string>? failure) => _payments.CallPay(actionId, success, failure);
+
+    /// <summary>Confirms that the goods were granted; a failed confirmation leaves the payment in progress.</summary>
+    public void DeliverySuc(GoodsData goods, Action<GoodsData>? success = null, Action<string>? failure = null)
+        => _payments.DeliverySuc(goods, success, failure);
+
+    /// <summary>Looks for paid but undelivered orders; <paramref name="success"/> runs once per order found.</summary>
+    public void CheckReplenishment(Action<GoodsData>? success) => _payments.CheckReplenishment(success);
+
+    /// <summary>Confirms a replenished order; passed straight to the platform.</summary>
+    public void ReplenishmentSuc(GoodsData goods, Action? success = null, Action<string>? failure = null)
+        => _payments.ReplenishmentSuc(goods, success, failure);
+
+    /// <summary>True while a payment or replenishment check is in progress.</summary>
+    public bool IsPaying() => _payments.IsPaying;
+
     /// <summary>Replaces the file-access object (tests keep files in a folder of their own).</summary>
     internal void SetFileForTests(ZPFileBase file) => _File = file;
+
+    /// <summary>Start-up's reading of the stored ad-removal purchase.</summary>
+    internal void SetRemovedAd(bool removed) => _ads.RemovedAd = removed;
 
     /// <summary>Forgets the facade so a test starts from a cold SDK.</summary>
     internal static void ResetForTests() => s_instance = null;

@@ -2,21 +2,14 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-// The consent dialogs of start-up, opened by path through the dialog manager.
-public sealed partial class ZPSDKManager
+/// <summary>The consent dialogs of start-up (privacy with its confirmation, real name), opened by path through the dialog manager.</summary>
+internal static class ConsentDialogs
 {
-    public const string PrivacyLSPanel = "SDKPrefabs/Privacy/PrivacyLSPanel";
-    public const string PrivacyPPanel = "SDKPrefabs/Privacy/PrivacyPPanel";
-    public const string PrivacyConfirmLSPanel = "SDKPrefabs/Privacy/PrivacyConfirmLSPanel";
-    public const string PrivacyConfirmPPanel = "SDKPrefabs/Privacy/PrivacyConfirmPPanel";
-    public const string RealNameLSPanel = "SDKPrefabs/RealName/RealNameLSPanel";
-    public const string RealNamePPanel = "SDKPrefabs/RealName/RealNamePPanel";
-
     /// <summary>Opens the privacy dialog; a refusal opens the confirmation dialog. <paramref name="result"/> gets whether the player agreed.</summary>
-    public void ShowPrivacy(Action<bool>? result)
+    public static void ShowPrivacy(Action<bool>? result)
     {
         ComplianceTemplates.EnsureRegistered();
-        string path = Pick(SDKConfig.PrivacyPanel, PrivacyLSPanel, PrivacyPPanel);
+        string path = Pick(SDKConfig.PrivacyPanel, ZPSDKManager.PrivacyLSPanel, ZPSDKManager.PrivacyPPanel);
         GI.DialogMgr.Open(path, answer =>
         {
             if (IsAgreed(answer))
@@ -24,16 +17,16 @@ public sealed partial class ZPSDKManager
                 result?.Invoke(true);
                 return;
             }
-            string confirm = Pick(SDKConfig.PrivacyConfirmPanel, PrivacyConfirmLSPanel, PrivacyConfirmPPanel);
+            string confirm = Pick(SDKConfig.PrivacyConfirmPanel, ZPSDKManager.PrivacyConfirmLSPanel, ZPSDKManager.PrivacyConfirmPPanel);
             GI.DialogMgr.Open(confirm, second => result?.Invoke(IsAgreed(second)));
         });
     }
 
     /// <summary>Opens the real-name dialog; <paramref name="complete"/> runs whatever it returns.</summary>
-    public void ShowRealName(Action? complete)
+    public static void ShowRealName(Action? complete)
     {
         ComplianceTemplates.EnsureRegistered();
-        string path = Pick(SDKConfig.RealNamePanel, RealNameLSPanel, RealNamePPanel);
+        string path = Pick(SDKConfig.RealNamePanel, ZPSDKManager.RealNameLSPanel, ZPSDKManager.RealNamePPanel);
         GI.DialogMgr.Open(path, _ => complete?.Invoke());
     }
 

@@ -2,18 +2,24 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-// Payments, delivery and replenishment. One flag guards them: it is set from the start of a
-// payment until its failure or its confirmed delivery, and during a replenishment check.
-public sealed partial class ZPSDKManager
+/// <summary>
+/// Payments, delivery and replenishment through the platform. One flag guards them: it is set from
+/// the start of a payment until its failure or its confirmed delivery, and during a replenishment check.
+/// </summary>
+internal sealed class PaymentFlow
 {
-    /// <summary>Seconds the loading overlay waits for a payment or a delivery at most.</summary>
-    public const float PayLoadingSeconds = 5f;
+    private readonly ZPSDKManager _owner;
+    private bool _isPaying;
 
-    /// <summary>Pays for the goods <paramref name="actionId"/>; on success the caller grants them and calls <see cref="DeliverySuc"/>.</summary>
+    public PaymentFlow(ZPSDKManager owner) => _owner = owner;
+
+    public bool IsPaying => _isPaying;
+
     public void CallPay(int actionId, Action<GoodsData>? success, Action<string>? failure)
     {
         Utility.Debug.LogSDK("CallPay.actionId " + actionId);
-        if (_SDK is null || !_SDK)
+        ZPSDKBase? sdk = _owner._SDK;
+        if (sdk is null || !sdk)
         {
             Utility.Debug.LogSDK("SDK is not initialized");
             failure?.Invoke("SDK is not initialized");
@@ -25,7 +31,7 @@ public sealed partial class ZPSDKManager
             failure?.Invoke("IsPaying");
             return;
         }
-        if (!_SDK.IsOpenPay())
+        if (!sdk.IsOpenPay())
         {
             Utility.Debug.LogSDK("CallPay.IsOpenPay = false");
             failure?.Invoke("IsOpenPay = false");
@@ -33,12 +39,12 @@ public sealed partial class ZPSDKManager
         }
         if (SDKConfig.ShowLoadingWhenCallPay)
         {
-            GI.Alert.ShowLoading(PayLoadingSeconds);
+            GI.Alert.ShowLoading(ZPSDKManager.PayLoadingSeconds);
         }
         _isPaying = true;
         // A platform answers once; a repeated answer of the same payment is ignored.
         bool answered = false;
-        _SDK.CallPay(actionId, goods =>
+        sdk.CallPay(actionId, goods =>
         {
             if (answered)
             {
@@ -60,19 +66,19 @@ public sealed partial class ZPSDKManager
         });
     }
 
-    /// <summary>Confirms that the goods were granted; a failed confirmation leaves the payment in progress.</summary>
-    public void DeliverySuc(GoodsData goods, Action<GoodsData>? success = null, Action<string>? failure = null)
+    public void DeliverySuc(GoodsData goods, Action<GoodsData>? success, Action<string>? failure)
     {
-        if (_SDK is null || !_SDK)
+        ZPSDKBase? sdk = _owner._SDK;
+        if (sdk is null || !sdk)
         {
             failure?.Invoke("SDK is not initialized");
             return;
         }
         if (SDKConfig.ShowLoadingWhenCallPay)
         {
-            GI.Alert.ShowLoading(PayLoadingSeconds);
+            GI.Alert.ShowLoading(ZPSDKManager.PayLoadingSeconds);
         }
-        _SDK.DeliverySuc(goods, () =>
+        sdk.DeliverySuc(goods, () =>
         {
             _isPaying = false;
             success?.Invoke(goods);
@@ -81,33 +87,30 @@ public sealed partial class ZPSDKManager
         }, failure);
     }
 
-    /// <summary>Looks for paid but undelivered orders; <paramref name="success"/> runs once per order found.</summary>
     public void CheckReplenishment(Action<GoodsData>? success)
     {
-        if (_SDK is null || !_SDK)
+        ZPSDKBase? sdk = _owner._SDK;
+        if (sdk is null || !sdk)
         {
             Utility.Debug.LogSDK("CheckReplenishment fail, SDK is not initialized");
             return;
         }
         _isPaying = true;
-        _SDK.CheckReplenishment(goods =>
+        sdk.CheckReplenishment(goods =>
         {
             _isPaying = false;
             success?.Invoke(goods);
         }, _ => _isPaying = false);
     }
 
-    /// <summary>Confirms a replenished order; passed straight to the platform.</summary>
-    public void ReplenishmentSuc(GoodsData goods, Action? success = null, Action<string>? failure = null)
+    public void ReplenishmentSuc(GoodsData goods, Action? success, Action<string>? failure)
     {
-        if (_SDK is null || !_SDK)
+        ZPSDKBase? sdk = _owner._SDK;
+        if (sdk is null || !sdk)
         {
             failure?.Invoke("SDK is not initialized");
             return;
         }
-        _SDK.ReplenishmentSuc(goods, success, failure);
+        sdk.ReplenishmentSuc(goods, success, failure);
     }
-
-    /// <summary>True while a payment or replenishment check is in progress.</summary>
-    public bool IsPaying() => _isPaying;
 }

@@ -5,32 +5,19 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-// Start-up: the loader and clock, the launch times, the platform choice and the chain
-// online data → privacy → real name → cloud save → end of start-up.
-public sealed partial class ZPSDKManager
+/// <summary>
+/// Start-up of the SDK: the loader and clock, the launch times, the platform choice and the chain
+/// online data → privacy → real name → cloud save → end of start-up. Each step goes on when its
+/// callback reports.
+/// </summary>
+internal sealed class StartupChain
 {
-    /// <summary>Where the chain stands; <see cref="StartupStep.Stopped"/> when a step ended it early.</summary>
-    public enum StartupStep
-    {
-        NotStarted,
-        OnlineData,
-        Privacy,
-        RealName,
-        Archive,
-        Complete,
-        Stopped,
-    }
+    private readonly ZPSDKManager _owner;
 
-    /// <summary>Progress of the start-up chain.</summary>
-    public StartupStep Step { get; private set; }
+    public StartupChain(ZPSDKManager owner) => _owner = owner;
 
-    /// <summary>True once <see cref="Init"/> has started the SDK.</summary>
-    public bool IsInitialised => Step != StartupStep.NotStarted;
+    public ZPSDKManager.StartupStep Step { get; private set; }
 
-    /// <summary>
-    /// Starts the SDK once per process. A later call only updates the launch times. Each chain step
-    /// goes on when its callback reports, so the chain may finish after this returns.
-    /// </summary>
     public void Init()
     {
         if (GameObject.Find(GameLoader.ObjectName) is null)
@@ -38,51 +25,53 @@ public sealed partial class ZPSDKManager
             new GameObject(GameLoader.ObjectName).AddComponent<GameLoader>();
             ServerTime.Init();
         }
-        string now = FormatLaunchTime(DateTime.Now);
-        if (string.IsNullOrEmpty(Prefs.GetString(FirstLaunchKey, "")))
+        string now = ZPSDKManager.FormatLaunchTime(DateTime.Now);
+        if (string.IsNullOrEmpty(Prefs.GetString(ZPSDKManager.FirstLaunchKey, "")))
         {
-            Prefs.SetString(FirstLaunchKey, now);
+            Prefs.SetString(ZPSDKManager.FirstLaunchKey, now);
         }
-        Prefs.SetString(LastLaunchKey, now);
-        LaunchGameTime = DateTime.Now;
-        if (GameObject.Find(SdkObjectName) is not null)
+        Prefs.SetString(ZPSDKManager.LastLaunchKey, now);
+        _owner.LaunchGameTime = DateTime.Now;
+        if (GameObject.Find(ZPSDKManager.SdkObjectName) is not null)
         {
             return;
         }
-        var sdkObject = new GameObject(SdkObjectName);
+        var sdkObject = new GameObject(ZPSDKManager.SdkObjectName);
         Utility.Debug.LogSDK("ZPSDKManager.Init version = " + SDKConfig.Version + " GameName:" + SDKConfig.GameName);
-        Log.Enabled = IsLog();
+        Log.Enabled = _owner.IsLog();
         ChoosePlatform(sdkObject);
     }
 
     private void ChoosePlatform(GameObject sdkObject)
     {
+        ZPSDKBase sdk;
         if (SDKConfig.UseiOSComponent)
         {
-            _SDK = sdkObject.AddComponent<ZPiOS>();
+            sdk = sdkObject.AddComponent<ZPiOS>();
         }
         else if (SDKConfig.AddEditorComponent || SDKConfig.ForceEditorComponent)
         {
-            _SDK = sdkObject.AddComponent<ZPEditor>();
+            sdk = sdkObject.AddComponent<ZPEditor>();
         }
         else if (!ZPAndroid.IsBridgeAvailable)
         {
             // No native side registered with the bridge (a test world, a build without one).
-            _SDK = sdkObject.AddComponent<ZPEditor>();
+            sdk = sdkObject.AddComponent<ZPEditor>();
         }
         else
         {
-            _SDK = sdkObject.AddComponent<ZPAndroid>();
+            sdk = sdkObject.AddComponent<ZPAndroid>();
         }
-        _SDK.Init();
+        _owner._SDK = sdk;
+        sdk.Init();
         ArchivesManager.Instance.Init();
         RunOnlineData();
     }
 
     private void RunOnlineData()
     {
-        Step = StartupStep.OnlineData;
-        ZPSDKBase sdk = _SDK!;
+        Step = ZPSDKManager.StartupStep.OnlineData;
+        ZPSDKBase sdk = _owner._SDK!;
         if (!sdk.IsUseOnlineData())
         {
             RunPrivacy();
@@ -109,7 +98,7 @@ public sealed partial class ZPSDKManager
                 RunPrivacy();
                 return;
             }
-            Step = StartupStep.Stopped;
+            Step = ZPSDKManager.StartupStep.Stopped;
             Utility.Debug.LogSDK("InitOnlineData.fail " + message);
             SDKEvent.RaiseGetOnlineDataFail(message ?? "");
         });
@@ -117,39 +106,39 @@ public sealed partial class ZPSDKManager
 
     private void RunPrivacy()
     {
-        Step = StartupStep.Privacy;
-        if (!_SDK!.IsPrivacy())
+        Step = ZPSDKManager.StartupStep.Privacy;
+        if (!_owner._SDK!.IsPrivacy())
         {
             RunRealName();
             return;
         }
-        ShowPrivacy(agreed =>
+        _owner.ShowPrivacy(agreed =>
         {
             if (agreed)
             {
                 RunRealName();
                 return;
             }
-            Step = StartupStep.Stopped;
-            _SDK.QuitGame();
+            Step = ZPSDKManager.StartupStep.Stopped;
+            _owner._SDK.QuitGame();
         });
     }
 
     private void RunRealName()
     {
-        Step = StartupStep.RealName;
-        if (!_SDK!.IsRealName())
+        Step = ZPSDKManager.StartupStep.RealName;
+        if (!_owner._SDK!.IsRealName())
         {
             RunArchive();
             return;
         }
-        ShowRealName(RunArchive);
+        _owner.ShowRealName(RunArchive);
     }
 
     private void RunArchive()
     {
-        Step = StartupStep.Archive;
-        if (!_SDK!.IsArchive())
+        Step = ZPSDKManager.StartupStep.Archive;
+        if (!_owner._SDK!.IsArchive())
         {
             EndStartup();
             return;
@@ -165,22 +154,23 @@ public sealed partial class ZPSDKManager
         });
     }
 
+    /// <summary>Counts the login and the login day, reads the ad-removal purchase and runs the start-up interstitial.</summary>
     private void EndStartup()
     {
-        Step = StartupStep.Complete;
+        Step = ZPSDKManager.StartupStep.Complete;
         SDKEvent.RaiseInitComplete();
         StoragerManager s = StoragerManager.Instance;
         int logins = s.GetInt(s.zp_login_times, 0);
         s.SetInt(s.zp_login_times, logins + 1);
         string? lastDay = s.GetString(s.zp_cur_login_date);
         int days = s.GetInt(s.zp_login_days, 0);
-        string today = Now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string today = _owner.Now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         if (lastDay != today)
         {
             s.SetInt(s.zp_login_days, days + 1);
             s.SetString(s.zp_cur_login_date, today);
         }
-        _removedAd = s.GetInt(s.zp_removedad, 0) == 1;
+        _owner.SetRemovedAd(s.GetInt(s.zp_removedad, 0) == 1);
         Utility.Debug.LogSDK("ZPSDKManager.InitEnd.times " + logins.ToString(CultureInfo.InvariantCulture));
         StartupInterstitial();
     }
@@ -188,19 +178,19 @@ public sealed partial class ZPSDKManager
     /// <summary>The online start-up interstitial: after its wait it goes straight to the platform, past every gate and counter.</summary>
     private void StartupInterstitial()
     {
-        GameStartSpot? spot = _SDK!.GetGameConfig()?.gameStartSpot;
+        ZPSDKBase sdk = _owner._SDK!;
+        GameStartSpot? spot = sdk.GetGameConfig()?.gameStartSpot;
         if (spot is null)
         {
             return;
         }
-        bool newUser = IsNewUserUUID();
+        bool newUser = _owner.IsNewUserUUID();
         int open = newUser ? spot.newOpen : spot.oldOpen;
         if (open == 0)
         {
             return;
         }
         int wait = Math.Max(0, newUser ? spot.newTime : spot.oldTime);
-        ZPSDKBase sdk = _SDK;
         GI.GRoutine.Delay(wait, () => sdk.ShowInters(null, ""));
     }
 }

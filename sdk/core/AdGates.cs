@@ -3,36 +3,39 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-// Advertisement gates, the rewarded video and ad removal. A refused call writes its reason to the
-// SDK log and never reaches the platform.
-public sealed partial class ZPSDKManager
+/// <summary>
+/// The facade's advertisement gates, the rewarded video and ad removal. A refused call writes its
+/// reason to the SDK log and never reaches the platform.
+/// </summary>
+internal sealed class AdGates
 {
-    /// <summary>Seconds the loading overlay waits for a rewarded video at most.</summary>
-    public const float RewardLoadingSeconds = 7f;
+    private readonly ZPSDKManager _owner;
+    private int _showBanner;
 
-    /// <summary>Alert shown when a rewarded video fails.</summary>
-    public const string RewardFailedText = "视频播放失败";
+    public AdGates(ZPSDKManager owner) => _owner = owner;
 
-    /// <summary>Interstitial requests the game made since start, passed or refused (diagnostics).</summary>
+    public bool RemovedAd { get; set; }
+
     public int InterstitialRequests { get; private set; }
 
-    /// <summary>Rewarded-video requests the game made since start (diagnostics).</summary>
     public int RewardRequests { get; private set; }
 
-    public void ShowBanner(RectF rect = default)
+    private ZPSDKBase? Sdk => _owner._SDK;
+
+    public void ShowBanner(RectF rect)
     {
         if (!BannerAllowed("ShowBanner"))
         {
             return;
         }
-        if (_removedAd)
+        if (RemovedAd)
         {
-            Utility.Debug.LogSDK("ShowBanner fail, _removedAd = " + _removedAd);
+            Utility.Debug.LogSDK("ShowBanner fail, _removedAd = " + RemovedAd);
             return;
         }
         Count(StoragerManager.Instance.bannerTime);
         _showBanner++;
-        _SDK!.ShowBanner(rect);
+        Sdk!.ShowBanner(rect);
     }
 
     public void HideBanner()
@@ -42,13 +45,12 @@ public sealed partial class ZPSDKManager
             return;
         }
         _showBanner = 0;
-        _SDK!.HideBanner();
+        Sdk!.HideBanner();
     }
 
-    /// <summary>True while banner requests were passed on since the last hide.</summary>
     public bool IsShowBanner() => _showBanner > 0;
 
-    public void ShowInters(Action<bool>? complete = null, string scene = "")
+    public void ShowInters(Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
         if (!IntersAllowed("ShowInters"))
@@ -56,28 +58,28 @@ public sealed partial class ZPSDKManager
             return;
         }
         Count(StoragerManager.Instance.intersTime);
-        _SDK!.ShowInters(complete, scene ?? "");
+        Sdk!.ShowInters(complete, scene ?? "");
     }
 
-    public void ShowIntersByPause(int level, Action<bool>? complete = null, string scene = "")
+    public void ShowIntersByPause(int level, Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
         if (IntersAllowed("ShowIntersByPause"))
         {
-            _SDK!.ShowIntersByPause(level, complete, scene ?? "");
+            Sdk!.ShowIntersByPause(level, complete, scene ?? "");
         }
     }
 
-    public void ShowIntersByFinish(int level, Action<bool>? complete = null, string scene = "")
+    public void ShowIntersByFinish(int level, Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
         if (IntersAllowed("ShowIntersByFinish"))
         {
-            _SDK!.ShowIntersByFinish(level, complete, scene ?? "");
+            Sdk!.ShowIntersByFinish(level, complete, scene ?? "");
         }
     }
 
-    public void ShowInsterByOther(int level, Action<bool>? complete = null, string scene = "")
+    public void ShowInsterByOther(int level, Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
         const string name = "ShowInsterByOther";
@@ -90,27 +92,25 @@ public sealed partial class ZPSDKManager
         {
             return;
         }
-        if (!_SDK!.IsOpneInters())
+        ZPSDKBase sdk = Sdk!;
+        if (!sdk.IsOpneInters())
         {
             Utility.Debug.LogSDK(name + " fail, IsOpneInters = false");
             return;
         }
-        if (!_SDK.IsOpneOtherInters())
+        if (!sdk.IsOpneOtherInters())
         {
             Utility.Debug.LogSDK(name + " fail, IsOpneOtherInters = false");
             complete?.Invoke(false);
             return;
         }
-        if (_removedAd)
+        if (RemovedAd)
         {
-            Utility.Debug.LogSDK(name + " fail, _removedAd = " + _removedAd);
+            Utility.Debug.LogSDK(name + " fail, _removedAd = " + RemovedAd);
             return;
         }
-        _SDK.ShowInsterByOther(level, complete, scene ?? "");
+        sdk.ShowInsterByOther(level, complete, scene ?? "");
     }
-
-    /// <summary>Rewarded video with scene "".</summary>
-    public void ShowReward(Action? success, Action? failure = null) => ShowReward("", success, failure);
 
     /// <summary>
     /// Rewarded video: <paramref name="success"/> runs once when the reward is earned, on the main
@@ -119,7 +119,7 @@ public sealed partial class ZPSDKManager
     public void ShowReward(string scene, Action? success, Action? failure)
     {
         RewardRequests++;
-        if (SDKConfig.IsFreeReward || (_removedAd && SDKConfig.CanFreeGetRewardRemoveAd))
+        if (SDKConfig.IsFreeReward || (RemovedAd && SDKConfig.CanFreeGetRewardRemoveAd))
         {
             success?.Invoke();
             SDKEvent.RaiseRewardClose(true);
@@ -127,16 +127,16 @@ public sealed partial class ZPSDKManager
         }
         if (!PlatformReady("ShowReward"))
         {
-            GI.Alert.Show(RewardFailedText, AlertManager.DefaultToastSeconds);
+            GI.Alert.Show(ZPSDKManager.RewardFailedText, AlertManager.DefaultToastSeconds);
             failure?.Invoke();
             return;
         }
-        GI.Alert.ShowLoading(RewardLoadingSeconds);
+        GI.Alert.ShowLoading(ZPSDKManager.RewardLoadingSeconds);
         Count(StoragerManager.Instance.rewardTime);
-        StartShowRewardAdTime = DateTime.Now;
+        _owner.StartShowRewardAdTime = DateTime.Now;
         // The platform answers once; a second answer of either kind is ignored.
         bool answered = false;
-        _SDK!.ShowReward(scene ?? "", () =>
+        Sdk!.ShowReward(scene ?? "", () =>
         {
             if (answered)
             {
@@ -152,7 +152,7 @@ public sealed partial class ZPSDKManager
                 return;
             }
             answered = true;
-            GI.Alert.Show(RewardFailedText, AlertManager.DefaultToastSeconds);
+            GI.Alert.Show(ZPSDKManager.RewardFailedText, AlertManager.DefaultToastSeconds);
             GI.Alert.HideLoading();
             failure?.Invoke();
         });
@@ -161,12 +161,10 @@ public sealed partial class ZPSDKManager
     /// <summary>Records the ad-removal purchase and hides the banner.</summary>
     public void RemoveAD()
     {
-        _removedAd = true;
+        RemovedAd = true;
         StoragerManager.Instance.SetInt(StoragerManager.Instance.zp_removedad, 1);
         HideBanner();
     }
-
-    public bool IsRemoveAd() => _removedAd;
 
     private bool BannerAllowed(string name)
     {
@@ -179,7 +177,7 @@ public sealed partial class ZPSDKManager
         {
             return false;
         }
-        if (!_SDK!.IsOpenBanner())
+        if (!Sdk!.IsOpenBanner())
         {
             Utility.Debug.LogSDK(name + " fail, IsOpenBanner = false");
             return false;
@@ -198,14 +196,14 @@ public sealed partial class ZPSDKManager
         {
             return false;
         }
-        if (!_SDK!.IsOpneInters())
+        if (!Sdk!.IsOpneInters())
         {
             Utility.Debug.LogSDK(name + " fail, IsOpneInters = false");
             return false;
         }
-        if (_removedAd)
+        if (RemovedAd)
         {
-            Utility.Debug.LogSDK(name + " fail, _removedAd = " + _removedAd);
+            Utility.Debug.LogSDK(name + " fail, _removedAd = " + RemovedAd);
             return false;
         }
         return true;
@@ -214,7 +212,8 @@ public sealed partial class ZPSDKManager
     /// <summary>A call before start-up chose a platform has nothing to reach: refuse it with a reason.</summary>
     private bool PlatformReady(string name)
     {
-        if (_SDK is not null && _SDK)
+        ZPSDKBase? sdk = Sdk;
+        if (sdk is not null && sdk)
         {
             return true;
         }
