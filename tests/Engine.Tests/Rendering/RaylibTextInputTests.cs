@@ -7,6 +7,7 @@ using Bladewood.Tests.Support;
 namespace Bladewood.Engine.Tests.Rendering;
 
 /// <summary>Text reaches the input state from the window system: typed characters and the clipboard on Ctrl+V.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class RaylibTextInputTests
 {
     [DesktopInputFact]

@@ -4,6 +4,7 @@ using Bladewood.Engine.Runtime;
 
 namespace Bladewood.Engine.Tests.Rendering;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowMannersTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "bw-window-" + Guid.NewGuid().ToString("N"));
