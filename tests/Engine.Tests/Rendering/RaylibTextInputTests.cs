@@ -18,21 +18,21 @@ public sealed class RaylibTextInputTests
         host.RunFrames(3);
         Raylib_cs.Raylib.SetClipboardText("110101\r\n1990");
 
-        Xdotool("type ab");
+        Xdotool.Run("type ab");
         Assert.Equal("ab", Collect(host));
         // Held across frames, as a hand holds it.
-        Xdotool("keydown ctrl");
+        Xdotool.Run("keydown ctrl");
         host.RunFrames(2);
-        Xdotool("key v");
+        Xdotool.Run("key v");
         Assert.Equal("1101011990", Collect(host));
-        Xdotool("keyup ctrl");
+        Xdotool.Run("keyup ctrl");
         host.RunFrames(2);
         // The whole chord between two frames, and Shift+Insert.
-        Xdotool("key ctrl+v");
+        Xdotool.Run("key ctrl+v");
         Assert.Equal("1101011990", Collect(host));
-        Xdotool("key shift+Insert");
+        Xdotool.Run("key shift+Insert");
         Assert.Equal("1101011990", Collect(host));
-        Xdotool("key v shift+v");
+        Xdotool.Run("key v shift+v");
         Assert.Equal("vV", Collect(host));
     }
 
@@ -47,20 +47,4 @@ public sealed class RaylibTextInputTests
         return text.ToString();
     }
 
-    private static void Xdotool(string arguments)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(DesktopInputFactAttribute.XdotoolPath!)
-        {
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in arguments.Split(' '))
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = System.Diagnostics.Process.Start(start)!;
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {arguments} failed: {errors}");
-    }
 }

@@ -134,7 +134,7 @@ public sealed class RaylibWindowTests
         Vector2 window = platform.WindowPosition;
 
         // Window point (100, 200) at scale 225/720 is game point (320, 640).
-        Xdotool($"mousemove {window.X + 100:0} {window.Y + 200:0} click 1");
+        Xdotool.Run($"mousemove {window.X + 100:0} {window.Y + 200:0} click 1");
         (int downs, int ups, Vector2 at) = CountPointer(host);
         Assert.Equal((1, 1), (downs, ups));
         Assert.InRange(at.X, 317f, 323f);
@@ -142,12 +142,12 @@ public sealed class RaylibWindowTests
         Assert.False(input.PointerHeld);
 
         // A double click inside one frame: two clicks, not one.
-        Xdotool("click --repeat 2 --delay 1 1");
+        Xdotool.Run("click --repeat 2 --delay 1 1");
         (downs, ups, _) = CountPointer(host);
         Assert.Equal((2, 2), (downs, ups));
         Assert.False(input.PointerHeld);
 
-        Xdotool("key space");
+        Xdotool.Run("key space");
         int keyDowns = 0, keyUps = 0;
         for (int frame = 0; frame < 10; frame++)
         {
@@ -177,22 +177,6 @@ public sealed class RaylibWindowTests
         return (downs, ups, at);
     }
 
-    private static void Xdotool(string arguments)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(DesktopInputFactAttribute.XdotoolPath!)
-        {
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in arguments.Split(' '))
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = System.Diagnostics.Process.Start(start)!;
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {arguments} failed: {errors}");
-    }
 
     [Fact]
     public void Platform_RefusesToOpenWithoutADisplay()

@@ -12,7 +12,7 @@ public abstract class CloudTestBase : IDisposable
 {
     public const string OpenId = "player-open-id";
 
-    private readonly SettingsSnapshot _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(ComplianceAutoAnswer), typeof(ArchivesManager));
+    private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(ComplianceAutoAnswer), typeof(ArchivesManager));
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpsdk-cloud-" + Guid.NewGuid().ToString("N"));
     private readonly List<Install> _installs = new();
     private readonly Action<LogLevel, string> _sink;
