@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Bladewood.Engine.Core;
@@ -18,7 +19,7 @@ namespace ZephraSDK;
 /// Entries drained for an upload stay in the stored copy until the server confirms them, so an
 /// upload cut short by the end of the process (a quit upload, a kill) is sent again at the next start.
 /// </remarks>
-public sealed partial class ArchivesManager : IStorageMirror
+public sealed class ArchivesManager : IStorageMirror
 {
     public static readonly ArchivesManager Instance = new();
 
@@ -30,6 +31,14 @@ public sealed partial class ArchivesManager : IStorageMirror
 
     /// <summary>Written through the SDK storage after each confirmed upload, so it travels with the next one.</summary>
     public const string LastArchivesTimeKey = "last_archives_time";
+
+    public const string SavePath = "mini/archives/saveArchives";
+    public const string MongoSavePath = "mini/archives/mongoSaveArchives";
+    public const string GetPath = "mini/archives/getArchivesCategory?gameVersion=";
+    public const string MongoGetPath = "mini/archives/mongoGetArchives?gameVersion=";
+
+    /// <summary>Largest archive text accepted from the server (a bound on decompression).</summary>
+    public const int MaxArchiveChars = 4 * 1024 * 1024;
 
     /// <summary>Pending entries by storage key.</summary>
     private readonly Dictionary<string, Category> _categorys = new(StringComparer.Ordinal);
@@ -47,8 +56,13 @@ public sealed partial class ArchivesManager : IStorageMirror
     /// <summary>The stored pool has been read in this process.</summary>
     private bool _loaded;
 
+    private readonly ArchiveUploader _uploader;
+    private readonly ArchiveDownloader _downloader;
+
     private ArchivesManager()
     {
+        _uploader = new ArchiveUploader(this);
+        _downloader = new ArchiveDownloader(this);
     }
 
     /// <summary>Number of pending entries.</summary>
@@ -103,6 +117,35 @@ public sealed partial class ArchivesManager : IStorageMirror
     /// <summary>Uploads the pool now.</summary>
     public void Flash() => Send();
 
+    /// <summary>Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through <see cref="StoragerManager"/>).</summary>
+    public void AddArchiveKeys(IEnumerable<string> keys) => _downloader.AddArchiveKeys(keys);
+
+    /// <summary>Whether an archive may write <paramref name="key"/>: a key the SDK storage writes, never a device-bound one.</summary>
+    public bool IsArchiveKey(string key) => _downloader.IsArchiveKey(key);
+
+    /// <summary>
+    /// Downloads the online archive when its version is newer than the local one and applies it.
+    /// <paramref name="callback"/> runs exactly once. Entries left from an earlier run are uploaded afterwards.
+    /// </summary>
+    public void GetOnlineData(Action<ZephraSDKGetArchivesStatue, string>? callback) => _downloader.GetOnlineData(callback);
+
+    /// <summary>Writes an archive map into the local store; see <see cref="ArchiveDownloader.Cover"/>.</summary>
+    /// <exception cref="InvalidDataException">The map is refused; the message says why.</exception>
+    /// <exception cref="JsonException">The map is not JSON.</exception>
+    internal void Cover(string mapJson) => _downloader.Cover(mapJson);
+
+    /// <summary>Uploads the pool, unless the cloud save is off or the pool is empty.</summary>
+    internal void Send() => _uploader.Send();
+
+    /// <summary>Pending entries by storage key, for the uploader and downloader.</summary>
+    internal Dictionary<string, Category> Pending => _categorys;
+
+    /// <summary>Drained entries of uploads not yet confirmed, oldest first.</summary>
+    internal List<Dictionary<string, Category>> InFlight => _inFlight;
+
+    /// <summary>Restarts the upload timer (an upload attempt is under way).</summary>
+    internal void ResetTimer() => _curTimer = 0f;
+
     private void AddToPool(KeyType kind, string key, object value)
     {
         EnsureLoaded();
@@ -122,7 +165,7 @@ public sealed partial class ArchivesManager : IStorageMirror
         }
     }
 
-    private static bool IsArchiveOn => ZP.SDK?.IsArchive() ?? false;
+    internal static bool IsArchiveOn => ZP.SDK?.IsArchive() ?? false;
 
     private void OnFrame()
     {
@@ -151,7 +194,7 @@ public sealed partial class ArchivesManager : IStorageMirror
     private void OnHide() => Send();
 
     /// <summary>Reads the stored pool once per process; a copy that cannot be read is logged and dropped.</summary>
-    private void EnsureLoaded()
+    internal void EnsureLoaded()
     {
         if (_loaded)
         {
@@ -201,7 +244,7 @@ public sealed partial class ArchivesManager : IStorageMirror
     };
 
     /// <summary>Stores every entry not yet confirmed by the server: in-flight uploads, overlaid by the pool.</summary>
-    private void SaveCache()
+    internal void SaveCache()
     {
         var merged = new Dictionary<string, Category>(StringComparer.Ordinal);
         foreach (Dictionary<string, Category> sent in _inFlight)
@@ -219,7 +262,7 @@ public sealed partial class ArchivesManager : IStorageMirror
     }
 
     /// <summary>A JSON object from key to entry: the entry as an object (the stored pool) or as its JSON text (the archive map).</summary>
-    private static string ToJsonObject(Dictionary<string, Category> entries, bool asText)
+    internal static string ToJsonObject(Dictionary<string, Category> entries, bool asText)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
@@ -241,6 +284,119 @@ public sealed partial class ArchivesManager : IStorageMirror
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>Kind of a pooled value.</summary>
+    public enum KeyType
+    {
+        String = 0,
+        Int = 1,
+        Float = 2,
+    }
+
+    /// <summary>
+    /// One pending entry of the pool: its kind, the storage key as written to the local store, and
+    /// the value (text, int or float). JSON form: {"t":kind,"k":key,"v":value}.
+    /// </summary>
+    public sealed class Category
+    {
+        public int t;
+        public string k = "";
+        public object? v;
+
+        public Category()
+        {
+        }
+
+        public Category(KeyType kind, string key, object? value)
+        {
+            t = (int)kind;
+            k = key;
+            v = value;
+        }
+
+        /// <summary>The entry's JSON text; the value is written as a JSON string, integer or number by its own type.</summary>
+        public string ToJson()
+        {
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
+            {
+                Write(w);
+            }
+            return Encoding.UTF8.GetString(buffer.ToArray());
+        }
+
+        internal void Write(Utf8JsonWriter w)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", t);
+            w.WriteString("k", k);
+            w.WritePropertyName("v");
+            switch (v)
+            {
+                case string s:
+                    w.WriteStringValue(s);
+                    break;
+                case int i:
+                    w.WriteNumberValue(i);
+                    break;
+                case float f when float.IsFinite(f):
+                    w.WriteNumberValue(f);
+                    break;
+                default:
+                    w.WriteNullValue();
+                    break;
+            }
+            w.WriteEndObject();
+        }
+
+        /// <summary>
+        /// Reads an entry. Null when the text is not an entry object (no key, or a kind that is not
+        /// a number); <c>v</c> keeps the JSON value as text, long or double, or null.
+        /// </summary>
+        /// <exception cref="JsonException">The text is not JSON.</exception>
+        public static Category? Parse(string? json)
+        {
+            using JsonDocument doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { MaxDepth = 8 });
+            return From(doc.RootElement);
+        }
+
+        internal static Category? From(JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Object
+                || !e.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.Number || !t.TryGetInt32(out int kind)
+                || !e.TryGetProperty("k", out JsonElement k) || k.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+            object? value = null;
+            if (e.TryGetProperty("v", out JsonElement v))
+            {
+                value = v.ValueKind switch
+                {
+                    JsonValueKind.String => v.GetString(),
+                    JsonValueKind.Number => v.TryGetInt64(out long l) ? l : v.GetDouble(),
+                    JsonValueKind.True => "True",
+                    JsonValueKind.False => "False",
+                    _ => null,
+                };
+            }
+            return new Category { t = kind, k = k.GetString() ?? "", v = value };
+        }
+
+        /// <summary>The value as text for a string entry (numbers in invariant form).</summary>
+        internal string? AsText() => v switch
+        {
+            null => null,
+            string s => s,
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => v.ToString(),
+        };
+    }
+
+    private static readonly JsonWriterOptions s_writerOptions = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+    };
 
     /// <summary>Forgets the pool and the event subscriptions so a test starts cold.</summary>
     internal void ResetForTests()

@@ -4,17 +4,20 @@ using System.Text;
 using System.Text.Json;
 using Bladewood.Engine.Storage;
 using ZephraFramework;
+using Category = ZephraSDK.ArchivesManager.Category;
+using KeyType = ZephraSDK.ArchivesManager.KeyType;
 
 namespace ZephraSDK;
 
-// Download: a newer online archive is fetched at start-up, checked whole, then written into the local store.
-public sealed partial class ArchivesManager
+/// <summary>
+/// Download of the cloud save: a newer online archive is fetched at start-up, checked whole, then
+/// written into the local store. Holds which keys an archive may write.
+/// </summary>
+internal sealed class ArchiveDownloader
 {
-    public const string GetPath = "mini/archives/getArchivesCategory?gameVersion=";
-    public const string MongoGetPath = "mini/archives/mongoGetArchives?gameVersion=";
+    private readonly ArchivesManager _owner;
 
-    /// <summary>Largest archive text accepted from the server (a bound on decompression).</summary>
-    public const int MaxArchiveChars = 4 * 1024 * 1024;
+    public ArchiveDownloader(ArchivesManager owner) => _owner = owner;
 
     /// <summary>Longest storage key an archive may write.</summary>
     private const int MaxKeyLength = 200;
@@ -22,7 +25,7 @@ public sealed partial class ArchivesManager
     /// <summary>Keys the SDK keeps straight in the engine's store (device-bound, never part of an archive).</summary>
     private static readonly HashSet<string> s_localKeys = new(StringComparer.Ordinal)
     {
-        VersionKey, "ArchivesManager_cache", ZPSDKBase.UuidKey, ZPSDKBase.UserTagKey, ZPSDKBase.CanLevelTrackKey,
+        ArchivesManager.VersionKey, "ArchivesManager_cache", ZPSDKBase.UuidKey, ZPSDKBase.UserTagKey, ZPSDKBase.CanLevelTrackKey,
         "FirstLaunchGameTime", "LastLaunchGameTime", "zp_switchBGMKey", "zp_SwitchEffectAudioKey", "zp_SwitchVibrateKey",
         "zp_bgmVolumeKey", "zp_effectVolumeKey", "zp_cur_level", "zp_cur_level_model",
     };
@@ -62,7 +65,7 @@ public sealed partial class ArchivesManager
         {
             return false;
         }
-        return name.StartsWith("zp_", StringComparison.Ordinal) || name == LastArchivesTimeKey || _gameKeys.Contains(name);
+        return name.StartsWith("zp_", StringComparison.Ordinal) || name == ArchivesManager.LastArchivesTimeKey || _gameKeys.Contains(name);
     }
 
     /// <summary>
@@ -85,13 +88,13 @@ public sealed partial class ArchivesManager
             }
             callback?.Invoke(status, message);
             // What a killed or failed run left behind goes up now rather than minutes later.
-            if (IsArchiveOn && PoolCount > 0)
+            if (ArchivesManager.IsArchiveOn && _owner.PoolCount > 0)
             {
-                Send();
+                _owner.Send();
             }
         }
 
-        int local = Prefs.GetInt(VersionKey, 0);
+        int local = Prefs.GetInt(ArchivesManager.VersionKey, 0);
         ZPSDKBase? sdk = ZP.SDK;
         LoginData? login = sdk?.GetLoginData();
         if (sdk is null || login is null)
@@ -115,7 +118,7 @@ public sealed partial class ArchivesManager
         }
         // Stored before the request goes out (its answer may come at once): a failed download is
         // not tried again at the next start unless the online version rises again.
-        Prefs.SetInt(VersionKey, online + 1);
+        Prefs.SetInt(ArchivesManager.VersionKey, online + 1);
         string gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
         if (channel == 1)
         {
@@ -129,7 +132,7 @@ public sealed partial class ArchivesManager
 
     private void GetArchive(string gameVersion, ZPSDKBase sdk, Action<ZephraSDKGetArchivesStatue, string> report)
     {
-        GI.Http.Get1(GetPath + gameVersion, body =>
+        GI.Http.Get1(ArchivesManager.GetPath + gameVersion, body =>
         {
             try
             {
@@ -144,7 +147,7 @@ public sealed partial class ArchivesManager
                     report(ZephraSDKGetArchivesStatue.FAIL, "archivesContent = null");
                     return;
                 }
-                if (reply.data.archivesContent.Length > MaxArchiveChars * 2)
+                if (reply.data.archivesContent.Length > ArchivesManager.MaxArchiveChars * 2)
                 {
                     throw new InvalidDataException("archive too large");
                 }
@@ -160,7 +163,7 @@ public sealed partial class ArchivesManager
 
     private void GetArchiveMongo(string gameVersion, ZPSDKBase sdk, Action<ZephraSDKGetArchivesStatue, string> report)
     {
-        GI.Http.Get(FrameworkConfig.BaseUrl + MongoGetPath + gameVersion, (byte[] bytes) =>
+        GI.Http.Get(FrameworkConfig.BaseUrl + ArchivesManager.MongoGetPath + gameVersion, (byte[] bytes) =>
         {
             string text = Gunzip(bytes);
             if (text.Length == 0)
@@ -188,7 +191,7 @@ public sealed partial class ArchivesManager
         }, error => report(ZephraSDKGetArchivesStatue.FAIL, error ?? ""), sdk.GetHttpHeader());
     }
 
-    /// <summary>UTF-8 text of gzip bytes; empty when they are not gzip or decompress beyond <see cref="MaxArchiveChars"/>.</summary>
+    /// <summary>UTF-8 text of gzip bytes; empty when they are not gzip or decompress beyond <see cref="ArchivesManager.MaxArchiveChars"/>.</summary>
     private static string Gunzip(byte[]? bytes)
     {
         if (bytes is null || bytes.Length == 0)
@@ -206,7 +209,7 @@ public sealed partial class ArchivesManager
             while ((n = reader.Read(chunk, 0, chunk.Length)) > 0)
             {
                 text.Append(chunk, 0, n);
-                if (text.Length > MaxArchiveChars)
+                if (text.Length > ArchivesManager.MaxArchiveChars)
                 {
                     return "";
                 }
@@ -227,9 +230,9 @@ public sealed partial class ArchivesManager
     /// </summary>
     /// <exception cref="InvalidDataException">The map is refused; the message says why.</exception>
     /// <exception cref="JsonException">The map is not JSON.</exception>
-    internal void Cover(string mapJson)
+    public void Cover(string mapJson)
     {
-        EnsureLoaded();
+        _owner.EnsureLoaded();
         var writes = new List<(KeyType Kind, string Key, object Value)>();
         using (JsonDocument doc = JsonDocument.Parse(mapJson, new JsonDocumentOptions { MaxDepth = 8 }))
         {
@@ -263,7 +266,7 @@ public sealed partial class ArchivesManager
         }
         foreach ((KeyType kind, string key, object value) in writes)
         {
-            if (_categorys.ContainsKey(key))
+            if (_owner.Pending.ContainsKey(key))
             {
                 Utility.Debug.LogSDK("ArchivesManager.Cover.keep local write " + key);
                 continue;

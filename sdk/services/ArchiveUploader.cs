@@ -2,32 +2,38 @@ using System.Globalization;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Storage;
 using ZephraFramework;
+using Category = ZephraSDK.ArchivesManager.Category;
 
 namespace ZephraSDK;
 
-// Upload: the pool drained into one request, confirmed entries forgotten, failed ones put back.
-public sealed partial class ArchivesManager
+/// <summary>
+/// Upload of the cloud save: the pool drained into one request, confirmed entries forgotten,
+/// failed ones put back.
+/// </summary>
+internal sealed class ArchiveUploader
 {
-    public const string SavePath = "mini/archives/saveArchives";
-    public const string MongoSavePath = "mini/archives/mongoSaveArchives";
+    private readonly ArchivesManager _owner;
 
-    private void Send()
+    public ArchiveUploader(ArchivesManager owner) => _owner = owner;
+
+    public void Send()
     {
-        if (!IsArchiveOn)
+        if (!ArchivesManager.IsArchiveOn)
         {
             Utility.Debug.LogSDK("ArchivesManager.Send.IsArchive = false");
             return;
         }
-        _curTimer = 0f;
-        EnsureLoaded();
-        if (_categorys.Count == 0)
+        _owner.ResetTimer();
+        _owner.EnsureLoaded();
+        Dictionary<string, Category> pool = _owner.Pending;
+        if (pool.Count == 0)
         {
             return;
         }
-        var sent = new Dictionary<string, Category>(_categorys, StringComparer.Ordinal);
-        _categorys.Clear();
-        _inFlight.Add(sent);
-        SaveCache();
+        var sent = new Dictionary<string, Category>(pool, StringComparer.Ordinal);
+        pool.Clear();
+        _owner.InFlight.Add(sent);
+        _owner.SaveCache();
         switch (SDKConfig.ArchivesChannel)
         {
             case 1:
@@ -54,9 +60,9 @@ public sealed partial class ArchivesManager
         {
             ["archivesVersion"] = ver.ToString(CultureInfo.InvariantCulture),
             ["gameVersion"] = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture),
-            ["archivesContent"] = Utility.Ecryption.Base64Encrypt(ToJsonObject(sent, asText: true)),
+            ["archivesContent"] = Utility.Ecryption.Base64Encrypt(ArchivesManager.ToJsonObject(sent, asText: true)),
         };
-        GI.Http.Post1(SavePath, form, body => OnUploadReply(sent, ver, body, "ArchivesManager.UpLoading.error."), _ => PutBack(sent), sdk.GetHttpHeader());
+        GI.Http.Post1(ArchivesManager.SavePath, form, body => OnUploadReply(sent, ver, body, "ArchivesManager.UpLoading.error."), _ => PutBack(sent), sdk.GetHttpHeader());
     }
 
     /// <summary>Gzip bytes of the archive map, versions in the headers.</summary>
@@ -70,8 +76,8 @@ public sealed partial class ArchivesManager
         header["archivesVersion"] = ver.ToString(CultureInfo.InvariantCulture);
         header["gameVersion"] = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
         header["Content-Type"] = "application/octet-stream";
-        byte[] body = Utility.Ecryption.GzipEncryptByte(ToJsonObject(sent, asText: true));
-        GI.Http.Post5(MongoSavePath, body, reply => OnUploadReply(sent, ver, reply, "ArchivesManager.UpLoading.error2."), error =>
+        byte[] body = Utility.Ecryption.GzipEncryptByte(ArchivesManager.ToJsonObject(sent, asText: true));
+        GI.Http.Post5(ArchivesManager.MongoSavePath, body, reply => OnUploadReply(sent, ver, reply, "ArchivesManager.UpLoading.error2."), error =>
         {
             Log.Error(Utility.Debug.SDKPrefix + "ArchivesManager.UpLoading.error1." + error);
             PutBack(sent);
@@ -81,7 +87,7 @@ public sealed partial class ArchivesManager
     private bool TryVersions(Dictionary<string, Category> sent, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ZPSDKBase? sdk, out int ver)
     {
         sdk = ZP.SDK;
-        ver = Prefs.GetInt(VersionKey, 1);
+        ver = Prefs.GetInt(ArchivesManager.VersionKey, 1);
         LoginData? login = sdk?.GetLoginData();
         if (sdk is null || login is null)
         {
@@ -107,20 +113,20 @@ public sealed partial class ArchivesManager
             PutBack(sent);
             return;
         }
-        _inFlight.Remove(sent);
-        SaveCache();
-        Prefs.SetInt(VersionKey, ver + 1);
-        StoragerManager.Instance.SetString(LastArchivesTimeKey, ZPSDKManager.Instance.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        _owner.InFlight.Remove(sent);
+        _owner.SaveCache();
+        Prefs.SetInt(ArchivesManager.VersionKey, ver + 1);
+        StoragerManager.Instance.SetString(ArchivesManager.LastArchivesTimeKey, ZPSDKManager.Instance.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Returns the sent entries to the pool; keys written again since the upload began keep their newer value.</summary>
     private void PutBack(Dictionary<string, Category> sent)
     {
-        _inFlight.Remove(sent);
+        _owner.InFlight.Remove(sent);
         foreach (Category c in sent.Values)
         {
-            _categorys.TryAdd(c.k, c);
+            _owner.Pending.TryAdd(c.k, c);
         }
-        SaveCache();
+        _owner.SaveCache();
     }
 }
