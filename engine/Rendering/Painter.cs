@@ -182,14 +182,7 @@ public sealed class Painter
             return;
         }
         float h = width * 0.5f;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in points)
-        {
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
+        PointBounds.Of(points, out float minX, out float minY, out float maxX, out float maxY);
         Bounds(minX - h, minY - h, maxX + h, maxY + h, out int x0, out int y0, out int x1, out int y1);
         int segments = closed ? points.Length : points.Length - 1;
         for (int y = y0; y < y1; y++)

@@ -66,14 +66,7 @@ internal sealed class PolygonRasterizer
     /// <summary>Starts accumulating coverage over the bounds of <paramref name="points"/>; false when nothing is on the texture.</summary>
     private bool BeginAccumulation(ReadOnlySpan<Vector2> points)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in points)
-        {
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
+        PointBounds.Of(points, out float minX, out float minY, out float maxX, out float maxY);
         return BeginAccumulation(minX, minY, maxX, maxY);
     }
 
