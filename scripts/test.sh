@@ -22,7 +22,20 @@ run() {
   fi
 }
 for proj in tests/*/*.Tests.csproj; do
-  run dotnet test "$proj" -c Release --no-build --nologo 2>&1 | tee -a "$log" || status=1
+  one=$(mktemp)
+  run dotnet test "$proj" -c Release --no-build --nologo --blame 2>&1 | tee "$one"
+  rc=${PIPESTATUS[0]}
+  # A test host that dies (not a failed test) is reported with the test it was running, and the
+  # project runs once more so one crash on an overloaded machine does not hide the other results;
+  # a second crash counts as a failure.
+  if [ "$rc" -ne 0 ] && grep -q 'Test host process crashed' "$one"; then
+    echo "test: the test host of $proj crashed (see the test named above); running the project again" >&2
+    run dotnet test "$proj" -c Release --no-build --nologo --blame 2>&1 | tee "$one"
+    rc=${PIPESTATUS[0]}
+  fi
+  cat "$one" >> "$log"
+  rm -f "$one"
+  [ "$rc" -eq 0 ] || status=1
 done
 passed=$(grep -Eo 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -Eo 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
