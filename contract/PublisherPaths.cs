@@ -1,6 +1,6 @@
 namespace Bladewood.Contract;
 
-/// <summary>Paths of the publisher's server, relative to its API host.</summary>
+/// <summary>Paths of the publisher's API host, relative to its base address.</summary>
 public static class PublisherPaths
 {
 }
