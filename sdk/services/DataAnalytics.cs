@@ -30,7 +30,7 @@ public sealed class DataAnalytics
     /// <summary>Engine store key of the queued and in-flight events, as a JSON array; absent when none.</summary>
     public const string PendingKey = "DataAnalytics.pending";
 
-    public static readonly DataAnalytics Instance = new();
+    public static DataAnalytics Instance => SdkRoot.Current.Analytics;
 
     /// <summary>Unix milliseconds (UTC) of the device clock; replaceable by tests.</summary>
     internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
@@ -41,7 +41,7 @@ public sealed class DataAnalytics
     private readonly AnalyticsEventQueue _queue = new();
     private readonly LevelRecords _levels = new();
 
-    private DataAnalytics()
+    internal DataAnalytics()
     {
         FrameworkEvent.OnAppPause += OnAppPause;
         FrameworkEvent.OnAppQuit += _queue.Send;
@@ -92,12 +92,6 @@ public sealed class DataAnalytics
     /// <summary>Sends one advertisement event; a <see cref="AdEventAction.playEnd"/> carries the rewarded video's play time.</summary>
     public void SendAdEvent(AdEventAction action, AdEventType type, string advertId) => PromotionEvents.Ad(action, type, advertId);
 
-    /// <summary>Forgets queue and level state so a test starts clean.</summary>
-    internal void ResetForTests()
-    {
-        _queue.Reset();
-        _levels.Reset();
-    }
 
     private void OnAppPause(bool paused)
     {
