@@ -147,6 +147,16 @@ internal static class Program
             Game.Bot.AutoPlayer.MissEvery = every;
             options.Extra.RemoveRange(misses, 2);
         }
+        int runs = options.Extra.IndexOf("--runs");
+        if (runs >= 0)
+        {
+            if (runs + 1 >= options.Extra.Count || !int.TryParse(options.Extra[runs + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int limit))
+            {
+                throw new ArgumentException("--runs takes a whole number.");
+            }
+            Game.Bot.AutoPlayer.RunLimit = limit;
+            options.Extra.RemoveRange(runs, 2);
+        }
         int at = options.Extra.IndexOf("--sdk");
         if (at < 0)
         {
