@@ -48,6 +48,12 @@ internal static class Program
             Console.SetOut(Console.Error);
         }
 
+        bool game = !options.Has("--demo") && !options.Has("--ui-demo") && !options.Has("--compliance");
+        if (game)
+        {
+            // Art and sound paint on workers while the window opens.
+            Game.Scenes.GameSetup.WarmUp();
+        }
         IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
         if (!options.Headless && options.Has("--fixed-step"))
         {
