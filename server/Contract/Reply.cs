@@ -70,4 +70,7 @@ public static class Reply
 public sealed class RequestError(int code, string message) : Exception(message)
 {
     public int Code { get; } = code;
+
+    /// <summary>Seconds the client should wait before asking again, sent as Retry-After; 0 sends none.</summary>
+    public int RetryAfterSeconds { get; init; }
 }
