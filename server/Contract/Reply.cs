@@ -42,7 +42,9 @@ public static class Reply
     {
         context.Response.StatusCode = code;
         context.Response.ContentType = "application/json; charset=utf-8";
-        return context.Response.WriteAsync(Serialize(code, msg, null, false));
+        byte[] body = System.Text.Encoding.UTF8.GetBytes(Serialize(code, msg, null, false));
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body).AsTask();
     }
 
     internal static string Serialize(int code, string msg, JsonNode? data, bool withData)
