@@ -32,7 +32,7 @@ public class Dialog : BaseBehaviour
     private bool _destroyed;
 
     // Open dialogs in the order they opened; the last one that takes keys is on top.
-    private static readonly List<Dialog> s_open = new();
+    private static List<Dialog> s_open => FrameworkRoot.Current.OpenDialogs;
 
     /// <summary>Handed to the close callback; <see cref="UIResult.None"/> after <see cref="Init"/>.</summary>
     public object Result { get; set; } = UIResult.None;

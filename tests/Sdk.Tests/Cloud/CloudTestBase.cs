@@ -12,7 +12,6 @@ public abstract class CloudTestBase : IDisposable
 {
     public const string OpenId = "player-open-id";
 
-    private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(ComplianceAutoAnswer), typeof(ArchivesManager));
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpsdk-cloud-" + Guid.NewGuid().ToString("N"));
     private readonly List<Install> _installs = new();
     private readonly List<string> _archiveKeys = new();
@@ -87,7 +86,6 @@ public abstract class CloudTestBase : IDisposable
         }
         Log.RemoveSink(_sink);
         Server.Dispose();
-        _settings.Restore();
         Log.ConsoleLevel = LogLevel.Info;
         try
         {

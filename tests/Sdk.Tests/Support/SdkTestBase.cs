@@ -16,7 +16,6 @@ public abstract class SdkTestBase : IDisposable
     /// <summary>Server time of <see cref="GoodTime"/>: 2026-03-04 05:06:07 UTC.</summary>
     public static readonly DateTime ServerNowUtc = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-    private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(WeChatConfig));
     private readonly Func<long> _seconds = ZPSDKBase.NowSeconds;
     private readonly Action<LogLevel, string> _sink;
     private readonly string? _dataDir;
@@ -70,7 +69,6 @@ public abstract class SdkTestBase : IDisposable
         CloseHost();
         Prefs.Close();
         Server.Dispose();
-        _settings.Restore();
         ZPSDKBase.NowSeconds = _seconds;
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Info;
