@@ -23,7 +23,6 @@ public sealed class InterstitialPacingTests : SdkTestBase
         NativeBridge.Clear();
         NativeMessages.Clear();
         NativeOverlay.Reset();
-        AndroidUtil.ResetForTests();
         SDKConfig.AddEditorComponent = false;
     }
 
@@ -32,7 +31,6 @@ public sealed class InterstitialPacingTests : SdkTestBase
         DesktopNativeSdk.Unregister();
         NativeBridge.Clear();
         NativeMessages.Clear();
-        AndroidUtil.ResetForTests();
         base.Dispose();
         _publisher?.Dispose();
         try

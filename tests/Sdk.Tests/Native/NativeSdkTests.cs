@@ -22,7 +22,6 @@ public sealed class NativeSdkTests : SdkTestBase
         NativeBridge.Clear();
         NativeMessages.Clear();
         NativeOverlay.Reset();
-        AndroidUtil.ResetForTests();
         _orders = new FaultLayer(_publisher);
         FrameworkConfig.BaseUrl = _orders.BaseUrl;
         SDKConfig.AddEditorComponent = false;
@@ -33,7 +32,6 @@ public sealed class NativeSdkTests : SdkTestBase
         DesktopNativeSdk.Unregister();
         NativeBridge.Clear();
         NativeMessages.Clear();
-        AndroidUtil.ResetForTests();
         base.Dispose();
         _orders.Dispose();
         _publisher.Dispose();
@@ -187,8 +185,7 @@ public sealed class NativeSdkTests : SdkTestBase
             Relaunch();
             FrameworkConfig.BaseUrl = _orders.BaseUrl;
             NativeMessages.Clear();
-            AndroidUtil.ResetForTests();
-            Register();
+                Register();
             StartUp();
         }
         Sdk.CheckReplenishment(g =>
