@@ -21,7 +21,6 @@ public sealed class NativeSdkTests : SdkTestBase
     {
         NativeBridge.Clear();
         NativeMessages.Clear();
-        NativeOverlay.Reset();
         _orders = new FaultLayer(_publisher);
         FrameworkConfig.BaseUrl = _orders.BaseUrl;
         SDKConfig.AddEditorComponent = false;
