@@ -65,6 +65,7 @@ internal static class Program
             return 1;
         }
         using (host)
+        using (QuitSignals.Install(host))
         {
             if (!OpenSavedData(options))
             {
@@ -83,6 +84,7 @@ internal static class Program
             SceneLoader.LoadScene(0);
             host.Run();
             EmbeddedServer.Stop();
+            Bladewood.Engine.Storage.Prefs.Save();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));

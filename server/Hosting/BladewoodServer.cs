@@ -14,11 +14,13 @@ namespace Bladewood.Server.Hosting;
 public sealed class BladewoodServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly TimeSpan _grace;
     private int _stopped;
 
-    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database)
+    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database, TimeSpan grace)
     {
         _app = app;
+        _grace = grace;
         Store = store;
         Address = address;
         Database = database;
@@ -54,7 +56,7 @@ public sealed class BladewoodServer : IAsyncDisposable
                 ?? throw new InvalidOperationException("The server bound no address.");
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
             string database = setting.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase) ? "postgres" : setting;
-            return new BladewoodServer(app, store, address, database);
+            return new BladewoodServer(app, store, address, database, options.ShutdownGrace);
         }
         catch
         {
@@ -76,6 +78,10 @@ public sealed class BladewoodServer : IAsyncDisposable
             EnvironmentName = Environments.Production,
         });
         builder.Logging.ClearProviders();
+        if (!options.OwnsProcessSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -110,7 +116,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
         try
         {
-            await _app.StopAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            await _app.StopAsync(_grace).ConfigureAwait(false);
         }
         finally
         {
@@ -118,4 +124,12 @@ public sealed class BladewoodServer : IAsyncDisposable
             await Store.DisposeAsync().ConfigureAwait(false);
         }
     }
+}
+
+/// <summary>A lifetime that leaves the process's signals to the program embedding the server.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
