@@ -44,11 +44,26 @@ public sealed class Loading : Behaviour
     {
         CloudProgress.Register();
         ZPSDKManager.Instance.Init();
+        StartCoroutine(AfterConsent());
+        StartCoroutine(StartLoadingAnimation());
+    }
+
+    /// <summary>The banner and the launch's BI records wait for the player's consent; a run without it has neither.</summary>
+    private static IEnumerator AfterConsent()
+    {
+        ZPSDKManager sdk = ZPSDKManager.Instance;
+        while (!sdk.HasConsent)
+        {
+            if (sdk.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped)
+            {
+                yield break;
+            }
+            yield return null;
+        }
         Reporting.GameAds.Banner();
         // The BI service counts this device's install once and every launch as a login, under the desktop app's id.
         ZP.VelmoraBI.Init(ZP.SDK?.GetUMID() ?? ZPEditorConfig.UMID);
         ZP.VelmoraBI.TrackLogin(Application.SystemLanguage);
-        StartCoroutine(StartLoadingAnimation());
     }
 
     private IEnumerator StartLoadingAnimation()
@@ -72,10 +87,14 @@ public sealed class Loading : Behaviour
         }
         SetCaption(s_captions[100]);
         yield return new WaitForSeconds(0.5f);
+        // The archive's wait is counted from when its step starts, not through the consent dialogs.
         float waited = 0f;
         while (CloudProgress.HoldsLoading(waited))
         {
-            waited += Time.UnscaledDeltaTime;
+            if (ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Archive)
+            {
+                waited += Time.UnscaledDeltaTime;
+            }
             yield return null;
         }
         load.AllowSceneActivation = true;

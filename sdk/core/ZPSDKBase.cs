@@ -453,9 +453,11 @@ public abstract class ZPSDKBase : Behaviour
 
     public virtual void OpenCustomerServicePage(Action<bool>? callback) => Utility.Debug.LogSDK("SDK.OpenCustomerServicePage");
 
-    /// <summary>Ends nothing here: a refused consent only stops start-up.</summary>
+    /// <summary>Ends the app after the current frame (its quit hooks run; held reports stay unsent).</summary>
     public virtual void QuitGame()
     {
+        Utility.Debug.LogSDK("SDK.QuitGame");
+        Bladewood.Engine.Runtime.Application.Quit();
     }
 
     public virtual void Share(string location, Action<bool>? callback) => Utility.Debug.LogSDK("ZPSDKBase.Share.location: " + location);
