@@ -44,7 +44,8 @@ public sealed class Loading : Behaviour
     {
         CloudProgress.Register();
         ZPSDKManager.Instance.Init();
-        StartCoroutine(AfterConsent());
+        // On the framework's runner: the game scene may replace this one before consent is known.
+        ZephraFramework.GI.GRoutine.StartRoutine(AfterConsent());
         StartCoroutine(StartLoadingAnimation());
     }
 
