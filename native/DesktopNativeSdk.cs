@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bladewood.Contract;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Native;
 using Bladewood.NativeSdk.Ads;
@@ -233,7 +234,7 @@ public sealed class DesktopNativeSdk
         Background(async () =>
         {
             PaidOrder order = await Client.CreateOrderAsync(goods.ActionId).ConfigureAwait(false);
-            await Client.SetStatusAsync(order.OrderSn, 1).ConfigureAwait(false);
+            await Client.SetStatusAsync(order.OrderSn, OrderState.Paid).ConfigureAwait(false);
             return order;
         }, order =>
         {
@@ -286,7 +287,7 @@ public sealed class DesktopNativeSdk
         // A failed report leaves the order paid: the next start's check offers it again.
         Background(async () =>
         {
-            await Client.SetStatusAsync(order.OrderSn, 4).ConfigureAwait(false);
+            await Client.SetStatusAsync(order.OrderSn, OrderState.Delivered).ConfigureAwait(false);
             return true;
         }, _ => Trace("order " + order.OrderSn + " delivered"), error => Trace("order " + order.OrderSn + " delivery report failed: " + error.Message));
         NextReplenishment();

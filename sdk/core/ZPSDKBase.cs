@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Bladewood.Contract;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Device;
 using Bladewood.Engine.Mathematics;
@@ -138,7 +139,7 @@ public abstract class ZPSDKBase : Behaviour
     // Login and online data, the common request headers, and the switches that follow the online data.
 
     /// <summary>Path of the login request, relative to the API base.</summary>
-    public string LoginPath() => "mini/login/login?dataVersion=0&gameVersion=" + GetGameVersion().ToString(CultureInfo.InvariantCulture) + "&newArchiveVersion=1";
+    public string LoginPath() => PublisherPaths.LoginQuery(GetGameVersion());
 
     public virtual bool IsUseOnlineData() => ZPEditorConfig.NeedOnlineData;
 
@@ -375,21 +376,21 @@ public abstract class ZPSDKBase : Behaviour
 
     // Payment operations of the platform and the order operations shared by the platforms.
 
-    public const string CreateOrderPath = "mini/order/unifyCreateOrder";
-    public const string OrderStatusPath = "mini/order/updateOrderStatus";
-    public const string GoodsPath = "api/goods/getGameGoodsByAIdUnSec";
+    public const string CreateOrderPath = PublisherPaths.CreateOrder;
+    public const string OrderStatusPath = PublisherPaths.OrderStatus;
+    public const string GoodsPath = PublisherPaths.Goods;
 
     /// <summary>Attempts of an order-status update (it must reach the server: delivery depends on it).</summary>
     public const int OrderStatusAttempts = 5;
 
-    /// <summary>Order status sent to the server.</summary>
+    /// <summary>Order status sent to the server: the SDK's names for the server's order states.</summary>
     public enum ZP_OrderStatus
     {
-        ready = 0,
-        buy = 1,
-        cancel = 2,
-        fail = 3,
-        give = 4,
+        ready = (int)OrderState.Created,
+        buy = (int)OrderState.Paid,
+        cancel = (int)OrderState.Cancelled,
+        fail = (int)OrderState.Failed,
+        give = (int)OrderState.Delivered,
     }
 
     public virtual bool IsOpenPay() => false;
@@ -408,25 +409,13 @@ public abstract class ZPSDKBase : Behaviour
         => OrderRequests.QueryGameGood(this, actionId, success, failure);
 
     /// <summary>The signature of an order-status update: MD5 hex of the MD5 hex of the order id (quotes removed) followed by the status.</summary>
-    public static string OrderStatusSign(string orderId, ZP_OrderStatus status)
-    {
-        string o = (orderId ?? "").Replace("\"", "", StringComparison.Ordinal);
-        return Utility.Ecryption.MD5HashString(Utility.Ecryption.MD5HashString(o + ((int)status).ToString(CultureInfo.InvariantCulture)));
-    }
+    public static string OrderStatusSign(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Sign(orderId, (int)status);
 
     /// <summary>
     /// The path of an order-status update, quotes removed. The values are escaped for the query so
     /// an order id can never add or change a parameter; ids of letters and digits pass unchanged.
     /// </summary>
-    public string OrderStatusUrl(string orderId, ZP_OrderStatus status)
-    {
-        string o = (orderId ?? "").Replace("\"", "", StringComparison.Ordinal);
-        string channel = GetPlatformString().Replace("\"", "", StringComparison.Ordinal);
-        return OrderStatusPath + "?orderSn=" + Uri.EscapeDataString(o)
-            + "&status=" + ((int)status).ToString(CultureInfo.InvariantCulture)
-            + "&sign=" + OrderStatusSign(orderId ?? "", status)
-            + "&channel=" + Uri.EscapeDataString(channel);
-    }
+    public string OrderStatusUrl(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Path(orderId, (int)status, GetPlatformString());
 
     /// <summary>Reports <paramref name="status"/> of an order to the server (a PUT without the common headers, up to 5 attempts).</summary>
     public void SetOrderStatus(string orderId, ZP_OrderStatus status, Action? success = null, Action<string>? failure = null)

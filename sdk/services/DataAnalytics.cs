@@ -1,3 +1,5 @@
+using Bladewood.Contract;
+
 using ZephraFramework;
 
 namespace ZephraSDK;
@@ -13,13 +15,13 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class DataAnalytics
 {
-    public const string BatchPath = "app/events/batchOutputConsumeRecord";
-    public const string ConsumeOutputPath = "app/events/consumeOutputEvents";
-    public const string CustomEventPath = "app/events/customEventsPro";
-    public const string ShareEventPath = "mini/events/shareEvents";
-    public const string InviteePath = "mini/events/saveInviteeData";
-    public const string AdRecordPath = "mini/events/adRecord";
-    public const string LevelRecordPath = "mini/events/levelRecord";
+    public const string BatchPath = PublisherPaths.BatchConsumeRecord;
+    public const string ConsumeOutputPath = PublisherPaths.ConsumeOutput;
+    public const string CustomEventPath = PublisherPaths.CustomEvent;
+    public const string ShareEventPath = PublisherPaths.ShareEvents;
+    public const string InviteePath = PublisherPaths.Invitee;
+    public const string AdRecordPath = PublisherPaths.AdRecord;
+    public const string LevelRecordPath = PublisherPaths.LevelRecord;
 
     /// <summary>Level-record action codes.</summary>
     public const int ActionStart = 0, ActionWin = 1, ActionFail = 2, ActionFirstRevive = 3;
