@@ -333,36 +333,30 @@ public abstract class ZPSDKBase : Behaviour
 
     /// <summary>
     /// Pacing check of an interstitial of kind <paramref name="type"/> at <paramref name="level"/>
-    /// (-1: no level). An interval of 12 s or more rules alone; below it, every rate-th pause or
-    /// end-of-level request from the configured level on may show. Missing pacing data allows it.
+    /// (-1: no level), by the shared advertising policy: an interval of 12 s or more rules alone;
+    /// below it, every rate-th pause or end-of-level request from the configured level on may
+    /// show. Missing pacing data allows it.
     /// </summary>
     public virtual bool CheckCanShowSpot(string type, int level)
     {
         _curLevel = level;
         Utility.Debug.LogSDK("spot level:" + level);
-        SpotOnlineData? pacing = GetGameConfig()?.ad_interval;
-        if (pacing is null)
+        AdKind kind = type switch
         {
-            Utility.Debug.LogSDK("插屏check：err");
-            return true;
-        }
-        long now = NowSeconds();
-        if (pacing.interval >= 12)
-        {
-            if (now - _lastSpotTime >= pacing.interval)
-            {
-                _lastSpotTime = now;
-                return true;
-            }
-            Utility.Debug.LogSDK("插屏限制：没到最小间隔时间" + pacing.interval);
-            return false;
-        }
-        return type switch
-        {
-            PauseSpot => SpotPacing.CountRule(ref _pauseSpotCount, pacing, 0, "插屏限制：没到暂停间隔次数", _curLevel),
-            FinishSpot => SpotPacing.CountRule(ref _finishSpotCount, pacing, 1, "插屏限制：没到结束间隔次数", _curLevel),
-            _ => true,
+            PauseSpot => AdKind.Pause,
+            FinishSpot => AdKind.Finish,
+            _ => AdKind.Interstitial,
         };
+        // The install's first launch stays unknown here: this check has no new-user period.
+        var counters = new AdCounters(_lastSpotTime, _pauseSpotCount, _finishSpotCount, 0);
+        AdOnlineConfig pacing = AdPolicyInput.Pacing(GetGameConfig());
+        AdDecision decision = AdPolicy.Decide(new AdRequest(kind, _curLevel), pacing, counters, NowSeconds());
+        (_lastSpotTime, _pauseSpotCount, _finishSpotCount) = (decision.Next.LastShown, decision.Next.PauseChecks, decision.Next.FinishChecks);
+        if (decision.Reason.Length > 0)
+        {
+            Utility.Debug.LogSDK(decision.Reason);
+        }
+        return decision.Allowed;
     }
 
     /// <summary>Walks the online plan of interstitial kinds cyclically; ordinary interstitials without a plan.</summary>

@@ -7,11 +7,11 @@ namespace ZephraSDK;
 /// <summary>
 /// Reports the game's play and economy events to the publisher's API host: a queue of generic
 /// events uploaded in batches, level records, economy, custom, share, invitee and advertisement
-/// events. Every report is one attempt and its outcome only goes to the SDK log; the queued events
-/// are the exception: a batch that is not acknowledged goes back to the front of the queue and is
-/// tried again after <see cref="RetrySeconds"/>, on the next event, on pause or on quit; queued
-/// and unacknowledged events are also kept in the store under <see cref="PendingKey"/>, so a launch
-/// that ends first hands them to the next one. Main thread only.
+/// events. Every report is one attempt and its outcome only goes to the SDK log; the queued events,
+/// level records and economy events are the exception: what is not acknowledged is tried again
+/// after <see cref="RetrySeconds"/>, on the next event or on pause, and kept in the store
+/// (<see cref="PendingKey"/> and the keys of their own), so a launch that ends first hands them to
+/// the next one. Each of them carries an event id made when it was queued. Main thread only.
 /// </summary>
 public sealed class DataAnalytics
 {
@@ -32,6 +32,12 @@ public sealed class DataAnalytics
     /// <summary>Engine store key of the queued and in-flight events, as a JSON array; absent when none.</summary>
     public const string PendingKey = "DataAnalytics.pending";
 
+    /// <summary>Engine store key of the level records not yet acknowledged; absent when none.</summary>
+    public const string PendingLevelRecordsKey = "DataAnalytics.levelRecords";
+
+    /// <summary>Engine store key of the economy events not yet acknowledged; absent when none.</summary>
+    public const string PendingConsumeOutputKey = "DataAnalytics.consumeOutput";
+
     public static readonly DataAnalytics Instance = new();
 
     /// <summary>Unix milliseconds (UTC) of the device clock; replaceable by tests.</summary>
@@ -47,8 +53,14 @@ public sealed class DataAnalytics
     {
         FrameworkEvent.OnAppPause += OnAppPause;
         FrameworkEvent.OnAppQuit += _queue.Send;
-        FrameworkEvent.OnFrame += _queue.Tick;
+        FrameworkEvent.OnFrame += OnFrame;
     }
+
+    /// <summary>Level records not yet acknowledged by the server.</summary>
+    public int PendingLevelRecords => _levels.Queue.Count;
+
+    /// <summary>Economy events not yet acknowledged by the server.</summary>
+    public int PendingConsumeOutputEvents => EconomyEvents.Queue.Count;
 
     /// <summary>Events queued and not yet handed to the server.</summary>
     public int QueuedCount => _queue.Count;
@@ -99,6 +111,14 @@ public sealed class DataAnalytics
     {
         _queue.Reset();
         _levels.Reset();
+        EconomyEvents.Queue.Reset();
+    }
+
+    private void OnFrame()
+    {
+        _queue.Tick();
+        _levels.Queue.Tick();
+        EconomyEvents.Queue.Tick();
     }
 
     private void OnAppPause(bool paused)
@@ -106,6 +126,8 @@ public sealed class DataAnalytics
         if (paused)
         {
             _queue.Send();
+            _levels.Queue.Send();
+            EconomyEvents.Queue.Send();
         }
     }
 }
