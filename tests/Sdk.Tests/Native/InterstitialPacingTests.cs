@@ -22,7 +22,6 @@ public sealed class InterstitialPacingTests : SdkTestBase
         NativeBridge.Clear();
         NativeMessages.Clear();
         NativeOverlay.Reset();
-        AndroidUtil.ResetForTests();
         SDKConfig.AddEditorComponent = false;
     }
 
@@ -31,7 +30,6 @@ public sealed class InterstitialPacingTests : SdkTestBase
         DesktopNativeSdk.Unregister();
         NativeBridge.Clear();
         NativeMessages.Clear();
-        AndroidUtil.ResetForTests();
         base.Dispose();
         _publisher?.Dispose();
         try
