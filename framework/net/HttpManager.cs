@@ -131,7 +131,7 @@ public sealed class HttpManager
 
     private static IEnumerator Attempt(HttpJob job)
     {
-        while (s_instance?.Holds is { } holds && holds(job.url))
+        while (IsCreated && Instance.Holds is { } holds && holds(job.url))
         {
             yield return null;
         }
