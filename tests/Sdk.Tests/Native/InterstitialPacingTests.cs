@@ -21,7 +21,6 @@ public sealed class InterstitialPacingTests : SdkTestBase
     {
         NativeBridge.Clear();
         NativeMessages.Clear();
-        NativeOverlay.Reset();
         SDKConfig.AddEditorComponent = false;
     }
 

@@ -19,7 +19,6 @@ public sealed class NativeSdkTests : SdkTestBase
     {
         NativeBridge.Clear();
         NativeMessages.Clear();
-        NativeOverlay.Reset();
         _url = _orders.BaseUrl;
         FrameworkConfig.BaseUrl = _orders.BaseUrl;
         SDKConfig.AddEditorComponent = false;
