@@ -1,5 +1,6 @@
 using Bladewood.Server.Areas;
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -82,9 +83,12 @@ public sealed class BladewoodServer : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = Contract.Body.DrainLimit;
         });
+        ConsoleHost console = builder.AddOperatorConsole(context, options.Console, options.DataDir);
         WebApplication app = builder.Build();
+        app.UseConsoleMetrics(console);
         app.UseEnvelopes(context.Log);
         app.UseRouting();
+        app.UseOperatorConsole(console);
         LoginArea.Map(app, context);
         TimeArea.Map(app, context);
         GoodsArea.Map(app, context);
@@ -96,6 +100,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         DataHostArea.Map(app, context);
         BiArea.Map(app, context);
         AdminArea.Map(app, context);
+        app.MapOperatorConsole(console);
         return app;
     }
 

@@ -1,4 +1,5 @@
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 
 namespace Bladewood.Server.Hosting;
 
@@ -33,6 +34,9 @@ public sealed class ServerOptions
     /// empty: the BLADEWOOD_SERVER_SECRET variable, else a key generated once into the data folder.
     /// </summary>
     public string Secret { get; set; } = "";
+
+    /// <summary>The operator console: off unless enabled (<c>--console</c>).</summary>
+    public ConsoleOptions Console { get; set; } = new();
 
     /// <summary>Writes the server's own log lines (never request bodies); null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
@@ -74,10 +78,17 @@ public sealed class ServerOptions
                 case "--config":
                     o.ConfigPath = Next(args, ref i);
                     break;
+                case "--console":
+                    o.Console.Enabled = true;
+                    break;
+                case "--console-operator":
+                    o.Console.Operator = Next(args, ref i);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {a}");
             }
         }
+        o.Console.ReadEnvironment();
         return o;
     }
 

@@ -1,0 +1,113 @@
+using Bladewood.Server.Hosting;
+using Bladewood.Server.OperatorConsole.Live;
+using Bladewood.Server.OperatorConsole.Metrics;
+using Bladewood.Server.OperatorConsole.Security;
+using Bladewood.Server.OperatorConsole.Views;
+using Microsoft.AspNetCore.DataProtection;
+
+namespace Bladewood.Server.OperatorConsole;
+
+/// <summary>
+/// Puts the console into a server: the block gate and the figures always (a block outlives a
+/// console switched off), the pages under "/console" only when the console is enabled.
+/// </summary>
+public static class ConsoleSetup
+{
+    public const string Root = "/console";
+
+    public static ConsoleHost AddOperatorConsole(this WebApplicationBuilder builder, ServerContext context, ConsoleOptions options, string dataDir)
+    {
+        var host = new ConsoleHost(context, options);
+        builder.Services.AddSingleton(host);
+        builder.Services.AddHostedService<ConsoleRefresher>();
+        if (options.Enabled)
+        {
+            builder.Services.AddRazorComponents();
+            builder.Services.AddDataProtection()
+                .SetApplicationName("bladewood-console")
+                .PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDir, "console-keys")));
+            builder.Services.AddAntiforgery(a =>
+            {
+                a.Cookie.Name = "bw_console_af";
+                a.Cookie.Path = Root;
+                a.Cookie.SameSite = SameSiteMode.Strict;
+                a.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
+                a.Cookie.HttpOnly = true;
+            });
+        }
+        return host;
+    }
+
+    /// <summary>Outermost: the request figures (before the envelope layer, to see the final status).</summary>
+    public static void UseConsoleMetrics(this WebApplication app, ConsoleHost host) => app.UseRequestMetrics(host.Metrics);
+
+    /// <summary>After the envelope layer and routing: storage-error figures, the block gate, console sign-in and anti-forgery.</summary>
+    public static void UseOperatorConsole(this WebApplication app, ConsoleHost host)
+    {
+        app.UseStorageErrorMetrics(host.Metrics);
+        app.UseBlockGate(host.Blocks);
+        if (!host.Options.Enabled)
+        {
+            return;
+        }
+        app.Use(async (context, next) =>
+        {
+            if (!context.Request.Path.StartsWithSegments(Root, StringComparison.OrdinalIgnoreCase))
+            {
+                await next(context).ConfigureAwait(false);
+                return;
+            }
+            ApplyHeaders(context);
+            string? op = await host.Sessions.AuthenticateAsync(context).ConfigureAwait(false);
+            if (op is null && !IsPublic(context.Request.Path))
+            {
+                string back = context.Request.Path + context.Request.QueryString;
+                bool ended = context.Request.Cookies.ContainsKey(OperatorSessions.CookieName);
+                context.Response.Redirect(Root + "/signin?next=" + Uri.EscapeDataString(back) + (ended ? "&expired=1" : ""));
+                return;
+            }
+            await next(context).ConfigureAwait(false);
+        });
+        app.UseAntiforgery();
+    }
+
+    public static void MapOperatorConsole(this WebApplication app, ConsoleHost host)
+    {
+        app.MapMetrics(host.Metrics, host.Options.MetricsToken);
+        if (!host.Options.Enabled)
+        {
+            return;
+        }
+        app.MapGet(Root + "/console.css", (HttpContext h) =>
+        {
+            h.Response.Headers.CacheControl = "private, max-age=3600";
+            return Results.Text(Stylesheet.Css, "text/css; charset=utf-8");
+        });
+        app.MapGet(Root + "/lang/{code}", (HttpContext h, string code) =>
+        {
+            h.Response.Cookies.Append(Texts.CookieName, code == "zh" ? "zh" : "en", new CookieOptions
+            {
+                Path = Root, HttpOnly = true, SameSite = SameSiteMode.Strict, Secure = h.Request.IsHttps, MaxAge = TimeSpan.FromDays(365),
+            });
+            string back = h.Request.Query["back"].ToString();
+            return Results.Redirect(back.StartsWith(Root, StringComparison.Ordinal) && !back.StartsWith("//", StringComparison.Ordinal) ? back : Root);
+        });
+        app.MapGet(Root + "/events.csv", (HttpContext h) => EventsCsv.WriteAsync(h, host));
+        app.MapRazorComponents<ConsoleDocument>();
+    }
+
+    private static bool IsPublic(PathString path)
+        => path.Equals(Root + "/signin", StringComparison.OrdinalIgnoreCase)
+            || path.Equals(Root + "/console.css", StringComparison.OrdinalIgnoreCase)
+            || path.StartsWithSegments(Root + "/lang", StringComparison.OrdinalIgnoreCase);
+
+    private static void ApplyHeaders(HttpContext context)
+    {
+        IHeaderDictionary h = context.Response.Headers;
+        // Pages are drawn by the server; nothing is loaded from elsewhere and no script is needed.
+        h.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+        h.XContentTypeOptions = "nosniff";
+        h["Referrer-Policy"] = "no-referrer";
+        h.CacheControl = "no-store";
+    }
+}
