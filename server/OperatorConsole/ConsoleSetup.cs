@@ -46,6 +46,7 @@ public static class ConsoleSetup
     {
         app.UseStorageErrorMetrics(host.Metrics);
         app.UseBlockGate(host.Blocks);
+        app.UseInstallLog(host.Store, host.Context);
         if (!host.Options.Enabled)
         {
             return;

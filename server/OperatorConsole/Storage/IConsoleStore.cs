@@ -79,6 +79,12 @@ public interface IConsoleStore
     /// <summary>Players whose account, install id or user tag is exactly <paramref name="term"/>; newest first when empty.</summary>
     Task<IReadOnlyList<PlayerRow>> FindPlayersAsync(string term, int limit, CancellationToken ct = default);
 
+    /// <summary>Remembers that install <paramref name="uuid"/> logged in as the player (kept once).</summary>
+    Task NoteInstallAsync(PlayerKey player, string uuid, long now, CancellationToken ct = default);
+
+    /// <summary>The installs seen logging in as the player, oldest first.</summary>
+    Task<IReadOnlyList<(string Uuid, long FirstSeen)>> InstallsOfAsync(PlayerKey player, CancellationToken ct = default);
+
     Task<PlayerRow?> GetPlayerAsync(PlayerKey player, CancellationToken ct = default);
 
     /// <summary>Deletes the player's cloud save; answers the version it had (0 when none).</summary>

@@ -22,6 +22,8 @@ public abstract partial class SqlStore : IConsoleStore
             $"CREATE TABLE IF NOT EXISTS console_audit (id {serial}, at BIGINT NOT NULL, operator TEXT NOT NULL, action TEXT NOT NULL, target TEXT NOT NULL, before_text TEXT NOT NULL, after_text TEXT NOT NULL, reason TEXT NOT NULL)",
             "CREATE INDEX IF NOT EXISTS console_audit_by_target ON console_audit (target, id)",
             $"CREATE TABLE IF NOT EXISTS console_config_versions (id {serial}, created BIGINT NOT NULL, operator TEXT NOT NULL, note TEXT NOT NULL, body TEXT NOT NULL)",
+            "CREATE TABLE IF NOT EXISTS console_installs (umid TEXT NOT NULL, uuid TEXT NOT NULL, account TEXT NOT NULL, first_seen BIGINT NOT NULL, PRIMARY KEY (umid, uuid, account))",
+            "CREATE INDEX IF NOT EXISTS console_installs_by_account ON console_installs (umid, account)",
             "CREATE TABLE IF NOT EXISTS console_blocks (umid TEXT NOT NULL, account TEXT NOT NULL, reason TEXT NOT NULL, operator TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (umid, account))",
             // The console looks events up by player and by time, orders by time.
             "CREATE INDEX IF NOT EXISTS console_events_by_player ON events (umid, account, id)",
@@ -136,12 +138,21 @@ public abstract partial class SqlStore : IConsoleStore
         {
             return await ReadAsync(s => s.QueryAsync($"{PlayerSelect} ORDER BY p.created DESC, p.account LIMIT @p0", MapPlayer, ct, (long)limit), ct).ConfigureAwait(false);
         }
-        // An install that logged in with an open id is found through the install id its events carry.
-        string uuidHeader = "%\"uuid\":" + System.Text.Json.JsonSerializer.Serialize(term) + "%";
+        // An account that logs in with an open id is found through the installs seen logging in with it.
         return await ReadAsync(s => s.QueryAsync(
-            $"{PlayerSelect} WHERE p.account = @p0 OR p.user_tag = @p0 OR EXISTS (SELECT 1 FROM events e WHERE e.umid = p.umid AND e.account = p.account AND e.headers LIKE @p1) ORDER BY p.created DESC LIMIT @p2",
-            MapPlayer, ct, term, uuidHeader, (long)limit), ct).ConfigureAwait(false);
+            $"{PlayerSelect} WHERE p.account = @p0 OR p.user_tag = @p0 OR EXISTS (SELECT 1 FROM console_installs i WHERE i.umid = p.umid AND i.account = p.account AND i.uuid = @p0) ORDER BY p.created DESC LIMIT @p1",
+            MapPlayer, ct, term, (long)limit), ct).ConfigureAwait(false);
     }
+
+    public Task NoteInstallAsync(PlayerKey player, string uuid, long now, CancellationToken ct = default)
+        => WriteAsync(s => s.ExecuteAsync(
+            "INSERT INTO console_installs (umid, uuid, account, first_seen) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, uuid, account) DO NOTHING",
+            ct, player.Umid, uuid, player.Account, now), ct);
+
+    public async Task<IReadOnlyList<(string Uuid, long FirstSeen)>> InstallsOfAsync(PlayerKey player, CancellationToken ct = default)
+        => await ReadAsync(s => s.QueryAsync(
+            "SELECT uuid, first_seen FROM console_installs WHERE umid = @p0 AND account = @p1 ORDER BY first_seen",
+            r => (SqlSession.Str(r, 0), SqlSession.Long(r, 1)), ct, player.Umid, player.Account), ct).ConfigureAwait(false);
 
     public async Task<PlayerRow?> GetPlayerAsync(PlayerKey player, CancellationToken ct = default)
     {
@@ -159,7 +170,11 @@ public abstract partial class SqlStore : IConsoleStore
         }, ct);
 
     public async Task<bool> UnlinkPlayerAsync(PlayerKey player, CancellationToken ct = default)
-        => await WriteAsync(s => s.ExecuteAsync("DELETE FROM players WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account), ct).ConfigureAwait(false) > 0;
+        => await WriteAsync(async s =>
+        {
+            await s.ExecuteAsync("DELETE FROM console_installs WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
+            return await s.ExecuteAsync("DELETE FROM players WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false) > 0;
 
     private static OrderRecord MapOrderRow(DbDataReader r) => new(
         SqlSession.Str(r, 0), new PlayerKey(SqlSession.Str(r, 1), SqlSession.Str(r, 2)), (int)SqlSession.Long(r, 3), SqlSession.Str(r, 4),
