@@ -84,6 +84,13 @@ public static class ConsoleSetup
             h.Response.Headers.CacheControl = "private, max-age=3600";
             return Results.Text(Stylesheet.Css, "text/css; charset=utf-8");
         });
+        app.MapGet(Root + "/cjk.ttf", (HttpContext h) =>
+        {
+            h.Response.Headers.CacheControl = "private, max-age=86400";
+            Stream font = typeof(ConsoleSetup).Assembly.GetManifestResourceStream("Bladewood.Server.console-cjk.ttf")
+                ?? throw new InvalidOperationException("The console's CJK font is missing from the build.");
+            return Results.Stream(font, "font/ttf");
+        });
         app.MapGet(Root + "/lang/{code}", (HttpContext h, string code) =>
         {
             h.Response.Cookies.Append(Texts.CookieName, code == "zh" ? "zh" : "en", new CookieOptions
@@ -100,13 +107,14 @@ public static class ConsoleSetup
     private static bool IsPublic(PathString path)
         => path.Equals(Root + "/signin", StringComparison.OrdinalIgnoreCase)
             || path.Equals(Root + "/console.css", StringComparison.OrdinalIgnoreCase)
+            || path.Equals(Root + "/cjk.ttf", StringComparison.OrdinalIgnoreCase)
             || path.StartsWithSegments(Root + "/lang", StringComparison.OrdinalIgnoreCase);
 
     private static void ApplyHeaders(HttpContext context)
     {
         IHeaderDictionary h = context.Response.Headers;
         // Pages are drawn by the server; nothing is loaded from elsewhere and no script is needed.
-        h.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+        h.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; img-src 'self' data:; font-src 'self'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
         h.XContentTypeOptions = "nosniff";
         h["Referrer-Policy"] = "no-referrer";
         h.CacheControl = "no-store";

@@ -69,7 +69,7 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
                 await page.GotoAsync(_server.Url("console/config"));
                 await page.FillAsync("input[name='f.gameConfig.ad_interval.interval']", "60");
                 await page.SelectOptionAsync("select[name='f.gameConfig.ad_offer']", "0");
-                await page.ClickAsync("form[action] button[type=submit] >> nth=-1");
+                await page.ClickAsync("#review");
                 await Shot(page, $"config-review-{lang}-{width}", problems);
                 if (lang == "zh")
                 {

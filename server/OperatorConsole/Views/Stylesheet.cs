@@ -4,9 +4,10 @@ namespace Bladewood.Server.OperatorConsole.Views;
 public static class Stylesheet
 {
     public const string Css = """
+@font-face { font-family:"BW CJK"; src:url(/console/cjk.ttf) format("truetype"); unicode-range: U+2E80-9FFF, U+F900-FAFF, U+FF00-FFEF; font-display: swap; }
 :root { --bg:#f4f6f9; --card:#fff; --ink:#1d2430; --mute:#667085; --line:#e3e7ee; --brand:#2f6fed; --brand-ink:#fff; --bad:#c0362c; --ok:#1f8a4c; --warn:#b7791f; }
 * { box-sizing: border-box; }
-html, body { margin:0; padding:0; background:var(--bg); color:var(--ink); font: 14px/1.45 system-ui, -apple-system, "Segoe UI", "Noto Sans CJK SC", "PingFang SC", "Microsoft YaHei", sans-serif; }
+html, body { margin:0; padding:0; background:var(--bg); color:var(--ink); font: 14px/1.45 system-ui, -apple-system, "Segoe UI", "Noto Sans CJK SC", "PingFang SC", "Microsoft YaHei", "BW CJK", sans-serif; }
 a { color:var(--brand); text-decoration:none; } a:hover { text-decoration:underline; }
 .shell { display:grid; grid-template-columns: 220px 1fr; min-height:100vh; }
 .side { background:#151b26; color:#cfd6e4; padding:18px 14px; display:flex; flex-direction:column; gap:4px; }
@@ -26,15 +27,17 @@ h1 { font-size:22px; margin:0 0 16px; } h2 { font-size:16px; margin:0 0 12px; } 
 .grid > .card { margin-bottom:0; }
 .kpis { display:grid; grid-template-columns: repeat(auto-fit, minmax(140px, 1fr)); gap:12px; margin-bottom:16px; }
 .kpi { background:var(--card); border:1px solid var(--line); border-radius:10px; padding:12px 14px; }
-.kpi b { display:block; font-size:22px; } .kpi span { color:var(--mute); font-size:12px; }
-.pair { display:grid; grid-template-columns: minmax(0, 3fr) minmax(0, 2fr); gap:14px; align-items:start; }
+.kpi { min-width:0; } .kpi b { display:block; font-size:22px; overflow-wrap:anywhere; } .kpi b.long { font-size:15px; } .kpi span { color:var(--mute); font-size:12px; }
+.pair { display:grid; grid-template-columns: minmax(0, 3fr) minmax(0, 2fr); gap:18px; align-items:start; }
+.wide { display:grid; grid-template-columns: 1fr; gap:16px; }
+.wide > .card { margin-bottom:0; }
 .chart svg { width:100%; height:auto; display:block; }
 table { border-collapse:collapse; width:100%; font-size:13px; }
 th, td { text-align:left; padding:6px 8px; border-bottom:1px solid var(--line); vertical-align:top; }
 th { color:var(--mute); font-weight:600; background:#fafbfc; }
 td.n, th.n { text-align:right; font-variant-numeric: tabular-nums; }
 .scroll { overflow-x:auto; }
-.mono { font-family: ui-monospace, "SFMono-Regular", Menlo, Consolas, monospace; font-size:12px; word-break:break-all; }
+.mono { font-family: ui-monospace, "SFMono-Regular", Menlo, Consolas, monospace, "BW CJK"; font-size:12px; word-break:break-all; }
 form.inline { display:flex; flex-wrap:wrap; gap:8px; align-items:end; margin:0; }
 label { display:flex; flex-direction:column; gap:4px; font-size:12px; color:var(--mute); }
 label.check { flex-direction:row; align-items:center; gap:6px; color:var(--ink); font-size:13px; }
@@ -72,6 +75,7 @@ button.danger { background:var(--bad); border-color:var(--bad); }
   .side .foot button { width:auto; padding:4px 10px; }
   main { padding:14px 12px 30px; }
   .pair { grid-template-columns: 1fr; }
+  .side .langs a { margin-right:6px; }
   .grid { grid-template-columns: 1fr; }
   h1 { font-size:19px; }
 }
