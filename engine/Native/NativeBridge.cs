@@ -24,10 +24,22 @@ public static class NativeBridge
 
     public static void Unregister(string className) => s_classes.TryRemove(className, out _);
 
+    /// <summary>
+    /// Completes once the registered native side has finished the start-up work that its
+    /// synchronous calls would otherwise wait for (the desktop native SDK's login). A caller that
+    /// can let a few frames pass checks it first instead of freezing a frame; completed when
+    /// nothing is pending.
+    /// </summary>
+    public static Task Ready { get; set; } = Task.CompletedTask;
+
     public static bool IsRegistered(string className) => s_classes.ContainsKey(className);
 
     /// <summary>Forgets every class (tests, and the end of a process's native side).</summary>
-    public static void Clear() => s_classes.Clear();
+    public static void Clear()
+    {
+        s_classes.Clear();
+        Ready = Task.CompletedTask;
+    }
 
     /// <summary>Calls <paramref name="method"/> of <paramref name="className"/>; errors come back as <see cref="NativeBridgeException"/>.</summary>
     internal static object? Invoke(string className, string method, object?[] args, Type returnType)

@@ -7,6 +7,12 @@ namespace Bladewood.Server.Hosting;
 /// <summary>What every endpoint area shares: the store, the operator's settings, the keys, the clock and the log.</summary>
 public sealed class ServerContext(IServerStore store, OperatorConfig config, Secrets secrets, Func<long> clock, Action<string> log)
 {
+    /// <summary>The daily quotas of events and orders.</summary>
+    public Quotas Quotas { get; init; } = new(new LimitOptions());
+
+    /// <summary>The server's structured log; <see cref="Log"/> writes plain lines to it.</summary>
+    public ILogger Logger { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+
     public IServerStore Store { get; } = store;
 
     private OperatorConfig _config = config;

@@ -38,6 +38,12 @@ public sealed class ServerOptions
     /// <summary>The operator console: off unless enabled (<c>--console</c>).</summary>
     public ConsoleOptions Console { get; set; } = new();
 
+    /// <summary>
+    /// Settings by configuration key, for example "Limits:MaxConnections" = "2000" (see
+    /// <see cref="LimitOptions"/>); they override the operator file and BLADEWOOD_-prefixed variables.
+    /// </summary>
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Writes the server's own log lines (never request bodies); null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
@@ -83,6 +89,15 @@ public sealed class ServerOptions
                     break;
                 case "--console-operator":
                     o.Console.Operator = Next(args, ref i);
+                    break;
+                case "--set":
+                    string setting = Next(args, ref i);
+                    int eq = setting.IndexOf('=');
+                    if (eq <= 0)
+                    {
+                        throw new ArgumentException($"--set takes Section:Name=value, not '{setting}'");
+                    }
+                    o.Settings[setting[..eq]] = setting[(eq + 1)..];
                     break;
                 default:
                     throw new ArgumentException($"unknown option {a}");

@@ -14,7 +14,6 @@ public sealed class ConsoleRefresher(ConsoleHost host) : IHostedService, IDispos
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        await host.Store.MigrateConsoleAsync(cancellationToken).ConfigureAwait(false);
         await CreateOperatorAsync(cancellationToken).ConfigureAwait(false);
         await host.RefreshAsync(cancellationToken).ConfigureAwait(false);
         _loop = Task.Run(LoopAsync);

@@ -7,6 +7,16 @@ using Microsoft.AspNetCore.DataProtection;
 
 namespace Bladewood.Server.OperatorConsole;
 
+/// <summary>Holds the console from the registration of its services until the server's context exists.</summary>
+public sealed class ConsoleSlot(ConsoleOptions options)
+{
+    private ConsoleHost? _host;
+
+    public ConsoleHost Host => _host ?? throw new InvalidOperationException("the console is used before the server's context exists");
+
+    public ConsoleHost Open(ServerContext context) => _host = new ConsoleHost(context, options);
+}
+
 /// <summary>
 /// Puts the console into a server: the block gate and the figures always (a block outlives a
 /// console switched off), the pages under "/console" only when the console is enabled.
@@ -15,10 +25,11 @@ public static class ConsoleSetup
 {
     public const string Root = "/console";
 
-    public static ConsoleHost AddOperatorConsole(this WebApplicationBuilder builder, ServerContext context, ConsoleOptions options, string dataDir)
+    /// <summary>Registers the console's services; the server's context is handed to the returned slot once it exists.</summary>
+    public static ConsoleSlot AddOperatorConsole(this WebApplicationBuilder builder, ConsoleOptions options, string dataDir)
     {
-        var host = new ConsoleHost(context, options);
-        builder.Services.AddSingleton(host);
+        var slot = new ConsoleSlot(options);
+        builder.Services.AddSingleton(_ => slot.Host);
         builder.Services.AddHostedService<ConsoleRefresher>();
         if (options.Enabled)
         {
@@ -35,7 +46,7 @@ public static class ConsoleSetup
                 a.Cookie.HttpOnly = true;
             });
         }
-        return host;
+        return slot;
     }
 
     /// <summary>Outermost: the request figures (before the envelope layer, to see the final status).</summary>

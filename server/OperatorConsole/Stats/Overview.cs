@@ -147,7 +147,7 @@ public sealed class Overview
         foreach (OrderRecord o in await store.OrdersSinceAsync(from, ct).ConfigureAwait(false))
         {
             string name = o.ActionId.ToString(CultureInfo.InvariantCulture) + " · " + o.Name;
-            bool paid = o.Status is Areas.GoodsArea.Paid or Areas.GoodsArea.Delivered;
+            bool paid = o.Status is (int)Bladewood.Contract.OrderState.Paid or (int)Bladewood.Contract.OrderState.Delivered;
             bool isToday = o.Created / DayMs == today;
             ProductFigures p = products.GetValueOrDefault(name) ?? new ProductFigures(name, 0, 0, 0, 0, 0);
             products[name] = p with

@@ -39,9 +39,6 @@ public readonly record struct CheckRow(long Verified, bool Adult);
 /// </summary>
 public interface IConsoleStore
 {
-    /// <summary>Creates the console's tables that are missing.</summary>
-    Task MigrateConsoleAsync(CancellationToken ct = default);
-
     Task<int> CountOperatorsAsync(CancellationToken ct = default);
 
     Task<OperatorRecord?> GetOperatorAsync(string name, CancellationToken ct = default);

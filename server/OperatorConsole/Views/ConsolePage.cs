@@ -41,13 +41,5 @@ public abstract class ConsolePage : ComponentBase
 
     public static string Enc(string text) => Uri.EscapeDataString(text);
 
-    public static string StateName(int status) => status switch
-    {
-        Areas.GoodsArea.Created => "created",
-        Areas.GoodsArea.Paid => "paid",
-        Areas.GoodsArea.Cancelled => "cancelled",
-        Areas.GoodsArea.Failed => "failed",
-        Areas.GoodsArea.Delivered => "delivered",
-        _ => status.ToString(CultureInfo.InvariantCulture),
-    };
+    public static string StateName(int status) => Bladewood.Contract.OrderStates.Name((Bladewood.Contract.OrderState)status);
 }
