@@ -24,12 +24,14 @@ public sealed class LiveServiceTests : IClassFixture<Browser>, IAsyncLifetime
     [Fact]
     public async Task AChangedInterstitialInterval_ReachesTheGamesNextLogin_AndARollbackRestoresTheFile()
     {
+        int shipped = Bladewood.Server.Config.OperatorConfig.Load(null).OnlineData("any", "desktop")["gameConfig"]!["ad_interval"]!["interval"]!.GetValue<int>();
+        Assert.NotEqual(77, shipped);
         IPage page = await _browser.NewPageAsync();
         await Operator.SignInAsync(page, _server, path: "console/config");
         await page.FillAsync("input[name='f.gameConfig.ad_interval.interval']", "77");
         await page.ClickAsync("text=Review the change");
         string diff = await page.InnerTextAsync("table.diff");
-        Assert.Contains("gameConfig.ad_interval.interval\t45\t77", diff);
+        Assert.Contains($"gameConfig.ad_interval.interval\t{shipped}\t77", diff);
         Assert.Single(await page.Locator("table.diff tbody tr").AllAsync());
         await page.FillAsync("input[name=note]", "longer gap");
         await page.ClickAsync("text=Save this change");
@@ -44,7 +46,7 @@ public sealed class LiveServiceTests : IClassFixture<Browser>, IAsyncLifetime
 
         AuditRecord saved = Assert.Single(await _server.ConsoleStore.ListAuditAsync("config:default", 0, 10));
         Assert.Equal((ConsoleServer.OperatorName, "config.save"), (saved.Operator, saved.Action));
-        Assert.Equal("gameConfig.ad_interval.interval: 45", saved.Before);
+        Assert.Equal($"gameConfig.ad_interval.interval: {shipped}", saved.Before);
         Assert.Equal("gameConfig.ad_interval.interval: 77", saved.After);
 
         ILocator fileRow = page.Locator("tr").Filter(new LocatorFilterOptions { HasText = "The settings file alone" });
@@ -52,7 +54,7 @@ public sealed class LiveServiceTests : IClassFixture<Browser>, IAsyncLifetime
         await fileRow.GetByRole(AriaRole.Button, new LocatorGetByRoleOptions { Name = "Roll back to this" }).ClickAsync();
         Assert.Contains("Rolled back to version 0", await Operator.MessageAsync(page));
         await game.PlayAsync(300);
-        Assert.Equal(45, JsonNode.Parse(game.To(LoginPath)[^1].Reply)?["data"]?["gameConfig"]?["ad_interval"]?["interval"]?.GetValue<int>());
+        Assert.Equal(shipped, JsonNode.Parse(game.To(LoginPath)[^1].Reply)?["data"]?["gameConfig"]?["ad_interval"]?["interval"]?.GetValue<int>());
     }
 
     [Fact]

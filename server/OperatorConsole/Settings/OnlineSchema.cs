@@ -83,6 +83,7 @@ public static class OnlineSchema
         new("pacing", "gameConfig.ad_interval.rates.1.rate", FieldKind.Number, 1, 1000),
         new("pacing", "gameConfig.ad_interval.rates.1.index", FieldKind.Number, 0, 10000),
         new("newUser", "gameConfig.user_ad_rule.new_user_ad_time", FieldKind.Number, 0, 8760),
+        new("newUser", "gameConfig.user_ad_rule.new_user_ad", FieldKind.Switch),
         new("newUser", "gameConfig.gameStartSpot.newOpen", FieldKind.Switch),
         new("newUser", "gameConfig.gameStartSpot.oldOpen", FieldKind.Switch),
         new("newUser", "gameConfig.gameStartSpot.newTime", FieldKind.Number, 0, 600),

@@ -74,6 +74,7 @@ public static partial class Texts
         ["Installs today"] = "今日安装",
         ["Interstitial pacing"] = "插屏节奏",
         ["Interstitial plan (comma-separated types)"] = "插屏计划（逗号分隔的类型）",
+        ["Interstitials during the new-player period"] = "新玩家期内允许插屏",
         ["Interstitials allowed"] = "允许插屏广告",
         ["Key"] = "键",
         ["Kind"] = "类型",
