@@ -179,6 +179,8 @@ internal static class Program
             Autoplay = options.Has(Game.Scenes.Autoplay.Flag),
             Headless = options.Headless,
             DataDir = AppPaths.DataPath,
+            // The native screens speak the player's language through the game's text tables.
+            Text = static key => ZephraFramework.LanguageManager.Instance.HasText(key) ? ZephraFramework.LanguageManager.Instance.GetText(key) : null,
         });
     }
 
