@@ -27,7 +27,7 @@ internal sealed class HouseAd
     public string ShownTitle => NativeTexts.Optional(TextKey, Title);
 
     /// <summary>The small line under the title: the English name beside a Chinese title, nothing when the title already is English.</summary>
-    public string ShownSubtitle => ReferenceEquals(ShownTitle, Title) ? English : "";
+    public string ShownSubtitle => string.Equals(ShownTitle, Title, StringComparison.Ordinal) ? English : "";
 
     /// <summary>The tagline in the player's language.</summary>
     public string ShownTagline => NativeTexts.Optional(TextKey + "_tagline", Tagline);

@@ -56,6 +56,8 @@ internal sealed class RewardedVideoOverlay : Behaviour
         badge.SetActive(false);
         overlay._finishedBadge = badge;
         NativeOverlay.Opened();
+        // Escape is the close button (once shown); Enter closes only a video that has earned its reward.
+        KeyLayers.Open(overlay, OverlayCanvas.SortingOrder, overlay.CloseIfFinished, overlay.CloseIfShown);
         overlay.Refresh();
         return overlay;
     }
@@ -102,6 +104,22 @@ internal sealed class RewardedVideoOverlay : Behaviour
         }
         _close?.GameObject.SetActive(_elapsed >= _options.VideoSkippableAfter || Finished);
         _finishedBadge?.SetActive(Finished);
+    }
+
+    private void CloseIfFinished()
+    {
+        if (Finished)
+        {
+            Close();
+        }
+    }
+
+    private void CloseIfShown()
+    {
+        if (_close is not null && _close.GameObject.ActiveSelf)
+        {
+            Close();
+        }
     }
 
     /// <summary>The player closed the video: earned only when it played to the end.</summary>

@@ -69,7 +69,17 @@ internal sealed class PurchaseSheet : Behaviour
         sheet._cancel.OnClick.AddListener(() => sheet.Decide(false));
         sheet._sheet = panel;
         NativeOverlay.Opened();
+        // Enter is Pay and Escape Cancel, while the buttons still take a decision.
+        KeyLayers.Open(sheet, OverlayCanvas.SortingOrder, () => Press(sheet._pay), () => Press(sheet._cancel));
         return sheet;
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button is not null && button && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
     }
 
     /// <summary>"¥6.00": the price as the wallet shows it.</summary>
