@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Bladewood.Contract;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
@@ -32,10 +33,10 @@ public sealed class ArchivesManager : IStorageMirror
     /// <summary>Written through the SDK storage after each confirmed upload, so it travels with the next one.</summary>
     public const string LastArchivesTimeKey = "last_archives_time";
 
-    public const string SavePath = "mini/archives/saveArchives";
-    public const string MongoSavePath = "mini/archives/mongoSaveArchives";
-    public const string GetPath = "mini/archives/getArchivesCategory?gameVersion=";
-    public const string MongoGetPath = "mini/archives/mongoGetArchives?gameVersion=";
+    public const string SavePath = PublisherPaths.SaveArchives;
+    public const string MongoSavePath = PublisherPaths.MongoSaveArchives;
+    public const string GetPath = PublisherPaths.GetArchives + "?gameVersion=";
+    public const string MongoGetPath = PublisherPaths.MongoGetArchives + "?gameVersion=";
 
     /// <summary>Largest archive text accepted from the server (a bound on decompression).</summary>
     public const int MaxArchiveChars = 4 * 1024 * 1024;

@@ -1,3 +1,5 @@
+using Bladewood.Contract;
+
 namespace ZephraSDK;
 
 /// <summary>
@@ -9,9 +11,9 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class RankManager
 {
-    public const string SaveRankPath = "mini/archives/saveRankArchive";
-    public const string GetRankPath = "mini/archives/getRankArchive";
-    public const string LocationPath = "mini/archives/getProvinceByIp";
+    public const string SaveRankPath = PublisherPaths.SaveRank;
+    public const string GetRankPath = PublisherPaths.GetRank;
+    public const string LocationPath = PublisherPaths.ProvinceByIp;
     public const string CityKey = "rank_city";
     public const string ProvinceKey = "rank_province";
 

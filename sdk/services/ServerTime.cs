@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using Bladewood.Engine.Timing;
 using ZephraFramework;
 
@@ -10,7 +11,7 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class ServerTime
 {
-    public const string TimePath = "tool/time";
+    public const string TimePath = PublisherPaths.Time;
 
     public const float SyncSeconds = 300f;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Engine.Device;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
@@ -17,7 +18,7 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class TarqVelmoraBI
 {
-    public const string TrackPath = "/v1/track/";
+    public const string TrackPath = "/" + PublisherPaths.BiTrack;
 
     /// <summary>Engine store key, 1 once the install event was queued and its send started.</summary>
     public const string InstallKey = "TarqVelmoraBI";

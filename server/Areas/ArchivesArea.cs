@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -15,10 +16,10 @@ public static class ArchivesArea
 {
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
     {
-        app.MapPost("/mini/archives/saveArchives", Handle.With(h => SaveJson(h, ctx)));
-        app.MapPost("/mini/archives/mongoSaveArchives", Handle.With(h => SaveGzip(h, ctx)));
-        app.MapGet("/mini/archives/getArchivesCategory", Handle.With(h => GetJson(h, ctx)));
-        app.MapGet("/mini/archives/mongoGetArchives", Handle.With(h => GetGzip(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.SaveArchives), Handle.With(h => SaveJson(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.MongoSaveArchives), Handle.With(h => SaveGzip(h, ctx)));
+        app.MapGet(PublisherPaths.Route(PublisherPaths.GetArchives), Handle.With(h => GetJson(h, ctx)));
+        app.MapGet(PublisherPaths.Route(PublisherPaths.MongoGetArchives), Handle.With(h => GetGzip(h, ctx)));
     }
 
     private static async Task<IResult> SaveJson(HttpContext h, ServerContext ctx)

@@ -1,6 +1,5 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 
@@ -15,16 +14,7 @@ public static class BiArea
     private const int MaxEvents = 1000;
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
-        => app.MapPost("/v1/track/{appId?}", Handle.With(h => Track(h, ctx, Handle.Route(h, "appId"))));
-
-    public static string Sign(byte[] body, string key)
-    {
-        byte[] keyBytes = Encoding.UTF8.GetBytes(key);
-        byte[] all = new byte[body.Length + keyBytes.Length];
-        body.CopyTo(all, 0);
-        keyBytes.CopyTo(all, body.Length);
-        return Convert.ToHexStringLower(MD5.HashData(all));
-    }
+        => app.MapPost(PublisherPaths.Route(PublisherPaths.BiTrack) + "{appId?}", Handle.With(h => Track(h, ctx, Handle.Route(h, "appId"))));
 
     private static async Task<IResult> Track(HttpContext h, ServerContext ctx, string appId)
     {
@@ -37,12 +27,12 @@ public static class BiArea
             return Reply.Fail(Reply.Forbidden, $"unknown BI app {appId}");
         }
         byte[] body = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        string sign = Identity.Header(h.Request, "sign");
+        string sign = Identity.Header(h.Request, BiBatchSign.Header);
         if (sign.Length == 0)
         {
             return Reply.Fail(Reply.Unauthorized, "missing header sign");
         }
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(sign.ToLowerInvariant()), Encoding.ASCII.GetBytes(Sign(body, key))))
+        if (!BiBatchSign.Verify(body, key, sign))
         {
             return Reply.Fail(Reply.Forbidden, "sign does not match the body");
         }

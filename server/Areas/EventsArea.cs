@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -17,13 +18,13 @@ public static class EventsArea
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
     {
-        app.MapPost("/mini/events/levelRecord", Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
-        app.MapPost("/mini/events/adRecord", Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
-        app.MapPost("/app/events/consumeOutputEvents", Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
-        app.MapPost("/app/events/customEventsPro", Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
-        app.MapPost("/app/events/batchOutputConsumeRecord", Handle.With(h => Batch(h, ctx)));
-        app.MapPost("/mini/events/shareEvents", Handle.With(h => Share(h, ctx)));
-        app.MapPost("/mini/events/saveInviteeData", Handle.With(h => Invitee(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.LevelRecord), Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.AdRecord), Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.ConsumeOutput), Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.CustomEvent), Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.BatchConsumeRecord), Handle.With(h => Batch(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.ShareEvents), Handle.With(h => Share(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.Invitee), Handle.With(h => Invitee(h, ctx)));
     }
 
     private static async Task<IResult> Record(HttpContext h, ServerContext ctx, string kind, Action<JsonObject> check)

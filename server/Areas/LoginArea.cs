@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -11,7 +12,7 @@ public static class LoginArea
 {
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
     {
-        app.MapGet("/mini/login/login", Handle.With(h => Login(h, ctx)));
+        app.MapGet(PublisherPaths.Route(PublisherPaths.Login), Handle.With(h => Login(h, ctx)));
         app.MapGet("/", Handle.With(_ => Reply.Success(new JsonObject { ["name"] = "Bladewood reference server" })));
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -17,9 +18,9 @@ public static class RanksArea
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
     {
-        app.MapPost("/mini/archives/saveRankArchive", Handle.With(h => Save(h, ctx)));
-        app.MapGet("/mini/archives/getRankArchive", Handle.With(h => Get(h, ctx)));
-        app.MapGet("/mini/archives/getProvinceByIp", Handle.With(h => Location(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.SaveRank), Handle.With(h => Save(h, ctx)));
+        app.MapGet(PublisherPaths.Route(PublisherPaths.GetRank), Handle.With(h => Get(h, ctx)));
+        app.MapGet(PublisherPaths.Route(PublisherPaths.ProvinceByIp), Handle.With(h => Location(h, ctx)));
     }
 
     private static async Task<IResult> Save(HttpContext h, ServerContext ctx)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -15,7 +16,7 @@ public static class RealNameArea
     public const int Verified = 0;
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
-        => app.MapPost("/app/antiAddiction/authenticationCheck", Handle.With(h => Check(h, ctx)));
+        => app.MapPost(PublisherPaths.Route(PublisherPaths.RealName), Handle.With(h => Check(h, ctx)));
 
     private static async Task<IResult> Check(HttpContext h, ServerContext ctx)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 
@@ -10,8 +11,8 @@ public static class SubscribeArea
 {
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
     {
-        app.MapPost("/mini/subscribe/subscribeMessage", Handle.With(h => Subscribe(h, ctx)));
-        app.MapPost("/mini/subscribe/cancelSubscribe", Handle.With(h => Cancel(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.Subscribe), Handle.With(h => Subscribe(h, ctx)));
+        app.MapPost(PublisherPaths.Route(PublisherPaths.CancelSubscribe), Handle.With(h => Cancel(h, ctx)));
     }
 
     private static async Task<IResult> Subscribe(HttpContext h, ServerContext ctx)

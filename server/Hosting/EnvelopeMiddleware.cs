@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 
 namespace Bladewood.Server.Hosting;
@@ -33,7 +34,7 @@ public static class EnvelopeMiddleware
             catch (Exception e) when (!context.Response.HasStarted)
             {
                 // The real-name path's failures are logged without their message: it might quote the input.
-                bool personal = context.Request.Path.StartsWithSegments("/app/antiAddiction", StringComparison.OrdinalIgnoreCase);
+                bool personal = context.Request.Path.StartsWithSegments(PublisherPaths.Route(PublisherPaths.RealName), StringComparison.OrdinalIgnoreCase);
                 log($"server: {context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}{(personal ? "" : ": " + e.Message)}");
                 await Reply.WriteAsync(context, Reply.Internal, "internal server error").ConfigureAwait(false);
                 return;

@@ -44,6 +44,8 @@ internal sealed class ServerSession : IDisposable
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.InstallKey);
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.PendingKey);
         Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingKey);
+        Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingLevelRecordsKey);
+        Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingConsumeOutputKey);
     }
 
     public string Address { get; }
