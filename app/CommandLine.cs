@@ -33,11 +33,12 @@ internal static class CommandLine
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
         new("--compliance", "NAME", "show one compliance dialog: privacy, confirm, policy, terms, realname or age"),
-        new("--rating", "N", "age rating shown by --compliance: 8, 12 or 16 (default 16)"),
+        new("--rating", "N", "age rating shown by --compliance: 8, 12 or 16 (default: the one the game shows, from the server configuration)"),
         new("--api-host", "URL", "the publisher's API host (default: a server embedded in the game on a loopback port)"),
         new("--data-host", "URL", "the data host (default: the API host)"),
         new("--bi-host", "URL", "the BI host (default: the API host)"),
         new("--server", "URL", "all three hosts at one server"),
+        new("--log-level", "LEVEL", "what the console shows: warning (default: warnings and errors), info (everything) or error; the full log is always in bladewood.log in the data folder"),
         new("--help", null, "print this help and exit"),
     ];
 

@@ -27,6 +27,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            AppLog.ApplyConsoleLevel(options);
             ApplySdkOption(options);
             Demo.ComplianceDemo.FitScreen(options);
         }
@@ -70,6 +71,7 @@ internal static class Program
             {
                 return 1;
             }
+            AppLog.StartFile();
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
             EmbeddedServer.Configure(options);
@@ -83,6 +85,7 @@ internal static class Program
             SceneLoader.LoadScene(0);
             host.Run();
             EmbeddedServer.Stop();
+            AppLog.Stop();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));

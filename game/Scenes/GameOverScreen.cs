@@ -53,5 +53,6 @@ public static class GameOverScreen
             }
         }
         Feedback.GameOverFeel.Build(root, new Vector2(0, 386));
+        root.GameObject.AddComponent<GameOverKeys>();
     }
 }
