@@ -4,8 +4,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh
-dotnet build app/App.csproj -c Release --nologo --verbosity quiet
-game=(dotnet app/bin/Release/net10.0/Bladewood.dll)
+# Compiled ahead of time (ReadyToRun) so the first frames need no JIT; the plain build stays for tests.
+dotnet publish app/App.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true --nologo --verbosity quiet
+game=(dotnet app/bin/Release/net10.0/linux-x64/publish/Bladewood.dll)
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   if [[ " $* " == *" --screenshot "* ]]; then
     echo "play: no display here; playing on a hidden Xvfb display, the picture goes to the --screenshot file" >&2

@@ -51,6 +51,7 @@ public static class GoodsArea
             Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
         }
         Goods goods = Find(ctx, actionId);
+        ctx.Quotas.TakeOrder(h, id.Player);
         long now = ctx.Now;
         string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
         double price = goods.Price * count;
