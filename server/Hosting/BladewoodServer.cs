@@ -14,11 +14,13 @@ namespace Bladewood.Server.Hosting;
 public sealed class BladewoodServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly TimeSpan _grace;
     private int _stopped;
 
-    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database)
+    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database, TimeSpan grace)
     {
         _app = app;
+        _grace = grace;
         Store = store;
         Address = address;
         Database = database;
@@ -69,7 +71,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
             string database = postgres ? "postgres" : setting;
             logger.LogInformation("Listening on {Address} (storage {Database})", address, database);
-            return new BladewoodServer(app, store, address, database);
+            return new BladewoodServer(app, store, address, database, options.ShutdownGrace);
         }
         catch
         {
@@ -99,6 +101,10 @@ public sealed class BladewoodServer : IAsyncDisposable
         LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
 
         builder.Logging.ClearProviders();
+        if (!options.OwnsProcessSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (options.Log is { } write)
         {
@@ -168,7 +174,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
         try
         {
-            await _app.StopAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            await _app.StopAsync(_grace).ConfigureAwait(false);
         }
         finally
         {
@@ -176,4 +182,12 @@ public sealed class BladewoodServer : IAsyncDisposable
             await Store.DisposeAsync().ConfigureAwait(false);
         }
     }
+}
+
+/// <summary>A lifetime that leaves the process's signals to the program embedding the server.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

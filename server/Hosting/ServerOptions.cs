@@ -43,6 +43,16 @@ public sealed class ServerOptions
     /// <summary>Writes the server's own log lines (never request bodies); null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>
+    /// True for the stand-alone server, which stops on Ctrl+C and SIGTERM. A program that embeds the
+    /// server sets it false: it owns those signals, ends its own work first and then disposes the
+    /// server, which must not stop underneath it.
+    /// </summary>
+    public bool OwnsProcessSignals { get; set; } = true;
+
+    /// <summary>How long a stop waits for requests in flight before it closes their connections.</summary>
+    public TimeSpan ShutdownGrace { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Milliseconds since the Unix epoch; replaceable so tests can pin the clock.</summary>
     public Func<long> Clock { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 

@@ -139,8 +139,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
 
         // The process ends; a new one starts on the same store with every service cold.
         Relaunch();
-        Analytics.ResetForTests();
-        Bi.ResetForTests();
+        _ = Analytics; // the game's first report of the launch makes the service
         (Bi.APIURL, Bi.APPID) = (_server.Address.TrimEnd('/'), App);
         _server.Start();
         StartUp();
