@@ -68,6 +68,26 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         Assert.Equal(321, provinces!["北京"].sortSum);
     }
 
+    [Fact]
+    public void TheOneTimeProductsOfTheAccount_ComeFromTheServer_WhicheverInstallBoughtThem()
+    {
+        List<int>? owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Empty(owned!);
+
+        _server.Deliver(Player, 2);
+        owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Equal(new[] { 2 }, owned);
+
+        GoodsData? goods = null;
+        Sdk.QueryGoods(1, g => goods = g, f => Assert.Fail(f));
+        StepUntil(() => goods is not null);
+        Assert.Equal((6f, true), (goods!.price, goods.once));
+    }
+
     /// <summary>Reports of every queued family while the server is down: the generic event, two level records, an economy event and a BI event.</summary>
     private void ReportWhileDown()
     {

@@ -49,6 +49,26 @@ public sealed class ReferenceServer : IAsyncDisposable
         return root.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
+    /// <summary>Buys goods <paramref name="actionId"/> for <paramref name="openId"/> as another install of the account would: order, payment, delivery.</summary>
+    public void Deliver(string openId, int actionId)
+    {
+        using var create = new HttpRequestMessage(HttpMethod.Post, Bladewood.Contract.PublisherPaths.CreateOrder)
+        {
+            Content = new StringContent("{\"actionId\":\"" + actionId + "\",\"count\":\"1\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        create.Headers.Add("umid", ZPEditorConfig.UMID);
+        create.Headers.Add("openid", openId);
+        create.Headers.Add("uuid", "another-install");
+        using HttpResponseMessage created = _http.Send(create);
+        string orderSn = JsonDocument.Parse(created.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data").GetProperty("orderSn").GetString()!;
+        foreach (int status in new[] { 1, 4 })
+        {
+            using var put = new HttpRequestMessage(HttpMethod.Put, Bladewood.Contract.OrderStatusUpdate.Path(orderSn, status, "desktop"));
+            using HttpResponseMessage moved = _http.Send(put);
+            Assert.True(moved.IsSuccessStatusCode, "order " + orderSn + " to " + status);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_server is not null)
