@@ -29,6 +29,8 @@ internal static class CommandLine
         new("--fixed-step", null, "in a window, count every frame as 1/60 s (runs repeat like headless ones, whatever the machine's speed)"),
         new("--bot-buys", null, "with --autoplay, the bot buys the cheapest knife its apples pay for, once per launch"),
         new("--bot-misses", "N", "with --autoplay, one throw in N goes without looking, so runs end (to show losing runs)"),
+        new("--consent", "accept|decline", "how unattended runs (--autoplay, --headless) answer the privacy dialogs, default accept; decline ends the game"),
+        new("--id-number", "ID", "the identity number unattended runs give the real-name dialog (default: a fictional adult's)"),
         new("--sdk", "editor|ios", "the SDK's editor simulation (ads as message boxes) or its iOS implementation (no ads, no purchases)"),
         new("--buy", "N", "once start-up has ended, tap the buy button of product N (0 no ads, 1 no ads + all knives)"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
@@ -39,6 +41,8 @@ internal static class CommandLine
         new("--data-host", "URL", "the data host (default: the API host)"),
         new("--bi-host", "URL", "the BI host (default: the API host)"),
         new("--server", "URL", "all three hosts at one server"),
+        new("--frame-log", "FILE", "write a binary record of every frame (time, allocations, heap) to FILE, for benchmarks"),
+        new("--runs", "N", "with --autoplay, quit once N runs have ended"),
         new("--help", null, "print this help and exit"),
     ];
 

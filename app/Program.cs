@@ -48,6 +48,12 @@ internal static class Program
             Console.SetOut(Console.Error);
         }
 
+        bool game = !options.Has("--demo") && !options.Has("--ui-demo") && !options.Has("--compliance");
+        if (game)
+        {
+            // Art and sound paint on workers while the window opens.
+            Game.Scenes.GameSetup.WarmUp();
+        }
         IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
         if (!options.Headless && options.Has("--fixed-step"))
         {
@@ -65,6 +71,7 @@ internal static class Program
             return 1;
         }
         using (host)
+        using (QuitSignals.Install(host))
         {
             if (!OpenSavedData(options))
             {
@@ -83,6 +90,7 @@ internal static class Program
             SceneLoader.LoadScene(0);
             host.Run();
             EmbeddedServer.Stop();
+            Bladewood.Engine.Storage.Prefs.Save();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
@@ -150,6 +158,36 @@ internal static class Program
             }
             Game.Bot.AutoPlayer.MissEvery = every;
             options.Extra.RemoveRange(misses, 2);
+        }
+        int consent = options.Extra.IndexOf("--consent");
+        if (consent >= 0)
+        {
+            if (consent + 1 >= options.Extra.Count || options.Extra[consent + 1] is not ("accept" or "decline"))
+            {
+                throw new ArgumentException("--consent takes the value accept or decline.");
+            }
+            ZephraSDK.ComplianceAutoAnswer.Declines = options.Extra[consent + 1] == "decline";
+            options.Extra.RemoveRange(consent, 2);
+        }
+        int idNumber = options.Extra.IndexOf("--id-number");
+        if (idNumber >= 0)
+        {
+            if (idNumber + 1 >= options.Extra.Count || options.Extra[idNumber + 1].Length is not (15 or 18))
+            {
+                throw new ArgumentException("--id-number takes an identity number of 15 or 18 characters.");
+            }
+            ZephraSDK.ComplianceAutoAnswer.IdNumber = options.Extra[idNumber + 1];
+            options.Extra.RemoveRange(idNumber, 2);
+        }
+        int runs = options.Extra.IndexOf("--runs");
+        if (runs >= 0)
+        {
+            if (runs + 1 >= options.Extra.Count || !int.TryParse(options.Extra[runs + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int limit))
+            {
+                throw new ArgumentException("--runs takes a whole number.");
+            }
+            Game.Bot.AutoPlayer.RunLimit = limit;
+            options.Extra.RemoveRange(runs, 2);
         }
         int at = options.Extra.IndexOf("--sdk");
         if (at < 0)

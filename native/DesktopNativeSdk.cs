@@ -65,6 +65,7 @@ public sealed class DesktopNativeSdk
         NativeBridge.Register(JsUtilClass, new JsUtil(sdk));
         NativeBridge.Register(JniUtilClass, new JniUtil(sdk));
         NativeBridge.Register(MediaScannerClass, new MediaScannerConnection());
+        NativeBridge.Ready = sdk._login;
         Current = sdk;
         Log.Info("NativeSdk registered: channel " + options.Channel + (options.Headless ? ", headless" : "") + (options.Autoplay ? ", autoplay" : ""));
         return sdk;
@@ -76,6 +77,7 @@ public sealed class DesktopNativeSdk
         NativeBridge.Unregister(JsUtilClass);
         NativeBridge.Unregister(JniUtilClass);
         NativeBridge.Unregister(MediaScannerClass);
+        NativeBridge.Ready = Task.CompletedTask;
         Current = null;
     }
 

@@ -13,6 +13,7 @@ public sealed class EngineHost : IDisposable
 {
     private bool _wasPaused;
     private bool _disposed;
+    private readonly FrameLog? _frameLog;
 
     public EngineHost(IPlatform platform, EngineOptions? options = null)
     {
@@ -22,6 +23,10 @@ public sealed class EngineHost : IDisposable
         World.Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
         World.Current = World;
         Platform.Initialize(Options);
+        if (Options.FrameLog is string log)
+        {
+            _frameLog = new FrameLog(log);
+        }
         if (!Platform.IsHeadless)
         {
             // A scene change already shows a still frame: the moment to hand loading's garbage back.
@@ -44,7 +49,16 @@ public sealed class EngineHost : IDisposable
     /// <summary>Wall-clock time spent inside <see cref="Step"/>, for reports.</summary>
     public TimeSpan BusyTime { get; private set; }
 
-    public bool QuitRequested { get; internal set; }
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested
+    {
+        get => _quitRequested;
+        internal set => _quitRequested = value;
+    }
+
+    /// <summary>Asks the loop to end after its current frame; safe from any thread (a signal handler).</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Background colour drawn before the render passes.</summary>
     public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
@@ -53,6 +67,7 @@ public sealed class EngineHost : IDisposable
     public bool Step()
     {
         long start = Stopwatch.GetTimestamp();
+        _frameLog?.BeginFrame();
         World.Current = World;
         if (!Platform.PollEvents(World.Input))
         {
@@ -73,6 +88,7 @@ public sealed class EngineHost : IDisposable
             Platform.EndDraw();
         }
         FramesRun++;
+        _frameLog?.EndFrame(World.ActiveScene.BuildIndex);
         BusyTime += Stopwatch.GetElapsedTime(start);
         return !QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames);
     }
@@ -114,6 +130,7 @@ public sealed class EngineHost : IDisposable
         }
         _disposed = true;
         World.Shutdown();
+        _frameLog?.Dispose();
         Platform.Dispose();
         World.Host = null;
     }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
+using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Areas;
 
@@ -38,24 +39,34 @@ public static class BiArea
         }
         JsonObject batch = Body.ParseObject(body, "body");
         string uid = Body.Text(batch, "$uid", 128);
-        if (batch["$events"] is not JsonArray events)
-        {
-            throw new RequestError(Reply.BadRequest, "field $events must be an array");
-        }
-        if (events.Count > MaxEvents)
-        {
-            throw new RequestError(Reply.TooLarge, $"a batch holds at most {MaxEvents} events");
-        }
-        foreach (JsonNode? e in events)
-        {
-            if (e is not JsonObject o)
-            {
-                throw new RequestError(Reply.BadRequest, "every event must be a JSON object");
-            }
-            Body.Text(o, "$action", 64);
-        }
+        (List<JsonObject> events, List<string> ids) = EventBatch.Check(batch["$events"], "field $events", MaxEvents, "$action");
+        var player = new PlayerKey("", uid);
+        ctx.Quotas.TakeEvents(h, player, events.Count);
         string headers = new JsonObject { ["appId"] = appId }.ToJsonString(Reply.Json);
-        await EventsArea.Keep(h, ctx, "bi", "", uid, "", headers, batch.ToJsonString(Reply.Json)).ConfigureAwait(false);
+        long now = ctx.Now;
+        // A re-sent batch keeps only the events not stored before; nothing at all is stored when none is new.
+        await ctx.Store.AddEventsAsync(player, ids, fresh =>
+        {
+            if (fresh.All(f => f))
+            {
+                return new[] { new EventRecord(0, "bi", "", uid, "", now, headers, batch.ToJsonString(Reply.Json)) };
+            }
+            var kept = new JsonArray();
+            for (int i = 0; i < events.Count; i++)
+            {
+                if (fresh[i])
+                {
+                    kept.Add(events[i].DeepClone());
+                }
+            }
+            if (kept.Count == 0)
+            {
+                return Array.Empty<EventRecord>();
+            }
+            var copy = (JsonObject)batch.DeepClone();
+            copy["$events"] = kept;
+            return new[] { new EventRecord(0, "bi", "", uid, "", now, headers, copy.ToJsonString(Reply.Json)) };
+        }, now, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
     }
 }

@@ -56,6 +56,7 @@ public static class GoodsArea
         {
             return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
         }
+        ctx.Quotas.TakeOrder(h, id.Player);
         long now = ctx.Now;
         string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
         double price = goods.Price * count;

@@ -24,8 +24,11 @@ public sealed class OperatorConfig
     private readonly JsonObject _online;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), byte[]> _onlineJson = new();
 
+    private readonly JsonObject _root;
+
     private OperatorConfig(JsonObject root)
     {
+        _root = root;
         _online = root["online"] as JsonObject ?? throw Bad("online must be an object");
         Goods = ReadGoods(root["goods"]);
         JsonObject ranks = root["ranks"] as JsonObject ?? new JsonObject();
@@ -39,9 +42,16 @@ public sealed class OperatorConfig
         MaxBodyBytes = Math.Clamp(Int(limits["maxBodyBytes"], 1 << 20), 1024, 64 << 20);
         MaxArchiveEntries = Math.Clamp(Int(limits["maxArchiveEntries"], 4096), 1, 1 << 20);
         MaxArchiveBytes = Math.Clamp(Int(limits["maxArchiveBytes"], 4 << 20), 1024, 256 << 20);
+        LimitSettings = limits.Where(p => p.Value is JsonValue).ToDictionary(p => "Limits:" + p.Key, p => (string?)p.Value!.ToString(), StringComparer.OrdinalIgnoreCase);
     }
 
+    /// <summary>The file's "limits" as configuration settings ("Limits:Name"), bound to the server's limit options.</summary>
+    public IReadOnlyDictionary<string, string?> LimitSettings { get; }
+
     public IReadOnlyDictionary<int, Goods> Goods { get; }
+
+    /// <summary>A copy of the whole settings document this was read from.</summary>
+    public JsonObject Document() => (JsonObject)_root.DeepClone();
 
     public int RankListSize { get; }
 

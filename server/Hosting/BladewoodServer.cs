@@ -1,5 +1,6 @@
 using Bladewood.Server.Areas;
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -14,11 +15,13 @@ namespace Bladewood.Server.Hosting;
 public sealed class BladewoodServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly TimeSpan _grace;
     private int _stopped;
 
-    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database)
+    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database, TimeSpan grace)
     {
         _app = app;
+        _grace = grace;
         Store = store;
         Address = address;
         Database = database;
@@ -34,27 +37,42 @@ public sealed class BladewoodServer : IAsyncDisposable
 
     public static async Task<BladewoodServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
-        Action<string> log = options.Log ?? Console.WriteLine;
         OperatorConfig config = options.Config ?? OperatorConfig.Load(options.ConfigPath.Length > 0 ? options.ConfigPath : null);
         string setting = options.DatabaseSetting;
-        if (setting.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) || options.Secret.Length == 0)
+        bool postgres = setting.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase);
+        string secret = options.Secret.Length > 0 ? options.Secret : Environment.GetEnvironmentVariable("BLADEWOOD_SERVER_SECRET") ?? "";
+        if (postgres && secret.Length == 0)
+        {
+            // A key generated per process would hash one identity number differently on every node.
+            throw new InvalidDataException("on PostgreSQL every server process needs the same secret: set BLADEWOOD_SERVER_SECRET");
+        }
+        if (!postgres || secret.Length == 0)
         {
             Directory.CreateDirectory(options.DataDir);
         }
-        Secrets secrets = Secrets.Load(options.Secret, options.DataDir);
+        Secrets secrets = Secrets.Load(secret, options.DataDir);
         IServerStore store = StoreFactory.Open(setting);
         WebApplication? app = null;
         try
         {
+            app = Build(options, config, store, secrets);
+            ILogger logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Bladewood.Server");
             await store.MigrateAsync(ct).ConfigureAwait(false);
-            var context = new ServerContext(store, config, secrets, options.Clock, log);
-            app = Build(options, context);
+            if (postgres)
+            {
+                string stored = await store.ClaimKeyFingerprintAsync("server-secret", secrets.Fingerprint, ct).ConfigureAwait(false);
+                if (stored != secrets.Fingerprint)
+                {
+                    throw new InvalidDataException("this database was set up by servers with another secret; every process on one database needs the same BLADEWOOD_SERVER_SECRET");
+                }
+            }
             await app.StartAsync(ct).ConfigureAwait(false);
             string first = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server bound no address.");
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
-            string database = setting.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase) ? "postgres" : setting;
-            return new BladewoodServer(app, store, address, database);
+            string database = postgres ? "postgres" : setting;
+            logger.LogInformation("Listening on {Address} (storage {Database})", address, database);
+            return new BladewoodServer(app, store, address, database, options.ShutdownGrace);
         }
         catch
         {
@@ -67,7 +85,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(ServerOptions options, ServerContext context)
+    private static WebApplication Build(ServerOptions options, OperatorConfig config, IServerStore store, Secrets secrets)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -75,27 +93,79 @@ public sealed class BladewoodServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
+        // Settings come from the operator file, then BLADEWOOD_ variables, then the host's own settings.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(config.LimitSettings);
+        builder.Configuration.AddEnvironmentVariables("BLADEWOOD_");
+        builder.Configuration.AddInMemoryCollection(options.Settings);
+        builder.Services.AddOptions<LimitOptions>().Bind(builder.Configuration.GetSection(LimitOptions.Section));
+        LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
+
         builder.Logging.ClearProviders();
+        if (!options.OwnsProcessSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.Log is { } write)
+        {
+            builder.Logging.AddProvider(new LineLoggerProvider(write));
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        }
+
+        int cap = ConnectionCap.For(limits.MaxConnections);
+        var guard = new ConnectionGuard(Math.Max(1, Math.Min(limits.MaxConnectionsPerAddress, cap)), Math.Max(1, limits.KeepAliveSeconds));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = Contract.Body.DrainLimit;
+            k.Limits.MaxConcurrentConnections = cap;
+            k.Limits.MaxConcurrentUpgradedConnections = cap;
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveSeconds));
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.RequestHeadersSeconds));
+            k.Limits.MaxRequestLineSize = Math.Max(1024, limits.MaxRequestLineBytes);
+            k.Limits.MaxRequestHeaderCount = Math.Max(16, limits.MaxRequestHeaderCount);
+            k.Limits.MaxRequestHeadersTotalSize = Math.Max(4096, limits.MaxRequestHeadersBytes);
+            k.ConfigureEndpointDefaults(listen => listen.Use(guard.Wrap));
         });
+        ConsoleSlot console = builder.AddOperatorConsole(options.Console, options.DataDir);
+        builder.Services.AddRequestLimits(limits);
+        builder.Services.AddServerHealth(store);
         WebApplication app = builder.Build();
-        app.UseEnvelopes(context.Log);
+
+        ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
+        store.Outage.Logger = logs.CreateLogger("Bladewood.Server.Storage");
+        ILogger requests = logs.CreateLogger("Bladewood.Server.Requests");
+        var context = new ServerContext(store, config, secrets, options.Clock, line => requests.LogWarning("{Line}", line))
+        {
+            Quotas = new Quotas(limits),
+            Logger = requests,
+        };
+        app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        ConsoleHost operatorConsole = console.Open(context);
+        app.UseConsoleMetrics(operatorConsole);
+        app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();
+        app.UseRequestTimeouts();
+        app.UseRateLimiter();
+        app.UseOperatorConsole(operatorConsole);
+        app.MapServerHealth();
         LoginArea.Map(app, context);
         TimeArea.Map(app, context);
         GoodsArea.Map(app, context);
         SubscribeArea.Map(app, context);
         EventsArea.Map(app, context);
-        ArchivesArea.Map(app, context);
+        ArchivesArea.Map(app.MapGroup("").RequireRateLimiting(RequestLimits.Archives), context);
         RanksArea.Map(app, context);
         RealNameArea.Map(app, context);
         DataHostArea.Map(app, context);
         BiArea.Map(app, context);
         AdminArea.Map(app, context);
+        app.MapOperatorConsole(operatorConsole);
         return app;
     }
 
@@ -110,7 +180,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
         try
         {
-            await _app.StopAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            await _app.StopAsync(_grace).ConfigureAwait(false);
         }
         finally
         {
@@ -118,4 +188,12 @@ public sealed class BladewoodServer : IAsyncDisposable
             await Store.DisposeAsync().ConfigureAwait(false);
         }
     }
+}
+
+/// <summary>A lifetime that leaves the process's signals to the program embedding the server.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

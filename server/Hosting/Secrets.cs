@@ -15,7 +15,11 @@ public sealed class Secrets
     {
         RealNameKey = HMACSHA256.HashData(master, "real-name"u8);
         OrderKey = HMACSHA256.HashData(master, "orders"u8);
+        Fingerprint = Convert.ToHexStringLower(HMACSHA256.HashData(master, "fingerprint"u8))[..32];
     }
+
+    /// <summary>Tells one secret from another without revealing it; stored in a shared database so every process checks it has the same.</summary>
+    public string Fingerprint { get; }
 
     /// <summary>Keys the hashes that stand in for identity numbers and names.</summary>
     public byte[] RealNameKey { get; }

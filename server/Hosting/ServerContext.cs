@@ -7,9 +7,21 @@ namespace Bladewood.Server.Hosting;
 /// <summary>What every endpoint area shares: the store, the operator's settings, the keys, the clock and the log.</summary>
 public sealed class ServerContext(IServerStore store, OperatorConfig config, Secrets secrets, Func<long> clock, Action<string> log)
 {
+    /// <summary>The daily quotas of events and orders.</summary>
+    public Quotas Quotas { get; init; } = new(new LimitOptions());
+
+    /// <summary>The server's structured log; <see cref="Log"/> writes plain lines to it.</summary>
+    public ILogger Logger { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+
     public IServerStore Store { get; } = store;
 
-    public OperatorConfig Config { get; } = config;
+    private OperatorConfig _config = config;
+
+    /// <summary>The operator's settings for a request starting now; the console replaces them when an operator saves.</summary>
+    public OperatorConfig Config => Volatile.Read(ref _config);
+
+    /// <summary>Serves <paramref name="config"/> to every request that starts from now on.</summary>
+    public void ReplaceConfig(OperatorConfig config) => Volatile.Write(ref _config, config);
 
     public Secrets Secrets { get; } = secrets;
 
