@@ -28,6 +28,8 @@ internal static class CommandLine
         new("--autoplay", null, "a bot plays the game"),
         new("--fixed-step", null, "in a window, count every frame as 1/60 s (runs repeat like headless ones, whatever the machine's speed)"),
         new("--bot-misses", "N", "with --autoplay, one throw in N goes without looking, so runs end (to show losing runs)"),
+        new("--consent", "accept|decline", "how unattended runs (--autoplay, --headless) answer the privacy dialogs, default accept; decline ends the game"),
+        new("--id-number", "ID", "the identity number unattended runs give the real-name dialog (default: a fictional adult's)"),
         new("--sdk", "editor|ios", "the SDK's editor simulation (ads as message boxes) or its iOS implementation (no ads, no purchases)"),
         new("--buy", "N", "once start-up has ended, tap the buy button of product N (0 no ads, 1 no ads + all knives)"),
         new("--demo", null, "run the engine's demo scene instead of the game"),

@@ -24,7 +24,6 @@ public sealed class HttpManager
     /// <summary>Fixed content type of PUT requests.</summary>
     public const string PutContentType = "text/json;charset=utf-8";
 
-    private static HttpManager? s_instance;
 
     private ImageLoder? _imageLoder;
 
@@ -34,7 +33,7 @@ public sealed class HttpManager
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    private HttpManager() => Utility.Debug.LogFM("HttpManager init");
+    internal HttpManager() => Utility.Debug.LogFM("HttpManager init");
 
     /// <summary>Envelope of the publisher's API replies; the client itself never reads it, callers parse bodies into it.</summary>
     public sealed class RootData
@@ -47,9 +46,16 @@ public sealed class HttpManager
         public string data = "";
     }
 
-    public static HttpManager Instance => s_instance ??= new HttpManager();
+    public static HttpManager Instance => FrameworkRoot.Current.Http;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasHttp;
+
+    /// <summary>
+    /// Requests whose URL this answers true for wait unsent, without their time-out running, until
+    /// it answers false (the SDK holds its reporting until the player has consented). Asked once per
+    /// frame per waiting request on the main thread, so it must not allocate.
+    /// </summary>
+    public Func<string, bool>? Holds { get; set; }
 
     /// <summary>Observes every transport request just after it was sent (tests).</summary>
     internal static Action<WebRequest>? RequestSent;
@@ -104,7 +110,6 @@ public sealed class HttpManager
     /// <summary>The image loader, created on the first call.</summary>
     public ImageLoder GetImageLoder() => _imageLoder ??= new ImageLoder();
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static RoutineHandle Run(HttpJob job)
     {
@@ -126,6 +131,10 @@ public sealed class HttpManager
 
     private static IEnumerator Attempt(HttpJob job)
     {
+        while (IsCreated && Instance.Holds is { } holds && holds(job.url))
+        {
+            yield return null;
+        }
         job.loop--;
         WebRequest request = Build(job);
         job.request = request;

@@ -22,7 +22,7 @@ namespace ZephraSDK;
 /// </remarks>
 public sealed class ArchivesManager : IStorageMirror
 {
-    public static readonly ArchivesManager Instance = new();
+    public static ArchivesManager Instance => SdkRoot.Current.Archives;
 
     /// <summary>Pool size at which the pool is uploaded at once.</summary>
     public static int MaxPool = 100;
@@ -60,7 +60,7 @@ public sealed class ArchivesManager : IStorageMirror
     private readonly ArchiveUploader _uploader;
     private readonly ArchiveDownloader _downloader;
 
-    private ArchivesManager()
+    internal ArchivesManager()
     {
         _uploader = new ArchiveUploader(this);
         _downloader = new ArchiveDownloader(this);
@@ -399,20 +399,4 @@ public sealed class ArchivesManager : IStorageMirror
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
     };
 
-    /// <summary>Forgets the pool and the event subscriptions so a test starts cold.</summary>
-    internal void ResetForTests()
-    {
-        if (_subscribed)
-        {
-            FrameworkEvent.OnFrame -= OnFrame;
-            FrameworkEvent.OnAppPause -= OnAppPause;
-            FrameworkEvent.OnAppQuit -= OnAppQuit;
-            SDKEvent.WeChatHide -= OnHide;
-            _subscribed = false;
-        }
-        _categorys.Clear();
-        _inFlight.Clear();
-        _curTimer = 0f;
-        _loaded = false;
-    }
 }

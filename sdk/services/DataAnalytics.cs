@@ -38,7 +38,7 @@ public sealed class DataAnalytics
     /// <summary>Engine store key of the economy events not yet acknowledged; absent when none.</summary>
     public const string PendingConsumeOutputKey = "DataAnalytics.consumeOutput";
 
-    public static readonly DataAnalytics Instance = new();
+    public static DataAnalytics Instance => SdkRoot.Current.Analytics;
 
     /// <summary>Unix milliseconds (UTC) of the device clock; replaceable by tests.</summary>
     internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
@@ -49,7 +49,10 @@ public sealed class DataAnalytics
     private readonly AnalyticsEventQueue _queue = new();
     private readonly LevelRecords _levels = new();
 
-    private DataAnalytics()
+    /// <summary>Economy events on their way to the server.</summary>
+    internal StoredRequestQueue EconomyQueue { get; } = EconomyEvents.NewQueue();
+
+    internal DataAnalytics()
     {
         FrameworkEvent.OnAppPause += OnAppPause;
         FrameworkEvent.OnAppQuit += _queue.Send;
@@ -105,14 +108,6 @@ public sealed class DataAnalytics
 
     /// <summary>Sends one advertisement event; a <see cref="AdEventAction.playEnd"/> carries the rewarded video's play time.</summary>
     public void SendAdEvent(AdEventAction action, AdEventType type, string advertId) => PromotionEvents.Ad(action, type, advertId);
-
-    /// <summary>Forgets queue and level state so a test starts clean.</summary>
-    internal void ResetForTests()
-    {
-        _queue.Reset();
-        _levels.Reset();
-        EconomyEvents.Queue.Reset();
-    }
 
     private void OnFrame()
     {

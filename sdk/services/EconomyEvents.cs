@@ -10,8 +10,11 @@ namespace ZephraSDK;
 /// </summary>
 internal static class EconomyEvents
 {
-    /// <summary>The economy events on their way to the server.</summary>
-    public static readonly StoredRequestQueue Queue = new(DataAnalytics.PendingConsumeOutputKey, DataAnalytics.ConsumeOutputPath, "DataAnalytics.ConsumeOutputEvent",
+    /// <summary>The economy events on their way to the server (the running world's analytics owns them).</summary>
+    public static StoredRequestQueue Queue => DataAnalytics.Instance.EconomyQueue;
+
+    /// <summary>A new queue of economy events, read back from the store on first use.</summary>
+    internal static StoredRequestQueue NewQueue() => new(DataAnalytics.PendingConsumeOutputKey, DataAnalytics.ConsumeOutputPath, "DataAnalytics.ConsumeOutputEvent",
         reply => Utility.Debug.LogSDK("DataAnalytics.ConsumeOutputEvent.suc"),
         error => Utility.Debug.LogSDK("DataAnalytics.ConsumeOutputEvent.error " + error));
 

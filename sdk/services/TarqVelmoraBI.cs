@@ -32,7 +32,7 @@ public sealed class TarqVelmoraBI
     private const int _maxDataCount = 30;
     private const float _reportInterval = 60f;
 
-    public static readonly TarqVelmoraBI Instance = new();
+    public static TarqVelmoraBI Instance => SdkRoot.Current.BI;
 
     /// <summary>Unix milliseconds (UTC); replaceable by tests.</summary>
     internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
@@ -52,7 +52,7 @@ public sealed class TarqVelmoraBI
     private float _curTime;
     private bool _subscribed;
 
-    private TarqVelmoraBI()
+    internal TarqVelmoraBI()
     {
     }
 
@@ -133,24 +133,6 @@ public sealed class TarqVelmoraBI
     /// <summary>The "$timezone" text: sign and whole hours of the offset, at least two digits ("+08", "-05", "+00").</summary>
     public static string TimeZoneText(TimeSpan offset) => BiBatchSender.TimeZoneText(offset);
 
-    /// <summary>Forgets queue, counters and subscriptions so a test starts clean (the install flag lives in the store).</summary>
-    internal void ResetForTests()
-    {
-        if (_subscribed)
-        {
-            FrameworkEvent.OnAppQuit -= Flash;
-            FrameworkEvent.OnAppPause -= OnAppPause;
-            FrameworkEvent.OnFrame -= OnFrame;
-            SDKEvent.WeChatHide -= Flash;
-            _subscribed = false;
-        }
-        _queue.Clear();
-        _seq = 1;
-        _curTime = 0f;
-        _apiUrl = null;
-        APPID = "";
-        APPKey = "";
-    }
 
     internal void SetSeqForTests(int seq) => _seq = seq;
 

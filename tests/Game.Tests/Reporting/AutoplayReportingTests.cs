@@ -25,6 +25,7 @@ public sealed class AutoplayReportingTests
         Func<long> deviceClock = DataAnalytics.NowMs;
         long start = deviceClock();
         DataAnalytics.NowMs = () => start + (long)(Time.UnscaledTime * 1000.0);
+        string player;
         try
         {
             using var host = EngineHost.CreateHeadless();
@@ -55,6 +56,7 @@ public sealed class AutoplayReportingTests
                 Thread.Sleep(5);
             }
             Assert.True(GameController.RunCount >= 1, "autoplay started no run");
+            player = ZP.SDK!.GetOpenId();
         }
         finally
         {
@@ -90,7 +92,6 @@ public sealed class AutoplayReportingTests
             .Where(b => b.GetProperty("eventCode").GetString() == GameAds.ResultEvent).ToList();
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
 
-        string player = ZP.SDK!.GetOpenId();
         JsonElement own = server.OwnRank(player, 1);
         Assert.Equal(1, own.GetProperty("rank").GetInt32());
         Assert.True(int.Parse(own.GetProperty("value").GetString()!) > 0, "the best score was posted at game over");

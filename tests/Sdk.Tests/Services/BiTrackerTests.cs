@@ -114,7 +114,6 @@ public sealed class BiTrackerTests : ServicesTestBase
 
         Relaunch();
         StartUp();
-        Bi.ResetForTests();
         Bi.APIURL = Server.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
         Bi.Init();
@@ -153,7 +152,6 @@ public sealed class BiTrackerTests : ServicesTestBase
         // The process ends before the reply; the next launch starts from the store alone.
         Relaunch();
         StartUp();
-        Bi.ResetForTests();
         Bi.APIURL = Server.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
         Server.Set(TrackPath, Reply.Json(Ok));
