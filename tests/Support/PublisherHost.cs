@@ -76,6 +76,23 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     /// <summary>The server's clock as local time.</summary>
     public DateTime NowLocal => DateTimeOffset.FromUnixTimeMilliseconds(NowMs).LocalDateTime;
 
+    /// <summary>A client straight to the running server (not through a fault layer), for the test's own questions.</summary>
+    public HttpClient Http => _http ?? throw new InvalidOperationException("the server is stopped");
+
+    private HttpClient? _http;
+
+    /// <summary>The operator's event listing of one kind ("levelRecord", "bi", …), oldest first.</summary>
+    public List<JsonElement> Events(string kind)
+    {
+        string text = Http.GetStringAsync("admin/events?limit=1000&kind=" + Uri.EscapeDataString(kind)).GetAwaiter().GetResult();
+        using JsonDocument doc = JsonDocument.Parse(text);
+        if (doc.RootElement.GetProperty("code").GetInt32() != 200)
+        {
+            throw new InvalidOperationException("the event listing was refused: " + text);
+        }
+        return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
+    }
+
     /// <summary>An order as the server's store holds it now, or null.</summary>
     public OrderRecord? Order(string orderSn) => Server.Store.GetOrderAsync(orderSn).GetAwaiter().GetResult();
 
@@ -99,12 +116,14 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
             Log = Log.Enqueue,
             Clock = () => NowMs,
         }).GetAwaiter().GetResult();
+        _http = new HttpClient { BaseAddress = _server.Address, Timeout = TimeSpan.FromSeconds(60) };
     }
 
     /// <summary>Stops the server; its data stays for <see cref="Start"/>.</summary>
     public void Stop()
     {
         BladewoodServer? server = Interlocked.Exchange(ref _server, null);
+        Interlocked.Exchange(ref _http, null)?.Dispose();
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
