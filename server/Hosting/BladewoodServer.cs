@@ -1,5 +1,6 @@
 using Bladewood.Server.Areas;
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -131,6 +132,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = Math.Max(4096, limits.MaxRequestHeadersBytes);
             k.ConfigureEndpointDefaults(listen => listen.Use(guard.Wrap));
         });
+        ConsoleSlot console = builder.AddOperatorConsole(options.Console, options.DataDir);
         builder.Services.AddRequestLimits(limits);
         builder.Services.AddServerHealth(store);
         WebApplication app = builder.Build();
@@ -144,10 +146,13 @@ public sealed class BladewoodServer : IAsyncDisposable
             Logger = requests,
         };
         app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        ConsoleHost operatorConsole = console.Open(context);
+        app.UseConsoleMetrics(operatorConsole);
         app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();
         app.UseRequestTimeouts();
         app.UseRateLimiter();
+        app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();
         LoginArea.Map(app, context);
         TimeArea.Map(app, context);
@@ -160,6 +165,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         DataHostArea.Map(app, context);
         BiArea.Map(app, context);
         AdminArea.Map(app, context);
+        app.MapOperatorConsole(operatorConsole);
         return app;
     }
 

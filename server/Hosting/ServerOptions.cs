@@ -1,4 +1,5 @@
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 
 namespace Bladewood.Server.Hosting;
 
@@ -33,6 +34,9 @@ public sealed class ServerOptions
     /// empty: the BLADEWOOD_SERVER_SECRET variable, else a key generated once into the data folder.
     /// </summary>
     public string Secret { get; set; } = "";
+
+    /// <summary>The operator console: off unless enabled (<c>--console</c>).</summary>
+    public ConsoleOptions Console { get; set; } = new();
 
     /// <summary>
     /// Settings by configuration key, for example "Limits:MaxConnections" = "2000" (see
@@ -90,6 +94,12 @@ public sealed class ServerOptions
                 case "--config":
                     o.ConfigPath = Next(args, ref i);
                     break;
+                case "--console":
+                    o.Console.Enabled = true;
+                    break;
+                case "--console-operator":
+                    o.Console.Operator = Next(args, ref i);
+                    break;
                 case "--set":
                     string setting = Next(args, ref i);
                     int eq = setting.IndexOf('=');
@@ -103,6 +113,7 @@ public sealed class ServerOptions
                     throw new ArgumentException($"unknown option {a}");
             }
         }
+        o.Console.ReadEnvironment();
         return o;
     }
 

@@ -7,7 +7,7 @@ namespace Bladewood.Server.Storage;
 /// The store's statements, shared by SQLite and PostgreSQL: both speak the same upsert and RETURNING
 /// forms, so a backend only says how it lends connections and spells its column types.
 /// </summary>
-public abstract class SqlStore : IServerStore
+public abstract partial class SqlStore : IServerStore
 {
     private const string RankColumns = "umid, rank_key, account, score, user_name, avatar, extend_field, city, province, updated";
 

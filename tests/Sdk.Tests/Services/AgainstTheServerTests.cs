@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Services;
@@ -7,22 +8,25 @@ namespace ZephraSDK.Tests.Services;
 public sealed class AgainstTheServerTests : ServicesTestBase
 {
     private const string App = "bw-desktop";
-    private readonly ReferenceServer _server = new();
+    private readonly PublisherHost _server = new();
+    private readonly FaultLayer _layer;
 
     public AgainstTheServerTests()
         : base(persistentStore: true)
     {
-        _server.Start();
-        FrameworkConfig.BaseUrl = _server.Address;
+        // The layer keeps one address while the server is stopped and started again.
+        _layer = new FaultLayer(_server);
+        FrameworkConfig.BaseUrl = _layer.BaseUrl;
         FrameworkConfig.HttpTimeout = 5;
         StartUp();
-        Bi.APIURL = _server.Address.TrimEnd('/');
+        Bi.APIURL = _layer.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
     }
 
     public override void Dispose()
     {
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _layer.Dispose();
+        _server.Dispose();
         base.Dispose();
     }
 
@@ -140,7 +144,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         // The process ends; a new one starts on the same store with every service cold.
         Relaunch();
         _ = Analytics; // the game's first report of the launch makes the service
-        (Bi.APIURL, Bi.APPID) = (_server.Address.TrimEnd('/'), App);
+        (Bi.APIURL, Bi.APPID) = (_layer.BaseUrl.TrimEnd('/'), App);
         _server.Start();
         StartUp();
         Bi.Flash();
