@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.App.Tests;
 
@@ -18,14 +18,8 @@ public sealed class MinorsTests : IDisposable
         return body + "10X98765432"[sum % 11];
     }
 
-    /// <summary>The shipped operator settings with the minors' rule replaced.</summary>
-    private static string ConfigWith(string minorRule)
-    {
-        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "server-config.json"));
-        JsonNode root = JsonNode.Parse(shipped)!;
-        root["online"]!["default"]!["gameConfig"]!["minor_rule"] = JsonNode.Parse(minorRule);
-        return root.ToJsonString();
-    }
+    // The desktop build's app identifier, as its requests carry it.
+    private const string Umid = "6a1f0c3e9b2d4857a6c0e1f4";
 
     private const string NeverOpen = "{\"open\":1,\"weekdays\":[],\"dates\":[],\"from\":\"20:00\",\"to\":\"21:00\",\"payMax\":50,\"payMonthMax\":200}";
     private const string AlwaysOpenSmallCap = "{\"open\":1,\"weekdays\":[1,2,3,4,5,6,7],\"from\":\"00:00\",\"to\":\"24:00\",\"payMax\":10,\"payMonthMax\":200}";
@@ -39,10 +33,10 @@ public sealed class MinorsTests : IDisposable
     [InlineData("19900307", NeverOpen, "ZP.Purchases.granted", "ZPSDK.MinorPlayTime.closed")]
     public void TheOperatorsLimits_ApplyToMinorsOnly(string birth, string rule, string expected, string unexpected)
     {
-        using var server = new RecordedServer(ConfigWith(rule));
+        using var server = new PublisherHost(gameConfig: "{\"minor_rule\":" + rule + "}", umid: Umid);
 
         GameProcess.Outcome run = GameProcess.Run("--headless", "--autoplay", "--frames", "2400", "--buy", "1", "--id-number", IdNumber(birth),
-            "--server", server.Url, "--data-dir", _dir);
+            "--server", server.BaseUrl, "--data-dir", _dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         Assert.Contains(expected, run.Stderr);
