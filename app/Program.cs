@@ -86,6 +86,14 @@ internal static class Program
                 FontFiles.InstallDefaultMetrics();
             }
             RegisterNativeSdk(options);
+            if (options.Headless || options.Has("--fixed-step"))
+            {
+                // These runs keep the frame-exact order (the SDK starts in the loading scene's first
+                // frame, where the native side answers synchronously): its login is waited for here,
+                // before the first frame, so that frame does not freeze. Real-time windows start the
+                // SDK once the login is in instead.
+                Task.WhenAny(Bladewood.Engine.Native.NativeBridge.Ready, Task.Delay(TimeSpan.FromSeconds(10))).Wait();
+            }
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
