@@ -27,6 +27,7 @@ internal static class CommandLine
         new("--lang", "CODE", "language of the texts, such as en or zh-CN (default: the system's)"),
         new("--autoplay", null, "a bot plays the game"),
         new("--fixed-step", null, "in a window, count every frame as 1/60 s (runs repeat like headless ones, whatever the machine's speed)"),
+        new("--bot-buys", null, "with --autoplay, the bot buys the cheapest knife its apples pay for, once per launch"),
         new("--bot-misses", "N", "with --autoplay, one throw in N goes without looking, so runs end (to show losing runs)"),
         new("--consent", "accept|decline", "how unattended runs (--autoplay, --headless) answer the privacy dialogs, default accept; decline ends the game"),
         new("--id-number", "ID", "the identity number unattended runs give the real-name dialog (default: a fictional adult's)"),

@@ -153,6 +153,10 @@ internal static class Program
             Game.PlayServices.Purchases.BuyAtStart = options.Extra[buy + 1] == "0" ? 0 : 1;
             options.Extra.RemoveRange(buy, 2);
         }
+        if (options.Extra.Remove("--bot-buys"))
+        {
+            Game.Bot.AutoPlayer.BuysKnives = true;
+        }
         int misses = options.Extra.IndexOf("--bot-misses");
         if (misses >= 0)
         {

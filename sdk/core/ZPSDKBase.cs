@@ -402,6 +402,10 @@ public abstract class ZPSDKBase : Behaviour
     public void QueryGameGood(int actionId, Action<GoodsData>? success, Action<string>? failure)
         => OrderRequests.QueryGameGood(this, actionId, success, failure);
 
+    /// <summary>Asks the server for the account's delivered one-time products (their action ids), bought on any install.</summary>
+    public void QueryOwnedGoods(Action<List<int>>? success, Action<string>? failure)
+        => OrderRequests.QueryOwnedGoods(this, success, failure);
+
     /// <summary>The signature of an order-status update: MD5 hex of the MD5 hex of the order id (quotes removed) followed by the status.</summary>
     public static string OrderStatusSign(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Sign(orderId, (int)status);
 

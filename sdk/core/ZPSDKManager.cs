@@ -224,6 +224,31 @@ public sealed class ZPSDKManager
     /// <summary>Looks for paid but undelivered orders; <paramref name="success"/> runs once per order found.</summary>
     public void CheckReplenishment(Action<GoodsData>? success) => _payments.CheckReplenishment(success);
 
+    /// <summary>
+    /// Asks the server which one-time products the account owns (delivered on any install);
+    /// <paramref name="success"/> gets their action ids, <paramref name="failure"/> the reason.
+    /// </summary>
+    public void QueryOwnedGoods(Action<List<int>> success, Action<string>? failure = null)
+    {
+        if (_SDK is null || !_SDK)
+        {
+            failure?.Invoke("SDK is not initialized");
+            return;
+        }
+        _SDK.QueryOwnedGoods(success, failure);
+    }
+
+    /// <summary>Asks the server for the goods (name, price, one-time or not) of <paramref name="actionId"/>.</summary>
+    public void QueryGoods(int actionId, Action<GoodsData> success, Action<string>? failure = null)
+    {
+        if (_SDK is null || !_SDK)
+        {
+            failure?.Invoke("SDK is not initialized");
+            return;
+        }
+        _SDK.QueryGameGood(actionId, success, failure);
+    }
+
     /// <summary>Confirms a replenished order; passed straight to the platform.</summary>
     public void ReplenishmentSuc(GoodsData goods, Action? success = null, Action<string>? failure = null)
         => _payments.ReplenishmentSuc(goods, success, failure);

@@ -72,6 +72,46 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         Assert.Equal(321, provinces!["北京"].sortSum);
     }
 
+    /// <summary>Buys goods <paramref name="actionId"/> for <paramref name="openId"/> as another install of the account would: order, payment, delivery.</summary>
+    private void Deliver(string openId, int actionId)
+    {
+        using var create = new HttpRequestMessage(HttpMethod.Post, Bladewood.Contract.PublisherPaths.CreateOrder)
+        {
+            Content = new StringContent("{\"actionId\":\"" + actionId + "\",\"count\":\"1\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        create.Headers.Add("umid", ZPEditorConfig.UMID);
+        create.Headers.Add("openid", openId);
+        create.Headers.Add("uuid", "another-install");
+        using HttpResponseMessage created = _server.Http.Send(create);
+        string orderSn = JsonDocument.Parse(created.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data").GetProperty("orderSn").GetString()!;
+        foreach (int status in new[] { 1, 4 })
+        {
+            using var put = new HttpRequestMessage(HttpMethod.Put, Bladewood.Contract.OrderStatusUpdate.Path(orderSn, status, "desktop"));
+            using HttpResponseMessage moved = _server.Http.Send(put);
+            Assert.True(moved.IsSuccessStatusCode, "order " + orderSn + " to " + status);
+        }
+    }
+
+    [Fact]
+    public void TheOneTimeProductsOfTheAccount_ComeFromTheServer_WhicheverInstallBoughtThem()
+    {
+        List<int>? owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Empty(owned!);
+
+        Deliver(Player, 2);
+        owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Equal(new[] { 2 }, owned);
+
+        GoodsData? goods = null;
+        Sdk.QueryGoods(1, g => goods = g, f => Assert.Fail(f));
+        StepUntil(() => goods is not null);
+        Assert.Equal((6f, true), (goods!.price, goods.once));
+    }
+
     /// <summary>Reports of every queued family while the server is down: the generic event, two level records, an economy event and a BI event.</summary>
     private void ReportWhileDown()
     {
