@@ -47,6 +47,9 @@ public sealed class PostgresStore : SqlStore
         _ => false,
     };
 
+    /// <summary>Idle pooled connections died with the server; without this, each would fail one request after it returns.</summary>
+    protected override void OnOutage() => _source.Clear();
+
     protected override async Task<T> ReadCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
