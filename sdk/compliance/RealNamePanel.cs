@@ -22,6 +22,22 @@ public sealed class RealNamePanel : Dialog
     public InputField? _nameInput;
     public InputField? _idCardInput;
     public Button? _cofirmBtn;
+
+    /// <summary>Enter confirms; only a passed check closes the dialog, so Escape has nothing to press.</summary>
+    protected override Button? DefaultButton => _cofirmBtn;
+
+    protected override Button? CancelButton => null;
+
+    /// <summary>Enter in the name field moves on to the number, as the field's own submit did; anywhere else it confirms.</summary>
+    protected override void OnEnterKey()
+    {
+        if (_nameInput is { IsFocused: true } && _idCardInput is not null)
+        {
+            _idCardInput.ActivateInputField();
+            return;
+        }
+        Press(DefaultButton);
+    }
     public Text? _nameError;
     public Text? _idCardError;
 
