@@ -14,7 +14,7 @@ public static class DataHostArea
     private const string Folder = "/comm/company/{company}/app/src/main/assets/";
     private static readonly Lazy<string> Policy = new(LoadPolicy);
     private static readonly Lazy<byte[]>[] PagesJpeg = Enumerable.Range(1, AgreementText.Pages.Length)
-        .Select(page => new Lazy<byte[]>(() => JpegEncoder.Encode(PageArt.Render(page), PageArt.Width, PageArt.Height, 88)))
+        .Select(page => new Lazy<byte[]>(() => PageArt.Jpeg(page)))
         .ToArray();
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
