@@ -52,7 +52,10 @@ public sealed class SqliteStore : SqlStore
     public string FilePath { get; }
 
     /// <summary>Writes queued for the writer connection and not yet begun.</summary>
-    public int PendingWrites => _writes.Reader.Count;
+    public int PendingWrites => Volatile.Read(ref _pending);
+
+    // The single-reader channel does not count its items, so the store does.
+    private int _pending;
 
     protected override (string Serial, string Real) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL");
 
@@ -89,8 +92,10 @@ public sealed class SqliteStore : SqlStore
     protected override async Task<T> WriteCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         var item = new WriteItem(async session => await work(session).ConfigureAwait(false));
+        Interlocked.Increment(ref _pending);
         if (!_writes.Writer.TryWrite(item))
         {
+            Interlocked.Decrement(ref _pending);
             throw new ObjectDisposedException(nameof(SqliteStore));
         }
         return (T)(await item.Done.Task.WaitAsync(ct).ConfigureAwait(false))!;
@@ -106,6 +111,7 @@ public sealed class SqliteStore : SqlStore
             group.Clear();
             while (group.Count < MaxGroup && _writes.Reader.TryRead(out WriteItem? item))
             {
+                Interlocked.Decrement(ref _pending);
                 group.Add(item);
             }
             await CommitGroupAsync(group).ConfigureAwait(false);
