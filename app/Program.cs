@@ -27,6 +27,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            AppLog.ApplyConsoleLevel(options);
             ApplySdkOption(options);
             Demo.ComplianceDemo.FitScreen(options);
         }
@@ -71,11 +72,13 @@ internal static class Program
             return 1;
         }
         using (host)
+        using (QuitSignals.Install(host))
         {
             if (!OpenSavedData(options))
             {
                 return 1;
             }
+            AppLog.StartFile();
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
             EmbeddedServer.Configure(options);
@@ -85,10 +88,23 @@ internal static class Program
                 FontFiles.InstallDefaultMetrics();
             }
             RegisterNativeSdk(options);
+            if (options.Headless || options.Has("--fixed-step"))
+            {
+                // These runs keep the frame-exact order (the SDK starts in the loading scene's first
+                // frame, where the native side answers synchronously): its login is waited for here,
+                // before the first frame, so that frame does not freeze. Real-time windows start the
+                // SDK once the login is in instead.
+                Task.WhenAny(Bladewood.Engine.Native.NativeBridge.Ready, Task.Delay(TimeSpan.FromSeconds(10))).Wait();
+            }
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
+            // arrive, so another install started next finds it; bounded so quitting stays prompt.
+            Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(1));
             EmbeddedServer.Stop();
+            AppLog.Stop();
+            Bladewood.Engine.Storage.Prefs.Save();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
@@ -143,6 +159,10 @@ internal static class Program
             Game.PlayServices.Purchases.BuyAtStart = options.Extra[buy + 1] == "0" ? 0 : 1;
             options.Extra.RemoveRange(buy, 2);
         }
+        if (options.Extra.Remove("--bot-buys"))
+        {
+            Game.Bot.AutoPlayer.BuysKnives = true;
+        }
         int misses = options.Extra.IndexOf("--bot-misses");
         if (misses >= 0)
         {
@@ -152,6 +172,26 @@ internal static class Program
             }
             Game.Bot.AutoPlayer.MissEvery = every;
             options.Extra.RemoveRange(misses, 2);
+        }
+        int consent = options.Extra.IndexOf("--consent");
+        if (consent >= 0)
+        {
+            if (consent + 1 >= options.Extra.Count || options.Extra[consent + 1] is not ("accept" or "decline"))
+            {
+                throw new ArgumentException("--consent takes the value accept or decline.");
+            }
+            ZephraSDK.ComplianceAutoAnswer.Declines = options.Extra[consent + 1] == "decline";
+            options.Extra.RemoveRange(consent, 2);
+        }
+        int idNumber = options.Extra.IndexOf("--id-number");
+        if (idNumber >= 0)
+        {
+            if (idNumber + 1 >= options.Extra.Count || options.Extra[idNumber + 1].Length is not (15 or 18))
+            {
+                throw new ArgumentException("--id-number takes an identity number of 15 or 18 characters.");
+            }
+            ZephraSDK.ComplianceAutoAnswer.IdNumber = options.Extra[idNumber + 1];
+            options.Extra.RemoveRange(idNumber, 2);
         }
         int runs = options.Extra.IndexOf("--runs");
         if (runs >= 0)
@@ -195,6 +235,8 @@ internal static class Program
             Autoplay = options.Has(Game.Scenes.Autoplay.Flag),
             Headless = options.Headless,
             DataDir = AppPaths.DataPath,
+            // The native screens speak the player's language through the game's text tables.
+            Text = static key => ZephraFramework.LanguageManager.Instance.HasText(key) ? ZephraFramework.LanguageManager.Instance.GetText(key) : null,
         });
     }
 

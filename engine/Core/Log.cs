@@ -25,6 +25,9 @@ public static class Log
 
     private static LogState State => SettingsScope.Of<LogState>();
 
+    /// <summary>Whether the console sink cuts identifiers short (<see cref="LogRedaction"/>); the game's executable turns it on.</summary>
+    public static bool ShortenIdentifiers { get; set; }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -81,7 +84,7 @@ public static class Log
             LogLevel.Error => "[error] ",
             _ => "[info] ",
         };
-        Console.Error.WriteLine(prefix + message);
+        Console.Error.WriteLine(prefix + (ShortenIdentifiers ? LogRedaction.Shorten(message) : message));
     }
 
     /// <summary>One program's log switch, console level and sinks (copied on write, so writers never lock).</summary>

@@ -32,7 +32,7 @@ public static class Rng
 
     public static double NextDouble() => State.Random.NextDouble();
 
-    private sealed class RngState
+    private sealed class RngState : SettingsScope.IFresh
     {
         public int Seed;
         public System.Random Random = new();

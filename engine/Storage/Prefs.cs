@@ -181,7 +181,7 @@ public static class Prefs
     }
 
     /// <summary>One program's store, the world it was last used in and the lock on its data folder.</summary>
-    private sealed class PrefsState
+    private sealed class PrefsState : SettingsScope.IFresh
     {
         public KeyValueStore? Store;
         public bool Ephemeral;

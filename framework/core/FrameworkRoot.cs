@@ -59,9 +59,6 @@ public sealed class FrameworkRoot : EngineSystem
     /// <summary>Work handed to this world's main thread from any thread, oldest first; the queue is its own lock.</summary>
     internal Queue<Action> MainThreadQueue { get; } = new();
 
-    /// <summary>This world's open dialogs, oldest first (the key routing's stack).</summary>
-    internal List<Dialog> OpenDialogs { get; } = new();
-
     /// <summary>The listeners of this world's framework events.</summary>
     internal FrameworkEventHub Events { get; } = new();
 

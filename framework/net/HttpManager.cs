@@ -58,6 +58,13 @@ public sealed class HttpManager
 
     internal static bool IsCreated => FrameworkRoot.Current.HasHttp;
 
+    /// <summary>
+    /// Requests whose URL this answers true for wait unsent, without their time-out running, until
+    /// it answers false (the SDK holds its reporting until the player has consented). Asked once per
+    /// frame per waiting request on the main thread, so it must not allocate.
+    /// </summary>
+    public Func<string, bool>? Holds { get; set; }
+
     /// <summary>Observes every transport request just after it was sent (tests).</summary>
     internal static Action<WebRequest>? RequestSent { get => SettingValues.RequestSent; set => SettingValues.RequestSent = value; }
     /// <summary>GET of <paramref name="url"/>; success receives the body text.</summary>
@@ -131,6 +138,10 @@ public sealed class HttpManager
 
     private static IEnumerator Attempt(HttpJob job)
     {
+        while (IsCreated && Instance.Holds is { } holds && holds(job.url))
+        {
+            yield return null;
+        }
         job.loop--;
         WebRequest request = Build(job);
         job.request = request;

@@ -14,6 +14,11 @@ public class PrivacyPanel : Dialog
     public Button? _cancelBtn;
     public Button? _okBtn;
 
+    /// <summary>Enter accepts and Escape declines.</summary>
+    protected override Button? DefaultButton => _okBtn;
+
+    protected override Button? CancelButton => _cancelBtn;
+
     /// <summary>Whether the layout carries the two document links.</summary>
     protected virtual bool HasLinks => true;
 
@@ -35,7 +40,7 @@ public class PrivacyPanel : Dialog
     public override void Init(object? param)
     {
         base.Init(param);
-        ComplianceAutoAnswer.Schedule(this, OnOKBtnClick);
+        ComplianceAutoAnswer.Schedule(this, ComplianceAutoAnswer.Declines ? OnCancelBtnClick : OnOKBtnClick);
     }
 
     /// <summary>Accept: consent is stored, then the dialog closes with <see cref="UIResult.OK"/>. Only the first answer counts.</summary>

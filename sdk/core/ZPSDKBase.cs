@@ -43,6 +43,9 @@ public abstract class ZPSDKBase : Behaviour
     public Action<string>? LoginFail;
     public bool IsRewardSuc;
 
+    /// <summary>The last rewarded video was closed by the player before its end: no reward, but nothing failed.</summary>
+    public bool IsRewardSkipped;
+
     protected string _uuid = "";
     protected LoginData? _loginData;
     protected int[] _ages = { 0, 8, 12, 16 };
@@ -310,6 +313,7 @@ public abstract class ZPSDKBase : Behaviour
     public virtual void ShowReward(string scene, Action? success, Action? failure)
     {
         IsRewardSuc = false;
+        IsRewardSkipped = false;
         RewardAdSuc = success;
         RewardAdFail = failure;
     }
@@ -409,6 +413,10 @@ public abstract class ZPSDKBase : Behaviour
     public void QueryGameGood(int actionId, Action<GoodsData>? success, Action<string>? failure)
         => OrderRequests.QueryGameGood(this, actionId, success, failure);
 
+    /// <summary>Asks the server for the account's delivered one-time products (their action ids), bought on any install.</summary>
+    public void QueryOwnedGoods(Action<List<int>>? success, Action<string>? failure)
+        => OrderRequests.QueryOwnedGoods(this, success, failure);
+
     /// <summary>The signature of an order-status update: MD5 hex of the MD5 hex of the order id (quotes removed) followed by the status.</summary>
     public static string OrderStatusSign(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Sign(orderId, (int)status);
 
@@ -432,8 +440,8 @@ public abstract class ZPSDKBase : Behaviour
     /// <summary>Base64 of the JSON of <see cref="GetUserinfoWhenCreatorOrder"/>.</summary>
     public string AddHeadWhenCreatorOrder() => OrderRequests.UserInfoHeader(GetUserinfoWhenCreatorOrder());
 
-    // Recording, sharing, invitations, user info, files and the album. The base only logs; none of
-    // these calls its callback here (the editor simulation answers share, invite and user info).
+    // Recording, sharing, invitations, user info, files and the album. The base only logs; apart
+    // from user info none of these calls its callback here (the editor simulation answers share and invite).
 
     public virtual void StartRecord(Action? success, Action? failure) => Utility.Debug.LogSDK("SDK.StartRecord");
 
@@ -443,9 +451,11 @@ public abstract class ZPSDKBase : Behaviour
 
     public virtual void OpenCustomerServicePage(Action<bool>? callback) => Utility.Debug.LogSDK("SDK.OpenCustomerServicePage");
 
-    /// <summary>Ends nothing here: a refused consent only stops start-up.</summary>
+    /// <summary>Ends the app after the current frame (its quit hooks run; held reports stay unsent).</summary>
     public virtual void QuitGame()
     {
+        Utility.Debug.LogSDK("SDK.QuitGame");
+        Bladewood.Engine.Runtime.Application.Quit();
     }
 
     public virtual void Share(string location, Action<bool>? callback) => Utility.Debug.LogSDK("ZPSDKBase.Share.location: " + location);
@@ -454,7 +464,15 @@ public abstract class ZPSDKBase : Behaviour
 
     public virtual void QueryInviteData(Action<List<InviteDataList>>? callback) => Utility.Debug.LogSDK("ZPSDKBase.QueryInviteData");
 
-    public virtual void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure) => Utility.Debug.LogSDK("SDK.GetUserInfo");
+    /// <summary>
+    /// The player's public profile. The base knows none and answers at once with an empty one (the
+    /// ranking then shows the server's name for the player), so a score post never waits forever.
+    /// </summary>
+    public virtual void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure)
+    {
+        Utility.Debug.LogSDK("SDK.GetUserInfo");
+        success?.Invoke(new UserInfo());
+    }
 
     /// <summary>A new file-access object; the facade asks once and keeps it.</summary>
     public virtual ZPFileBase GetFile() => new();

@@ -7,7 +7,8 @@ using System.Text.Json.Nodes;
 namespace Bladewood.Server.Config;
 
 /// <summary>One product the game sells, by its action id.</summary>
-public sealed record Goods(int ActionId, string Name, double Price);
+/// <summary>Goods the game sells; a one-time (<paramref name="Once"/>) product stays with the account once delivered and is never sold to it again.</summary>
+public sealed record Goods(int ActionId, string Name, double Price, bool Once = false);
 
 /// <summary>An inclusive IPv4 range and the location list answered for it: country, province, city.</summary>
 public sealed record LocationRange(uint From, uint To, IReadOnlyList<string> Location);
@@ -23,8 +24,11 @@ public sealed class OperatorConfig
     private readonly JsonObject _online;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), byte[]> _onlineJson = new();
 
+    private readonly JsonObject _root;
+
     private OperatorConfig(JsonObject root)
     {
+        _root = root;
         _online = root["online"] as JsonObject ?? throw Bad("online must be an object");
         Goods = ReadGoods(root["goods"]);
         JsonObject ranks = root["ranks"] as JsonObject ?? new JsonObject();
@@ -45,6 +49,9 @@ public sealed class OperatorConfig
     public IReadOnlyDictionary<string, string?> LimitSettings { get; }
 
     public IReadOnlyDictionary<int, Goods> Goods { get; }
+
+    /// <summary>A copy of the whole settings document this was read from.</summary>
+    public JsonObject Document() => (JsonObject)_root.DeepClone();
 
     public int RankListSize { get; }
 
@@ -188,7 +195,8 @@ public sealed class OperatorConfig
             {
                 throw Bad($"goods {id}: action id and price must not be negative");
             }
-            goods[id] = new Goods(id, name, price);
+            bool once = o["once"] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.True;
+            goods[id] = new Goods(id, name, price, once);
         }
         return goods;
     }

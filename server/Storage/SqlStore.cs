@@ -7,7 +7,7 @@ namespace Bladewood.Server.Storage;
 /// The store's statements, shared by SQLite and PostgreSQL: both speak the same upsert and RETURNING
 /// forms, so a backend only says how it lends connections and spells its column types.
 /// </summary>
-public abstract class SqlStore : IServerStore
+public abstract partial class SqlStore : IServerStore
 {
     private const string RankColumns = "umid, rank_key, account, score, user_name, avatar, extend_field, city, province, updated";
 
@@ -19,6 +19,11 @@ public abstract class SqlStore : IServerStore
 
     /// <summary>True when <paramref name="e"/> says the storage itself is unreachable or full, not that the work was refused.</summary>
     protected abstract bool IsOutage(Exception e);
+
+    /// <summary>Drops what the outage may have broken (pooled connections), so recovery starts clean.</summary>
+    protected virtual void OnOutage()
+    {
+    }
 
     /// <summary>Takes the database-wide lock that serialises schema changes, held until the session's transaction ends.</summary>
     protected virtual Task LockSchemaAsync(SqlSession s, CancellationToken ct) => Task.CompletedTask;
@@ -41,6 +46,7 @@ public abstract class SqlStore : IServerStore
         }
         catch (Exception e) when (IsOutage(e))
         {
+            OnOutage();
             throw Outage.Failed(e);
         }
     }
@@ -55,6 +61,7 @@ public abstract class SqlStore : IServerStore
         }
         catch (Exception e) when (IsOutage(e))
         {
+            OnOutage();
             throw Outage.Failed(e);
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Services;
@@ -7,22 +8,25 @@ namespace ZephraSDK.Tests.Services;
 public sealed class AgainstTheServerTests : ServicesTestBase
 {
     private const string App = "bw-desktop";
-    private readonly ReferenceServer _server = new();
+    private readonly PublisherHost _server = new();
+    private readonly FaultLayer _layer;
 
     public AgainstTheServerTests()
         : base(persistentStore: true)
     {
-        _server.Start();
-        FrameworkConfig.BaseUrl = _server.Address;
+        // The layer keeps one address while the server is stopped and started again.
+        _layer = new FaultLayer(_server);
+        FrameworkConfig.BaseUrl = _layer.BaseUrl;
         FrameworkConfig.HttpTimeout = 5;
         StartUp();
-        Bi.APIURL = _server.Address.TrimEnd('/');
+        Bi.APIURL = _layer.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
     }
 
     public override void Dispose()
     {
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _layer.Dispose();
+        _server.Dispose();
         base.Dispose();
     }
 
@@ -66,6 +70,35 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         ZP.Rank.GetProvinceRankSortSum(1001, t => provinces = t, f => Assert.Fail(f));
         StepUntil(() => provinces is not null);
         Assert.Equal(321, provinces!["北京"].sortSum);
+    }
+
+    /// <summary>An order of goods <paramref name="actionId"/> that another install of <paramref name="openId"/>'s account bought and had delivered.</summary>
+    private void Deliver(string openId, int actionId)
+    {
+        long now = _server.NowMs;
+        _server.Server.Store.CreateOrderAsync(new Bladewood.Server.Storage.OrderRecord("BW-other-" + Guid.NewGuid().ToString("N"),
+            new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
+            (int)Bladewood.Contract.OrderState.Delivered, now, now)).GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void TheOneTimeProductsOfTheAccount_ComeFromTheServer_WhicheverInstallBoughtThem()
+    {
+        List<int>? owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Empty(owned!);
+
+        Deliver(Player, 2);
+        owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Equal(new[] { 2 }, owned);
+
+        GoodsData? goods = null;
+        Sdk.QueryGoods(1, g => goods = g, f => Assert.Fail(f));
+        StepUntil(() => goods is not null);
+        Assert.Equal((6f, true), (goods!.price, goods.once));
     }
 
     /// <summary>Reports of every queued family while the server is down: the generic event, two level records, an economy event and a BI event.</summary>
@@ -140,7 +173,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         // The process ends; a new one starts on the same store with every service cold.
         Relaunch();
         _ = Analytics; // the game's first report of the launch makes the service
-        (Bi.APIURL, Bi.APPID) = (_server.Address.TrimEnd('/'), App);
+        (Bi.APIURL, Bi.APPID) = (_layer.BaseUrl.TrimEnd('/'), App);
         _server.Start();
         StartUp();
         Bi.Flash();
