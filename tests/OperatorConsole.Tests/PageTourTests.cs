@@ -96,6 +96,8 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
 
     private static async Task Shot(IPage page, string name, StringBuilder problems)
     {
+        // Glyphs from the console's own CJK font arrive after the text; the picture waits for them.
+        await page.EvaluateAsync("() => document.fonts.load('14px \"BW CJK\"', '运营').then(() => document.fonts.ready)");
         // The window as the operator first sees it, and the whole page below it.
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + ".png") });
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + "-full.png"), FullPage = true });
