@@ -5,8 +5,8 @@ public sealed class PlayerRecords
 {
     private readonly _GameController _run;
     private readonly _UIManager _ui;
-    private readonly CaptionCache _highScoreText = new(Captions.HighScore);
-    private readonly CaptionCache _bestStageText = new(Captions.BestStage);
+    private readonly CaptionCache _highScoreText = new(static () => Captions.Text(Captions.HighScoreKey, Captions.HighScore));
+    private readonly CaptionCache _bestStageText = new(static () => Captions.Text(Captions.BestStageKey, Captions.BestStage));
     private ApplesLedger _apples = new(0);
 
     public PlayerRecords(_GameController run, _UIManager ui)

@@ -45,6 +45,8 @@ public static class Purchases
         ZPSDKManager.Instance.CallPay(GoodsOf(product), goods =>
         {
             Grant(goods, "purchase");
+            // The sheet has closed: the player is told the purchase went through.
+            ZephraFramework.AlertManager.Instance.Show(UI.LocalizedCaption.Lookup("game_bought"));
             ZPSDKManager.Instance.DeliverySuc(goods, null, error => Log.Error("ZP.Purchases.DeliverySuc.error " + error));
         }, error => Log.Info("ZP.Purchases.CallPay.fail " + error));
     }

@@ -42,7 +42,7 @@ public static class SettingsScreen
         var board = WideButton(card, "Leaderboard", new Color(0.30f, 0.55f, 0.95f), -50, "game_ranking", 36, UiArt.Trophy);
         board.OnClick.AddListener(gps.Leaderboard);
 
-        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, LinkRewardUrl, "game_visit");
+        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, static () => LinkRewardUrl, "game_visit");
 
         gps.buyads = ProductRow(card, "BuyAds", UiPalette.Orange, -258, "game_no_ads", 34, 0);
         gps.buyadsunlock = ProductRow(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -356, "game_no_ads_all", 30, 1);
@@ -72,8 +72,8 @@ public static class SettingsScreen
     /// <summary>Name of the link-reward button: the key that remembers its +50 was paid.</summary>
     public const string LinkRewardName = "VisitSite";
 
-    /// <summary>The page the link reward opens.</summary>
-    public const string LinkRewardUrl = "https://example.org/bladewood";
+    /// <summary>The game's page on the publisher's data host, which the link reward opens.</summary>
+    public static string LinkRewardUrl => ZephraFramework.FrameworkConfig.DataUrl + "comm/company/" + Uri.EscapeDataString(ZephraSDK.SDKConfig.CompanyName) + "/app/src/main/assets/about.html";
 
     private static Button WideButton(Transform card, string name, Color color, float y, string captionKey, int fontSize, Sprite? icon)
     {

@@ -35,6 +35,9 @@ public abstract class ZPSDKBase : Behaviour
     public Action<string>? LoginFail;
     public bool IsRewardSuc;
 
+    /// <summary>The last rewarded video was closed by the player before its end: no reward, but nothing failed.</summary>
+    public bool IsRewardSkipped;
+
     protected string _uuid = "";
     protected LoginData? _loginData;
     protected int[] _ages = { 0, 8, 12, 16 };
@@ -302,6 +305,7 @@ public abstract class ZPSDKBase : Behaviour
     public virtual void ShowReward(string scene, Action? success, Action? failure)
     {
         IsRewardSuc = false;
+        IsRewardSkipped = false;
         RewardAdSuc = success;
         RewardAdFail = failure;
     }

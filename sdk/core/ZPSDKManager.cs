@@ -32,6 +32,15 @@ public sealed class ZPSDKManager
     /// <summary>Alert shown when a rewarded video fails.</summary>
     public const string RewardFailedText = "视频播放失败";
 
+    /// <summary>Text key of the alert after a failed rewarded video.</summary>
+    public const string RewardFailedKey = "sdk_video_fail";
+
+    /// <summary>Text key of the alert after a rewarded video closed before its end.</summary>
+    public const string RewardSkippedKey = "sdk_video_skipped";
+
+    /// <summary>The failure alert in the player's language (<see cref="RewardFailedText"/> without a text table).</summary>
+    public static string RewardFailedCaption => LanguageManager.Instance.HasText(RewardFailedKey) ? LanguageManager.Instance.GetText(RewardFailedKey) : RewardFailedText;
+
     /// <summary>Seconds the loading overlay waits for a payment or a delivery at most.</summary>
     public const float PayLoadingSeconds = 5f;
 
