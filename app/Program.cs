@@ -28,6 +28,7 @@ internal static class Program
         {
             options = CommandLine.Parse(args);
             AppLog.ApplyConsoleLevel(options);
+            Demo.ScreenTour.Configure(options);
             ApplySdkOption(options);
             Demo.ComplianceDemo.FitScreen(options);
         }
@@ -98,6 +99,7 @@ internal static class Program
             }
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
+            Demo.ScreenTour.StartIfAsked();
             host.Run();
             EmbeddedServer.Stop();
             AppLog.Stop();
@@ -251,7 +253,7 @@ internal static class Program
         ZephraSDK.ZPEditorConfig.IsPrivacy = true;
         ZephraSDK.ZPEditorConfig.IsRealName = true;
         // Unattended runs answer consent and real-name as a player who accepts would.
-        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay");
+        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay") || Demo.ScreenTour.IsOn;
         if (Demo.ComplianceDemo.TryRegister(options))
         {
             return;
