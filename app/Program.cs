@@ -101,6 +101,9 @@ internal static class Program
             SceneLoader.LoadScene(0);
             Demo.ScreenTour.StartIfAsked();
             host.Run();
+            // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
+            // arrive, so another install started next finds it; bounded so quitting stays prompt.
+            Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(1));
             EmbeddedServer.Stop();
             AppLog.Stop();
             Bladewood.Engine.Storage.Prefs.Save();

@@ -156,15 +156,17 @@ public sealed class RealNamePanel : Dialog
             }
             return;
         }
-        AuthenticationSuc();
+        AuthenticationSuc(reply.data);
     }
 
-    private void AuthenticationSuc()
+    private void AuthenticationSuc(AuthenticationCheckData data)
     {
         if (!EngineObject.IsAlive(GameObject))
         {
             return;
         }
+        // A minor's play time and purchases are limited from now on (see MinorLimits).
+        MinorLimits.RecordVerification(data.isAdult);
         StoragerManager.Instance.SetInt(StoragerManager.Instance.zp_isVerified, 1);
         GI.Alert.ShowLan("sdk_auth_suc");
         Result = UIResult.OK;
