@@ -43,7 +43,7 @@ public static partial class ServerProcessLoad
             {
                 failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios);
             }
-            Directory.Delete(dir, true);
+            DeleteFolder(dir);
         }
         if (db is "postgres" or "both")
         {
@@ -60,7 +60,7 @@ public static partial class ServerProcessLoad
                 failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios);
                 using Child two = await StartServerAsync(connection, dir);
                 failed |= await MeasureAsync("PostgreSQL, 2 nodes", new[] { one.Address, two.Address }, null, clients, duration, runs, rows, new[] { "login", "mixed" });
-                Directory.Delete(dir, true);
+                DeleteFolder(dir);
             }
         }
         Console.WriteLine();
@@ -68,6 +68,14 @@ public static partial class ServerProcessLoad
         Console.WriteLine("|---|---|---|---|---|---|");
         rows.ForEach(Console.WriteLine);
         return failed ? 1 : 0;
+    }
+
+    private static void DeleteFolder(string dir)
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     private static readonly string Secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));

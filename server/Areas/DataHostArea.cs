@@ -15,7 +15,7 @@ public static class DataHostArea
     private static readonly Lazy<string> Policy = new(() => LoadPolicy("Bladewood.Server.privacypolicy.txt"));
     private static readonly Lazy<string> EnglishPolicy = new(() => LoadPolicy("Bladewood.Server.privacypolicy_en.txt"));
     private static readonly Lazy<byte[]>[] PagesJpeg = Enumerable.Range(1, AgreementText.Pages.Length)
-        .Select(page => new Lazy<byte[]>(() => JpegEncoder.Encode(PageArt.Render(page), PageArt.Width, PageArt.Height, 88)))
+        .Select(page => new Lazy<byte[]>(() => PageArt.Jpeg(page)))
         .ToArray();
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
