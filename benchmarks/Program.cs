@@ -20,6 +20,22 @@ internal static class Program
         {
             return EventFrameAllocations.Run();
         }
+        if (args.Length > 0 && args[0] == "stuck-profile")
+        {
+            // Steady frames at 15 stuck knives for a profiler to sample (dotnet-trace collect -- ...).
+            var bench = new StuckKnivesFrameBenchmarks { StuckKnives = 15 };
+            bench.Setup();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long frames = 0;
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                bench.FrameInPlay();
+                frames++;
+            }
+            Console.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} us per frame");
+            bench.Cleanup();
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.MainAsync(args[1..]).GetAwaiter().GetResult();
