@@ -27,6 +27,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            AppLog.ApplyConsoleLevel(options);
             ApplySdkOption(options);
             Demo.ComplianceDemo.FitScreen(options);
         }
@@ -77,6 +78,7 @@ internal static class Program
             {
                 return 1;
             }
+            AppLog.StartFile();
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
             EmbeddedServer.Configure(options);
@@ -97,7 +99,11 @@ internal static class Program
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
+            // arrive, so another install started next finds it; bounded so quitting stays prompt.
+            Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(1));
             EmbeddedServer.Stop();
+            AppLog.Stop();
             Bladewood.Engine.Storage.Prefs.Save();
             if (options.Headless)
             {
@@ -152,6 +158,10 @@ internal static class Program
             }
             Game.PlayServices.Purchases.BuyAtStart = options.Extra[buy + 1] == "0" ? 0 : 1;
             options.Extra.RemoveRange(buy, 2);
+        }
+        if (options.Extra.Remove("--bot-buys"))
+        {
+            Game.Bot.AutoPlayer.BuysKnives = true;
         }
         int misses = options.Extra.IndexOf("--bot-misses");
         if (misses >= 0)
@@ -225,6 +235,8 @@ internal static class Program
             Autoplay = options.Has(Game.Scenes.Autoplay.Flag),
             Headless = options.Headless,
             DataDir = AppPaths.DataPath,
+            // The native screens speak the player's language through the game's text tables.
+            Text = static key => ZephraFramework.LanguageManager.Instance.HasText(key) ? ZephraFramework.LanguageManager.Instance.GetText(key) : null,
         });
     }
 

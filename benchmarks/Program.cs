@@ -7,8 +7,11 @@ internal static class Program
     /// <summary>
     /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
     /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
-    /// allocations of throw, stick and break frames, "server-load" the server's load test (see
-    /// <see cref="ServerLoad.MainAsync"/>).
+    /// allocations of throw, stick and break frames, "stuck-profile" a loop of frames at 15 stuck
+    /// knives for a profiler, "server-load" the server's load test (see
+    /// <see cref="ServerLoad.MainAsync"/>; with --separate against server processes,
+    /// <see cref="ServerProcessLoad.MainAsync"/>), "server-wal" the write-ahead log under write load
+    /// (<see cref="WalProbe.MainAsync"/>).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -36,9 +39,21 @@ internal static class Program
             bench.Cleanup();
             return 0;
         }
+        if (args.Length > 1 && args[0] == "server-load" && args[1] == "--separate")
+        {
+            return ServerProcessLoad.MainAsync(args[2..]).GetAwaiter().GetResult();
+        }
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.MainAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "server-wal")
+        {
+            return WalProbe.MainAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "bare-endpoint")
+        {
+            return BareEndpoint.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

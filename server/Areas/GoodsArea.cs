@@ -33,6 +33,7 @@ public static class GoodsArea
             ["price"] = goods.Price,
             ["actionId"] = goods.ActionId,
             ["name"] = goods.Name,
+            ["once"] = goods.Once,
         });
     }
 
@@ -51,6 +52,10 @@ public static class GoodsArea
             Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
         }
         Goods goods = Find(ctx, actionId);
+        if (goods.Once && await OwnsAsync(ctx, id.Player, goods.ActionId, h.RequestAborted).ConfigureAwait(false))
+        {
+            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
+        }
         ctx.Quotas.TakeOrder(h, id.Player);
         long now = ctx.Now;
         string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
@@ -96,6 +101,12 @@ public static class GoodsArea
         {
             return Reply.Fail(Reply.Conflict, $"order {orderSn} cannot go from {OrderStates.Name(current)} to {OrderStates.Name(status)}");
         }
+        // Two orders of a one-time product may be opened before either is paid; only the first is paid.
+        if (status == OrderState.Paid && ctx.Config.Goods.TryGetValue(order.ActionId, out Goods? goods) && goods.Once
+            && await OwnsAsync(ctx, order.Player, order.ActionId, h.RequestAborted).ConfigureAwait(false))
+        {
+            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
+        }
         if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, (int)status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
         {
             return Reply.Fail(Reply.Conflict, $"order {orderSn} changed meanwhile; it is no longer {OrderStates.Name(current)}");
@@ -103,7 +114,10 @@ public static class GoodsArea
         return Reply.Done();
     }
 
-    /// <summary>The player's orders in one status; status 1 lists the paid orders never delivered.</summary>
+    /// <summary>
+    /// The player's orders in one status; status 1 lists the paid orders never delivered, status 4
+    /// the delivered ones, each saying whether its goods are a one-time product the account keeps.
+    /// </summary>
     private static async Task<IResult> UserOrders(HttpContext h, ServerContext ctx)
     {
         Identity id = Identity.Require(h.Request);
@@ -120,9 +134,24 @@ public static class GoodsArea
                 ["price"] = (int)Math.Round(o.Price),
                 ["actionId"] = o.ActionId,
                 ["status"] = o.Status,
+                ["once"] = ctx.Config.Goods.TryGetValue(o.ActionId, out Goods? g) && g.Once,
             });
         }
         return Reply.Success(list);
+    }
+
+    /// <summary>Whether the account paid for <paramref name="actionId"/> already (delivered, or paid and waiting for delivery).</summary>
+    private static async Task<bool> OwnsAsync(ServerContext ctx, PlayerKey player, int actionId, CancellationToken ct)
+    {
+        foreach (OrderState state in new[] { OrderState.Paid, OrderState.Delivered })
+        {
+            IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(player, (int)state, ct).ConfigureAwait(false);
+            if (orders.Any(o => o.ActionId == actionId))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Goods Find(ServerContext ctx, int actionId)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Config;
+using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
@@ -18,7 +19,8 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
 {
     public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
 
-    private readonly OperatorConfig _config;
+    private readonly string _umid;
+    private OperatorConfig _config;
     private readonly string _db;
     private readonly bool _ownsDir;
     private BladewoodServer? _server;
@@ -33,6 +35,7 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     /// <param name="dataDir">An existing folder to keep the data in (not deleted); empty: a throwaway one.</param>
     public PublisherHost(string? gameConfig = null, string umid = "", DateTime? clockUtc = null, string? configJson = null, string db = "", string dataDir = "")
     {
+        _umid = umid;
         _config = configJson is not null ? OperatorConfig.Parse(configJson, "test configuration") : Configuration(gameConfig, umid);
         _db = db;
         _ownsDir = dataDir.Length == 0;
@@ -92,6 +95,25 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
         }
         return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
     }
+
+    /// <summary>Restarts the server on its data with <paramref name="gameConfig"/> over the built-in game configuration (the operator's change).</summary>
+    public void UseGameConfig(string gameConfig)
+    {
+        _config = Configuration(gameConfig, _umid);
+        Stop();
+        Start();
+    }
+
+    /// <summary>The cloud archive the server keeps for an account (key → entry JSON text); empty when none.</summary>
+    public IReadOnlyDictionary<string, string> Archive(string umid, string account)
+    {
+        ArchiveRecord? archive = Server.Store.GetArchiveAsync(new PlayerKey(umid, account)).GetAwaiter().GetResult();
+        return archive is null ? new Dictionary<string, string>() : archive.Entries.ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
+    }
+
+    /// <summary>The archive version the server keeps for an account; 0 when none.</summary>
+    public int ArchiveVersion(string umid, string account)
+        => Server.Store.GetArchiveAsync(new PlayerKey(umid, account)).GetAwaiter().GetResult()?.Version ?? 0;
 
     /// <summary>An order as the server's store holds it now, or null.</summary>
     public OrderRecord? Order(string orderSn) => Server.Store.GetOrderAsync(orderSn).GetAwaiter().GetResult();

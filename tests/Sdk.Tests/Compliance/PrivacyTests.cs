@@ -3,6 +3,7 @@ using Bladewood.Engine.Core;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.UI;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 using ZephraSDK.Tests.Cloud;
 
@@ -42,6 +43,11 @@ public sealed class PrivacyTests : CloudTestBase
         Assert.Equal(0, _initComplete);
         return Open<PrivacyPanel>(CompliancePaths.PrivacyPPanel)!;
     }
+
+    private static string AssetsPath => "comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/";
+
+    /// <summary>The policy text the server serves, asked past the fault layer.</summary>
+    private string ServerPolicy() => Host.Http.GetStringAsync(AssetsPath + "privacypolicy.txt").GetAwaiter().GetResult();
 
     private void Click(Button? button)
     {
@@ -139,11 +145,12 @@ public sealed class PrivacyTests : CloudTestBase
         _install.Launch();
         ComplianceTemplates.EnsureRegistered();
         var page = (PrivacyDetailPPanel)DialogManager.Instance.Create(CompliancePaths.PrivacyDetail)!;
-        _install.StepUntil(() => page._contentText!.Value == "Privacy policy of the test host.");
+        string policy = ServerPolicy();
+        _install.StepUntil(() => page._contentText!.Value == policy);
         Assert.Equal(1, Server.Count("comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/privacypolicy.txt"));
         page.Close(false);
 
-        Server.Override("custom/policy.txt", "Custom policy.");
+        Server.Set("custom/policy.txt", Fault.Reply(200, System.Text.Encoding.UTF8.GetBytes("Custom policy."), "text/plain; charset=utf-8"));
         SDKConfig.CustomPrivacy = Server.BaseUrl + "custom/policy.txt";
         page = (PrivacyDetailPPanel)DialogManager.Instance.Create(CompliancePaths.PrivacyDetail)!;
         _install.StepUntil(() => page._contentText!.Value == "Custom policy.");
@@ -157,15 +164,15 @@ public sealed class PrivacyTests : CloudTestBase
     {
         _install.Launch();
         ComplianceTemplates.EnsureRegistered();
-        Server.Override("comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/privacypolicy.txt", "gone", 404);
+        Server.Set("comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/privacypolicy.txt", Fault.Malformed("gone", 404));
         var page = (PrivacyDetailPPanel)DialogManager.Instance.Create(CompliancePaths.PrivacyDetail)!;
         _install.StepUntil(() => page._retryBtn!.GameObject.ActiveSelf);
         Assert.Equal(GI.Language.GetText("sdk_doc_load_fail"), page._contentText!.Value);
         Assert.NotEqual("sdk_doc_load_fail", page._contentText.Value);
 
-        Server.ClearOverrides();
+        Server.ClearAll();
         Click(page._retryBtn);
-        _install.StepUntil(() => page._contentText.Value == "Privacy policy of the test host.");
+        _install.StepUntil(() => page._contentText.Value == ServerPolicy());
         Assert.False(page._retryBtn!.GameObject.ActiveSelf);
     }
 
@@ -193,11 +200,68 @@ public sealed class PrivacyTests : CloudTestBase
     public void MissingAgreementPagesShowARetryMessage()
     {
         FrameworkConfig.HttpTimeout = 1;
+        Server.Set(AssetsPath + "agreement_*", Fault.Malformed("{\"code\":404,\"msg\":\"no such page\"}", 404));
         _install.Launch();
         ComplianceTemplates.EnsureRegistered();
         var page = (TermsDetailPanel)DialogManager.Instance.Create(CompliancePaths.TermsDetail)!;
         _install.StepUntil(() => page._retryBtn!.GameObject.ActiveSelf);
         Assert.Equal(GI.Language.GetText("sdk_doc_load_fail"), page._statusText!.Value);
+    }
+
+    private void Key(Bladewood.Engine.InputDevices.KeyCode key)
+    {
+        _install.Host.World.Input.QueueKeyPress(key);
+        _install.Frames(30);
+    }
+
+    [Fact]
+    public void EveryComplianceDialogAnswersTheKeyboardAlone_AndOnlyTheTopmostReacts()
+    {
+        PrivacyPanel consent = StartToConsent();
+        _install.Frames(30);
+
+        // The documents opened from the consent close with Escape or Enter; the consent stays under them.
+        Click(consent._privacyBtn);
+        _install.StepUntil(() => Open<PrivacyDetailPPanel>(CompliancePaths.PrivacyDetail) is not null);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Escape);
+        Assert.Null(Open<Dialog>(CompliancePaths.PrivacyDetail));
+        Assert.NotNull(Open<PrivacyPanel>(CompliancePaths.PrivacyPPanel));
+        Click(consent._termsBtn);
+        _install.StepUntil(() => Open<TermsDetailPanel>(CompliancePaths.TermsDetail) is not null);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        Assert.Null(Open<Dialog>(CompliancePaths.TermsDetail));
+        Assert.Equal(UIResult.None, consent.Result);
+
+        // Escape declines (the second chance opens), Enter there accepts.
+        Key(Bladewood.Engine.InputDevices.KeyCode.Escape);
+        _install.StepUntil(() => Open<PrivacyConfirmPPanel>(CompliancePaths.PrivacyConfirmPPanel) is not null);
+        Assert.Equal(UIResult.Cancel, consent.Result);
+        _install.Frames(30);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        _install.StepUntil(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete);
+        Assert.Equal(1, Storage.GetInt(Storage.zp_isPrivacy));
+
+        // The age page closes with either key.
+        foreach (var key in new[] { Bladewood.Engine.InputDevices.KeyCode.Escape, Bladewood.Engine.InputDevices.KeyCode.Enter })
+        {
+            DialogManager.Instance.Create(CompliancePaths.Age);
+            _install.Frames(30);
+            Key(key);
+            Assert.Null(Open<Dialog>(CompliancePaths.Age));
+        }
+
+        // Real-name: Escape cannot close it (only a passed check does); Enter in the name field
+        // moves on to the number, Enter there checks the fields.
+        var realName = (RealNamePanel)DialogManager.Instance.Create(CompliancePaths.RealName)!;
+        _install.Frames(30);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Escape);
+        Assert.NotNull(Open<RealNamePanel>(CompliancePaths.RealName));
+        Assert.True(realName._nameInput!.IsFocused);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        Assert.True(realName._idCardInput!.IsFocused);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        Assert.NotNull(Open<RealNamePanel>(CompliancePaths.RealName));
+        Assert.Equal(GI.Language.GetText("sdk_name_cant_null"), realName._nameError!.Value);
     }
 
     [Fact]

@@ -72,6 +72,35 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         Assert.Equal(321, provinces!["北京"].sortSum);
     }
 
+    /// <summary>An order of goods <paramref name="actionId"/> that another install of <paramref name="openId"/>'s account bought and had delivered.</summary>
+    private void Deliver(string openId, int actionId)
+    {
+        long now = _server.NowMs;
+        _server.Server.Store.CreateOrderAsync(new Bladewood.Server.Storage.OrderRecord("BW-other-" + Guid.NewGuid().ToString("N"),
+            new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
+            (int)Bladewood.Contract.OrderState.Delivered, now, now)).GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void TheOneTimeProductsOfTheAccount_ComeFromTheServer_WhicheverInstallBoughtThem()
+    {
+        List<int>? owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Empty(owned!);
+
+        Deliver(Player, 2);
+        owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Equal(new[] { 2 }, owned);
+
+        GoodsData? goods = null;
+        Sdk.QueryGoods(1, g => goods = g, f => Assert.Fail(f));
+        StepUntil(() => goods is not null);
+        Assert.Equal((6f, true), (goods!.price, goods.once));
+    }
+
     /// <summary>Reports of every queued family while the server is down: the generic event, two level records, an economy event and a BI event.</summary>
     private void ReportWhileDown()
     {
