@@ -22,11 +22,18 @@ namespace ZephraSDK;
 /// </remarks>
 public sealed class ArchivesManager : IStorageMirror
 {
+    private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+    /// <summary>This program's (or this test's) values of the static settings below.</summary>
+    private sealed class StaticValues
+    {
+        public int MaxPool = 100;
+    }
+
     public static ArchivesManager Instance => SdkRoot.Current.Archives;
 
     /// <summary>Pool size at which the pool is uploaded at once.</summary>
-    public static int MaxPool = 100;
-
+    public static int MaxPool { get => SettingValues.MaxPool; set => SettingValues.MaxPool = value; }
     /// <summary>Local archive version, kept straight in the engine's store.</summary>
     public const string VersionKey = "Zp_DataVersion";
 
