@@ -153,6 +153,23 @@ public sealed class ArchivesManager : IStorageMirror
     /// <exception cref="JsonException">The map is not JSON.</exception>
     internal void Cover(string mapJson) => _downloader.Cover(mapJson);
 
+    /// <summary>Seconds of frame time between two downloads after refused uploads, so two installs saving at once cannot keep each other busy.</summary>
+    public const float RefreshInterval = 10f;
+
+    private float _lastRefresh = float.NegativeInfinity;
+
+    /// <summary>An upload was refused as older than the account's save: download and merge that save, then upload again (at most every <see cref="RefreshInterval"/> seconds).</summary>
+    internal void RefreshAfterRefusal()
+    {
+        float now = Time.UnscaledTime;
+        if (now - _lastRefresh < RefreshInterval)
+        {
+            return;
+        }
+        _lastRefresh = now;
+        _downloader.Refresh();
+    }
+
     /// <summary>Uploads the pool, unless the cloud save is off or the pool is empty.</summary>
     internal void Send() => _uploader.Send();
 
