@@ -19,7 +19,6 @@ public sealed class AutoplayReportingTests
     {
         using var server = new ServerSession();
         Rng.InitState(3);
-        Autoplay.Override = true;
         GameController.RunCount = 0;
         // The run goes faster than real time, so level times are taken from frame time, as a player would live them.
         Func<long> deviceClock = DataAnalytics.NowMs;
@@ -29,6 +28,7 @@ public sealed class AutoplayReportingTests
         try
         {
             using var host = EngineHost.CreateHeadless();
+            new Bladewood.Bots.GameBot().Install();
             GameSetup.RegisterScenes();
             SceneLoader.LoadScene(0);
             // Real time passes with the frames so replies arrive during the run, as in the game.
@@ -61,7 +61,6 @@ public sealed class AutoplayReportingTests
         finally
         {
             DataAnalytics.NowMs = deviceClock;
-            Autoplay.Override = null;
             GameController.instance = null;
         }
 
