@@ -54,7 +54,7 @@ button.danger { background:var(--bad); border-color:var(--bad); }
 .pill { display:inline-block; padding:1px 8px; border-radius:999px; font-size:12px; background:#eef2f6; color:#344054; }
 .pill.s0 { background:#fff6e0; color:#93370d; } .pill.s1 { background:#e0ecff; color:#1d3f8f; } .pill.s2, .pill.s3 { background:#fee4e2; color:#912018; } .pill.s4 { background:#dcfae6; color:#05603a; }
 .pill.blocked { background:#fee4e2; color:#912018; }
-.muted { color:var(--mute); } .right { text-align:right; }
+.muted { color:var(--mute); } .right { text-align:right; } .nowrap { white-space:nowrap; }
 .tabs { display:flex; flex-wrap:wrap; gap:6px; margin-bottom:14px; }
 .tabs a { padding:5px 10px; border-radius:6px; background:#fff; border:1px solid var(--line); color:var(--ink); }
 .tabs a.on { background:var(--brand); color:#fff; border-color:var(--brand); }
@@ -62,6 +62,7 @@ button.danger { background:var(--bad); border-color:var(--bad); }
 .pager { display:flex; gap:10px; margin-top:12px; }
 .signin { max-width:380px; margin:10vh auto; }
 .signin form { display:flex; flex-direction:column; gap:12px; }
+table.goods input[type=text], table.goods input[type=number] { width:100%; }
 .actions { display:grid; grid-template-columns: repeat(auto-fit, minmax(240px, 1fr)); gap:12px; }
 .actions form { border:1px solid var(--line); border-radius:8px; padding:12px; display:flex; flex-direction:column; gap:8px; margin:0; }
 @media (max-width: 860px) {
@@ -76,6 +77,9 @@ button.danger { background:var(--bad); border-color:var(--bad); }
   main { padding:14px 12px 30px; }
   .pair { grid-template-columns: 1fr; }
   .side .langs a { margin-right:6px; }
+  table.goods thead { display:none; }
+  table.goods tr { display:grid; grid-template-columns: 1fr 2fr; gap:8px; padding:10px 0; border-bottom:1px solid var(--line); }
+  table.goods td { border:0; padding:0; }
   .grid { grid-template-columns: 1fr; }
   h1 { font-size:19px; }
 }

@@ -21,7 +21,7 @@ public sealed class TwoInstallTests : CloudTestBase
         Storage.SetString("Knife3", "Knife3");
         Storage.SetInt(Storage.zp_removedad, 1);
         Archives.Flash();
-        first.StepUntil(() => Archives.UploadsInFlight == 0 && Server.Archive(OpenId).ContainsKey("Score"));
+        first.StepUntil(() => Archives.UploadsInFlight == 0 && Archive(OpenId).ContainsKey("Score"));
         first.Quit();
 
         second.Start();
@@ -48,8 +48,8 @@ public sealed class TwoInstallTests : CloudTestBase
         FrameworkConfig.BaseUrl = Server.BaseUrl;
         Storage.SetInt("Stage", 4);
         Archives.Flash();
-        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Stage") && Server.Archive(OpenId).ContainsKey("Score"));
-        Assert.Contains("10", Server.Archive(OpenId)["Score"], StringComparison.Ordinal);
+        install.StepUntil(() => Archive(OpenId).ContainsKey("Stage") && Archive(OpenId).ContainsKey("Score"));
+        Assert.Contains("10", Archive(OpenId)["Score"], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public sealed class TwoInstallTests : CloudTestBase
         Storage.SetInt("Score", 77);
         install.Frames();
         install.Kill();
-        Assert.False(Server.Archive(OpenId).ContainsKey("Score"));
+        Assert.False(Archive(OpenId).ContainsKey("Score"));
 
         install.Start();
-        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Score"));
+        install.StepUntil(() => Archive(OpenId).ContainsKey("Score"));
     }
 
     [Fact]
@@ -81,6 +81,6 @@ public sealed class TwoInstallTests : CloudTestBase
         FrameworkConfig.BaseUrl = Server.BaseUrl;
 
         install.Start();
-        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Score"));
+        install.StepUntil(() => Archive(OpenId).ContainsKey("Score"));
     }
 }

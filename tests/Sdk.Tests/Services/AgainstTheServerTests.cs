@@ -72,24 +72,13 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         Assert.Equal(321, provinces!["北京"].sortSum);
     }
 
-    /// <summary>Buys goods <paramref name="actionId"/> for <paramref name="openId"/> as another install of the account would: order, payment, delivery.</summary>
+    /// <summary>An order of goods <paramref name="actionId"/> that another install of <paramref name="openId"/>'s account bought and had delivered.</summary>
     private void Deliver(string openId, int actionId)
     {
-        using var create = new HttpRequestMessage(HttpMethod.Post, Bladewood.Contract.PublisherPaths.CreateOrder)
-        {
-            Content = new StringContent("{\"actionId\":\"" + actionId + "\",\"count\":\"1\"}", System.Text.Encoding.UTF8, "application/json"),
-        };
-        create.Headers.Add("umid", ZPEditorConfig.UMID);
-        create.Headers.Add("openid", openId);
-        create.Headers.Add("uuid", "another-install");
-        using HttpResponseMessage created = _server.Http.Send(create);
-        string orderSn = JsonDocument.Parse(created.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data").GetProperty("orderSn").GetString()!;
-        foreach (int status in new[] { 1, 4 })
-        {
-            using var put = new HttpRequestMessage(HttpMethod.Put, Bladewood.Contract.OrderStatusUpdate.Path(orderSn, status, "desktop"));
-            using HttpResponseMessage moved = _server.Http.Send(put);
-            Assert.True(moved.IsSuccessStatusCode, "order " + orderSn + " to " + status);
-        }
+        long now = _server.NowMs;
+        _server.Server.Store.CreateOrderAsync(new Bladewood.Server.Storage.OrderRecord("BW-other-" + Guid.NewGuid().ToString("N"),
+            new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
+            (int)Bladewood.Contract.OrderState.Delivered, now, now)).GetAwaiter().GetResult();
     }
 
     [Fact]

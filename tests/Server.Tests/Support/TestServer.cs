@@ -3,39 +3,41 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
-using Bladewood.Server.Config;
 using Bladewood.Server.Hosting;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.Server.Tests.Support;
 
-/// <summary>A real server on a loopback port chosen by the system, over a fresh SQLite file (or a given database).</summary>
+/// <summary>The server's own tests' view of the shared test host: a real server on a loopback port over a fresh SQLite file (or a given database).</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
+    public const string Secret = PublisherHost.Secret;
 
-    private readonly BladewoodServer _server;
+    private readonly PublisherHost _host;
 
-    private TestServer(BladewoodServer server, string dataDir, ConcurrentQueue<string> log)
+    private TestServer(PublisherHost host)
     {
-        _server = server;
-        DataDir = dataDir;
-        Log = log;
-        Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(60) };
+        _host = host;
+        Http = host.Http;
     }
 
     public HttpClient Http { get; }
 
-    public string DataDir { get; }
+    public string DataDir => _host.DataDir;
 
     /// <summary>Every line the server logged.</summary>
-    public ConcurrentQueue<string> Log { get; }
+    public ConcurrentQueue<string> Log => _host.Log;
 
-    public BladewoodServer Server => _server;
+    public BladewoodServer Server => _host.Server;
 
-    public Uri Address => _server.Address;
+    public Uri Address => _host.Address;
 
     /// <summary>Pins the clock when set (Unix milliseconds).</summary>
-    public long? FixedNow { get; set; }
+    public long? FixedNow
+    {
+        get => _host.FixedNow;
+        set => _host.FixedNow = value;
+    }
 
     /// <summary>Turns off the per-address and per-account request rates, for runs of many requests from one test.</summary>
     public static readonly IReadOnlyDictionary<string, string?> NoRateLimits = new Dictionary<string, string?>
@@ -46,29 +48,7 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <param name="settings">Server settings by key, for example "Limits:MaxConnections".</param>
     public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, IReadOnlyDictionary<string, string?>? settings = null)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "bw-server-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var log = new ConcurrentQueue<string>();
-        TestServer? self = null;
-        var options = new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DataDir = dir,
-            Db = db ?? "",
-            Secret = Secret,
-            Log = log.Enqueue,
-            Config = configJson is null ? OperatorConfig.Load(null) : OperatorConfig.Parse(configJson, "test"),
-            Clock = () => self?.FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-        };
-        foreach ((string key, string? value) in settings ?? new Dictionary<string, string?>())
-        {
-            options.Settings[key] = value;
-        }
-        BladewoodServer server = await BladewoodServer.StartAsync(options);
-        self = new TestServer(server, dir, log);
-        return self;
-    }
+        => new(await PublisherHost.StartAsync(configJson, db ?? "", settings));
 
     /// <summary>Sends a request and reads the reply as an envelope (null when the body is not JSON).</summary>
     public async Task<Answer> SendAsync(HttpMethod method, string path, Player? player = null, HttpContent? content = null, IDictionary<string, string>? headers = null)
@@ -105,18 +85,7 @@ public sealed class TestServer : IAsyncDisposable
         return (JsonArray)a.Data!;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        Http.Dispose();
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 }
 
 /// <summary>A reply: HTTP status, media type, body; with the envelope's parts when the body is one.</summary>
