@@ -56,10 +56,11 @@ public sealed class CpuShare
         return f is null ? -1 : int.Parse(f[1], CultureInfo.InvariantCulture);
     }
 
+    /// <summary>User and system time, with that of its children already ended (PostgreSQL's finished backends).</summary>
     private static double CpuSeconds(int pid)
     {
         string[]? f = Fields(pid);
-        return f is null ? 0 : (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
+        return f is null ? 0 : new[] { 11, 12, 13, 14 }.Sum(i => long.Parse(f[i], CultureInfo.InvariantCulture)) / TicksPerSecond;
     }
 
     /// <summary>The fields of /proc/PID/stat after the command name (state first); null when the process is gone.</summary>
