@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -13,17 +14,17 @@ namespace Bladewood.Server.Areas;
 /// </summary>
 public static class ArchivesArea
 {
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
     {
-        app.MapPost("/mini/archives/saveArchives", Handle.With(h => SaveJson(h, ctx)));
-        app.MapPost("/mini/archives/mongoSaveArchives", Handle.With(h => SaveGzip(h, ctx)));
-        app.MapGet("/mini/archives/getArchivesCategory", Handle.With(h => GetJson(h, ctx)));
-        app.MapGet("/mini/archives/mongoGetArchives", Handle.With(h => GetGzip(h, ctx)));
+        players.MapPost("/mini/archives/saveArchives", Handle.With(h => SaveJson(h, ctx)));
+        players.MapPost("/mini/archives/mongoSaveArchives", Handle.With(h => SaveGzip(h, ctx)));
+        players.MapGet("/mini/archives/getArchivesCategory", Handle.With(h => GetJson(h, ctx)));
+        players.MapGet("/mini/archives/mongoGetArchives", Handle.With(h => GetGzip(h, ctx)));
     }
 
     private static async Task<IResult> SaveJson(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         int version = (int)Body.Number(body, "archivesVersion", 0, int.MaxValue);
         Body.Number(body, "gameVersion", 0, int.MaxValue);
@@ -34,7 +35,7 @@ public static class ArchivesArea
 
     private static async Task<IResult> SaveGzip(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         int version = (int)Body.ParseNumber(Required(h, "archivesVersion"), "archivesVersion", 0, int.MaxValue);
         Body.ParseNumber(Required(h, "gameVersion"), "gameVersion", 0, int.MaxValue);
         byte[] compressed = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
@@ -84,7 +85,7 @@ public static class ArchivesArea
 
     private static async Task<ArchiveRecord> Load(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         Body.QueryNumber(h.Request, "gameVersion", 0, int.MaxValue);
         return await ctx.Store.GetArchiveAsync(id.Player, h.RequestAborted).ConfigureAwait(false)
             ?? throw new RequestError(Reply.NotFound, "no cloud save for this player");

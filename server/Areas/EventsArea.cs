@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -15,20 +16,20 @@ public static class EventsArea
     private const int MaxBatch = 500;
     private static readonly string[] CommonHeaders = { "device", "userTag", "platform" };
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
     {
-        app.MapPost("/mini/events/levelRecord", Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
-        app.MapPost("/mini/events/adRecord", Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
-        app.MapPost("/app/events/consumeOutputEvents", Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
-        app.MapPost("/app/events/customEventsPro", Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
-        app.MapPost("/app/events/batchOutputConsumeRecord", Handle.With(h => Batch(h, ctx)));
-        app.MapPost("/mini/events/shareEvents", Handle.With(h => Share(h, ctx)));
-        app.MapPost("/mini/events/saveInviteeData", Handle.With(h => Invitee(h, ctx)));
+        players.MapPost("/mini/events/levelRecord", Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
+        players.MapPost("/mini/events/adRecord", Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
+        players.MapPost("/app/events/consumeOutputEvents", Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
+        players.MapPost("/app/events/customEventsPro", Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
+        players.MapPost("/app/events/batchOutputConsumeRecord", Handle.With(h => Batch(h, ctx)));
+        players.MapPost("/mini/events/shareEvents", Handle.With(h => Share(h, ctx)));
+        players.MapPost("/mini/events/saveInviteeData", Handle.With(h => Invitee(h, ctx)));
     }
 
     private static async Task<IResult> Record(HttpContext h, ServerContext ctx, string kind, Action<JsonObject> check)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         check(body);
         await Keep(h, ctx, kind, id.Player.Umid, id.Player.Account, id.Channel, ServerContext.Headers(h.Request, CommonHeaders), body.ToJsonString(Reply.Json)).ConfigureAwait(false);
@@ -85,7 +86,7 @@ public static class EventsArea
 
     private static async Task<IResult> Batch(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         byte[] bytes = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         if (Body.Parse(bytes, "body") is not JsonArray batch)
         {
@@ -113,7 +114,7 @@ public static class EventsArea
 
     private static async Task<IResult> Share(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         if (Identity.Header(h.Request, "action") is not ("request" or "show" or "click"))
         {

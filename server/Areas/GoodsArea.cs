@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Config;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -11,8 +12,10 @@ namespace Bladewood.Server.Areas;
 
 /// <summary>
 /// Goods and orders. An order moves created → paid → delivered (or created → cancelled / failed),
-/// each step once. The client's status signature holds no secret, so the state machine, not the
-/// signature, is what stops a replayed or forged update from delivering twice.
+/// each step once. Only the payment provider's confirmation makes an order paid (see
+/// <see cref="SandboxPayArea"/>); a client moves only its own orders, and to delivered only once paid.
+/// The client's status signature holds no secret: the account's request signature and the state
+/// machine are what stop a forged or replayed update.
 /// </summary>
 public static class GoodsArea
 {
@@ -24,12 +27,12 @@ public static class GoodsArea
 
     private static readonly string[] StatusNames = { "created", "paid", "cancelled", "failed", "delivered" };
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        app.MapGet("/api/goods/getGameGoodsByAIdUnSec", Handle.With(h => QueryGoods(h, ctx)));
-        app.MapPost("/mini/order/unifyCreateOrder", Handle.With(h => CreateOrder(h, ctx)));
-        app.MapPut("/mini/order/updateOrderStatus", Handle.With(h => UpdateStatus(h, ctx)));
-        app.MapGet("/mini/order/getUserOrders", Handle.With(h => UserOrders(h, ctx)));
+        open.MapGet("/api/goods/getGameGoodsByAIdUnSec", Handle.With(h => QueryGoods(h, ctx)));
+        players.MapPost("/mini/order/unifyCreateOrder", Handle.With(h => CreateOrder(h, ctx)));
+        players.MapPut("/mini/order/updateOrderStatus", Handle.With(h => UpdateStatus(h, ctx)));
+        players.MapGet("/mini/order/getUserOrders", Handle.With(h => UserOrders(h, ctx)));
     }
 
     /// <summary>The client's status signature: MD5 hex of the MD5 hex of the order serial followed by the status.</summary>
@@ -50,7 +53,7 @@ public static class GoodsArea
 
     private static async Task<IResult> CreateOrder(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         int actionId = (int)Body.Number(body, "actionId", 0, int.MaxValue);
         int count = (int)Body.Number(body, "count", 1, 99, 1);
@@ -93,10 +96,21 @@ public static class GoodsArea
         {
             return Reply.Fail(Reply.Forbidden, "order status sign does not match");
         }
+        Identity caller = AccountFilter.Of(h).Identity;
         OrderRecord? order = await ctx.Store.GetOrderAsync(orderSn, h.RequestAborted).ConfigureAwait(false);
         if (order is null)
         {
             return Reply.Fail(Reply.NotFound, $"unknown order {orderSn}");
+        }
+        if (order.Player != caller.Player)
+        {
+            ctx.Log($"server: order {orderSn}: a status update from another account was refused");
+            return Reply.Fail(Reply.Forbidden, $"order {orderSn} belongs to another account");
+        }
+        if (status == Paid && order.Status == Created)
+        {
+            ctx.Log($"server: order {orderSn}: a client reported it paid without the payment provider's confirmation; refused");
+            return Reply.Fail(Reply.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
         }
         if (order.Status == status)
         {
@@ -116,7 +130,7 @@ public static class GoodsArea
     /// <summary>The player's orders in one status; status 1 lists the paid orders never delivered.</summary>
     private static async Task<IResult> UserOrders(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         int status = (int)Body.QueryNumber(h.Request, "status", Created, Delivered, Paid);
         IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(id.Player, status, h.RequestAborted).ConfigureAwait(false);
         var list = new JsonArray();
@@ -134,6 +148,9 @@ public static class GoodsArea
         }
         return Reply.Success(list);
     }
+
+    /// <summary>Status name for messages.</summary>
+    public static string NameOf(int status) => status is >= Created and <= Delivered ? StatusNames[status] : status.ToString(CultureInfo.InvariantCulture);
 
     private static bool Allowed(int from, int to)
         => (from, to) is (Created, Paid) or (Created, Cancelled) or (Created, Failed) or (Paid, Delivered);

@@ -47,7 +47,8 @@ public sealed class BladewoodServer : IAsyncDisposable
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
-            var context = new ServerContext(store, config, secrets, options.Clock, log);
+            string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
+            var context = new ServerContext(store, config, secrets, options.Clock, log) { Signing = options.Signing, AdminToken = adminToken.Trim() };
             app = Build(options, context);
             await app.StartAsync(ct).ConfigureAwait(false);
             string first = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -85,14 +86,19 @@ public sealed class BladewoodServer : IAsyncDisposable
         WebApplication app = builder.Build();
         app.UseEnvelopes(context.Log);
         app.UseRouting();
-        LoginArea.Map(app, context);
+        // Every endpoint that reads or writes a player's data is in the players group, behind the account filter.
+        RouteGroupBuilder players = app.MapGroup("");
+        players.AddEndpointFilter(new Accounts.AccountFilter(context));
+        LoginArea.Map(players, app, context);
         TimeArea.Map(app, context);
-        GoodsArea.Map(app, context);
-        SubscribeArea.Map(app, context);
-        EventsArea.Map(app, context);
-        ArchivesArea.Map(app, context);
-        RanksArea.Map(app, context);
-        RealNameArea.Map(app, context);
+        GoodsArea.Map(players, app, context);
+        SubscribeArea.Map(players, context);
+        EventsArea.Map(players, context);
+        ArchivesArea.Map(players, context);
+        RanksArea.Map(players, app, context);
+        RealNameArea.Map(players, context);
+        LinkArea.Map(players, app, context);
+        SandboxPayArea.Map(players, app, context);
         DataHostArea.Map(app, context);
         BiArea.Map(app, context);
         AdminArea.Map(app, context);

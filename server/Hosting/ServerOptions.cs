@@ -34,6 +34,18 @@ public sealed class ServerOptions
     /// </summary>
     public string Secret { get; set; } = "";
 
+    /// <summary>
+    /// Operator token the event listing asks for (header "Authorization: Bearer TOKEN") besides a
+    /// loopback connection; empty: the BLADEWOOD_ADMIN_TOKEN variable; neither: the listing is off.
+    /// </summary>
+    public string AdminToken { get; set; } = "";
+
+    /// <summary>
+    /// Accounts get a secret at their first login and must sign from then on. Off only for measuring
+    /// what signing costs: then no secret is issued and no signature checked.
+    /// </summary>
+    public bool Signing { get; set; } = true;
+
     /// <summary>Writes the server's own log lines (never request bodies); null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
@@ -73,6 +85,9 @@ public sealed class ServerOptions
                     break;
                 case "--config":
                     o.ConfigPath = Next(args, ref i);
+                    break;
+                case "--admin-token":
+                    o.AdminToken = Next(args, ref i);
                     break;
                 default:
                     throw new ArgumentException($"unknown option {a}");

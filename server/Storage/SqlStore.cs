@@ -7,7 +7,7 @@ namespace Bladewood.Server.Storage;
 /// The store's statements, shared by SQLite and PostgreSQL: both speak the same upsert and RETURNING
 /// forms, so a backend only says how it lends connections and spells its column types.
 /// </summary>
-public abstract class SqlStore : IServerStore
+public abstract partial class SqlStore : IServerStore
 {
     private const string RankColumns = "umid, rank_key, account, score, user_name, avatar, extend_field, city, province, updated";
 
@@ -26,7 +26,7 @@ public abstract class SqlStore : IServerStore
     {
         (string serial, string real) = Types;
         string[] ddl =
-        {
+        [
             "CREATE TABLE IF NOT EXISTS players (umid TEXT NOT NULL, account TEXT NOT NULL, user_tag TEXT NOT NULL, channel TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (umid, account))",
             $"CREATE TABLE IF NOT EXISTS orders (order_sn TEXT PRIMARY KEY, umid TEXT NOT NULL, account TEXT NOT NULL, action_id BIGINT NOT NULL, name TEXT NOT NULL, price {real} NOT NULL, count BIGINT NOT NULL, status BIGINT NOT NULL, created BIGINT NOT NULL, updated BIGINT NOT NULL)",
             "CREATE INDEX IF NOT EXISTS orders_by_player ON orders (umid, account, status)",
@@ -39,7 +39,8 @@ public abstract class SqlStore : IServerStore
             "CREATE TABLE IF NOT EXISTS subscriptions (umid TEXT NOT NULL, account TEXT NOT NULL, template_id TEXT NOT NULL, data TEXT NOT NULL, expire BIGINT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, account, template_id))",
             "CREATE TABLE IF NOT EXISTS verifications (umid TEXT NOT NULL, account TEXT NOT NULL, id_hash TEXT NOT NULL, pair_hash TEXT NOT NULL, adult BIGINT NOT NULL, verified BIGINT NOT NULL, PRIMARY KEY (umid, account))",
             "CREATE INDEX IF NOT EXISTS verifications_by_id ON verifications (id_hash)",
-        };
+            .. AccountTables,
+        ];
         return WriteAsync(async s =>
         {
             foreach (string statement in ddl)
