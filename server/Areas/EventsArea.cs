@@ -16,7 +16,7 @@ public static class EventsArea
     private const int MaxBatch = 500;
     private static readonly string[] CommonHeaders = { "device", "userTag", "platform" };
 
-    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
         players.MapPost("/mini/events/levelRecord", Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
         players.MapPost("/mini/events/adRecord", Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
@@ -24,7 +24,7 @@ public static class EventsArea
         players.MapPost("/app/events/customEventsPro", Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
         players.MapPost("/app/events/batchOutputConsumeRecord", Handle.With(h => Batch(h, ctx)));
         players.MapPost("/mini/events/shareEvents", Handle.With(h => Share(h, ctx)));
-        players.MapPost("/mini/events/saveInviteeData", Handle.With(h => Invitee(h, ctx)));
+        open.MapPost("/mini/events/saveInviteeData", Handle.With(h => Invitee(h, ctx)));
     }
 
     private static async Task<IResult> Record(HttpContext h, ServerContext ctx, string kind, Action<JsonObject> check)

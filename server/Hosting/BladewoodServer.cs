@@ -93,7 +93,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         TimeArea.Map(app, context);
         GoodsArea.Map(players, app, context);
         SubscribeArea.Map(players, context);
-        EventsArea.Map(players, context);
+        EventsArea.Map(players, app, context);
         ArchivesArea.Map(players, context);
         RanksArea.Map(players, app, context);
         RealNameArea.Map(players, context);
