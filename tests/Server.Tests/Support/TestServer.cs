@@ -41,7 +41,7 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Pins the clock when set (Unix milliseconds).</summary>
     public long? FixedNow { get; set; }
 
-    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null)
+    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, string adminToken = AdminToken)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bw-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -53,7 +53,7 @@ public sealed class TestServer : IAsyncDisposable
             DataDir = dir,
             Db = db ?? "",
             Secret = Secret,
-            AdminToken = AdminToken,
+            AdminToken = adminToken,
             Log = log.Enqueue,
             Config = configJson is null ? OperatorConfig.Load(null) : OperatorConfig.Parse(configJson, "test"),
             Clock = () => self?.FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
