@@ -51,6 +51,16 @@ public sealed class HttpManager
 
     internal static bool IsCreated => s_instance is not null;
 
+    /// <summary>
+    /// Headers to add to one attempt just before it is sent, given its method, URL, body bytes and
+    /// the caller's header table (null for PUT); each retry asks again. The SDK signs the requests
+    /// to the publisher's server with it. Added headers never reach the log. Null: nothing is added.
+    /// </summary>
+    public delegate IEnumerable<KeyValuePair<string, string>>? AttemptHeaders(string method, string url, byte[] body, IReadOnlyDictionary<string, string>? header);
+
+    /// <summary>The hook every request passes through; see <see cref="AttemptHeaders"/>.</summary>
+    public static AttemptHeaders? Signer { get; set; }
+
     /// <summary>Observes every transport request just after it was sent (tests).</summary>
     internal static Action<WebRequest>? RequestSent;
 
@@ -192,6 +202,18 @@ public sealed class HttpManager
         }
     }
 
+    /// <summary>The bytes an attempt sends, as the transport encodes them.</summary>
+    private static byte[] BodyOf(HttpJob job)
+    {
+        if (job.Method == HttpMethodKind.PostForm)
+        {
+            // In-memory content: reading it completes at once.
+            using var form = new System.Net.Http.FormUrlEncodedContent(job.form ?? new Dictionary<string, string>());
+            return form.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        }
+        return job.Method == HttpMethodKind.PostRaw ? job.body ?? Array.Empty<byte>() : Array.Empty<byte>();
+    }
+
     private static WebRequest Build(HttpJob job)
     {
         WebRequest request = job.Method switch
@@ -209,6 +231,13 @@ public sealed class HttpManager
         else if (job.header is not null)
         {
             foreach (KeyValuePair<string, string> h in job.header)
+            {
+                request.SetRequestHeader(h.Key, h.Value);
+            }
+        }
+        if (Signer is AttemptHeaders signer && signer(request.Method, job.url, BodyOf(job), job.header) is { } added)
+        {
+            foreach (KeyValuePair<string, string> h in added)
             {
                 request.SetRequestHeader(h.Key, h.Value);
             }
