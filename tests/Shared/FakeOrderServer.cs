@@ -35,7 +35,7 @@ internal sealed class FakeOrderServer : IDisposable
 
     public string BaseUrl => _server.BaseUrl;
 
-    /// <summary>When set, the reply to a status-1 update waits for this task (the order is already paid).</summary>
+    /// <summary>When set, the reply to a payment waits for this task (the order is already paid).</summary>
     public Task? HoldPaidReply { get; set; }
 
     public IReadOnlyCollection<Order> Orders => _orders.Values.ToArray();
@@ -69,6 +69,13 @@ internal sealed class FakeOrderServer : IDisposable
                 if (paid && HoldPaidReply is Task hold)
                 {
                     await hold.WaitAsync(TimeSpan.FromSeconds(60));
+                }
+                break;
+            case "sandbox/pay/charge":
+                (reply, bool charged) = Charge(body);
+                if (charged && HoldPaidReply is Task held)
+                {
+                    await held.WaitAsync(TimeSpan.FromSeconds(60));
                 }
                 break;
             case "mini/order/getUserOrders":
@@ -118,6 +125,34 @@ internal sealed class FakeOrderServer : IDisposable
         return new JsonObject { ["code"] = 200, ["msg"] = "ok", ["data"] = new JsonObject { ["price"] = price, ["actionId"] = id, ["orderId"] = sn, ["orderSn"] = sn } }.ToJsonString();
     }
 
+    /// <summary>The sandbox provider's charge: the order goes from created to paid.</summary>
+    private (string Reply, bool Paid) Charge(byte[] body)
+    {
+        string sn;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(body);
+            sn = doc.RootElement.GetProperty("orderSn").GetString() ?? "";
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return ("{\"code\":400,\"msg\":\"bad charge\"}", false);
+        }
+        if (!_orders.TryGetValue(sn, out Order? order))
+        {
+            return ("{\"code\":404,\"msg\":\"unknown order\"}", false);
+        }
+        lock (order)
+        {
+            if (order.Status != 0)
+            {
+                return ("{\"code\":409,\"msg\":\"not waiting for payment\"}", false);
+            }
+            order.Status = 1;
+        }
+        return ("{\"code\":200,\"msg\":\"ok\"}", true);
+    }
+
     private (string Reply, bool Paid) Update(string sn, string status, string sign)
     {
         string expected = Md5(Md5(sn + status));
@@ -131,7 +166,8 @@ internal sealed class FakeOrderServer : IDisposable
         }
         lock (order)
         {
-            bool allowed = (order.Status, to) is (0, 1) or (0, 2) or (0, 3) or (1, 4);
+            // Paid comes only from the payment provider (Charge), as on the real server.
+            bool allowed = (order.Status, to) is (0, 2) or (0, 3) or (1, 4);
             if (!allowed)
             {
                 return ("{\"code\":409,\"msg\":\"not allowed\"}", false);

@@ -25,10 +25,12 @@ internal sealed class ServerSession : IDisposable
             Urls = "http://127.0.0.1:0",
             DataDir = _dir,
             Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff",
+            AdminToken = OperatorToken,
             Log = _ => { },
         }).GetAwaiter().GetResult();
         Address = _server.Address.ToString();
         Http = new HttpClient { BaseAddress = _server.Address, Timeout = TimeSpan.FromSeconds(30) };
+        Http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
         FrameworkConfig.BaseUrl = Address;
         FrameworkConfig.BiUrl = Address.TrimEnd('/');
         FrameworkConfig.HttpTimeout = 5;
@@ -45,6 +47,9 @@ internal sealed class ServerSession : IDisposable
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.PendingKey);
         Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingKey);
     }
+
+    /// <summary>The operator token the event listing asks for.</summary>
+    public const string OperatorToken = "operator-token-for-tests";
 
     public string Address { get; }
 

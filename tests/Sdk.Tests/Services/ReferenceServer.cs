@@ -23,7 +23,11 @@ public sealed class ReferenceServer : IAsyncDisposable
         probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         Address = $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndPoint!).Port}/";
         _http = new HttpClient { BaseAddress = new Uri(Address), Timeout = TimeSpan.FromSeconds(30) };
+        _http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
     }
+
+    /// <summary>The operator token the event listing asks for.</summary>
+    public const string OperatorToken = "operator-token-for-tests";
 
     /// <summary>"http://127.0.0.1:PORT/".</summary>
     public string Address { get; }
@@ -31,7 +35,7 @@ public sealed class ReferenceServer : IAsyncDisposable
     public void Start()
     {
         Directory.CreateDirectory(_dir);
-        _server = BladewoodServer.StartAsync(new ServerOptions { Urls = Address.TrimEnd('/'), DataDir = _dir, Secret = Secret, Log = _ => { } }).GetAwaiter().GetResult();
+        _server = BladewoodServer.StartAsync(new ServerOptions { Urls = Address.TrimEnd('/'), DataDir = _dir, Secret = Secret, AdminToken = OperatorToken, Log = _ => { } }).GetAwaiter().GetResult();
     }
 
     public void Stop()
