@@ -208,6 +208,12 @@ public sealed class RealServerPurchaseTests : IDisposable
         request.Headers.Add("umid", ZephraSDK.AndroidConfig.UMID);
         request.Headers.Add("channel", "desktop");
         request.Headers.Add("platform", "2");
+        // Signed with the account secret the native SDK keeps beside the identity, as its own requests are.
+        string secret = identity.RootElement.TryGetProperty("secret", out System.Text.Json.JsonElement kept) ? kept.GetString() ?? "" : "";
+        foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(secret, "GET", request.RequestUri!.PathAndQuery, [], DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
+        {
+            request.Headers.Add(name, value);
+        }
         using HttpResponseMessage response = s_http.Send(request);
         using var body = System.Text.Json.JsonDocument.Parse(response.Content.ReadAsStream());
         Assert.Equal(200, body.RootElement.GetProperty("code").GetInt32());

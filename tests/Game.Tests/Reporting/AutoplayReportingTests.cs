@@ -23,6 +23,7 @@ public sealed class AutoplayReportingTests
         GameController.RunCount = 0;
         // The run goes faster than real time, so level times are taken from frame time, as a player would live them.
         Func<long> deviceClock = DataAnalytics.NowMs;
+        string secret = "";
         long start = deviceClock();
         DataAnalytics.NowMs = () => start + (long)(Time.UnscaledTime * 1000.0);
         try
@@ -55,6 +56,8 @@ public sealed class AutoplayReportingTests
                 Thread.Sleep(5);
             }
             Assert.True(GameController.RunCount >= 1, "autoplay started no run");
+            // Read while the store is open: the account's own requests are signed with it.
+            secret = ZP.SDK!.GetAccountSecret();
         }
         finally
         {
@@ -91,7 +94,7 @@ public sealed class AutoplayReportingTests
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
 
         string player = ZP.SDK!.GetOpenId();
-        JsonElement own = server.OwnRank(player, 1);
+        JsonElement own = server.OwnRank(player, secret, 1);
         Assert.Equal(1, own.GetProperty("rank").GetInt32());
         Assert.True(int.Parse(own.GetProperty("value").GetString()!) > 0, "the best score was posted at game over");
 
