@@ -38,6 +38,8 @@ internal static class CommandLine
         new("--data-host", "URL", "the data host (default: the API host)"),
         new("--bi-host", "URL", "the BI host (default: the API host)"),
         new("--server", "URL", "all three hosts at one server"),
+        new("--frame-log", "FILE", "write a binary record of every frame (time, allocations, heap) to FILE, for benchmarks"),
+        new("--runs", "N", "with --autoplay, quit once N runs have ended"),
         new("--help", null, "print this help and exit"),
     ];
 

@@ -33,7 +33,9 @@ internal static class EmbeddedServer
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Bladewood.Engine.Net.WebRequest.StartGate = ready.Task;
         string dataDir = Path.Combine(AppPaths.DataPath, "server");
-        s_starting = Task.Run(async () =>
+        // Its own thread to begin with: the host's start-up is mostly synchronous, and the warm-ups
+        // of the game's art keep the pool's threads busy meanwhile.
+        s_starting = Task.Factory.StartNew(async () =>
         {
             try
             {
@@ -68,7 +70,7 @@ internal static class EmbeddedServer
             {
                 ready.TrySetResult();
             }
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
     /// <summary>Chooses a free loopback port and points the hosts not given on the command line at it.</summary>

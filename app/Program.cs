@@ -48,6 +48,12 @@ internal static class Program
             Console.SetOut(Console.Error);
         }
 
+        bool game = !options.Has("--demo") && !options.Has("--ui-demo") && !options.Has("--compliance");
+        if (game)
+        {
+            // Art and sound paint on workers while the window opens.
+            Game.Scenes.GameSetup.WarmUp();
+        }
         IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
         if (!options.Headless && options.Has("--fixed-step"))
         {
@@ -146,6 +152,16 @@ internal static class Program
             }
             Game.Bot.AutoPlayer.MissEvery = every;
             options.Extra.RemoveRange(misses, 2);
+        }
+        int runs = options.Extra.IndexOf("--runs");
+        if (runs >= 0)
+        {
+            if (runs + 1 >= options.Extra.Count || !int.TryParse(options.Extra[runs + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int limit))
+            {
+                throw new ArgumentException("--runs takes a whole number.");
+            }
+            Game.Bot.AutoPlayer.RunLimit = limit;
+            options.Extra.RemoveRange(runs, 2);
         }
         int at = options.Extra.IndexOf("--sdk");
         if (at < 0)

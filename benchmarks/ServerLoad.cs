@@ -123,15 +123,37 @@ public static class ServerLoad
         return failed ? 1 : 0;
     }
 
+    /// <summary>
+    /// The load comes from one address with every client far above a player's rate, so the rates
+    /// are raised out of the way (their buckets are still taken per request, and so measured).
+    /// </summary>
+    public static readonly KeyValuePair<string, string>[] LoadSettings =
+    {
+        new("Limits:AddressPerSecond", "100000000"),
+        new("Limits:AddressBurst", "100000000"),
+        new("Limits:AccountPerSecond", "100000000"),
+        new("Limits:AccountBurst", "100000000"),
+        new("Limits:EventsPerAccountPerDay", "0"),
+        new("Limits:EventsPerAddressPerDay", "0"),
+        new("Limits:MaxConnectionsPerAddress", "100000"),
+    };
+
     private static Task<Bladewood.Server.Hosting.BladewoodServer> StartAsync(string dir, string db)
-        => Bladewood.Server.Hosting.BladewoodServer.StartAsync(new Bladewood.Server.Hosting.ServerOptions
+    {
+        var options = new Bladewood.Server.Hosting.ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DataDir = dir,
             Db = db,
             Secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
             Log = _ => { },
-        });
+        };
+        foreach ((string key, string value) in LoadSettings)
+        {
+            options.Settings[key] = value;
+        }
+        return Bladewood.Server.Hosting.BladewoodServer.StartAsync(options);
+    }
 
     private static async Task<bool> RunAllAsync(Uri address, string title, string[] scenarios, int clients, int seconds)
     {

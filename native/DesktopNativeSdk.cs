@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bladewood.Contract;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Native;
 using Bladewood.NativeSdk.Ads;
@@ -31,14 +32,15 @@ public sealed class DesktopNativeSdk
     private bool _paying;
     private BannerStrip? _banner;
     private bool _bannerWanted;
-    private DateTime _lastInterstitial = DateTime.MinValue;
+    private readonly InterstitialPacing _pacing;
 
     private DesktopNativeSdk(NativeSdkOptions options)
     {
         Options = options;
-        Identity = DeviceIdentity.Load(options.DataDir.Length > 0 ? options.DataDir : Bladewood.Engine.Device.AppPaths.DataPath);
+        Identity = DeviceIdentity.Load(options.DataDir.Length > 0 ? options.DataDir : Bladewood.Engine.Device.AppPaths.DataPath, options.Now().ToUnixTimeSeconds());
         Client = new PublisherClient(options, Identity);
         _login = Task.Run(() => Client.LoginAsync());
+        _pacing = new InterstitialPacing(_login, Identity.FirstLaunch);
     }
 
     public NativeSdkOptions Options { get; }
@@ -50,6 +52,9 @@ public sealed class DesktopNativeSdk
     /// <summary>The current registration, or null.</summary>
     public static DesktopNativeSdk? Current { get; private set; }
 
+    /// <summary>Interstitials the pacing let through since registration (headless ones included, which show nothing).</summary>
+    public int InterstitialsAllowed => _pacing.Allowed;
+
     /// <summary>True while the banner was asked for and not hidden.</summary>
     public bool BannerWanted => _bannerWanted;
 
@@ -60,6 +65,7 @@ public sealed class DesktopNativeSdk
         NativeBridge.Register(JsUtilClass, new JsUtil(sdk));
         NativeBridge.Register(JniUtilClass, new JniUtil(sdk));
         NativeBridge.Register(MediaScannerClass, new MediaScannerConnection());
+        NativeBridge.Ready = sdk._login;
         Current = sdk;
         Log.Info("NativeSdk registered: channel " + options.Channel + (options.Headless ? ", headless" : "") + (options.Autoplay ? ", autoplay" : ""));
         return sdk;
@@ -71,6 +77,7 @@ public sealed class DesktopNativeSdk
         NativeBridge.Unregister(JsUtilClass);
         NativeBridge.Unregister(JniUtilClass);
         NativeBridge.Unregister(MediaScannerClass);
+        NativeBridge.Ready = Task.CompletedTask;
         Current = null;
     }
 
@@ -126,24 +133,25 @@ public sealed class DesktopNativeSdk
         }
     }
 
-    internal void ShowInterstitial(string kind)
+    /// <summary>An interstitial paced by the operator's configuration; headless, the decision is made but nothing shows.</summary>
+    internal void ShowInterstitial(AdKind kind, string call)
     {
+        if (!Options.Headless && NativeOverlay.IsShowing)
+        {
+            Trace(call + " skipped: another native screen is open");
+            return;
+        }
+        AdDecision decision = _pacing.Decide(kind, Options.Now().ToUnixTimeSeconds());
+        if (!decision.Allowed)
+        {
+            Trace(call + " skipped: " + decision.Reason);
+            return;
+        }
         if (Options.Headless)
         {
             return;
         }
-        if (NativeOverlay.IsShowing)
-        {
-            Trace(kind + " skipped: another native screen is open");
-            return;
-        }
-        if ((DateTime.UtcNow - _lastInterstitial).TotalSeconds < Options.InterstitialSpacing)
-        {
-            Trace(kind + " skipped: too soon after the last one");
-            return;
-        }
-        _lastInterstitial = DateTime.UtcNow;
-        InterstitialOverlay.Show(Options, HouseAd.Next(), () => Trace(kind + " closed"));
+        InterstitialOverlay.Show(Options, HouseAd.Next(), () => Trace(call + " closed"));
     }
 
     /// <summary>A rewarded video: the ad network must be reachable; then it plays (or, headless, counts as watched).</summary>
@@ -287,7 +295,7 @@ public sealed class DesktopNativeSdk
         // A failed report leaves the order paid: the next start's check offers it again.
         Background(async () =>
         {
-            await Client.SetStatusAsync(order.OrderSn, 4).ConfigureAwait(false);
+            await Client.SetStatusAsync(order.OrderSn, OrderState.Delivered).ConfigureAwait(false);
             return true;
         }, _ => Trace("order " + order.OrderSn + " delivered"), error => Trace("order " + order.OrderSn + " delivery report failed: " + error.Message));
         NextReplenishment();

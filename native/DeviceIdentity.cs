@@ -6,10 +6,12 @@ using Bladewood.Engine.Core;
 namespace Bladewood.NativeSdk;
 
 /// <summary>
-/// The native side's own identity of this install (uuid, open id) and the account secret the
-/// server issued, kept in a small JSON file of its own beside the game's data, as a phone's SDK keeps
-/// them in its own preferences. A missing or unreadable file gives a new identity (logged), written
-/// back at once. The secret is never logged. Read from background requests: members are thread-safe.
+/// The native side's own identity of this install (uuid, open id), the moment it was first
+/// launched and the account secret the server issued, kept in a small JSON file of its own beside
+/// the game's data, as a phone's SDK keeps them in its own preferences. A missing or unreadable file
+/// gives a new identity (logged), written back at once; a file from before the first-launch stamp
+/// keeps its identity and is stamped now. The secret is never logged. Read from background requests:
+/// members are thread-safe.
 /// </summary>
 public sealed class DeviceIdentity
 {
@@ -20,11 +22,12 @@ public sealed class DeviceIdentity
     private string _openId;
     private string _secret;
 
-    private DeviceIdentity(string path, string uuid, string openId, string secret)
+    private DeviceIdentity(string path, string uuid, string openId, long firstLaunch, string secret)
     {
         _path = path;
         Uuid = uuid;
         _openId = openId;
+        FirstLaunch = firstLaunch;
         _secret = secret;
     }
 
@@ -41,6 +44,9 @@ public sealed class DeviceIdentity
             }
         }
     }
+
+    /// <summary>Unix seconds of this install's first launch: the start of its new-user period.</summary>
+    public long FirstLaunch { get; }
 
     /// <summary>The account secret, "" while none was issued (or it was lost).</summary>
     public string Secret
@@ -91,7 +97,10 @@ public sealed class DeviceIdentity
         }
     }
 
-    public static DeviceIdentity Load(string dataDir)
+    public static DeviceIdentity Load(string dataDir) => Load(dataDir, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    /// <param name="nowSeconds">The first-launch stamp a new or unstamped identity gets.</param>
+    public static DeviceIdentity Load(string dataDir, long nowSeconds)
     {
         string path = Path.Combine(dataDir, FileName);
         try
@@ -99,7 +108,8 @@ public sealed class DeviceIdentity
             if (File.Exists(path))
             {
                 using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-                string uuid = Text(doc.RootElement, "uuid"), openId = Text(doc.RootElement, "openid"), secret = Text(doc.RootElement, "secret");
+                JsonElement root = doc.RootElement;
+                string uuid = Text(root, "uuid"), openId = Text(root, "openid"), secret = Text(root, "secret");
                 if (uuid.Length > 0 && openId.Length > 0)
                 {
                     if (secret.Length > 0 && !RequestSigning.IsSecret(secret))
@@ -107,7 +117,11 @@ public sealed class DeviceIdentity
                         Log.Error("NativeSdk.DeviceIdentity: " + path + " holds a damaged account secret; it is dropped.");
                         secret = "";
                     }
-                    return new DeviceIdentity(path, uuid, openId, secret);
+                    if (root.TryGetProperty("firstLaunch", out JsonElement f) && f.ValueKind == JsonValueKind.Number && f.TryGetInt64(out long first) && first > 0)
+                    {
+                        return new DeviceIdentity(path, uuid, openId, first, secret);
+                    }
+                    return Saved(dataDir, new DeviceIdentity(path, uuid, openId, nowSeconds, secret));
                 }
                 Log.Error("NativeSdk.DeviceIdentity: " + path + " has no identity; making a new one.");
             }
@@ -116,7 +130,12 @@ public sealed class DeviceIdentity
         {
             Log.Error("NativeSdk.DeviceIdentity: " + path + " unreadable (" + e.Message + "); making a new one.");
         }
-        var made = new DeviceIdentity(path, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), "bw-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)), "");
+        return Saved(dataDir, new DeviceIdentity(path, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
+            "bw-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)), nowSeconds, ""));
+    }
+
+    private static DeviceIdentity Saved(string dataDir, DeviceIdentity identity)
+    {
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -125,20 +144,20 @@ public sealed class DeviceIdentity
         {
             Log.Error("NativeSdk.DeviceIdentity: cannot create " + dataDir + ": " + e.Message);
         }
-        lock (made._gate)
+        lock (identity._gate)
         {
-            made.Save();
+            identity.Save();
         }
-        return made;
+        return identity;
     }
 
-    private static string Text(JsonElement o, string key)
-        => o.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+    private static string Text(JsonElement root, string key)
+        => root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
     /// <summary>Writes the file through a temporary one, so a crash mid-write never leaves half an identity. Caller holds the gate.</summary>
     private void Save()
     {
-        var fields = new Dictionary<string, string> { ["uuid"] = Uuid, ["openid"] = _openId };
+        var fields = new Dictionary<string, object> { ["uuid"] = Uuid, ["openid"] = _openId, ["firstLaunch"] = FirstLaunch };
         if (_secret.Length > 0)
         {
             fields["secret"] = _secret;

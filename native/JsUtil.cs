@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Bladewood.Contract;
 
 namespace Bladewood.NativeSdk;
 
@@ -80,7 +81,7 @@ public sealed class JsUtil
         DesktopNativeSdk.Trace("JsUtil.showResultAd(" + show + ", " + top.ToString(CultureInfo.InvariantCulture) + ")");
         if (show)
         {
-            _sdk.ShowInterstitial("showResultAd");
+            _sdk.ShowInterstitial(AdKind.Finish, "showResultAd");
         }
     }
 
@@ -89,7 +90,7 @@ public sealed class JsUtil
         DesktopNativeSdk.Trace("JsUtil.showPauseAd(" + show + ", " + top.ToString(CultureInfo.InvariantCulture) + ")");
         if (show)
         {
-            _sdk.ShowInterstitial("showPauseAd");
+            _sdk.ShowInterstitial(AdKind.Pause, "showPauseAd");
         }
     }
 

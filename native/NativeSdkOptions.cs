@@ -39,6 +39,6 @@ public sealed class NativeSdkOptions
     /// <summary>Seconds before an interstitial may be closed.</summary>
     public float InterstitialCountdown { get; init; } = 3f;
 
-    /// <summary>Least seconds between two interstitials (the ad network's own pacing).</summary>
-    public float InterstitialSpacing { get; init; } = 20f;
+    /// <summary>The clock of interstitial pacing and of the install's first-launch stamp.</summary>
+    public Func<DateTimeOffset> Now { get; init; } = static () => DateTimeOffset.UtcNow;
 }

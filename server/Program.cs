@@ -2,7 +2,7 @@ using Bladewood.Server.Hosting;
 
 namespace Bladewood.Server;
 
-/// <summary>The stand-alone server: <c>--urls URLS --db sqlite:PATH|postgres:CONNSTR [--data-dir DIR] [--config FILE]</c>.</summary>
+/// <summary>The stand-alone server: <c>--urls URLS --db sqlite:PATH|postgres:CONNSTR [--data-dir DIR] [--config FILE] [--set KEY=VALUE]</c>.</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
@@ -15,7 +15,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Bladewood.Server [--urls http://127.0.0.1:5080] [--db sqlite:PATH|postgres:CONNSTR] [--data-dir DIR] [--config FILE]");
+            Console.Error.WriteLine("usage: Bladewood.Server [--urls http://127.0.0.1:5080] [--db sqlite:PATH|postgres:CONNSTR] [--data-dir DIR] [--config FILE] [--set Limits:Name=value ...]; the secret comes from BLADEWOOD_SERVER_SECRET");
             return 2;
         }
         try

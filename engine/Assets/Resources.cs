@@ -103,7 +103,27 @@ public static class Resources
     /// <summary>The asset at <paramref name="path"/> as <typeparamref name="T"/>, or null without logging.</summary>
     public static T? TryLoad<T>(string path) where T : class => Find<T>(path);
 
-    public static bool Exists(string path) => Find<object>(path) is not null;
+    /// <summary>
+    /// Whether <paramref name="path"/> holds something: a registered asset, a factory not yet run,
+    /// or a file. Never runs a factory, so asking is cheap and free of side effects; a factory that
+    /// later fails still counted as present.
+    /// </summary>
+    public static bool Exists(string path)
+    {
+        string? key = ResourcePath.Normalize(path);
+        if (key is null)
+        {
+            return false;
+        }
+        lock (s_gate)
+        {
+            if (s_assets.ContainsKey(key) || s_factories.ContainsKey(key))
+            {
+                return true;
+            }
+        }
+        return FilePath(key) is not null;
+    }
 
     private static T? Find<T>(string path) where T : class
     {
@@ -168,18 +188,26 @@ public static class Resources
         return file;
     }
 
-    private static TextAsset? LoadFile(string key)
+    private static string? FilePath(string key)
     {
         string root = RootDirectory;
         foreach (string ext in s_fileExtensions)
         {
             string full = Path.GetFullPath(Path.Combine(root, key + ext));
             // Normalize already refuses "..", this also guards against odd platform path rules.
-            if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                || !File.Exists(full))
+            if (full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && File.Exists(full))
             {
-                continue;
+                return full;
             }
+        }
+        return null;
+    }
+
+    private static TextAsset? LoadFile(string key)
+    {
+        if (FilePath(key) is string full)
+        {
             try
             {
                 return new TextAsset(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full));

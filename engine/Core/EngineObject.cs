@@ -27,7 +27,7 @@ public abstract class EngineObject
     internal void AssignNewId() => InstanceId = Interlocked.Increment(ref s_nextId);
 
     /// <summary>True for a non-null reference to an object that has not been destroyed.</summary>
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

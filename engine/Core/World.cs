@@ -47,6 +47,15 @@ public sealed class World
 
     public Clock Clock { get; } = new();
 
+    /// <summary>The device identifier read in this run, with the data folder it was read from.</summary>
+    internal (string? Folder, string Id)? DeviceId { get; set; }
+
+    /// <summary>The last link handed to the desktop's link handler in this run.</summary>
+    internal string? LastOpenedUrl { get; set; }
+
+    /// <summary>The native classes, messages and screens of this world's native side.</summary>
+    public Native.NativeSide Native { get; } = new();
+
     public RoutineScheduler Routines { get; }
 
     public InputState Input { get; }

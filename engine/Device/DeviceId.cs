@@ -12,27 +12,22 @@ internal static class DeviceId
 {
     public const string FileName = "device-id";
 
-    private static string? s_id;
-    private static string? s_folder;
-
-    /// <summary>The identifier for the current data folder (an unconfigured headless run gets one per process).</summary>
+    /// <summary>
+    /// The identifier for the current data folder, read once per run (world); an unconfigured
+    /// headless run gets a new one.
+    /// </summary>
     public static string Get()
     {
         bool persist = AppPaths.IsConfigured || !Application.IsHeadless;
         string? folder = persist ? AppPaths.DataPath : null;
-        if (s_id is not null && s_folder == folder)
+        World world = World.Current;
+        if (world.DeviceId is { } known && known.Folder == folder)
         {
-            return s_id;
+            return known.Id;
         }
-        s_folder = folder;
-        s_id = folder is null ? NewId() : LoadOrCreate(Path.Combine(folder, FileName));
-        return s_id;
-    }
-
-    internal static void ResetForTests()
-    {
-        s_id = null;
-        s_folder = null;
+        string id = folder is null ? NewId() : LoadOrCreate(Path.Combine(folder, FileName));
+        world.DeviceId = (folder, id);
+        return id;
     }
 
     internal static bool IsValid(string? id)

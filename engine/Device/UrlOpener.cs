@@ -7,7 +7,12 @@ namespace Bladewood.Engine.Device;
 /// <summary>Backs <see cref="Application.OpenURL"/>: hands web and mail links to the desktop's link handler.</summary>
 internal static class UrlOpener
 {
-    public static string? LastOpened { get; private set; }
+    /// <summary>The last link the running world handed on.</summary>
+    public static string? LastOpened
+    {
+        get => World.Current.LastOpenedUrl;
+        private set => World.Current.LastOpenedUrl = value;
+    }
 
     /// <summary>
     /// True for an absolute http, https or mailto link; anything else (file:, javascript:, custom
@@ -55,6 +60,4 @@ internal static class UrlOpener
             return false;
         }
     }
-
-    internal static void ResetForTests() => LastOpened = null;
 }

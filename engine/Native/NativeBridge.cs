@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Reflection;
+using Bladewood.Engine.Core;
 
 namespace Bladewood.Engine.Native;
 
@@ -8,31 +8,46 @@ namespace Bladewood.Engine.Native;
 /// ("com.util.JsUtil"). A registered object's public instance methods play the class's static
 /// methods: a call finds the method by name and by the Java argument types (int, boolean, float,
 /// String, and arrays of them). On a phone the engine's bridge forwards to the Java runtime; on the
-/// desktop the app registers its own native SDK here at start.
+/// desktop the app registers its own native SDK here at start. The classes belong to the running
+/// world (<see cref="NativeSide"/>).
 /// </summary>
 public static class NativeBridge
 {
-    private static readonly ConcurrentDictionary<string, object> s_classes = new(StringComparer.Ordinal);
-
     /// <summary>Makes <paramref name="implementation"/> the class <paramref name="className"/>, replacing any earlier one.</summary>
     public static void Register(string className, object implementation)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(implementation);
-        s_classes[className] = implementation;
+        World.Current.Native.Classes[className] = implementation;
     }
 
-    public static void Unregister(string className) => s_classes.TryRemove(className, out _);
+    public static void Unregister(string className) => World.Current.Native.Classes.TryRemove(className, out _);
 
-    public static bool IsRegistered(string className) => s_classes.ContainsKey(className);
+    /// <summary>
+    /// Completes once the registered native side has finished the start-up work that its
+    /// synchronous calls would otherwise wait for (the desktop native SDK's login). A caller that
+    /// can let a few frames pass checks it first instead of freezing a frame; completed when
+    /// nothing is pending.
+    /// </summary>
+    public static Task Ready
+    {
+        get => World.Current.Native.Ready;
+        set => World.Current.Native.Ready = value;
+    }
 
-    /// <summary>Forgets every class (tests, and the end of a process's native side).</summary>
-    public static void Clear() => s_classes.Clear();
+    public static bool IsRegistered(string className) => World.Current.Native.Classes.ContainsKey(className);
+
+    /// <summary>Forgets every class of the running world (the end of its native side).</summary>
+    public static void Clear()
+    {
+        World.Current.Native.Classes.Clear();
+        World.Current.Native.Ready = Task.CompletedTask;
+    }
 
     /// <summary>Calls <paramref name="method"/> of <paramref name="className"/>; errors come back as <see cref="NativeBridgeException"/>.</summary>
     internal static object? Invoke(string className, string method, object?[] args, Type returnType)
     {
-        if (!s_classes.TryGetValue(className, out object? target))
+        if (!World.Current.Native.Classes.TryGetValue(className, out object? target))
         {
             throw new NativeBridgeException($"java.lang.ClassNotFoundException: {className}");
         }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Bladewood.Engine.Core;
 
 namespace Bladewood.Engine.Native;
@@ -8,14 +7,13 @@ namespace Bladewood.Engine.Native;
 /// "ReceiverResult", one string argument), and native work that must run on the main thread.
 /// Both may be posted from any thread; they are delivered in order at the start of the next frame,
 /// before the behaviours' updates. A message for an object that does not exist is logged and dropped.
+/// The queue belongs to the running world (<see cref="NativeSide"/>).
 /// </summary>
 public static class NativeMessages
 {
-    private static readonly ConcurrentQueue<Action> s_queue = new();
-
     /// <summary>Sends <paramref name="message"/> to <paramref name="method"/> of the active object named <paramref name="objectName"/>.</summary>
     public static void Send(string objectName, string method, string message)
-        => s_queue.Enqueue(() =>
+        => World.Current.Native.Queue.Enqueue(() =>
         {
             GameObject? target = GameObject.Find(objectName);
             if (target is null)
@@ -27,10 +25,13 @@ public static class NativeMessages
         });
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the next frame.</summary>
-    public static void Post(Action action) => s_queue.Enqueue(action);
+    public static void Post(Action action) => World.Current.Native.Queue.Enqueue(action);
 
     /// <summary>Messages waiting for the next frame.</summary>
-    public static int Pending => s_queue.Count;
+    public static int Pending => World.Current.Native.Queue.Count;
+
+    /// <summary>Drops what the running world has queued.</summary>
+    public static void Clear() => World.Current.Native.Queue.Clear();
 
     /// <summary>Makes sure the current world delivers messages (main thread).</summary>
     public static void EnsurePump() => World.Current.GetSystem<NativeMessagePump>();
@@ -38,8 +39,9 @@ public static class NativeMessages
     /// <summary>Delivers everything queued so far; messages posted meanwhile wait for the next frame.</summary>
     internal static void Deliver()
     {
-        int count = s_queue.Count;
-        for (int i = 0; i < count && s_queue.TryDequeue(out Action? action); i++)
+        var queue = World.Current.Native.Queue;
+        int count = queue.Count;
+        for (int i = 0; i < count && queue.TryDequeue(out Action? action); i++)
         {
             try
             {
@@ -51,9 +53,6 @@ public static class NativeMessages
             }
         }
     }
-
-    /// <summary>Drops what is queued (a test starting from a clean slate).</summary>
-    public static void Clear() => s_queue.Clear();
 }
 
 /// <summary>Delivers the native side's messages at the start of every frame.</summary>

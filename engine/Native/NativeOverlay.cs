@@ -1,3 +1,5 @@
+using Bladewood.Engine.Core;
+
 namespace Bladewood.Engine.Native;
 
 /// <summary>
@@ -7,20 +9,9 @@ namespace Bladewood.Engine.Native;
 /// </summary>
 public static class NativeOverlay
 {
-    private static int s_count;
+    public static bool IsShowing => World.Current.Native.IsOverlayShowing;
 
-    public static bool IsShowing => Volatile.Read(ref s_count) > 0;
+    public static void Opened() => World.Current.Native.OverlayOpened();
 
-    public static void Opened() => Interlocked.Increment(ref s_count);
-
-    public static void Closed()
-    {
-        if (Interlocked.Decrement(ref s_count) < 0)
-        {
-            Interlocked.Exchange(ref s_count, 0);
-        }
-    }
-
-    /// <summary>Forgets every open screen (tests).</summary>
-    public static void Reset() => Interlocked.Exchange(ref s_count, 0);
+    public static void Closed() => World.Current.Native.OverlayClosed();
 }

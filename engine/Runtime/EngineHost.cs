@@ -13,6 +13,7 @@ public sealed class EngineHost : IDisposable
 {
     private bool _wasPaused;
     private bool _disposed;
+    private readonly FrameLog? _frameLog;
 
     public EngineHost(IPlatform platform, EngineOptions? options = null)
     {
@@ -22,6 +23,10 @@ public sealed class EngineHost : IDisposable
         World.Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
         World.Current = World;
         Platform.Initialize(Options);
+        if (Options.FrameLog is string log)
+        {
+            _frameLog = new FrameLog(log);
+        }
         if (!Platform.IsHeadless)
         {
             // A scene change already shows a still frame: the moment to hand loading's garbage back.
@@ -53,6 +58,7 @@ public sealed class EngineHost : IDisposable
     public bool Step()
     {
         long start = Stopwatch.GetTimestamp();
+        _frameLog?.BeginFrame();
         World.Current = World;
         if (!Platform.PollEvents(World.Input))
         {
@@ -73,6 +79,7 @@ public sealed class EngineHost : IDisposable
             Platform.EndDraw();
         }
         FramesRun++;
+        _frameLog?.EndFrame(World.ActiveScene.BuildIndex);
         BusyTime += Stopwatch.GetElapsedTime(start);
         return !QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames);
     }
@@ -114,6 +121,7 @@ public sealed class EngineHost : IDisposable
         }
         _disposed = true;
         World.Shutdown();
+        _frameLog?.Dispose();
         Platform.Dispose();
         World.Host = null;
     }

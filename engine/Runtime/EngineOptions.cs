@@ -37,6 +37,9 @@ public sealed class EngineOptions
     /// <summary>The BI host (--bi-host, or --server); null: the API host's.</summary>
     public string? BiHost { get; set; }
 
+    /// <summary>File that receives a <see cref="Runtime.FrameLog"/> record of every frame (--frame-log); null: none.</summary>
+    public string? FrameLog { get; set; }
+
     public List<string> Extra { get; } = new();
 
     public bool Has(string flag) => Extra.Contains(flag);
@@ -64,6 +67,9 @@ public sealed class EngineOptions
                     break;
                 case "--fps":
                     o.Fps = ParseInt(a, Next(args, ref i), 0);
+                    break;
+                case "--frame-log":
+                    o.FrameLog = Next(args, ref i);
                     break;
                 case "--screenshot":
                     o.Screenshot = Next(args, ref i);

@@ -6,10 +6,8 @@ namespace ZephraFramework;
 /// </summary>
 public static class GI
 {
-    private static bool s_started;
-
-    /// <summary>True once the start-up sequence has run.</summary>
-    public static bool IsStarted => s_started;
+    /// <summary>True once the start-up sequence has run in the running world.</summary>
+    public static bool IsStarted => FrameworkRoot.Current.IsStarted;
 
     public static RoutineManager GRoutine
     {
@@ -148,12 +146,13 @@ public static class GI
 
     private static void EnsureStarted()
     {
-        if (s_started)
+        FrameworkRoot root = FrameworkRoot.Current;
+        if (root.IsStarted)
         {
             return;
         }
         // Set first: managers created below may use the locator themselves.
-        s_started = true;
+        root.IsStarted = true;
         Utility.Debug.LogFM("ZPFramework Init Start Version: " + FrameworkConfig.Version);
         _ = RoutineManager.Instance;
         _ = TimerManager.Instance;
@@ -171,24 +170,5 @@ public static class GI
         _ = ConfigReader.Instance;
         _ = AssetsManager.Instance;
         Utility.Debug.LogFM("ZPFramework Init Completed");
-    }
-
-    /// <summary>Forgets every manager and the started state, so a test can watch a cold start.</summary>
-    internal static void ResetForTests()
-    {
-        s_started = false;
-        RoutineManager.ResetForTests();
-        TimerManager.ResetForTests();
-        ZephraFramework.SceneManager.ResetForTests();
-        HttpManager.ResetForTests();
-        CameraManager.ResetForTests();
-        DialogManager.ResetForTests();
-        AlertManager.ResetForTests();
-        LanguageManager.ResetForTests();
-        ObjectPoolManager.ResetForTests();
-        SpriteManager.ResetForTests();
-        ConfigReader.ResetForTests();
-        AssetsManager.ResetForTests();
-        AudioManager.ResetForTests();
     }
 }

@@ -8,13 +8,12 @@ namespace ZephraFramework;
 /// <summary>Paths of the app's bundled streaming files, and downloads of a file by URL with progress.</summary>
 public sealed class AssetsManager
 {
-    private static AssetsManager? s_instance;
 
-    private AssetsManager() => Utility.Debug.LogFM("AssetsManager init");
+    internal AssetsManager() => Utility.Debug.LogFM("AssetsManager init");
 
-    public static AssetsManager Instance => s_instance ??= new AssetsManager();
+    public static AssetsManager Instance => FrameworkRoot.Current.Assets;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasAssets;
 
     /// <summary>The engine's streaming-assets folder followed by "/".</summary>
     public string GetStreamingAssetsPath() => Application.StreamingAssetsPath + "/";
@@ -62,5 +61,4 @@ public sealed class AssetsManager
         }
     }
 
-    internal static void ResetForTests() => s_instance = null;
 }

@@ -24,7 +24,6 @@ public sealed class HttpManager
     /// <summary>Fixed content type of PUT requests.</summary>
     public const string PutContentType = "text/json;charset=utf-8";
 
-    private static HttpManager? s_instance;
 
     private ImageLoder? _imageLoder;
 
@@ -34,7 +33,7 @@ public sealed class HttpManager
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    private HttpManager() => Utility.Debug.LogFM("HttpManager init");
+    internal HttpManager() => Utility.Debug.LogFM("HttpManager init");
 
     /// <summary>Envelope of the publisher's API replies; the client itself never reads it, callers parse bodies into it.</summary>
     public sealed class RootData
@@ -47,9 +46,9 @@ public sealed class HttpManager
         public string data = "";
     }
 
-    public static HttpManager Instance => s_instance ??= new HttpManager();
+    public static HttpManager Instance => FrameworkRoot.Current.Http;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasHttp;
 
     /// <summary>
     /// Headers to add to one attempt just before it is sent, given its method, URL, body bytes and
@@ -114,7 +113,6 @@ public sealed class HttpManager
     /// <summary>The image loader, created on the first call.</summary>
     public ImageLoder GetImageLoder() => _imageLoder ??= new ImageLoder();
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static RoutineHandle Run(HttpJob job)
     {

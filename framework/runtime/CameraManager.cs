@@ -10,25 +10,24 @@ public sealed class CameraManager
     /// <summary>Object layer of UI elements; the framework camera draws only this one.</summary>
     public const int UILayer = 5;
 
-    private static CameraManager? s_instance;
     private Camera? _camera;
 
-    private CameraManager()
+    internal CameraManager()
     {
         Utility.Debug.LogFM("CameraManager init");
         _camera = CreateCamera();
     }
 
-    public static CameraManager Instance => s_instance ??= new CameraManager();
+    public static CameraManager Instance => FrameworkRoot.Current.Cameras;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasCameras;
 
     /// <summary>The framework camera; rebuilt when the world it lived in has ended.</summary>
     public Camera FMCamera
     {
         get
         {
-            if (!EngineObject.IsAlive(_camera) || !ReferenceEquals(_camera!.GameObject.World, World.Current))
+            if (!EngineObject.IsAlive(_camera))
             {
                 _camera = CreateCamera();
             }
@@ -36,7 +35,6 @@ public sealed class CameraManager
         }
     }
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static Camera CreateCamera()
     {

@@ -20,13 +20,12 @@ public sealed class ConfigReader
     private static readonly char[] s_lineBreaks = ['\r', '\n'];
     private static readonly byte[] s_bom = [0xEF, 0xBB, 0xBF];
 
-    private static ConfigReader? s_instance;
 
-    private ConfigReader() => Utility.Debug.LogFM("ConfigReader init");
+    internal ConfigReader() => Utility.Debug.LogFM("ConfigReader init");
 
-    public static ConfigReader Instance => s_instance ??= new ConfigReader();
+    public static ConfigReader Instance => FrameworkRoot.Current.Config;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasConfig;
 
     /// <summary>One dictionary per data row, from column title to cell text.</summary>
     /// <remarks>
@@ -258,7 +257,6 @@ public sealed class ConfigReader
         }
     }
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static List<(FieldInfo, CsvFieldAttribute, int, MethodInfo?)> MapFields<T>(Dictionary<string, int> columns)
     {

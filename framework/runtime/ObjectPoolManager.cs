@@ -5,20 +5,19 @@ namespace ZephraFramework;
 /// <summary>The pool registry; its root object is hidden and survives scene loads.</summary>
 public sealed class ObjectPoolManager : IObjectPoolManager
 {
-    private static ObjectPoolManager? s_instance;
 
     public readonly Dictionary<string, ObjectPool> dict = new();
     public ObjectPoolRoot? unityPoolManager;
 
-    private ObjectPoolManager()
+    internal ObjectPoolManager()
     {
         InitPoolManager();
         Utility.Debug.LogFM(nameof(ObjectPoolManager) + " init");
     }
 
-    public static IObjectPoolManager Instance => s_instance ??= new ObjectPoolManager();
+    public static IObjectPoolManager Instance => FrameworkRoot.Current.Pools;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasPools;
 
     /// <inheritdoc />
     public void InitPoolManager()
@@ -75,14 +74,13 @@ public sealed class ObjectPoolManager : IObjectPoolManager
         dict.Clear();
     }
 
-    internal static void ResetForTests() => s_instance = null;
 
     // Rebuilt when the world that held it has ended, so pools never hang under a dead root.
     private GameObject Root
     {
         get
         {
-            if (!EngineObject.IsAlive(unityPoolManager) || !ReferenceEquals(unityPoolManager!.GameObject.World, World.Current))
+            if (!EngineObject.IsAlive(unityPoolManager))
             {
                 dict.Clear();
                 InitPoolManager();

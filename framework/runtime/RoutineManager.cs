@@ -7,21 +7,20 @@ namespace ZephraFramework;
 /// <summary>Starts, stops and delays routines on the framework's persistent <see cref="RoutineRunner"/>.</summary>
 public sealed class RoutineManager
 {
-    private static RoutineManager? s_instance;
 
     private readonly Dictionary<IEnumerator, RoutineHandle> _byBody = new(ReferenceEqualityComparer.Instance);
     private RoutineRunner? _runner;
 
-    private RoutineManager()
+    internal RoutineManager()
     {
         Utility.Debug.LogFM(nameof(RoutineManager) + " init");
         _runner = CreateRunner();
     }
 
     /// <summary>The one instance, created on first use.</summary>
-    public static RoutineManager Instance => s_instance ??= new RoutineManager();
+    public static RoutineManager Instance => FrameworkRoot.Current.Routines;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasRoutines;
 
     /// <summary>The runner; rebuilt when the world it lived in has ended.</summary>
     public RoutineRunner GetRunObject()
@@ -84,10 +83,9 @@ public sealed class RoutineManager
     /// <summary>Queues <paramref name="action"/> for the main thread; callable from any thread.</summary>
     public void ExecuteOnMainThread(Action action) => RoutineRunner.ExecuteOnMainThread(action);
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static bool IsUsable(RoutineRunner? runner)
-        => EngineObject.IsAlive(runner) && !runner!.IsDestroyPending && ReferenceEquals(runner.GameObject.World, World.Current);
+        => EngineObject.IsAlive(runner) && !runner!.IsDestroyPending;
 
     private static RoutineRunner CreateRunner() => new GameObject(nameof(RoutineRunner)).AddComponent<RoutineRunner>();
 }

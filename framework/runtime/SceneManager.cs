@@ -6,15 +6,14 @@ namespace ZephraFramework;
 /// <summary>The framework's scene-loading wrapper: direct forwards to the engine's scene loading.</summary>
 public sealed class SceneManager
 {
-    private static SceneManager? s_instance;
 
-    private SceneManager()
+    internal SceneManager()
     {
     }
 
-    public static SceneManager Instance => s_instance ??= new SceneManager();
+    public static SceneManager Instance => FrameworkRoot.Current.Scenes;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasScenes;
 
     /// <summary>Loads the scene named <paramref name="name"/> at the end of the frame.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
@@ -33,7 +32,6 @@ public sealed class SceneManager
     /// <summary>Name of the active scene.</summary>
     public string GetCurSceneName() => EngineScenes.ActiveScene.Name;
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static void WarnAdditive(LoadSceneMode mode)
     {

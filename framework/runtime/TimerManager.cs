@@ -5,13 +5,12 @@ namespace ZephraFramework;
 /// <summary>Attaches repeating <see cref="TimerObject"/>s to scene objects (by default the persistent runner's).</summary>
 public sealed class TimerManager
 {
-    private static TimerManager? s_instance;
 
-    private TimerManager() => Utility.Debug.LogFM("TimerManager.init");
+    internal TimerManager() => Utility.Debug.LogFM("TimerManager.init");
 
-    public static TimerManager Instance => s_instance ??= new TimerManager();
+    public static TimerManager Instance => FrameworkRoot.Current.Timers;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasTimers;
 
     /// <summary>A running timer on <paramref name="runObject"/> (default: the runner's object), or null when there is no live object.</summary>
     public TimerObject? Start(Action<TimerObject>? callback, float duration, GameObject? runObject = null, object? custom = null)
@@ -25,7 +24,6 @@ public sealed class TimerManager
         return timer;
     }
 
-    internal static void ResetForTests() => s_instance = null;
 
     private static TimerObject? Create(Action<TimerObject>? callback, float duration, GameObject? runObject, object? custom)
     {

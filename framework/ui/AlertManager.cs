@@ -22,23 +22,22 @@ public sealed class AlertManager
     public const string LandscapeAlertOKPath = "Prefabs/CW_LSAlertOK";
     public const string PortraitAlertOKPath = "Prefabs/CW_PAlertOK";
 
-    private static AlertManager? s_instance;
 
     private Canvas? _alertCanvas;
     private AlertLoading? _loadingPanel;
     private RoutineHandle? _loadingRoutine;
-    private World? _subscribedWorld;
+    private bool _subscribed;
 
-    private AlertManager()
+    internal AlertManager()
     {
         Utility.Debug.LogFM("AlertManager init");
         FrameworkTemplates.EnsureRegistered();
         EnsureCanvas();
     }
 
-    public static AlertManager Instance => s_instance ??= new AlertManager();
+    public static AlertManager Instance => FrameworkRoot.Current.Alerts;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasAlerts;
 
     /// <summary>The persistent alert canvas (rebuilt when the world it lived in has ended).</summary>
     public Canvas AlertCanvas
@@ -107,7 +106,7 @@ public sealed class AlertManager
     public AlertLoading? ShowLoading(float timeut = 5f, string? msg = null)
     {
         StopTimeout();
-        if (!EngineObject.IsAlive(_loadingPanel) || !ReferenceEquals(_loadingPanel!.GameObject.World, World.Current))
+        if (!EngineObject.IsAlive(_loadingPanel))
         {
             GameObject? template = Resources.TryLoad<GameObject>(FrameworkConfig.FMLoadingPanelPath);
             if (template is null)
@@ -135,7 +134,6 @@ public sealed class AlertManager
 
     public void SetCamera(Camera? camera) => AlertCanvas.WorldCamera = camera;
 
-    internal static void ResetForTests() => s_instance = null;
 
     /// <summary>The message-box template: the configured one, else by the reference layout's orientation.</summary>
     public static string AlertOKPath()
@@ -211,10 +209,9 @@ public sealed class AlertManager
         _alertCanvas = FrameworkCanvas.Create("AlertCanvas", FrameworkConfig.AlertSortingOrder, FrameworkConfig.AlertPlaneDistance, new Vector3(0f, 0f, 90f));
         _loadingPanel = null;
         _loadingRoutine = null;
-        World world = World.Current;
-        if (!ReferenceEquals(world, _subscribedWorld))
+        if (!_subscribed)
         {
-            _subscribedWorld = world;
+            _subscribed = true;
             EngineScenes.SceneLoaded += OnSceneLoaded;
         }
     }

@@ -15,17 +15,16 @@ public sealed class DialogManager
     /// <summary>Resource path of the backdrop template.</summary>
     public const string MaskPath = "Prefabs/CW_UIMask";
 
-    private static DialogManager? s_instance;
 
     private readonly Queue<OpenData> _panelsQueue = new();
     private OpenData? _openData;
     private Canvas? _dialogCanvas;
-    private World? _subscribedWorld;
+    private bool _subscribed;
 
     /// <summary>Every open dialog by template path.</summary>
     public Dictionary<string, Dialog> Dialogs = new(StringComparer.Ordinal);
 
-    private DialogManager()
+    internal DialogManager()
     {
         Utility.Debug.LogFM("DialogManager init");
         FrameworkTemplates.EnsureRegistered();
@@ -33,9 +32,9 @@ public sealed class DialogManager
         Init();
     }
 
-    public static DialogManager Instance => s_instance ??= new DialogManager();
+    public static DialogManager Instance => FrameworkRoot.Current.Dialogs;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasDialogs;
 
     /// <summary>The persistent dialog canvas (rebuilt when the world it lived in has ended).</summary>
     public Canvas DialogCanvas
@@ -128,12 +127,11 @@ public sealed class DialogManager
     /// <summary>Rebinds the canvas's camera after every scene load (the main camera changes with the scene).</summary>
     public void Init()
     {
-        World world = World.Current;
-        if (ReferenceEquals(world, _subscribedWorld))
+        if (_subscribed)
         {
             return;
         }
-        _subscribedWorld = world;
+        _subscribed = true;
         EngineScenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -182,5 +180,4 @@ public sealed class DialogManager
         return dialog;
     }
 
-    internal static void ResetForTests() => s_instance = null;
 }

@@ -22,11 +22,13 @@ public static class DialogPanel
         return rt;
     }
 
+    /// <summary>Height of a title plank's face.</summary>
+    public const int PlankHeight = 104;
+
     /// <summary>A title plank across the top edge of a panel <paramref name="panelHeight"/> high.</summary>
     public static Image TitlePlank(RectTransform parent, int panelHeight, int plankWidth)
     {
-        const int plankHeight = 104;
-        Sprite sprite = FrameworkArt.Plank(plankWidth, plankHeight);
+        Sprite sprite = FrameworkArt.Plank(plankWidth, PlankHeight);
         Image plank = UiNodes.Image("TitleBg", parent, new Vector2(0f, panelHeight * 0.5f - 6f), new Vector2(sprite.Rect.Width, sprite.Rect.Height), sprite);
         plank.RaycastTarget = false;
         return plank;

@@ -6,14 +6,15 @@ namespace ZephraFramework;
 
 /// <summary>
 /// Painted sprites of the framework's windows, made once per size and shared. Pixel sizes equal
-/// canvas units (100 pixels per unit, the UI's native scale).
+/// canvas units (100 pixels per unit, the UI's native scale). Safe to call from a worker that
+/// paints ahead of the dialogs.
 /// </summary>
 public static class FrameworkArt
 {
     /// <summary>Transparent margin around a panel that holds its soft shadow.</summary>
     public const int PanelMargin = 30;
 
-    private static readonly Dictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>A cream panel in a wooden frame with its shadow baked in; the texture is the panel plus <see cref="PanelMargin"/> on every side.</summary>
     public static Sprite Panel(int width, int height) => Cached($"panel{width}x{height}", () =>
@@ -128,16 +129,7 @@ public static class FrameworkArt
         return Color.Lerp(baseColor, FrameworkPalette.WoodDark, dark);
     }
 
+    // One painting per key: a caller asking for art a worker is painting waits for that one only.
     private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (s_cache)
-        {
-            if (!s_cache.TryGetValue(key, out Sprite? sprite))
-            {
-                sprite = make();
-                s_cache[key] = sprite;
-            }
-            return sprite;
-        }
-    }
+        => s_cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 }

@@ -34,7 +34,7 @@ internal static class FrameworkCanvas
         }
     }
 
-    /// <summary>True while the canvas exists in the running world.</summary>
+    /// <summary>True while the canvas exists and is not about to go.</summary>
     public static bool IsUsable(Canvas? canvas)
-        => EngineObject.IsAlive(canvas) && !canvas!.GameObject.IsDestroyPending && ReferenceEquals(canvas.GameObject.World, World.Current);
+        => EngineObject.IsAlive(canvas) && !canvas!.GameObject.IsDestroyPending;
 }

@@ -18,7 +18,6 @@ public sealed class LanguageManager
     /// <summary>Resource path format of the SDK's images: {0} language name, {1} key.</summary>
     public const string SDKImagePath = "SDKTextures/Language/{0}/{1}";
 
-    private static LanguageManager? s_instance;
 
     private SystemLanguage _curLanguage = SystemLanguage.English;
     private readonly Dictionary<string, string> _languagesText = new(StringComparer.Ordinal);
@@ -26,11 +25,11 @@ public sealed class LanguageManager
     /// <summary>Raised after every <see cref="SetLanguage"/>, once the texts are loaded.</summary>
     public Action? ChangeLanguageAction;
 
-    private LanguageManager() => SetLanguage(Application.SystemLanguage);
+    internal LanguageManager() => SetLanguage(Application.SystemLanguage);
 
-    public static LanguageManager Instance => s_instance ??= new LanguageManager();
+    public static LanguageManager Instance => FrameworkRoot.Current.Language;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasLanguage;
 
     /// <summary>English or ChineseSimplified.</summary>
     public SystemLanguage CurLanguage => _curLanguage;
@@ -84,7 +83,6 @@ public sealed class LanguageManager
         return new Sprite(sprite.Texture, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
     }
 
-    internal static void ResetForTests() => s_instance = null;
 
     private void LoadLanguageText(string path)
     {

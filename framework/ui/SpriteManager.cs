@@ -9,17 +9,16 @@ public sealed class SpriteManager : ISpriteManager
 {
     private const string CloneSuffix = "(Clone)";
 
-    private static SpriteManager? s_instance;
 
     public Dictionary<string, SpriteAtlas> atlasDic = new(StringComparer.Ordinal);
 
     public Dictionary<string, Sprite> spriteDic = new(StringComparer.Ordinal);
 
-    private SpriteManager() => Utility.Debug.LogFM("SpriteManager init");
+    internal SpriteManager() => Utility.Debug.LogFM("SpriteManager init");
 
-    public static SpriteManager Instance => s_instance ??= new SpriteManager();
+    public static SpriteManager Instance => FrameworkRoot.Current.Sprites;
 
-    internal static bool IsCreated => s_instance is not null;
+    internal static bool IsCreated => FrameworkRoot.Current.HasSprites;
 
     /// <summary>The atlas registered at <paramref name="path"/>, loading and registering it on first use; null (logged) when there is none.</summary>
     public SpriteAtlas? LoadResourceAtlas(string path)
@@ -85,7 +84,6 @@ public sealed class SpriteManager : ISpriteManager
 
     public void LogSprite() => LogKeys("Start+++++SpriteUseInfo+++++", spriteDic.Keys, "End+++++SpriteUseInfo+++++");
 
-    internal static void ResetForTests() => s_instance = null;
 
     /// <summary>Registers copies of the atlas's sprites by name, then the atlas; a repeated sprite name is a programming error.</summary>
     private void Register(string path, SpriteAtlas atlas)

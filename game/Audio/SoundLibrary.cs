@@ -1,24 +1,37 @@
 namespace Bladewood.Game.Audio;
 
 /// <summary>
-/// The game's clips, synthesised once per process. Effects are built on first use (a few ms); the
-/// music loop, which takes longer, is rendered on a worker thread started by <see cref="Warm"/> so
-/// start-up never waits for it.
+/// The game's clips, synthesised once per process on worker threads started by <see cref="Warm"/>:
+/// the effects (tens of ms) are waited for when the sound manager is made, the music loop, which
+/// takes longer, is taken once it is ready, so start-up never waits for it.
 /// </summary>
 public static class SoundLibrary
 {
     private static readonly object s_gate = new();
     private static _sounds[]? s_effects;
     private static Task<float[]>? s_musicPcm;
+    private static Task<float[][]>? s_effectPcm;
     private static AudioClip? s_music;
 
-    /// <summary>Starts rendering the music in the background; cheap to call again.</summary>
+    /// <summary>Starts rendering the effects and the music in the background; cheap to call again.</summary>
     public static void Warm()
     {
         lock (s_gate)
         {
-            s_musicPcm ??= Task.Run(MusicTrack.Render);
+            s_effectPcm ??= Task.Factory.StartNew(RenderEffects, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            s_musicPcm ??= Task.Factory.StartNew(MusicTrack.Render, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
+    }
+
+    private static float[][] RenderEffects()
+    {
+        var names = SoundBank.EffectNames;
+        var pcm = new float[names.Length][];
+        for (int i = 0; i < names.Length; i++)
+        {
+            pcm[i] = SoundBank.Effect(names[i])!;
+        }
+        return pcm;
     }
 
     /// <summary>Fresh effect entries (one per effect name) sharing the cached clips.</summary>
@@ -61,11 +74,22 @@ public static class SoundLibrary
 
     private static _sounds[] BuildEffects()
     {
+        Warm();
+        float[][] rendered;
+        try
+        {
+            rendered = s_effectPcm!.Result;
+        }
+        catch (AggregateException e)
+        {
+            Log.Error("SoundLibrary: effects could not be rendered on a worker: " + e.InnerException?.Message);
+            rendered = RenderEffects();
+        }
         var names = SoundBank.EffectNames;
         var list = new _sounds[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var pcm = SoundBank.Effect(names[i])!;
+            var pcm = rendered[i];
             list[i] = new _sounds
             {
                 audioName = names[i],

@@ -21,6 +21,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>One throw in this many is misjudged (the executable's --bot-misses N); 0 never misses.</summary>
     public static int MissEvery { get; set; }
 
+    /// <summary>The app quits when this many runs have ended (the executable's --runs N); 0 plays on.</summary>
+    public static int RunLimit { get; set; }
+
     private int _throws;
     private float _menuWait;
     private float _overWait;
@@ -67,6 +70,10 @@ public sealed class AutoPlayer : Behaviour
                 {
                     s_revivedRun = GameController.RunCount;
                     gc.GameResurgence();
+                }
+                else if (RunLimit > 0 && GameController.RunCount >= RunLimit)
+                {
+                    Application.Quit();
                 }
                 else
                 {

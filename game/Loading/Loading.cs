@@ -1,4 +1,5 @@
 using System.Collections;
+using Bladewood.Engine.Native;
 using ZephraSDK;
 
 namespace Bladewood.Game.Loading;
@@ -20,6 +21,13 @@ public sealed class Loading : Behaviour
     // One caption per whole percent, built once, so the per-frame update allocates nothing.
     private static readonly string[] s_captions = BuildCaptions();
 
+    /// <summary>The executable's switch that counts every frame as 1/60 s.</summary>
+    private const string FixedStepFlag = "--fixed-step";
+
+    /// <summary>Longest wait, in seconds, for the native side before the SDK starts anyway (its own calls then wait).</summary>
+    private const float MaxNativeWait = 10f;
+
+    private bool _sdkStarted;
     private Image? loadingImage;
     private Text? loadingText;
 
@@ -42,13 +50,46 @@ public sealed class Loading : Behaviour
 
     protected override void Start()
     {
+        if (!WaitsForNativeSide())
+        {
+            StartSdk();
+        }
+        else
+        {
+            StartCoroutine(StartSdkWhenNativeReady());
+        }
+        StartCoroutine(StartLoadingAnimation());
+    }
+
+    private void StartSdk()
+    {
         CloudProgress.Register();
         ZPSDKManager.Instance.Init();
         Reporting.GameAds.Banner();
         // The BI service counts this device's install once and every launch as a login, under the desktop app's id.
         ZP.VelmoraBI.Init(ZP.SDK?.GetUMID() ?? ZPEditorConfig.UMID);
         ZP.VelmoraBI.TrackLogin(Application.SystemLanguage);
-        StartCoroutine(StartLoadingAnimation());
+        _sdkStarted = true;
+    }
+
+    /// <summary>
+    /// In a window running in real time, the SDK's start-up would freeze a frame while the native
+    /// side still logs in (it answers the online data synchronously), so the bar moves meanwhile and
+    /// the SDK starts once the native side is ready or <see cref="MaxNativeWait"/> passed. Headless and
+    /// fixed-step runs keep the frame-exact order: the SDK starts in this first frame.
+    /// </summary>
+    private static bool WaitsForNativeSide()
+        => !NativeBridge.Ready.IsCompleted && !Application.IsHeadless && !(Application.Host?.Options.Has(FixedStepFlag) ?? false);
+
+    private IEnumerator StartSdkWhenNativeReady()
+    {
+        float waited = 0f;
+        while (!NativeBridge.Ready.IsCompleted && waited < MaxNativeWait)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        StartSdk();
     }
 
     private IEnumerator StartLoadingAnimation()
@@ -72,6 +113,10 @@ public sealed class Loading : Behaviour
         }
         SetCaption(s_captions[100]);
         yield return new WaitForSeconds(0.5f);
+        while (!_sdkStarted)
+        {
+            yield return null;
+        }
         float waited = 0f;
         while (CloudProgress.HoldsLoading(waited))
         {

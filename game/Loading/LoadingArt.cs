@@ -1,9 +1,35 @@
 namespace Bladewood.Game.Loading;
 
-/// <summary>Painted artwork of the loading screen: the night-sky backdrop and the emblem log with knives.</summary>
+/// <summary>
+/// Painted artwork of the loading screen: the night-sky backdrop and the emblem log with knives.
+/// Each is painted once, by whoever asks first; <see cref="PaintAhead"/> lets a worker do it while
+/// the window opens.
+/// </summary>
 internal static class LoadingArt
 {
-    public static Sprite Backdrop() => SpriteFactory.Paint(180, 320, p =>
+    /// <summary>Drawn size of the bar's fill.</summary>
+    public const int BarWidth = 508, BarHeight = 28;
+
+    private static readonly Lazy<Sprite> s_backdrop = new(PaintBackdrop);
+    private static readonly Lazy<Sprite> s_emblem = new(PaintEmblem);
+    private static readonly Lazy<Sprite> s_bar = new(() => PaintBarFill(BarWidth, BarHeight));
+
+    /// <summary>Paints everything on a worker; the scene's build takes the finished sprites.</summary>
+    public static Task PaintAhead() => Task.Factory.StartNew(static () =>
+    {
+        _ = s_backdrop.Value;
+        _ = s_emblem.Value;
+        _ = s_bar.Value;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    public static Sprite Backdrop() => s_backdrop.Value;
+
+    public static Sprite Emblem() => s_emblem.Value;
+
+    /// <summary>The fill of the bar at <see cref="BarWidth"/> x <see cref="BarHeight"/>.</summary>
+    public static Sprite BarFill() => s_bar.Value;
+
+    private static Sprite PaintBackdrop() => SpriteFactory.Paint(180, 320, p =>
     {
         p.FillRect(new RectF(0, 0, 180, 320), Paint.Linear(new Vector2(0, 0), new Vector2(0, 320),
             new GradientStop(0f, new Color(0.16f, 0.12f, 0.30f)), new GradientStop(0.6f, new Color(0.30f, 0.16f, 0.32f)),
@@ -27,7 +53,7 @@ internal static class LoadingArt
     }, null, 100f, "loading-backdrop");
 
     /// <summary>The loading bar's fill at its drawn size, so a horizontal fill crops it without stretching the round ends.</summary>
-    public static Sprite BarFill(int width, int height) => SpriteFactory.Paint(width, height, p =>
+    private static Sprite PaintBarFill(int width, int height) => SpriteFactory.Paint(width, height, p =>
     {
         p.FillRoundedRect(new RectF(0, 0, width, height), height / 2f, Paint.Linear(new Vector2(0, 0), new Vector2(0, height),
             new Color(1f, 0.78f, 0.30f), new Color(0.95f, 0.50f, 0.12f)));
@@ -35,7 +61,7 @@ internal static class LoadingArt
     }, null, 100f, "loading-bar");
 
     /// <summary>A cut log face with three knives stuck in its rim.</summary>
-    public static Sprite Emblem() => SpriteFactory.Paint(360, 360, p =>
+    private static Sprite PaintEmblem() => SpriteFactory.Paint(360, 360, p =>
     {
         var c = new Vector2(180, 205);
         p.DropShadow(q => q.FillCircle(c, 120, new Color(0.45f, 0.27f, 0.14f)), new Vector2(0, 8), 10f, new Color(0, 0, 0, 0.45f));

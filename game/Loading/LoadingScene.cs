@@ -43,7 +43,7 @@ public static class LoadingScene
         UiBuild.Label(root, "Subtitle", LocalizedCaption.Lookup("game_subtitle"), 40, UiPalette.Cream, new Vector2(0, -220), new Vector2(600, 60));
 
         UiBuild.Image(root, "BarTrack", UiArt.Bar, new Color(0f, 0f, 0f, 0.45f), new Vector2(0, -330), new Vector2(520, 40), true);
-        var fill = UiBuild.Image(root, "BarFill", LoadingArt.BarFill(508, 28), Color.White, new Vector2(0, -330), new Vector2(508, 28));
+        var fill = UiBuild.Image(root, "BarFill", LoadingArt.BarFill(), Color.White, new Vector2(0, -330), new Vector2(LoadingArt.BarWidth, LoadingArt.BarHeight));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

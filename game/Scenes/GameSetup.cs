@@ -5,12 +5,34 @@ namespace Bladewood.Game.Scenes;
 /// <summary>The game's scene set-up and its contribution to the headless report.</summary>
 public static class GameSetup
 {
+    /// <summary>
+    /// Starts painting and synthesising, on workers, what the first screens need: the loading
+    /// screen's art and the sound effects (its first frame), the start-up dialogs' panels (its
+    /// second), then the game scene's art. Call as early as possible, before the window opens;
+    /// calling again does nothing.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (s_warming)
+        {
+            return;
+        }
+        s_warming = true;
+        Loading.LoadingArt.PaintAhead();
+        Audio.SoundLibrary.Warm();
+        // The game is portrait: its dialogs take the portrait layouts.
+        ZephraSDK.ComplianceTemplates.PaintAhead(landscape: false);
+        Content.Art.ArtWarmup.Start();
+    }
+
+    private static bool s_warming;
+
     /// <summary>Registers build index 0 (loading) and 1 (the game scene).</summary>
     public static void RegisterScenes()
     {
         SceneLoader.Register(0, Loading.LoadingScene.Name, Loading.LoadingScene.Build);
         SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
-        Content.Art.ArtWarmup.Start();
+        WarmUp();
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -66,7 +65,7 @@ public sealed class PublisherClient
     /// </summary>
     public async Task<string> LoginAsync(CancellationToken ct = default)
     {
-        string path = "mini/login/login?dataVersion=0&gameVersion=" + _options.GameVersion.ToString(CultureInfo.InvariantCulture) + "&newArchiveVersion=1";
+        string path = PublisherPaths.LoginQuery(_options.GameVersion);
         string body;
         try
         {
@@ -97,7 +96,7 @@ public sealed class PublisherClient
 
     public async Task<Goods> QueryGoodsAsync(int actionId, CancellationToken ct = default)
     {
-        string body = await SendAsync(HttpMethod.Get, "api/goods/getGameGoodsByAIdUnSec?actionId=" + actionId.ToString(CultureInfo.InvariantCulture), null, true, ct).ConfigureAwait(false);
+        string body = await SendAsync(HttpMethod.Get, PublisherPaths.GoodsQuery(actionId), null, true, ct).ConfigureAwait(false);
         JsonElement data = Envelope(body);
         string name = data.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
         double price = data.TryGetProperty("price", out JsonElement p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : 0;
@@ -115,7 +114,7 @@ public sealed class PublisherClient
             ["currency"] = "CNY",
             ["count"] = "1",
         });
-        string body = await SendAsync(HttpMethod.Post, "mini/order/unifyCreateOrder", json, true, ct).ConfigureAwait(false);
+        string body = await SendAsync(HttpMethod.Post, PublisherPaths.CreateOrder, json, true, ct).ConfigureAwait(false);
         JsonElement data = Envelope(body);
         string orderSn = Text(data, "orderSn");
         if (orderSn.Length == 0)
@@ -130,13 +129,10 @@ public sealed class PublisherClient
         return new PaidOrder(orderSn, actionId, (int)Math.Round(price));
     }
 
-    /// <summary>Moves one of this account's orders to <paramref name="status"/> (2 cancelled, 4 delivered) with the status signature.</summary>
-    public async Task SetStatusAsync(string orderSn, int status, CancellationToken ct = default)
+    /// <summary>Moves one of this account's orders to <paramref name="state"/> (cancelled, delivered) with the status signature.</summary>
+    public async Task SetStatusAsync(string orderSn, OrderState state, CancellationToken ct = default)
     {
-        string s = status.ToString(CultureInfo.InvariantCulture);
-        string sign = Md5Hex(Md5Hex(orderSn + s));
-        string path = "mini/order/updateOrderStatus?orderSn=" + Uri.EscapeDataString(orderSn) + "&status=" + s + "&sign=" + sign
-            + "&channel=" + Uri.EscapeDataString(_options.Channel);
+        string path = OrderStatusUpdate.Path(orderSn, (int)state, _options.Channel);
         string body = await SendAsync(HttpMethod.Put, path, null, true, ct).ConfigureAwait(false);
         Envelope(body);
     }
@@ -144,7 +140,7 @@ public sealed class PublisherClient
     /// <summary>The player's orders that were paid and never delivered.</summary>
     public async Task<IReadOnlyList<PaidOrder>> PaidOrdersAsync(CancellationToken ct = default)
     {
-        string body = await SendAsync(HttpMethod.Get, "mini/order/getUserOrders?status=1", null, true, ct).ConfigureAwait(false);
+        string body = await SendAsync(HttpMethod.Get, PublisherPaths.UserOrdersQuery(OrderState.Paid), null, true, ct).ConfigureAwait(false);
         JsonElement data = Envelope(body);
         var list = new List<PaidOrder>();
         if (data.ValueKind != JsonValueKind.Array)
@@ -169,7 +165,7 @@ public sealed class PublisherClient
     {
         try
         {
-            await SendAsync(HttpMethod.Get, "tool/time", null, false, ct).ConfigureAwait(false);
+            await SendAsync(HttpMethod.Get, PublisherPaths.Time, null, false, ct).ConfigureAwait(false);
             return true;
         }
         catch (PublisherException)
@@ -280,6 +276,4 @@ public sealed class PublisherClient
 
     private static string Text(JsonElement o, string key)
         => o.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-
-    private static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 }

@@ -30,12 +30,15 @@ internal static class ComplianceLayout
     public static RectTransform Panel(GameObject root, int width, int height, string titleKey)
     {
         RectTransform rt = DialogPanel.Root(root, width, height);
-        Image plank = DialogPanel.TitlePlank(rt, height, Math.Min(600, width - 160));
+        Image plank = DialogPanel.TitlePlank(rt, height, PlankWidth(width));
         Text title = UiNodes.Label("TitleText", plank.Transform, Vector2.Zero, Vector2.Zero, 50, FrameworkPalette.TitleInk);
         DialogPanel.FitToPlank(title.RectTransform);
         Localize(title, titleKey);
         return rt;
     }
+
+    /// <summary>Width of the title plank of a panel <paramref name="panelWidth"/> wide.</summary>
+    public static int PlankWidth(int panelWidth) => Math.Min(600, panelWidth - 160);
 
     /// <summary>A wrapping localized label.</summary>
     public static Text Body(string name, Transform parent, Vector2 anchored, Vector2 size, int fontSize, string key, TextAnchor alignment = TextAnchor.MiddleCenter)

@@ -44,6 +44,26 @@ public static class ComplianceTemplates
         }
     }
 
+    private static Size PrivacySize(bool landscape) => landscape ? new Size(1300, 720) : new Size(900, 860);
+
+    private static Size ConfirmSize(bool landscape) => landscape ? new Size(1200, 640) : new Size(880, 820);
+
+    private static Size RealNameSize(bool landscape) => landscape ? new Size(1300, 880) : new Size(900, 1120);
+
+    /// <summary>
+    /// Paints the framed panels and title planks of the start-up dialogs (privacy, its confirmation,
+    /// real name) for one layout on a worker, so opening them later builds objects only. Painting
+    /// large panels takes a few hundred ms; the framework's art cache is safe across threads.
+    /// </summary>
+    public static Task PaintAhead(bool landscape) => Task.Factory.StartNew(() =>
+    {
+        foreach (Size s in new[] { PrivacySize(landscape), ConfirmSize(landscape), RealNameSize(landscape) })
+        {
+            FrameworkArt.Panel(s.Width, s.Height);
+            FrameworkArt.Plank(ComplianceLayout.PlankWidth(s.Width), DialogPanel.PlankHeight);
+        }
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     private static void Add(string path, Func<object> build)
     {
         if (!Resources.Exists(path))
@@ -54,7 +74,7 @@ public static class ComplianceTemplates
 
     private static GameObject Privacy(bool landscape) => Templates.Build(landscape ? "PrivacyLSPanel" : "PrivacyPPanel", root =>
     {
-        Size s = landscape ? new Size(1300, 720) : new Size(900, 860);
+        Size s = PrivacySize(landscape);
         RectTransform rt = ComplianceLayout.Panel(root, s.Width, s.Height, "sdk_privacy_title");
         root.AddComponent<PrivacyPanel>();
         float bodyTop = s.Height * 0.5f - 110f;
@@ -71,7 +91,7 @@ public static class ComplianceTemplates
 
     private static GameObject Confirm(bool landscape) => Templates.Build(landscape ? "PrivacyConfirmLSPanel" : "PrivacyConfirmPPanel", root =>
     {
-        Size s = landscape ? new Size(1200, 640) : new Size(880, 820);
+        Size s = ConfirmSize(landscape);
         RectTransform rt = ComplianceLayout.Panel(root, s.Width, s.Height, "sdk_privacy_confirm_title");
         root.AddComponent<PrivacyConfirmPPanel>();
         float top = s.Height * 0.5f - 100f;
@@ -120,7 +140,7 @@ public static class ComplianceTemplates
 
     private static GameObject RealName(bool landscape) => Templates.Build(landscape ? "RealNameLSPanel" : "RealNamePPanel", root =>
     {
-        Size s = landscape ? new Size(1300, 880) : new Size(900, 1120);
+        Size s = RealNameSize(landscape);
         RectTransform rt = ComplianceLayout.Panel(root, s.Width, s.Height, "sdk_realname_title");
         root.AddComponent<RealNamePanel>();
         float top = s.Height * 0.5f - 100f;

@@ -1,3 +1,5 @@
+using Bladewood.Contract;
+
 using Bladewood.Engine.Core;
 using Bladewood.Engine.UI;
 using ZephraFramework;
@@ -12,7 +14,7 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class RealNamePanel : Dialog
 {
-    public const string AuthenticationPath = "app/antiAddiction/authenticationCheck";
+    public const string AuthenticationPath = PublisherPaths.RealName;
 
     /// <summary>Seconds the loading overlay waits for the server's answer.</summary>
     public const float LoadingSeconds = 5f;

@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using Bladewood.Engine.Mathematics;
 using ZephraFramework;
 
@@ -24,13 +25,8 @@ internal sealed class AdGates
 
     public void ShowBanner(RectF rect)
     {
-        if (!BannerAllowed("ShowBanner"))
+        if (!Allowed("ShowBanner", new AdRequest(AdKind.Banner, RemovedAd: RemovedAd, Paced: false)))
         {
-            return;
-        }
-        if (RemovedAd)
-        {
-            Utility.Debug.LogSDK("ShowBanner fail, _removedAd = " + RemovedAd);
             return;
         }
         Count(StoragerManager.Instance.bannerTime);
@@ -40,7 +36,8 @@ internal sealed class AdGates
 
     public void HideBanner()
     {
-        if (!BannerAllowed("HideBanner"))
+        // Hiding is gated by the switches alone: a banner shown before ad removal must still go.
+        if (!Allowed("HideBanner", new AdRequest(AdKind.Banner, Paced: false)))
         {
             return;
         }
@@ -53,7 +50,7 @@ internal sealed class AdGates
     public void ShowInters(Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
-        if (!IntersAllowed("ShowInters"))
+        if (!IntersAllowed("ShowInters", AdKind.Interstitial, AdRequest.NoLevel))
         {
             return;
         }
@@ -64,7 +61,7 @@ internal sealed class AdGates
     public void ShowIntersByPause(int level, Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
-        if (IntersAllowed("ShowIntersByPause"))
+        if (IntersAllowed("ShowIntersByPause", AdKind.Pause, level))
         {
             Sdk!.ShowIntersByPause(level, complete, scene ?? "");
         }
@@ -73,7 +70,7 @@ internal sealed class AdGates
     public void ShowIntersByFinish(int level, Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
-        if (IntersAllowed("ShowIntersByFinish"))
+        if (IntersAllowed("ShowIntersByFinish", AdKind.Finish, level))
         {
             Sdk!.ShowIntersByFinish(level, complete, scene ?? "");
         }
@@ -82,34 +79,10 @@ internal sealed class AdGates
     public void ShowInsterByOther(int level, Action<bool>? complete, string scene)
     {
         InterstitialRequests++;
-        const string name = "ShowInsterByOther";
-        if (!SDKConfig.EnableInterAd)
+        if (IntersAllowed("ShowInsterByOther", AdKind.Other, level, complete))
         {
-            Utility.Debug.LogSDK(name + " fail, SDKConfig.EnableInterAd = false");
-            return;
+            Sdk!.ShowInsterByOther(level, complete, scene ?? "");
         }
-        if (!PlatformReady(name))
-        {
-            return;
-        }
-        ZPSDKBase sdk = Sdk!;
-        if (!sdk.IsOpneInters())
-        {
-            Utility.Debug.LogSDK(name + " fail, IsOpneInters = false");
-            return;
-        }
-        if (!sdk.IsOpneOtherInters())
-        {
-            Utility.Debug.LogSDK(name + " fail, IsOpneOtherInters = false");
-            complete?.Invoke(false);
-            return;
-        }
-        if (RemovedAd)
-        {
-            Utility.Debug.LogSDK(name + " fail, _removedAd = " + RemovedAd);
-            return;
-        }
-        sdk.ShowInsterByOther(level, complete, scene ?? "");
     }
 
     /// <summary>
@@ -166,47 +139,27 @@ internal sealed class AdGates
         HideBanner();
     }
 
-    private bool BannerAllowed(string name)
-    {
-        if (!SDKConfig.EnableBanner)
-        {
-            Utility.Debug.LogSDK(name + " fail, SDKConfig.EnableBanner = false");
-            return false;
-        }
-        if (!PlatformReady(name))
-        {
-            return false;
-        }
-        if (!Sdk!.IsOpenBanner())
-        {
-            Utility.Debug.LogSDK(name + " fail, IsOpenBanner = false");
-            return false;
-        }
-        return true;
-    }
+    /// <summary>
+    /// The shared policy's gates for one interstitial request. Pacing is the platform's: the facade
+    /// passes every allowed request on. Only a refusal by the "other" switch answers the callback (false).
+    /// </summary>
+    private bool IntersAllowed(string name, AdKind kind, int level, Action<bool>? complete = null)
+        => Allowed(name, new AdRequest(kind, level, RemovedAd, Paced: false), complete);
 
-    private bool IntersAllowed(string name)
+    private bool Allowed(string name, AdRequest request, Action<bool>? complete = null)
     {
-        if (!SDKConfig.EnableInterAd)
+        ZPSDKBase? sdk = Sdk;
+        AdDecision decision = AdPolicy.Decide(request, AdPolicyInput.Of(sdk is not null && sdk ? sdk : null), AdCounters.Initial, 0);
+        if (!decision.Allowed)
         {
-            Utility.Debug.LogSDK(name + " fail, SDKConfig.EnableInterAd = false");
+            Utility.Debug.LogSDK(name + " fail, " + decision.Reason);
+            if (decision.Refusal == AdRefusal.OtherSwitch)
+            {
+                complete?.Invoke(false);
+            }
             return false;
         }
-        if (!PlatformReady(name))
-        {
-            return false;
-        }
-        if (!Sdk!.IsOpneInters())
-        {
-            Utility.Debug.LogSDK(name + " fail, IsOpneInters = false");
-            return false;
-        }
-        if (RemovedAd)
-        {
-            Utility.Debug.LogSDK(name + " fail, _removedAd = " + RemovedAd);
-            return false;
-        }
-        return true;
+        return PlatformReady(name);
     }
 
     /// <summary>A call before start-up chose a platform has nothing to reach: refuse it with a reason.</summary>

@@ -8,12 +8,14 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class StoragerManager
 {
-    private static StoragerManager? s_instance;
+    public static StoragerManager Instance => SdkRoot.Current.Storage;
 
-    public static StoragerManager Instance => s_instance ??= new StoragerManager();
-
-    /// <summary>Where writes and deletes are mirrored; the cloud save unless a test replaces it.</summary>
-    internal static IStorageMirror? Mirror { get; set; }
+    /// <summary>Where writes and deletes are mirrored: what the world's root wired (the cloud save unless replaced).</summary>
+    internal static IStorageMirror? Mirror
+    {
+        get => SdkRoot.Current.Mirror;
+        set => SdkRoot.Current.Mirror = value;
+    }
 
     // Keys used through the operations below.
     public readonly string zp_first_create_order = "zp_first_create_order";
@@ -40,7 +42,7 @@ public sealed class StoragerManager
     public readonly string zp_cur_level = "zp_cur_level";
     public readonly string zp_cur_level_model = "zp_cur_level_model";
 
-    private StoragerManager()
+    internal StoragerManager()
     {
     }
 
@@ -88,5 +90,5 @@ public sealed class StoragerManager
     /// <summary>The key as stored: the game name directly followed by the key when <see cref="SDKConfig.ArchivesAddPrefix"/> is set.</summary>
     public static string Effective(string key) => SDKConfig.ArchivesAddPrefix ? SDKConfig.GameName + key : key;
 
-    private static IStorageMirror? CurrentMirror => Mirror ?? ArchivesManager.Instance;
+    private static IStorageMirror? CurrentMirror => Mirror;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Bladewood.Contract;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Device;
 using Bladewood.Engine.Mathematics;
@@ -205,7 +206,7 @@ public abstract class ZPSDKBase : Behaviour
     // Login and online data, the common request headers, and the switches that follow the online data.
 
     /// <summary>Path of the login request, relative to the API base.</summary>
-    public string LoginPath() => "mini/login/login?dataVersion=0&gameVersion=" + GetGameVersion().ToString(CultureInfo.InvariantCulture) + "&newArchiveVersion=1";
+    public string LoginPath() => PublisherPaths.LoginQuery(GetGameVersion());
 
     public virtual bool IsUseOnlineData() => ZPEditorConfig.NeedOnlineData;
 
@@ -400,36 +401,30 @@ public abstract class ZPSDKBase : Behaviour
 
     /// <summary>
     /// Pacing check of an interstitial of kind <paramref name="type"/> at <paramref name="level"/>
-    /// (-1: no level). An interval of 12 s or more rules alone; below it, every rate-th pause or
-    /// end-of-level request from the configured level on may show. Missing pacing data allows it.
+    /// (-1: no level), by the shared advertising policy: an interval of 12 s or more rules alone;
+    /// below it, every rate-th pause or end-of-level request from the configured level on may
+    /// show. Missing pacing data allows it.
     /// </summary>
     public virtual bool CheckCanShowSpot(string type, int level)
     {
         _curLevel = level;
         Utility.Debug.LogSDK("spot level:" + level);
-        SpotOnlineData? pacing = GetGameConfig()?.ad_interval;
-        if (pacing is null)
+        AdKind kind = type switch
         {
-            Utility.Debug.LogSDK("插屏check：err");
-            return true;
-        }
-        long now = NowSeconds();
-        if (pacing.interval >= 12)
-        {
-            if (now - _lastSpotTime >= pacing.interval)
-            {
-                _lastSpotTime = now;
-                return true;
-            }
-            Utility.Debug.LogSDK("插屏限制：没到最小间隔时间" + pacing.interval);
-            return false;
-        }
-        return type switch
-        {
-            PauseSpot => SpotPacing.CountRule(ref _pauseSpotCount, pacing, 0, "插屏限制：没到暂停间隔次数", _curLevel),
-            FinishSpot => SpotPacing.CountRule(ref _finishSpotCount, pacing, 1, "插屏限制：没到结束间隔次数", _curLevel),
-            _ => true,
+            PauseSpot => AdKind.Pause,
+            FinishSpot => AdKind.Finish,
+            _ => AdKind.Interstitial,
         };
+        // The install's first launch stays unknown here: this check has no new-user period.
+        var counters = new AdCounters(_lastSpotTime, _pauseSpotCount, _finishSpotCount, 0);
+        AdOnlineConfig pacing = AdPolicyInput.Pacing(GetGameConfig());
+        AdDecision decision = AdPolicy.Decide(new AdRequest(kind, _curLevel), pacing, counters, NowSeconds());
+        (_lastSpotTime, _pauseSpotCount, _finishSpotCount) = (decision.Next.LastShown, decision.Next.PauseChecks, decision.Next.FinishChecks);
+        if (decision.Reason.Length > 0)
+        {
+            Utility.Debug.LogSDK(decision.Reason);
+        }
+        return decision.Allowed;
     }
 
     /// <summary>Walks the online plan of interstitial kinds cyclically; ordinary interstitials without a plan.</summary>
@@ -443,21 +438,21 @@ public abstract class ZPSDKBase : Behaviour
 
     // Payment operations of the platform and the order operations shared by the platforms.
 
-    public const string CreateOrderPath = "mini/order/unifyCreateOrder";
-    public const string OrderStatusPath = "mini/order/updateOrderStatus";
-    public const string GoodsPath = "api/goods/getGameGoodsByAIdUnSec";
+    public const string CreateOrderPath = PublisherPaths.CreateOrder;
+    public const string OrderStatusPath = PublisherPaths.OrderStatus;
+    public const string GoodsPath = PublisherPaths.Goods;
 
     /// <summary>Attempts of an order-status update (it must reach the server: delivery depends on it).</summary>
     public const int OrderStatusAttempts = 5;
 
-    /// <summary>Order status sent to the server.</summary>
+    /// <summary>Order status sent to the server: the SDK's names for the server's order states.</summary>
     public enum ZP_OrderStatus
     {
-        ready = 0,
-        buy = 1,
-        cancel = 2,
-        fail = 3,
-        give = 4,
+        ready = (int)OrderState.Created,
+        buy = (int)OrderState.Paid,
+        cancel = (int)OrderState.Cancelled,
+        fail = (int)OrderState.Failed,
+        give = (int)OrderState.Delivered,
     }
 
     public virtual bool IsOpenPay() => false;
@@ -476,25 +471,13 @@ public abstract class ZPSDKBase : Behaviour
         => OrderRequests.QueryGameGood(this, actionId, success, failure);
 
     /// <summary>The signature of an order-status update: MD5 hex of the MD5 hex of the order id (quotes removed) followed by the status.</summary>
-    public static string OrderStatusSign(string orderId, ZP_OrderStatus status)
-    {
-        string o = (orderId ?? "").Replace("\"", "", StringComparison.Ordinal);
-        return Utility.Ecryption.MD5HashString(Utility.Ecryption.MD5HashString(o + ((int)status).ToString(CultureInfo.InvariantCulture)));
-    }
+    public static string OrderStatusSign(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Sign(orderId, (int)status);
 
     /// <summary>
     /// The path of an order-status update, quotes removed. The values are escaped for the query so
     /// an order id can never add or change a parameter; ids of letters and digits pass unchanged.
     /// </summary>
-    public string OrderStatusUrl(string orderId, ZP_OrderStatus status)
-    {
-        string o = (orderId ?? "").Replace("\"", "", StringComparison.Ordinal);
-        string channel = GetPlatformString().Replace("\"", "", StringComparison.Ordinal);
-        return OrderStatusPath + "?orderSn=" + Uri.EscapeDataString(o)
-            + "&status=" + ((int)status).ToString(CultureInfo.InvariantCulture)
-            + "&sign=" + OrderStatusSign(orderId ?? "", status)
-            + "&channel=" + Uri.EscapeDataString(channel);
-    }
+    public string OrderStatusUrl(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Path(orderId, (int)status, GetPlatformString());
 
     /// <summary>Reports <paramref name="status"/> of an order to the server (a PUT without the common headers, up to 5 attempts).</summary>
     public void SetOrderStatus(string orderId, ZP_OrderStatus status, Action? success = null, Action<string>? failure = null)

@@ -35,8 +35,6 @@ public sealed class ZPSDKManager
     /// <summary>Seconds the loading overlay waits for a payment or a delivery at most.</summary>
     public const float PayLoadingSeconds = 5f;
 
-    private static ZPSDKManager? s_instance;
-
     /// <summary>When the last rewarded video was requested.</summary>
     public DateTime StartShowRewardAdTime = DateTime.Now;
 
@@ -52,7 +50,7 @@ public sealed class ZPSDKManager
     private ZPFileBase? _File;
     private BuildParameter? _buildParameter;
 
-    private ZPSDKManager()
+    internal ZPSDKManager()
     {
         _startup = new StartupChain(this);
         _ads = new AdGates(this);
@@ -71,7 +69,7 @@ public sealed class ZPSDKManager
         Stopped,
     }
 
-    public static ZPSDKManager Instance => s_instance ??= new ZPSDKManager();
+    public static ZPSDKManager Instance => SdkRoot.Current.Manager;
 
     /// <summary>Progress of the start-up chain.</summary>
     public StartupStep Step => _startup.Step;
@@ -259,9 +257,6 @@ public sealed class ZPSDKManager
 
     /// <summary>Start-up's reading of the stored ad-removal purchase.</summary>
     internal void SetRemovedAd(bool removed) => _ads.RemovedAd = removed;
-
-    /// <summary>Forgets the facade so a test starts from a cold SDK.</summary>
-    internal static void ResetForTests() => s_instance = null;
 
     /// <summary>Local time as stored in the launch keys: written and parsed in one fixed format.</summary>
     internal static string FormatLaunchTime(DateTime time) => time.ToString("G", CultureInfo.InvariantCulture);

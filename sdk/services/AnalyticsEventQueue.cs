@@ -22,6 +22,9 @@ internal sealed class AnalyticsEventQueue
     // Seconds until the queue is tried again after a failure; negative: no retry pending.
     private float _retryIn = -1f;
 
+    // Set when a send found no platform yet: the queue goes out as soon as start-up made one.
+    private bool _awaitsPlatform;
+
     public int Count => _queued.Count;
 
     /// <summary>Completes <paramref name="dic"/> with the fixed fields and queues it; the queue is uploaded when long enough.</summary>
@@ -36,6 +39,7 @@ internal sealed class AnalyticsEventQueue
         dic["mode"] = "2";
         dic["originNum"] = "1";
         dic["num"] = "1";
+        dic[Bladewood.Contract.EventKeys.EventId] = EventIds.New();
         _queued.Add(dic);
         Save();
         if (_queued.Count >= _sendCount)
@@ -51,6 +55,7 @@ internal sealed class AnalyticsEventQueue
         _restored = false;
         _sendCount = 1;
         _retryIn = -1f;
+        _awaitsPlatform = false;
     }
 
     /// <summary>Per frame: hands on what an earlier launch left (once) and counts down a pending retry.</summary>
@@ -59,6 +64,11 @@ internal sealed class AnalyticsEventQueue
         if (!_restored)
         {
             RestoreOnce();
+            Send();
+        }
+        if (_awaitsPlatform && ServiceContext.Platform is not null)
+        {
+            _awaitsPlatform = false;
             Send();
         }
         if (_retryIn < 0f)
@@ -86,7 +96,7 @@ internal sealed class AnalyticsEventQueue
         {
             // Without identity headers the server would refuse the batch: keep it for later.
             Utility.Debug.LogSDK("DataAnalytics.UpLoading.fail SDK is not started");
-            RetryLater();
+            _awaitsPlatform = true;
             return;
         }
         var batch = new List<Dictionary<string, object?>>(_queued);
@@ -160,7 +170,12 @@ internal sealed class AnalyticsEventQueue
         }
         else
         {
-            _queued.InsertRange(0, stored.Where(e => e is not null).Select(e => e.ToDictionary(p => p.Key, p => (object?)p.Value)));
+            var events = stored.Where(e => e is not null).Select(e => e.ToDictionary(p => p.Key, p => (object?)p.Value)).ToList();
+            foreach (Dictionary<string, object?> e in events)
+            {
+                EventIds.Ensure(e);
+            }
+            _queued.InsertRange(0, events);
         }
         Save();
     }

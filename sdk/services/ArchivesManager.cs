@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Bladewood.Contract;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
@@ -21,7 +22,7 @@ namespace ZephraSDK;
 /// </remarks>
 public sealed class ArchivesManager : IStorageMirror
 {
-    public static readonly ArchivesManager Instance = new();
+    public static ArchivesManager Instance => SdkRoot.Current.Archives;
 
     /// <summary>Pool size at which the pool is uploaded at once.</summary>
     public static int MaxPool = 100;
@@ -32,10 +33,10 @@ public sealed class ArchivesManager : IStorageMirror
     /// <summary>Written through the SDK storage after each confirmed upload, so it travels with the next one.</summary>
     public const string LastArchivesTimeKey = "last_archives_time";
 
-    public const string SavePath = "mini/archives/saveArchives";
-    public const string MongoSavePath = "mini/archives/mongoSaveArchives";
-    public const string GetPath = "mini/archives/getArchivesCategory?gameVersion=";
-    public const string MongoGetPath = "mini/archives/mongoGetArchives?gameVersion=";
+    public const string SavePath = PublisherPaths.SaveArchives;
+    public const string MongoSavePath = PublisherPaths.MongoSaveArchives;
+    public const string GetPath = PublisherPaths.GetArchives + "?gameVersion=";
+    public const string MongoGetPath = PublisherPaths.MongoGetArchives + "?gameVersion=";
 
     /// <summary>Largest archive text accepted from the server (a bound on decompression).</summary>
     public const int MaxArchiveChars = 4 * 1024 * 1024;
@@ -59,7 +60,7 @@ public sealed class ArchivesManager : IStorageMirror
     private readonly ArchiveUploader _uploader;
     private readonly ArchiveDownloader _downloader;
 
-    private ArchivesManager()
+    internal ArchivesManager()
     {
         _uploader = new ArchiveUploader(this);
         _downloader = new ArchiveDownloader(this);
@@ -398,20 +399,4 @@ public sealed class ArchivesManager : IStorageMirror
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
     };
 
-    /// <summary>Forgets the pool and the event subscriptions so a test starts cold.</summary>
-    internal void ResetForTests()
-    {
-        if (_subscribed)
-        {
-            FrameworkEvent.OnFrame -= OnFrame;
-            FrameworkEvent.OnAppPause -= OnAppPause;
-            FrameworkEvent.OnAppQuit -= OnAppQuit;
-            SDKEvent.WeChatHide -= OnHide;
-            _subscribed = false;
-        }
-        _categorys.Clear();
-        _inFlight.Clear();
-        _curTimer = 0f;
-        _loaded = false;
-    }
 }

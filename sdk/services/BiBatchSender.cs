@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Engine.Device;
 using ZephraFramework;
 
@@ -19,7 +20,7 @@ internal static class BiBatchSender
         var header = new Dictionary<string, string>
         {
             ["Content-Type"] = "application/json",
-            ["sign"] = Signature(body, appKey),
+            [BiBatchSign.Header] = Signature(body, appKey),
         };
         string url = apiUrl.TrimEnd('/') + TarqVelmoraBI.TrackPath + Uri.EscapeDataString(appId ?? "");
         GI.Http.Post4(url, body, reply =>
@@ -41,7 +42,7 @@ internal static class BiBatchSender
     }
 
     /// <summary>Lower-case hex MD5 of the UTF-8 body text directly followed by the app key.</summary>
-    public static string Signature(string body, string? appKey) => Utility.Ecryption.MD5HashString(body + (appKey ?? ""));
+    public static string Signature(string body, string? appKey) => BiBatchSign.Compute(body, appKey);
 
     /// <summary>The "$timezone" text: sign and whole hours of the offset, at least two digits ("+08", "-05", "+00").</summary>
     public static string TimeZoneText(TimeSpan offset)

@@ -22,8 +22,10 @@ internal sealed class BiEventQueue
     /// <summary>Events queued and not yet handed to the service.</summary>
     public int Count => _queued.Count;
 
+    /// <summary>Queues <paramref name="e"/> with a new event id and stores the queue.</summary>
     public void Add(JsonObject e)
     {
+        e[Bladewood.Contract.EventKeys.EventId] = EventIds.New();
         _queued.Add(e);
         Save();
     }
@@ -77,6 +79,10 @@ internal sealed class BiEventQueue
             }
             var events = stored.OfType<JsonObject>().ToList();
             stored.Clear();
+            foreach (JsonObject e in events)
+            {
+                EventIds.Ensure(e);
+            }
             _queued.InsertRange(0, events);
         }
         catch (JsonException e)

@@ -1,3 +1,5 @@
+using Bladewood.Contract;
+
 using ZephraFramework;
 
 namespace ZephraSDK;
@@ -5,21 +7,21 @@ namespace ZephraSDK;
 /// <summary>
 /// Reports the game's play and economy events to the publisher's API host: a queue of generic
 /// events uploaded in batches, level records, economy, custom, share, invitee and advertisement
-/// events. Every report is one attempt and its outcome only goes to the SDK log; the queued events
-/// are the exception: a batch that is not acknowledged goes back to the front of the queue and is
-/// tried again after <see cref="RetrySeconds"/>, on the next event, on pause or on quit; queued
-/// and unacknowledged events are also kept in the store under <see cref="PendingKey"/>, so a launch
-/// that ends first hands them to the next one. Main thread only.
+/// events. Every report is one attempt and its outcome only goes to the SDK log; the queued events,
+/// level records and economy events are the exception: what is not acknowledged is tried again
+/// after <see cref="RetrySeconds"/>, on the next event or on pause, and kept in the store
+/// (<see cref="PendingKey"/> and the keys of their own), so a launch that ends first hands them to
+/// the next one. Each of them carries an event id made when it was queued. Main thread only.
 /// </summary>
 public sealed class DataAnalytics
 {
-    public const string BatchPath = "app/events/batchOutputConsumeRecord";
-    public const string ConsumeOutputPath = "app/events/consumeOutputEvents";
-    public const string CustomEventPath = "app/events/customEventsPro";
-    public const string ShareEventPath = "mini/events/shareEvents";
-    public const string InviteePath = "mini/events/saveInviteeData";
-    public const string AdRecordPath = "mini/events/adRecord";
-    public const string LevelRecordPath = "mini/events/levelRecord";
+    public const string BatchPath = PublisherPaths.BatchConsumeRecord;
+    public const string ConsumeOutputPath = PublisherPaths.ConsumeOutput;
+    public const string CustomEventPath = PublisherPaths.CustomEvent;
+    public const string ShareEventPath = PublisherPaths.ShareEvents;
+    public const string InviteePath = PublisherPaths.Invitee;
+    public const string AdRecordPath = PublisherPaths.AdRecord;
+    public const string LevelRecordPath = PublisherPaths.LevelRecord;
 
     /// <summary>Level-record action codes.</summary>
     public const int ActionStart = 0, ActionWin = 1, ActionFail = 2, ActionFirstRevive = 3;
@@ -30,7 +32,13 @@ public sealed class DataAnalytics
     /// <summary>Engine store key of the queued and in-flight events, as a JSON array; absent when none.</summary>
     public const string PendingKey = "DataAnalytics.pending";
 
-    public static readonly DataAnalytics Instance = new();
+    /// <summary>Engine store key of the level records not yet acknowledged; absent when none.</summary>
+    public const string PendingLevelRecordsKey = "DataAnalytics.levelRecords";
+
+    /// <summary>Engine store key of the economy events not yet acknowledged; absent when none.</summary>
+    public const string PendingConsumeOutputKey = "DataAnalytics.consumeOutput";
+
+    public static DataAnalytics Instance => SdkRoot.Current.Analytics;
 
     /// <summary>Unix milliseconds (UTC) of the device clock; replaceable by tests.</summary>
     internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
@@ -41,12 +49,21 @@ public sealed class DataAnalytics
     private readonly AnalyticsEventQueue _queue = new();
     private readonly LevelRecords _levels = new();
 
-    private DataAnalytics()
+    /// <summary>Economy events on their way to the server.</summary>
+    internal StoredRequestQueue EconomyQueue { get; } = EconomyEvents.NewQueue();
+
+    internal DataAnalytics()
     {
         FrameworkEvent.OnAppPause += OnAppPause;
         FrameworkEvent.OnAppQuit += _queue.Send;
-        FrameworkEvent.OnFrame += _queue.Tick;
+        FrameworkEvent.OnFrame += OnFrame;
     }
+
+    /// <summary>Level records not yet acknowledged by the server.</summary>
+    public int PendingLevelRecords => _levels.Queue.Count;
+
+    /// <summary>Economy events not yet acknowledged by the server.</summary>
+    public int PendingConsumeOutputEvents => EconomyEvents.Queue.Count;
 
     /// <summary>Events queued and not yet handed to the server.</summary>
     public int QueuedCount => _queue.Count;
@@ -92,11 +109,11 @@ public sealed class DataAnalytics
     /// <summary>Sends one advertisement event; a <see cref="AdEventAction.playEnd"/> carries the rewarded video's play time.</summary>
     public void SendAdEvent(AdEventAction action, AdEventType type, string advertId) => PromotionEvents.Ad(action, type, advertId);
 
-    /// <summary>Forgets queue and level state so a test starts clean.</summary>
-    internal void ResetForTests()
+    private void OnFrame()
     {
-        _queue.Reset();
-        _levels.Reset();
+        _queue.Tick();
+        _levels.Queue.Tick();
+        EconomyEvents.Queue.Tick();
     }
 
     private void OnAppPause(bool paused)
@@ -104,6 +121,8 @@ public sealed class DataAnalytics
         if (paused)
         {
             _queue.Send();
+            _levels.Queue.Send();
+            EconomyEvents.Queue.Send();
         }
     }
 }

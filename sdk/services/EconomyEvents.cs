@@ -4,9 +4,20 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-/// <summary>Economy (consume and output) and custom events: one request each, sent only while the online configuration's report flag is 1.</summary>
+/// <summary>
+/// Economy (consume and output) and custom events: one request each, sent only while the online
+/// configuration's report flag is 1. Economy events are kept in the store until the server has each.
+/// </summary>
 internal static class EconomyEvents
 {
+    /// <summary>The economy events on their way to the server (the running world's analytics owns them).</summary>
+    public static StoredRequestQueue Queue => DataAnalytics.Instance.EconomyQueue;
+
+    /// <summary>A new queue of economy events, read back from the store on first use.</summary>
+    internal static StoredRequestQueue NewQueue() => new(DataAnalytics.PendingConsumeOutputKey, DataAnalytics.ConsumeOutputPath, "DataAnalytics.ConsumeOutputEvent",
+        reply => Utility.Debug.LogSDK("DataAnalytics.ConsumeOutputEvent.suc"),
+        error => Utility.Debug.LogSDK("DataAnalytics.ConsumeOutputEvent.error " + error));
+
     /// <summary>Sends one economy event of kind <paramref name="eventType"/> (which overrides the record's own).</summary>
     public static void ConsumeOutput(ConsumeOutput consumeOutput, ConsumeOutputEventType eventType)
     {
@@ -47,13 +58,7 @@ internal static class EconomyEvents
             ["status"] = Text(consumeOutput.status),
             ["timeConsume"] = consumeOutput.timeConsume.ToString(CultureInfo.InvariantCulture),
         };
-        Dictionary<string, string> header = ServiceContext.Headers()!;
-        if (!string.IsNullOrEmpty(consumeOutput.pattern))
-        {
-            header["device"] = ServiceContext.DeviceHeader("pattern", consumeOutput.pattern);
-        }
-        GI.Http.Post1(DataAnalytics.ConsumeOutputPath, body, reply => AnalyticsReplyLog.Write("DataAnalytics.ConsumeOutputEvent", reply),
-            error => Utility.Debug.LogSDK("DataAnalytics.ConsumeOutputEvent.error " + error), header, 1, 0);
+        Queue.Add(body, string.IsNullOrEmpty(consumeOutput.pattern) ? null : ServiceContext.DeviceHeader("pattern", consumeOutput.pattern));
     }
 
     /// <summary>Sends one custom event; <paramref name="type"/> and <paramref name="action"/> only when given.</summary>

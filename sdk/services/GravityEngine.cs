@@ -11,14 +11,14 @@ public sealed class GravityEngine
 {
     public const string RefusalLine = "GravityEngine.Init.fail IsOpen = false";
 
-    public static readonly GravityEngine Instance = new();
+    public static GravityEngine Instance => SdkRoot.Current.Gravity;
 
     /// <summary>Local switch, used while no online configuration decides.</summary>
     public bool IsOpenGravityEngine = true;
 
     public bool IsDebug;
 
-    private GravityEngine()
+    internal GravityEngine()
     {
     }
 

@@ -3,16 +3,30 @@ using ZephraFramework;
 
 namespace ZephraSDK;
 
-/// <summary>Level records: start, win, fail and up to three revives per level, one request each; a win or fail reports the level's seconds.</summary>
+/// <summary>
+/// Level records: start, win, fail and up to three revives per level, one request each, kept in the
+/// store until the server has each; a win or fail reports the level's seconds.
+/// </summary>
 internal sealed class LevelRecords
 {
     private int _reviveTimes;
     private long _gameStartTime;
 
+    public LevelRecords()
+    {
+        Queue = new StoredRequestQueue(DataAnalytics.PendingLevelRecordsKey, DataAnalytics.LevelRecordPath, "DataAnalytics.SetLevelTrack",
+            reply => Utility.Debug.LogSDK("DataAnalytics.SetLevelTrack.suc = " + reply),
+            error => Utility.Debug.LogSDK("DataAnalytics.SetLevelTrack.fail error = " + error));
+    }
+
+    /// <summary>The records on their way to the server.</summary>
+    public StoredRequestQueue Queue { get; }
+
     public void Reset()
     {
         _reviveTimes = 0;
         _gameStartTime = 0;
+        Queue.Reset();
     }
 
     public void Start(int level, string mode)
@@ -69,26 +83,12 @@ internal sealed class LevelRecords
             ["time"] = time.ToString(CultureInfo.InvariantCulture),
             ["type"] = action.ToString(CultureInfo.InvariantCulture),
         };
-        Dictionary<string, string> header = platform.GetHttpHeader();
+        string? device = null;
         // Exactly -1 means "no progress"; anything else is sent as whole percent.
         if (progress != -1f && float.IsFinite(progress))
         {
-            header["device"] = ServiceContext.DeviceHeader("progress", (int)MathF.Floor(progress * 100f));
+            device = ServiceContext.DeviceHeader("progress", (int)MathF.Floor(progress * 100f));
         }
-        GI.Http.Post1(DataAnalytics.LevelRecordPath, body, reply =>
-        {
-            if (!ServiceContext.TryReadReply(reply, out UpLoadingBackResultInfo? info, out string error))
-            {
-                Utility.Debug.LogSDK("DataAnalytics.SetLevelTrack.fail error = " + error);
-            }
-            else if (info!.code != 200)
-            {
-                Utility.Debug.LogSDK("DataAnalytics.SetLevelTrack.fail error = " + reply);
-            }
-            else
-            {
-                Utility.Debug.LogSDK("DataAnalytics.SetLevelTrack.suc = " + reply);
-            }
-        }, error => Utility.Debug.LogSDK("DataAnalytics.SetLevelTrack.fail error = " + error), header, 1, 0);
+        Queue.Add(body, device);
     }
 }

@@ -1,3 +1,5 @@
+using Bladewood.Contract;
+
 namespace ZephraSDK;
 
 /// <summary>
@@ -9,9 +11,9 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class RankManager
 {
-    public const string SaveRankPath = "mini/archives/saveRankArchive";
-    public const string GetRankPath = "mini/archives/getRankArchive";
-    public const string LocationPath = "mini/archives/getProvinceByIp";
+    public const string SaveRankPath = PublisherPaths.SaveRank;
+    public const string GetRankPath = PublisherPaths.GetRank;
+    public const string LocationPath = PublisherPaths.ProvinceByIp;
     public const string CityKey = "rank_city";
     public const string ProvinceKey = "rank_province";
 
@@ -21,19 +23,17 @@ public sealed class RankManager
     /// <summary>Seconds the loading overlay waits for a ranking at most.</summary>
     public const float LoadingSeconds = 5f;
 
-    private static RankManager? _instance;
-
     private readonly RankListCache _lists = new();
     private readonly RankLocation _location = new();
 
-    private RankManager()
+    internal RankManager()
     {
     }
 
     /// <summary>The single instance, created on first request.</summary>
     public static RankManager Instance => GetInstance();
 
-    public static RankManager GetInstance() => _instance ??= new RankManager();
+    public static RankManager GetInstance() => SdkRoot.Current.Ranks;
 
     /// <summary>Posts one score.</summary>
     public void SetRank(string key, object value, Action? suc = null, Action<string>? fail = null)
@@ -113,7 +113,6 @@ public sealed class RankManager
     public bool HasCache(int paramId) => _lists.Contains(paramId);
 
     /// <summary>Forgets cache and location so a test starts clean.</summary>
-    internal static void ResetForTests() => _instance = null;
 
     /// <summary>Base64 of the UTF-8 JSON of an object whose one member is <paramref name="key"/> = <paramref name="value"/>.</summary>
     internal static string RankContents(string key, object value) => RankArchivePoster.Contents(key, value);

@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using Bladewood.Engine.Timing;
 using ZephraFramework;
 
@@ -10,24 +11,22 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class ServerTime
 {
-    public const string TimePath = "tool/time";
+    public const string TimePath = PublisherPaths.Time;
 
     public const float SyncSeconds = 300f;
-
-    private static ServerTime? s_instance;
 
     private DateTime _nowTime;
     private float _getTimeTime;
     private float _fixtime;
 
-    private ServerTime()
+    internal ServerTime()
     {
         _nowTime = DateTime.Now;
         FrameworkEvent.OnFrame += OnFrame;
         RequestTime();
     }
 
-    public static ServerTime Instance => s_instance ??= new ServerTime();
+    public static ServerTime Instance => SdkRoot.Current.Clock;
 
     /// <summary>Makes the clock (its first use sends the first time request).</summary>
     public static void Init()
@@ -38,16 +37,6 @@ public sealed class ServerTime
 
     /// <summary>Local time by the chosen clock: the device's when <see cref="SDKConfig.UseServerTime"/> is off.</summary>
     public DateTime Now() => SDKConfig.UseServerTime ? _nowTime.AddSeconds(Math.Floor(_fixtime)) : DateTime.Now;
-
-    /// <summary>Forgets the clock so a test starts from a cold one.</summary>
-    internal static void ResetForTests()
-    {
-        if (s_instance is not null)
-        {
-            FrameworkEvent.OnFrame -= s_instance.OnFrame;
-        }
-        s_instance = null;
-    }
 
     /// <summary>Frame time since the last sync (tests).</summary>
     internal float SinceSync => _fixtime;

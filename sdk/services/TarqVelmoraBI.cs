@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Engine.Device;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
@@ -17,7 +18,7 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class TarqVelmoraBI
 {
-    public const string TrackPath = "/v1/track/";
+    public const string TrackPath = "/" + PublisherPaths.BiTrack;
 
     /// <summary>Engine store key, 1 once the install event was queued and its send started.</summary>
     public const string InstallKey = "TarqVelmoraBI";
@@ -31,7 +32,7 @@ public sealed class TarqVelmoraBI
     private const int _maxDataCount = 30;
     private const float _reportInterval = 60f;
 
-    public static readonly TarqVelmoraBI Instance = new();
+    public static TarqVelmoraBI Instance => SdkRoot.Current.BI;
 
     /// <summary>Unix milliseconds (UTC); replaceable by tests.</summary>
     internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
@@ -51,7 +52,7 @@ public sealed class TarqVelmoraBI
     private float _curTime;
     private bool _subscribed;
 
-    private TarqVelmoraBI()
+    internal TarqVelmoraBI()
     {
     }
 
@@ -132,24 +133,6 @@ public sealed class TarqVelmoraBI
     /// <summary>The "$timezone" text: sign and whole hours of the offset, at least two digits ("+08", "-05", "+00").</summary>
     public static string TimeZoneText(TimeSpan offset) => BiBatchSender.TimeZoneText(offset);
 
-    /// <summary>Forgets queue, counters and subscriptions so a test starts clean (the install flag lives in the store).</summary>
-    internal void ResetForTests()
-    {
-        if (_subscribed)
-        {
-            FrameworkEvent.OnAppQuit -= Flash;
-            FrameworkEvent.OnAppPause -= OnAppPause;
-            FrameworkEvent.OnFrame -= OnFrame;
-            SDKEvent.WeChatHide -= Flash;
-            _subscribed = false;
-        }
-        _queue.Clear();
-        _seq = 1;
-        _curTime = 0f;
-        _apiUrl = null;
-        APPID = "";
-        APPKey = "";
-    }
 
     internal void SetSeqForTests(int seq) => _seq = seq;
 

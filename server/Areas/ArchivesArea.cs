@@ -1,6 +1,8 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -9,28 +11,99 @@ namespace Bladewood.Server.Areas;
 
 /// <summary>
 /// Cloud save over both transports: a JSON form with a Base64 map, and gzip bytes. Uploads carry
-/// the entries changed since the last one and merge into the stored save; an upload whose version
-/// is older than the stored one is refused, so stale progress never overwrites newer progress.
+/// the entries changed since the last one and merge into the stored save. An upload carries the
+/// stored version (a retry) or the next one: an older one would overwrite newer progress, and one
+/// that skips ahead would lock every install of the account out.
 /// </summary>
 public static class ArchivesArea
 {
     public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
     {
-        players.MapPost("/mini/archives/saveArchives", Handle.With(h => SaveJson(h, ctx)));
-        players.MapPost("/mini/archives/mongoSaveArchives", Handle.With(h => SaveGzip(h, ctx)));
-        players.MapGet("/mini/archives/getArchivesCategory", Handle.With(h => GetJson(h, ctx)));
-        players.MapGet("/mini/archives/mongoGetArchives", Handle.With(h => GetGzip(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.SaveArchives), Handle.With(h => SaveJson(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.MongoSaveArchives), Handle.With(h => SaveGzip(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.GetArchives), Handle.With(h => GetJson(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.MongoGetArchives), Handle.With(h => GetGzip(h, ctx)));
     }
 
     private static async Task<IResult> SaveJson(HttpContext h, ServerContext ctx)
     {
         Identity id = AccountFilter.Of(h).Identity;
-        JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        int version = (int)Body.Number(body, "archivesVersion", 0, int.MaxValue);
-        Body.Number(body, "gameVersion", 0, int.MaxValue);
-        string content = Body.Text(body, "archivesContent", ctx.Config.MaxBodyBytes);
-        string json = Body.Utf8(Body.Base64(content, "archivesContent"), "archivesContent");
-        return await Save(h, ctx, id, version, json).ConfigureAwait(false);
+        byte[] body = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
+        (int version, byte[] map) = JsonUpload(body);
+        return await Save(h, ctx, id, version, ArchiveReader.FromJson(map, ctx.Config.MaxArchiveEntries)).ConfigureAwait(false);
+    }
+
+    /// <summary>The JSON form read in one pass: the version and the Base64 map decoded straight from the body's bytes.</summary>
+    private static (int Version, byte[] Map) JsonUpload(byte[] body)
+    {
+        if (body.Length == 0)
+        {
+            throw new RequestError(Reply.BadRequest, "body is empty");
+        }
+        var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = 32 });
+        string? version = null, gameVersion = null;
+        byte[]? map = null;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new RequestError(Reply.BadRequest, "body must be a JSON object");
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("archivesVersion"u8))
+                {
+                    version = Scalar(ref reader, "archivesVersion");
+                }
+                else if (reader.ValueTextEquals("gameVersion"u8))
+                {
+                    gameVersion = Scalar(ref reader, "gameVersion");
+                }
+                else if (reader.ValueTextEquals("archivesContent"u8))
+                {
+                    reader.Read();
+                    if (reader.TokenType != JsonTokenType.String)
+                    {
+                        throw new RequestError(Reply.BadRequest, "field archivesContent must be text");
+                    }
+                    if (!reader.TryGetBytesFromBase64(out map))
+                    {
+                        throw new RequestError(Reply.BadRequest, "field archivesContent is not Base64");
+                    }
+                }
+                else
+                {
+                    reader.Read();
+                    reader.TrySkip();
+                }
+            }
+            if (reader.Read())
+            {
+                throw new RequestError(Reply.BadRequest, "body is not valid JSON: text follows the object");
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new RequestError(Reply.BadRequest, "body is not valid JSON: " + (e.Message.Length <= 160 ? e.Message : e.Message[..160]));
+        }
+        catch (InvalidOperationException)
+        {
+            throw new RequestError(Reply.BadRequest, "body holds an escape that is not valid Unicode");
+        }
+        int v = (int)Body.ParseNumber(version ?? throw new RequestError(Reply.BadRequest, "missing field archivesVersion"), "archivesVersion", 0, int.MaxValue);
+        Body.ParseNumber(gameVersion ?? throw new RequestError(Reply.BadRequest, "missing field gameVersion"), "gameVersion", 0, int.MaxValue);
+        return (v, map ?? throw new RequestError(Reply.BadRequest, "missing field archivesContent"));
+    }
+
+    private static string Scalar(ref Utf8JsonReader reader, string key)
+    {
+        reader.Read();
+        return reader.TokenType switch
+        {
+            JsonTokenType.String => reader.GetString()!,
+            JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
+            _ => throw new RequestError(Reply.BadRequest, $"field {key} must be text"),
+        };
     }
 
     private static async Task<IResult> SaveGzip(HttpContext h, ServerContext ctx)
@@ -43,44 +116,40 @@ public static class ArchivesArea
         {
             throw new RequestError(Reply.BadRequest, "body is empty");
         }
-        string json = Body.Utf8(ArchiveMap.Gunzip(compressed, ctx.Config.MaxArchiveBytes), "archive");
-        return await Save(h, ctx, id, version, json).ConfigureAwait(false);
+        List<KeyValuePair<string, string>> entries = ArchiveReader.FromGzip(compressed, ctx.Config.MaxArchiveBytes, ctx.Config.MaxArchiveEntries);
+        return await Save(h, ctx, id, version, entries).ConfigureAwait(false);
     }
 
-    private static async Task<IResult> Save(HttpContext h, ServerContext ctx, Identity id, int version, string json)
+    private static async Task<IResult> Save(HttpContext h, ServerContext ctx, Identity id, int version, List<KeyValuePair<string, string>> entries)
     {
-        List<KeyValuePair<string, string>> entries = ArchiveMap.Parse(json, ctx.Config.MaxArchiveEntries);
         ArchiveWrite write = await ctx.Store.SaveArchiveAsync(id.Player, version, entries, ctx.Config.MaxArchiveEntries, ctx.Now, h.RequestAborted).ConfigureAwait(false);
         if (write.TooManyEntries)
         {
             return Reply.Fail(Reply.TooLarge, $"the cloud save would hold more than {ctx.Config.MaxArchiveEntries} entries");
         }
-        return write.Accepted
-            ? Reply.Done()
-            : Reply.Fail(Reply.Conflict, $"archive version {version} is older than the stored version {write.StoredVersion}");
+        if (write.Accepted)
+        {
+            return Reply.Done();
+        }
+        return version < write.StoredVersion
+            ? Reply.Fail(Reply.Conflict, $"archive version {version} is older than the stored version {write.StoredVersion}")
+            : Reply.Fail(Reply.Conflict, $"archive version {version} skips ahead of the stored version {write.StoredVersion}; an upload carries the stored version or the next one");
     }
 
     private static async Task<IResult> GetJson(HttpContext h, ServerContext ctx)
     {
         ArchiveRecord archive = await Load(h, ctx).ConfigureAwait(false);
-        string map = ArchiveMap.Write(archive.Entries);
         return Reply.Success(new JsonObject
         {
             ["archivesVersion"] = archive.Version,
-            ["archivesContent"] = Convert.ToBase64String(Encoding.UTF8.GetBytes(map)),
+            ["archivesContent"] = Convert.ToBase64String(ArchiveMap.Write(archive.Entries).WrittenSpan),
         });
     }
 
     private static async Task<IResult> GetGzip(HttpContext h, ServerContext ctx)
     {
         ArchiveRecord archive = await Load(h, ctx).ConfigureAwait(false);
-        var data = new JsonObject
-        {
-            ["archivesVersion"] = archive.Version,
-            ["archivesContent"] = ArchiveMap.Write(archive.Entries),
-        };
-        byte[] bytes = ArchiveMap.Gzip(Encoding.UTF8.GetBytes(data.ToJsonString(Reply.Json)));
-        return Results.Bytes(bytes, "application/octet-stream");
+        return Results.Bytes(ArchiveMap.GzipDownload(archive.Version, archive.Entries), "application/octet-stream");
     }
 
     private static async Task<ArchiveRecord> Load(HttpContext h, ServerContext ctx)

@@ -1,8 +1,8 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
+using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Areas;
 
@@ -15,16 +15,7 @@ public static class BiArea
     private const int MaxEvents = 1000;
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
-        => app.MapPost("/v1/track/{appId?}", Handle.With(h => Track(h, ctx, Handle.Route(h, "appId"))));
-
-    public static string Sign(byte[] body, string key)
-    {
-        byte[] keyBytes = Encoding.UTF8.GetBytes(key);
-        byte[] all = new byte[body.Length + keyBytes.Length];
-        body.CopyTo(all, 0);
-        keyBytes.CopyTo(all, body.Length);
-        return Convert.ToHexStringLower(MD5.HashData(all));
-    }
+        => app.MapPost(PublisherPaths.Route(PublisherPaths.BiTrack) + "{appId?}", Handle.With(h => Track(h, ctx, Handle.Route(h, "appId"))));
 
     private static async Task<IResult> Track(HttpContext h, ServerContext ctx, string appId)
     {
@@ -37,35 +28,45 @@ public static class BiArea
             return Reply.Fail(Reply.Forbidden, $"unknown BI app {appId}");
         }
         byte[] body = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        string sign = Identity.Header(h.Request, "sign");
+        string sign = Identity.Header(h.Request, BiBatchSign.Header);
         if (sign.Length == 0)
         {
             return Reply.Fail(Reply.Unauthorized, "missing header sign");
         }
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(sign.ToLowerInvariant()), Encoding.ASCII.GetBytes(Sign(body, key))))
+        if (!BiBatchSign.Verify(body, key, sign))
         {
             return Reply.Fail(Reply.Forbidden, "sign does not match the body");
         }
         JsonObject batch = Body.ParseObject(body, "body");
         string uid = Body.Text(batch, "$uid", 128);
-        if (batch["$events"] is not JsonArray events)
-        {
-            throw new RequestError(Reply.BadRequest, "field $events must be an array");
-        }
-        if (events.Count > MaxEvents)
-        {
-            throw new RequestError(Reply.TooLarge, $"a batch holds at most {MaxEvents} events");
-        }
-        foreach (JsonNode? e in events)
-        {
-            if (e is not JsonObject o)
-            {
-                throw new RequestError(Reply.BadRequest, "every event must be a JSON object");
-            }
-            Body.Text(o, "$action", 64);
-        }
+        (List<JsonObject> events, List<string> ids) = EventBatch.Check(batch["$events"], "field $events", MaxEvents, "$action");
+        var player = new PlayerKey("", uid);
+        ctx.Quotas.TakeEvents(h, player, events.Count);
         string headers = new JsonObject { ["appId"] = appId }.ToJsonString(Reply.Json);
-        await EventsArea.Keep(h, ctx, "bi", "", uid, "", headers, batch.ToJsonString(Reply.Json)).ConfigureAwait(false);
+        long now = ctx.Now;
+        // A re-sent batch keeps only the events not stored before; nothing at all is stored when none is new.
+        await ctx.Store.AddEventsAsync(player, ids, fresh =>
+        {
+            if (fresh.All(f => f))
+            {
+                return new[] { new EventRecord(0, "bi", "", uid, "", now, headers, batch.ToJsonString(Reply.Json)) };
+            }
+            var kept = new JsonArray();
+            for (int i = 0; i < events.Count; i++)
+            {
+                if (fresh[i])
+                {
+                    kept.Add(events[i].DeepClone());
+                }
+            }
+            if (kept.Count == 0)
+            {
+                return Array.Empty<EventRecord>();
+            }
+            var copy = (JsonObject)batch.DeepClone();
+            copy["$events"] = kept;
+            return new[] { new EventRecord(0, "bi", "", uid, "", now, headers, copy.ToJsonString(Reply.Json)) };
+        }, now, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
     }
 }

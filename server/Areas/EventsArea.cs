@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -18,13 +19,13 @@ public static class EventsArea
 
     public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        players.MapPost("/mini/events/levelRecord", Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
-        players.MapPost("/mini/events/adRecord", Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
-        players.MapPost("/app/events/consumeOutputEvents", Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
-        players.MapPost("/app/events/customEventsPro", Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
-        players.MapPost("/app/events/batchOutputConsumeRecord", Handle.With(h => Batch(h, ctx)));
-        players.MapPost("/mini/events/shareEvents", Handle.With(h => Share(h, ctx)));
-        open.MapPost("/mini/events/saveInviteeData", Handle.With(h => Invitee(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.LevelRecord), Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.AdRecord), Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.ConsumeOutput), Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.CustomEvent), Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.BatchConsumeRecord), Handle.With(h => Batch(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.ShareEvents), Handle.With(h => Share(h, ctx)));
+        open.MapPost(PublisherPaths.Route(PublisherPaths.Invitee), Handle.With(h => Invitee(h, ctx)));
     }
 
     private static async Task<IResult> Record(HttpContext h, ServerContext ctx, string kind, Action<JsonObject> check)
@@ -32,7 +33,8 @@ public static class EventsArea
         Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         check(body);
-        await Keep(h, ctx, kind, id.Player.Umid, id.Player.Account, id.Channel, ServerContext.Headers(h.Request, CommonHeaders), body.ToJsonString(Reply.Json)).ConfigureAwait(false);
+        string eventId = EventBatch.IdOf(body);
+        await Keep(h, ctx, kind, id.Player, id.Channel, ServerContext.Headers(h.Request, CommonHeaders), new[] { body.ToJsonString(Reply.Json) }, new[] { eventId }).ConfigureAwait(false);
         return Reply.Done();
     }
 
@@ -88,27 +90,9 @@ public static class EventsArea
     {
         Identity id = AccountFilter.Of(h).Identity;
         byte[] bytes = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        if (Body.Parse(bytes, "body") is not JsonArray batch)
-        {
-            throw new RequestError(Reply.BadRequest, "body must be a JSON array of events");
-        }
-        if (batch.Count > MaxBatch)
-        {
-            throw new RequestError(Reply.TooLarge, $"a batch holds at most {MaxBatch} events");
-        }
-        foreach (JsonNode? item in batch)
-        {
-            if (item is not JsonObject o)
-            {
-                throw new RequestError(Reply.BadRequest, "every event of the batch must be a JSON object");
-            }
-            Body.Text(o, "eventName", 256);
-        }
+        (List<JsonObject> events, List<string> ids) = EventBatch.Check(Body.Parse(bytes, "body"), "body", MaxBatch, "eventName");
         string headers = ServerContext.Headers(h.Request, "miniPlatform", "device", "userTag");
-        foreach (JsonNode? item in batch)
-        {
-            await Keep(h, ctx, "batchOutputConsumeRecord", id.Player.Umid, id.Player.Account, id.Channel, headers, item!.ToJsonString(Reply.Json)).ConfigureAwait(false);
-        }
+        await Keep(h, ctx, "batchOutputConsumeRecord", id.Player, id.Channel, headers, events.Select(e => e.ToJsonString(Reply.Json)).ToList(), ids).ConfigureAwait(false);
         return Reply.Done();
     }
 
@@ -124,7 +108,7 @@ public static class EventsArea
         Identity.Header(h.Request, "type");
         Identity.Header(h.Request, "combineShareId");
         string headers = ServerContext.Headers(h.Request, "location", "action", "type", "combineShareId", "device");
-        await Keep(h, ctx, "shareEvents", id.Player.Umid, id.Player.Account, id.Channel, headers, "").ConfigureAwait(false);
+        await Keep(h, ctx, "shareEvents", id.Player, id.Channel, headers, new[] { "" }, new[] { "" }).ConfigureAwait(false);
         return Reply.Done();
     }
 
@@ -156,7 +140,7 @@ public static class EventsArea
         {
             account = Identity.Header(h.Request, "uuid");
         }
-        await Keep(h, ctx, "saveInviteeData", umid, account, Identity.Header(h.Request, "channel"), record.ToJsonString(Reply.Json), "").ConfigureAwait(false);
+        await Keep(h, ctx, "saveInviteeData", new PlayerKey(umid, account), Identity.Header(h.Request, "channel"), record.ToJsonString(Reply.Json), new[] { "" }, new[] { "" }).ConfigureAwait(false);
         return Reply.Done();
     }
 
@@ -165,6 +149,26 @@ public static class EventsArea
            || name.Equals("Connection", StringComparison.OrdinalIgnoreCase) || name.Equals("Accept-Encoding", StringComparison.OrdinalIgnoreCase)
            || name.Equals("Transfer-Encoding", StringComparison.OrdinalIgnoreCase) || name.Equals("Expect", StringComparison.OrdinalIgnoreCase);
 
-    internal static Task Keep(HttpContext h, ServerContext ctx, string kind, string umid, string account, string channel, string headers, string body)
-        => ctx.Store.AddEventAsync(new EventRecord(0, kind, umid, account, channel, ctx.Now, headers, body), h.RequestAborted);
+    /// <summary>
+    /// Stores one record per body (all or none), after the quota; a body whose event id the account
+    /// has sent before is acknowledged without being stored again.
+    /// </summary>
+    private static Task Keep(HttpContext h, ServerContext ctx, string kind, PlayerKey player, string channel, string headers, IReadOnlyList<string> bodies, IReadOnlyList<string> ids)
+    {
+        ctx.Quotas.TakeEvents(h, player, bodies.Count);
+        long now = ctx.Now;
+        return ctx.Store.AddEventsAsync(player, ids, fresh =>
+        {
+            var records = new List<EventRecord>(bodies.Count);
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                if (fresh[i])
+                {
+                    records.Add(new EventRecord(0, kind, player.Umid, player.Account, channel, now, headers, bodies[i]));
+                }
+            }
+            return records;
+        }, now, h.RequestAborted);
+    }
+
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Config;
 using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
@@ -11,33 +11,20 @@ using Bladewood.Server.Storage;
 namespace Bladewood.Server.Areas;
 
 /// <summary>
-/// Goods and orders. An order moves created → paid → delivered (or created → cancelled / failed),
-/// each step once. Only the payment provider's confirmation makes an order paid (see
-/// <see cref="SandboxPayArea"/>); a client moves only its own orders, and to delivered only once paid.
-/// The client's status signature holds no secret: the account's request signature and the state
-/// machine are what stop a forged or replayed update.
+/// Goods and orders. An order moves only as <see cref="OrderStates"/> allows, each step once. Only
+/// the payment provider's confirmation makes an order paid (<see cref="SandboxPayArea"/>); a client
+/// moves only its own orders, and to delivered only once paid. The client's status signature holds
+/// no secret: the account's request signature and the state machine stop a forged or replayed update.
 /// </summary>
 public static class GoodsArea
 {
-    public const int Created = 0;
-    public const int Paid = 1;
-    public const int Cancelled = 2;
-    public const int Failed = 3;
-    public const int Delivered = 4;
-
-    private static readonly string[] StatusNames = { "created", "paid", "cancelled", "failed", "delivered" };
-
     public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        open.MapGet("/api/goods/getGameGoodsByAIdUnSec", Handle.With(h => QueryGoods(h, ctx)));
-        players.MapPost("/mini/order/unifyCreateOrder", Handle.With(h => CreateOrder(h, ctx)));
-        players.MapPut("/mini/order/updateOrderStatus", Handle.With(h => UpdateStatus(h, ctx)));
-        players.MapGet("/mini/order/getUserOrders", Handle.With(h => UserOrders(h, ctx)));
+        open.MapGet(PublisherPaths.Route(PublisherPaths.Goods), Handle.With(h => QueryGoods(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.CreateOrder), Handle.With(h => CreateOrder(h, ctx)));
+        players.MapPut(PublisherPaths.Route(PublisherPaths.OrderStatus), Handle.With(h => UpdateStatus(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.UserOrders), Handle.With(h => UserOrders(h, ctx)));
     }
-
-    /// <summary>The client's status signature: MD5 hex of the MD5 hex of the order serial followed by the status.</summary>
-    public static string StatusSign(string orderSn, int status)
-        => Md5Hex(Md5Hex(orderSn + status.ToString(CultureInfo.InvariantCulture)));
 
     private static IResult QueryGoods(HttpContext h, ServerContext ctx)
     {
@@ -66,10 +53,11 @@ public static class GoodsArea
             Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
         }
         Goods goods = Find(ctx, actionId);
+        ctx.Quotas.TakeOrder(h, id.Player);
         long now = ctx.Now;
         string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
         double price = goods.Price * count;
-        await ctx.Store.CreateOrderAsync(new OrderRecord(orderSn, id.Player, goods.ActionId, goods.Name, price, count, Created, now, now), h.RequestAborted).ConfigureAwait(false);
+        await ctx.Store.CreateOrderAsync(new OrderRecord(orderSn, id.Player, goods.ActionId, goods.Name, price, count, (int)OrderState.Created, now, now), h.RequestAborted).ConfigureAwait(false);
         string sign = Secrets.Hash(ctx.Secrets.OrderKey, string.Create(CultureInfo.InvariantCulture, $"{orderSn}|{goods.ActionId}|{price}|{count}"));
         return Reply.Success(new JsonObject
         {
@@ -89,10 +77,10 @@ public static class GoodsArea
     private static async Task<IResult> UpdateStatus(HttpContext h, ServerContext ctx)
     {
         string orderSn = Body.QueryText(h.Request, "orderSn", 64, required: true);
-        int status = (int)Body.QueryNumber(h.Request, "status", Created, Delivered);
+        var status = (OrderState)(int)Body.QueryNumber(h.Request, "status", (int)OrderState.Created, (int)OrderState.Delivered);
         string sign = Body.QueryText(h.Request, "sign", 64, required: true);
         Body.QueryText(h.Request, "channel", 64, required: false);
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(sign.ToLowerInvariant()), Encoding.ASCII.GetBytes(StatusSign(orderSn, status))))
+        if (!OrderStatusUpdate.Verify(orderSn, (int)status, sign))
         {
             return Reply.Fail(Reply.Forbidden, "order status sign does not match");
         }
@@ -107,22 +95,23 @@ public static class GoodsArea
             ctx.Log($"server: order {orderSn}: a status update from another account was refused");
             return Reply.Fail(Reply.Forbidden, $"order {orderSn} belongs to another account");
         }
-        if (status == Paid && order.Status == Created)
+        var current = (OrderState)order.Status;
+        if (status == OrderState.Paid && current == OrderState.Created)
         {
             ctx.Log($"server: order {orderSn}: a client reported it paid without the payment provider's confirmation; refused");
             return Reply.Fail(Reply.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
         }
-        if (order.Status == status)
+        if (current == status)
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} is already {StatusNames[status]}");
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} is already {OrderStates.Name(status)}");
         }
-        if (!Allowed(order.Status, status))
+        if (!OrderStates.CanMove(current, status))
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} cannot go from {StatusNames[order.Status]} to {StatusNames[status]}");
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} cannot go from {OrderStates.Name(current)} to {OrderStates.Name(status)}");
         }
-        if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
+        if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, (int)status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} changed meanwhile; it is no longer {StatusNames[order.Status]}");
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} changed meanwhile; it is no longer {OrderStates.Name(current)}");
         }
         return Reply.Done();
     }
@@ -131,7 +120,7 @@ public static class GoodsArea
     private static async Task<IResult> UserOrders(HttpContext h, ServerContext ctx)
     {
         Identity id = AccountFilter.Of(h).Identity;
-        int status = (int)Body.QueryNumber(h.Request, "status", Created, Delivered, Paid);
+        int status = (int)Body.QueryNumber(h.Request, "status", (int)OrderState.Created, (int)OrderState.Delivered, (int)OrderState.Paid);
         IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(id.Player, status, h.RequestAborted).ConfigureAwait(false);
         var list = new JsonArray();
         foreach (OrderRecord o in orders)
@@ -149,16 +138,8 @@ public static class GoodsArea
         return Reply.Success(list);
     }
 
-    /// <summary>Status name for messages.</summary>
-    public static string NameOf(int status) => status is >= Created and <= Delivered ? StatusNames[status] : status.ToString(CultureInfo.InvariantCulture);
-
-    private static bool Allowed(int from, int to)
-        => (from, to) is (Created, Paid) or (Created, Cancelled) or (Created, Failed) or (Paid, Delivered);
-
     private static Goods Find(ServerContext ctx, int actionId)
         => ctx.Config.Goods.TryGetValue(actionId, out Goods? goods)
             ? goods
             : throw new RequestError(Reply.NotFound, $"unknown goods actionId {actionId}");
-
-    private static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 }

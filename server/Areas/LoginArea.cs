@@ -16,8 +16,8 @@ public static class LoginArea
 {
     public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        players.MapGet("/mini/login/login", Handle.With(h => Login(h, ctx)));
-        open.MapGet("/", Handle.With(_ => Reply.Success(new JsonObject { ["name"] = "Bladewood reference server" })));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.Login), Handle.With(h => Login(h, ctx)));
+        players.MapGet("/", Handle.With(_ => Reply.Success(new JsonObject { ["name"] = "Bladewood reference server" })));
     }
 
     private static async Task<IResult> Login(HttpContext h, ServerContext ctx)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -18,9 +19,9 @@ public static class RanksArea
 
     public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        players.MapPost("/mini/archives/saveRankArchive", Handle.With(h => Save(h, ctx)));
-        players.MapGet("/mini/archives/getRankArchive", Handle.With(h => Get(h, ctx)));
-        open.MapGet("/mini/archives/getProvinceByIp", Handle.With(h => Location(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.SaveRank), Handle.With(h => Save(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.GetRank), Handle.With(h => Get(h, ctx)));
+        open.MapGet(PublisherPaths.Route(PublisherPaths.ProvinceByIp), Handle.With(h => Location(h, ctx)));
     }
 
     /// <summary>

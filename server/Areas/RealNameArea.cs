@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -16,7 +17,7 @@ public static class RealNameArea
     public const int Verified = 0;
 
     public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
-        => players.MapPost("/app/antiAddiction/authenticationCheck", Handle.With(h => Check(h, ctx)));
+        => players.MapPost(PublisherPaths.Route(PublisherPaths.RealName), Handle.With(h => Check(h, ctx)));
 
     private static async Task<IResult> Check(HttpContext h, ServerContext ctx)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
@@ -45,9 +46,9 @@ public static class SandboxPayArea
             ctx.Log($"server: sandbox payment for order {orderSn} from another account refused");
             return Reply.Fail(Reply.Forbidden, $"order {orderSn} belongs to another account");
         }
-        if (order.Status != GoodsArea.Created)
+        if ((OrderState)order.Status != OrderState.Created)
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} is {GoodsArea.NameOf(order.Status)}, not waiting for payment");
+            return Reply.Fail(Reply.Conflict, $"order {orderSn} is {OrderStates.Name((OrderState)order.Status)}, not waiting for payment");
         }
         string tradeNo = "SBX" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(10));
         byte[] notice = Encoding.UTF8.GetBytes(new JsonObject

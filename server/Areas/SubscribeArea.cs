@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 
@@ -11,8 +12,8 @@ public static class SubscribeArea
 {
     public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
     {
-        players.MapPost("/mini/subscribe/subscribeMessage", Handle.With(h => Subscribe(h, ctx)));
-        players.MapPost("/mini/subscribe/cancelSubscribe", Handle.With(h => Cancel(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.Subscribe), Handle.With(h => Subscribe(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.CancelSubscribe), Handle.With(h => Cancel(h, ctx)));
     }
 
     private static async Task<IResult> Subscribe(HttpContext h, ServerContext ctx)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 
@@ -8,5 +9,5 @@ namespace Bladewood.Server.Areas;
 public static class TimeArea
 {
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
-        => app.MapGet("/tool/time", Handle.With(_ => Reply.Success(JsonValue.Create(ctx.Now))));
+        => app.MapGet(PublisherPaths.Route(PublisherPaths.Time), Handle.With(_ => Reply.Success(JsonValue.Create(ctx.Now))));
 }

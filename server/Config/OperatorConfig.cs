@@ -38,7 +38,11 @@ public sealed class OperatorConfig
         MaxBodyBytes = Math.Clamp(Int(limits["maxBodyBytes"], 1 << 20), 1024, 64 << 20);
         MaxArchiveEntries = Math.Clamp(Int(limits["maxArchiveEntries"], 4096), 1, 1 << 20);
         MaxArchiveBytes = Math.Clamp(Int(limits["maxArchiveBytes"], 4 << 20), 1024, 256 << 20);
+        LimitSettings = limits.Where(p => p.Value is JsonValue).ToDictionary(p => "Limits:" + p.Key, p => (string?)p.Value!.ToString(), StringComparer.OrdinalIgnoreCase);
     }
+
+    /// <summary>The file's "limits" as configuration settings ("Limits:Name"), bound to the server's limit options.</summary>
+    public IReadOnlyDictionary<string, string?> LimitSettings { get; }
 
     public IReadOnlyDictionary<int, Goods> Goods { get; }
 

@@ -42,7 +42,9 @@ public static class Reply
     {
         context.Response.StatusCode = code;
         context.Response.ContentType = "application/json; charset=utf-8";
-        return context.Response.WriteAsync(Serialize(code, msg, null, false));
+        byte[] body = System.Text.Encoding.UTF8.GetBytes(Serialize(code, msg, null, false));
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body).AsTask();
     }
 
     internal static string Serialize(int code, string msg, JsonNode? data, bool withData)
@@ -70,4 +72,7 @@ public static class Reply
 public sealed class RequestError(int code, string message) : Exception(message)
 {
     public int Code { get; } = code;
+
+    /// <summary>Seconds the client should wait before asking again, sent as Retry-After; 0 sends none.</summary>
+    public int RetryAfterSeconds { get; init; }
 }

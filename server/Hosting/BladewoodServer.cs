@@ -34,27 +34,41 @@ public sealed class BladewoodServer : IAsyncDisposable
 
     public static async Task<BladewoodServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
-        Action<string> log = options.Log ?? Console.WriteLine;
         OperatorConfig config = options.Config ?? OperatorConfig.Load(options.ConfigPath.Length > 0 ? options.ConfigPath : null);
         string setting = options.DatabaseSetting;
-        if (setting.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) || options.Secret.Length == 0)
+        bool postgres = setting.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase);
+        string secret = options.Secret.Length > 0 ? options.Secret : Environment.GetEnvironmentVariable("BLADEWOOD_SERVER_SECRET") ?? "";
+        if (postgres && secret.Length == 0)
+        {
+            // A key generated per process would hash one identity number differently on every node.
+            throw new InvalidDataException("on PostgreSQL every server process needs the same secret: set BLADEWOOD_SERVER_SECRET");
+        }
+        if (!postgres || secret.Length == 0)
         {
             Directory.CreateDirectory(options.DataDir);
         }
-        Secrets secrets = Secrets.Load(options.Secret, options.DataDir);
+        Secrets secrets = Secrets.Load(secret, options.DataDir);
         IServerStore store = StoreFactory.Open(setting);
         WebApplication? app = null;
         try
         {
+            app = Build(options, config, store, secrets);
+            ILogger logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Bladewood.Server");
             await store.MigrateAsync(ct).ConfigureAwait(false);
-            string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
-            var context = new ServerContext(store, config, secrets, options.Clock, log) { Signing = options.Signing, AdminToken = adminToken.Trim() };
-            app = Build(options, context);
+            if (postgres)
+            {
+                string stored = await store.ClaimKeyFingerprintAsync("server-secret", secrets.Fingerprint, ct).ConfigureAwait(false);
+                if (stored != secrets.Fingerprint)
+                {
+                    throw new InvalidDataException("this database was set up by servers with another secret; every process on one database needs the same BLADEWOOD_SERVER_SECRET");
+                }
+            }
             await app.StartAsync(ct).ConfigureAwait(false);
             string first = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server bound no address.");
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
-            string database = setting.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase) ? "postgres" : setting;
+            string database = postgres ? "postgres" : setting;
+            logger.LogInformation("Listening on {Address} (storage {Database})", address, database);
             return new BladewoodServer(app, store, address, database);
         }
         catch
@@ -68,7 +82,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(ServerOptions options, ServerContext context)
+    private static WebApplication Build(ServerOptions options, OperatorConfig config, IServerStore store, Secrets secrets)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -76,16 +90,62 @@ public sealed class BladewoodServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
+        // Settings come from the operator file, then BLADEWOOD_ variables, then the host's own settings.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(config.LimitSettings);
+        builder.Configuration.AddEnvironmentVariables("BLADEWOOD_");
+        builder.Configuration.AddInMemoryCollection(options.Settings);
+        builder.Services.AddOptions<LimitOptions>().Bind(builder.Configuration.GetSection(LimitOptions.Section));
+        LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
+
         builder.Logging.ClearProviders();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.Log is { } write)
+        {
+            builder.Logging.AddProvider(new LineLoggerProvider(write));
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        }
+
+        int cap = ConnectionCap.For(limits.MaxConnections);
+        var guard = new ConnectionGuard(Math.Max(1, Math.Min(limits.MaxConnectionsPerAddress, cap)), Math.Max(1, limits.KeepAliveSeconds));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = Contract.Body.DrainLimit;
+            k.Limits.MaxConcurrentConnections = cap;
+            k.Limits.MaxConcurrentUpgradedConnections = cap;
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveSeconds));
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.RequestHeadersSeconds));
+            k.Limits.MaxRequestLineSize = Math.Max(1024, limits.MaxRequestLineBytes);
+            k.Limits.MaxRequestHeaderCount = Math.Max(16, limits.MaxRequestHeaderCount);
+            k.Limits.MaxRequestHeadersTotalSize = Math.Max(4096, limits.MaxRequestHeadersBytes);
+            k.ConfigureEndpointDefaults(listen => listen.Use(guard.Wrap));
         });
+        builder.Services.AddRequestLimits(limits);
+        builder.Services.AddServerHealth(store);
         WebApplication app = builder.Build();
-        app.UseEnvelopes(context.Log);
+
+        ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
+        store.Outage.Logger = logs.CreateLogger("Bladewood.Server.Storage");
+        ILogger requests = logs.CreateLogger("Bladewood.Server.Requests");
+        string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
+        var context = new ServerContext(store, config, secrets, options.Clock, line => requests.LogWarning("{Line}", line))
+        {
+            Quotas = new Quotas(limits),
+            Logger = requests,
+            Signing = options.Signing,
+            AdminToken = adminToken.Trim(),
+        };
+        app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();
+        app.UseRequestTimeouts();
+        app.UseRateLimiter();
+        app.MapServerHealth();
         // Every endpoint that reads or writes a player's data is in the players group, behind the account filter.
         RouteGroupBuilder players = app.MapGroup("");
         players.AddEndpointFilter(new Accounts.AccountFilter(context));
@@ -94,7 +154,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         GoodsArea.Map(players, app, context);
         SubscribeArea.Map(players, context);
         EventsArea.Map(players, app, context);
-        ArchivesArea.Map(players, context);
+        ArchivesArea.Map(players.MapGroup("").RequireRateLimiting(RequestLimits.Archives), context);
         RanksArea.Map(players, app, context);
         RealNameArea.Map(players, context);
         LinkArea.Map(players, app, context);

@@ -1,4 +1,6 @@
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
+using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Hosting;
 
@@ -8,7 +10,7 @@ namespace Bladewood.Server.Hosting;
 /// </summary>
 public static class EnvelopeMiddleware
 {
-    public static IApplicationBuilder UseEnvelopes(this IApplicationBuilder app, Action<string> log)
+    public static IApplicationBuilder UseEnvelopes(this IApplicationBuilder app, ILogger log, StorageOutage outage, int outageRetryAfter)
         => app.Use(async (context, next) =>
         {
             try
@@ -17,7 +19,19 @@ public static class EnvelopeMiddleware
             }
             catch (RequestError e) when (!context.Response.HasStarted)
             {
+                if (e.RetryAfterSeconds > 0)
+                {
+                    context.Response.Headers.RetryAfter = e.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
                 await Reply.WriteAsync(context, e.Code, e.Message).ConfigureAwait(false);
+                return;
+            }
+            catch (StorageUnavailableException) when (!context.Response.HasStarted)
+            {
+                // Logged once by the outage itself, not once per request.
+                outage.Refused();
+                context.Response.Headers.RetryAfter = outageRetryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await Reply.WriteAsync(context, Reply.Unavailable, "storage is unavailable; try again shortly").ConfigureAwait(false);
                 return;
             }
             catch (BadHttpRequestException e) when (!context.Response.HasStarted)
@@ -33,8 +47,8 @@ public static class EnvelopeMiddleware
             catch (Exception e) when (!context.Response.HasStarted)
             {
                 // The real-name path's failures are logged without their message: it might quote the input.
-                bool personal = context.Request.Path.StartsWithSegments("/app/antiAddiction", StringComparison.OrdinalIgnoreCase);
-                log($"server: {context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}{(personal ? "" : ": " + e.Message)}");
+                bool personal = context.Request.Path.StartsWithSegments(PublisherPaths.Route(PublisherPaths.RealName), StringComparison.OrdinalIgnoreCase);
+                log.LogError("{Method} {Path} failed: {Error}{Detail}", context.Request.Method, context.Request.Path.Value, e.GetType().Name, personal ? "" : ": " + e.Message);
                 await Reply.WriteAsync(context, Reply.Internal, "internal server error").ConfigureAwait(false);
                 return;
             }

@@ -18,6 +18,7 @@ public sealed class Secrets
         AliasKey = HMACSHA256.HashData(master, "rank-alias"u8);
         ProviderKey = HMACSHA256.HashData(master, "payment-provider"u8);
         LinkKey = HMACSHA256.HashData(master, "link-codes"u8);
+        Fingerprint = Convert.ToHexStringLower(HMACSHA256.HashData(master, "fingerprint"u8))[..32];
     }
 
     /// <summary>Keys the opaque aliases ranking rows show instead of account ids.</summary>
@@ -28,6 +29,9 @@ public sealed class Secrets
 
     /// <summary>Keys the stored hashes of link codes, so a copy of the database shows no usable code.</summary>
     public byte[] LinkKey { get; }
+
+    /// <summary>Tells one secret from another without revealing it; stored in a shared database so every process checks it has the same.</summary>
+    public string Fingerprint { get; }
 
     /// <summary>Keys the hashes that stand in for identity numbers and names.</summary>
     public byte[] RealNameKey { get; }

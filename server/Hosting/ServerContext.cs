@@ -18,6 +18,12 @@ public sealed class ServerContext(IServerStore store, OperatorConfig config, Sec
 
     public LinkCodes LinkCodes { get; } = new();
 
+    /// <summary>The daily quotas of events and orders.</summary>
+    public Quotas Quotas { get; init; } = new(new LimitOptions());
+
+    /// <summary>The server's structured log; <see cref="Log"/> writes plain lines to it.</summary>
+    public ILogger Logger { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+
     public IServerStore Store { get; } = store;
 
     public OperatorConfig Config { get; } = config;

@@ -46,6 +46,12 @@ public sealed class ServerOptions
     /// </summary>
     public bool Signing { get; set; } = true;
 
+    /// <summary>
+    /// Settings by configuration key, for example "Limits:MaxConnections" = "2000" (see
+    /// <see cref="LimitOptions"/>); they override the operator file and BLADEWOOD_-prefixed variables.
+    /// </summary>
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Writes the server's own log lines (never request bodies); null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
@@ -88,6 +94,15 @@ public sealed class ServerOptions
                     break;
                 case "--admin-token":
                     o.AdminToken = Next(args, ref i);
+                    break;
+                case "--set":
+                    string setting = Next(args, ref i);
+                    int eq = setting.IndexOf('=');
+                    if (eq <= 0)
+                    {
+                        throw new ArgumentException($"--set takes Section:Name=value, not '{setting}'");
+                    }
+                    o.Settings[setting[..eq]] = setting[(eq + 1)..];
                     break;
                 default:
                     throw new ArgumentException($"unknown option {a}");

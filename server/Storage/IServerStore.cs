@@ -8,8 +8,17 @@ namespace Bladewood.Server.Storage;
 /// </summary>
 public interface IServerStore : IAccountStore, IAsyncDisposable
 {
-    /// <summary>Creates the tables that are missing.</summary>
+    /// <summary>Brings the schema up to date, once, under the database's lock; safe for processes starting together.</summary>
     Task MigrateAsync(CancellationToken ct = default);
+
+    /// <summary>Succeeds when the storage answers a trivial query.</summary>
+    Task PingAsync(CancellationToken ct = default);
+
+    /// <summary>Stores <paramref name="fingerprint"/> under <paramref name="name"/> unless one is stored; answers the stored one.</summary>
+    Task<string> ClaimKeyFingerprintAsync(string name, string fingerprint, CancellationToken ct = default);
+
+    /// <summary>Whether the storage answers, and the log of its outages.</summary>
+    StorageOutage Outage { get; }
 
     /// <summary>The player, created with <paramref name="newTag"/> on the first login; an existing tag never changes.</summary>
     Task<PlayerRecord> LoginAsync(PlayerKey player, string channel, string newTag, long now, CancellationToken ct = default);
@@ -25,7 +34,8 @@ public interface IServerStore : IAccountStore, IAsyncDisposable
 
     /// <summary>
     /// Merges <paramref name="entries"/> into the player's cloud save and sets its version, unless the
-    /// stored version is newer than <paramref name="version"/> or the archive would hold more than
+    /// stored version is newer than <paramref name="version"/>, <paramref name="version"/> is more than the
+    /// stored version + 1 (0 when there is none), or the archive would hold more than
     /// <paramref name="maxEntries"/> entries; then nothing is written.
     /// </summary>
     Task<ArchiveWrite> SaveArchiveAsync(PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct = default);
@@ -45,7 +55,12 @@ public interface IServerStore : IAccountStore, IAsyncDisposable
 
     Task<IReadOnlyList<ProvinceTotal>> ProvinceTotalsAsync(string umid, string rankKey, CancellationToken ct = default);
 
-    Task AddEventAsync(EventRecord record, CancellationToken ct = default);
+    /// <summary>
+    /// In one transaction: claims each non-empty client event id of <paramref name="account"/> (an id
+    /// already stored is not fresh; an empty id always is), then stores the records that
+    /// <paramref name="build"/> makes from which ids were fresh. Answers how many records were stored.
+    /// </summary>
+    Task<int> AddEventsAsync(PlayerKey account, IReadOnlyList<string> eventIds, Func<bool[], IReadOnlyList<EventRecord>> build, long now, CancellationToken ct = default);
 
     /// <summary>Events with an id above <paramref name="afterId"/>, oldest first; <paramref name="kind"/> null lists every kind.</summary>
     Task<IReadOnlyList<EventRecord>> ListEventsAsync(string? kind, long afterId, int limit, CancellationToken ct = default);

@@ -28,24 +28,32 @@ public sealed class PostgresStore : SqlStore
 
     protected override (string Serial, string Real) Types => ("BIGSERIAL PRIMARY KEY", "DOUBLE PRECISION");
 
-    public override async Task MigrateAsync(CancellationToken ct = default)
-    {
-        // Several processes may start at once against one database: one migrates, the others wait.
-        await WriteAsync(async s =>
-        {
-            await s.ExecuteAsync("SELECT pg_advisory_xact_lock(7218321)", ct).ConfigureAwait(false);
-            return 0;
-        }, ct).ConfigureAwait(false);
-        await base.MigrateAsync(ct).ConfigureAwait(false);
-    }
+    /// <summary>Several processes may start at once against one database: one migrates, the others wait for its commit.</summary>
+    protected override Task LockSchemaAsync(SqlSession s, CancellationToken ct)
+        => s.ScalarAsync("SELECT pg_advisory_xact_lock(7218321)", ct);
 
-    protected override async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    /// <summary>
+    /// The connection failed or could not be made (refused, broken, pool exhausted, timed out), or
+    /// the server refuses work for its own state: connection exceptions (08), insufficient
+    /// resources such as a full disk (53), shutting down or starting up (57P), system errors (58).
+    /// </summary>
+    protected override bool IsOutage(Exception e) => e switch
+    {
+        PostgresException p => p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState.StartsWith("53", StringComparison.Ordinal)
+            || p.SqlState.StartsWith("57P", StringComparison.Ordinal) || p.SqlState.StartsWith("58", StringComparison.Ordinal),
+        NpgsqlException => true,
+        TimeoutException => true,
+        System.Net.Sockets.SocketException => true,
+        _ => false,
+    };
+
+    protected override async Task<T> ReadCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
         return await work(new SqlSession(c, null, null)).ConfigureAwait(false);
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    protected override async Task<T> WriteCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         for (int attempt = 1; ; attempt++)
         {

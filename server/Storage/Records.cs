@@ -9,7 +9,10 @@ public sealed record PlayerRecord(string UserTag, int ArchiveVersion, bool IsNew
 public sealed record OrderRecord(
     string OrderSn, PlayerKey Player, int ActionId, string Name, double Price, int Count, int Status, long Created, long Updated);
 
-/// <summary>The result of a cloud-save write: accepted, or refused because the stored copy is newer.</summary>
+/// <summary>
+/// The result of a cloud-save write: accepted, or refused because the stored copy is newer, because
+/// the version skips past the stored one + 1, or because the save would hold too many entries.
+/// </summary>
 public readonly record struct ArchiveWrite(bool Accepted, int StoredVersion, bool TooManyEntries = false);
 
 /// <summary>The stored cloud save: its version and every entry, key to the entry's JSON text.</summary>

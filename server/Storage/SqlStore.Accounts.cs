@@ -5,12 +5,12 @@ namespace Bladewood.Server.Storage;
 /// <summary>The account statements: secrets, link codes and payment confirmations.</summary>
 public abstract partial class SqlStore
 {
-    /// <summary>Tables of <see cref="IAccountStore"/>, created with the others.</summary>
-    protected static readonly string[] AccountTables =
+    /// <summary>Tables of <see cref="IAccountStore"/>: one schema step.</summary>
+    internal static readonly string[] AccountTables =
     [
-        "CREATE TABLE IF NOT EXISTS account_secrets (umid TEXT NOT NULL, account TEXT NOT NULL, secret TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (umid, account))",
-        "CREATE TABLE IF NOT EXISTS link_codes (code_hash TEXT PRIMARY KEY, umid TEXT NOT NULL, account TEXT NOT NULL, expires BIGINT NOT NULL, created BIGINT NOT NULL)",
-        "CREATE TABLE IF NOT EXISTS payments (order_sn TEXT PRIMARY KEY, trade_no TEXT NOT NULL, amount TEXT NOT NULL, confirmed BIGINT NOT NULL)",
+        "CREATE TABLE account_secrets (umid TEXT NOT NULL, account TEXT NOT NULL, secret TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (umid, account))",
+        "CREATE TABLE link_codes (code_hash TEXT PRIMARY KEY, umid TEXT NOT NULL, account TEXT NOT NULL, expires BIGINT NOT NULL, created BIGINT NOT NULL)",
+        "CREATE TABLE payments (order_sn TEXT PRIMARY KEY, trade_no TEXT NOT NULL, amount TEXT NOT NULL, confirmed BIGINT NOT NULL)",
     ];
 
     public async Task<string?> GetAccountSecretAsync(PlayerKey player, CancellationToken ct = default)
@@ -45,7 +45,8 @@ public abstract partial class SqlStore
     public async Task<bool> ConfirmPaymentAsync(string orderSn, string tradeNo, double amount, long now, CancellationToken ct = default)
         => await WriteAsync(async s =>
         {
-            int moved = await s.ExecuteAsync("UPDATE orders SET status = 1, updated = @p0 WHERE order_sn = @p1 AND status = 0", ct, now, orderSn).ConfigureAwait(false);
+            int moved = await s.ExecuteAsync("UPDATE orders SET status = @p0, updated = @p1 WHERE order_sn = @p2 AND status = @p3",
+                ct, (long)Bladewood.Contract.OrderState.Paid, now, orderSn, (long)Bladewood.Contract.OrderState.Created).ConfigureAwait(false);
             if (moved != 1)
             {
                 return false;

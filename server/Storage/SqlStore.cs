@@ -12,44 +12,72 @@ public abstract partial class SqlStore : IServerStore
     private const string RankColumns = "umid, rank_key, account, score, user_name, avatar, extend_field, city, province, updated";
 
     /// <summary>Runs read-only work on a pooled connection.</summary>
-    protected abstract Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
+    protected abstract Task<T> ReadCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
 
     /// <summary>Runs work in one transaction, committed when it returns and rolled back when it throws.</summary>
-    protected abstract Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
+    protected abstract Task<T> WriteCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
+
+    /// <summary>True when <paramref name="e"/> says the storage itself is unreachable or full, not that the work was refused.</summary>
+    protected abstract bool IsOutage(Exception e);
+
+    /// <summary>Takes the database-wide lock that serialises schema changes, held until the session's transaction ends.</summary>
+    protected virtual Task LockSchemaAsync(SqlSession s, CancellationToken ct) => Task.CompletedTask;
 
     /// <summary>The dialect's type of an auto-numbered key column and of a floating-point column.</summary>
     protected abstract (string Serial, string Real) Types { get; }
 
+    /// <summary>Whether the storage answers; refusals during an outage are logged by it once.</summary>
+    public StorageOutage Outage { get; } = new();
+
     public abstract ValueTask DisposeAsync();
 
-    public virtual Task MigrateAsync(CancellationToken ct = default)
+    protected async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    {
+        try
+        {
+            T result = await ReadCoreAsync(work, ct).ConfigureAwait(false);
+            Outage.Succeeded();
+            return result;
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            throw Outage.Failed(e);
+        }
+    }
+
+    protected async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    {
+        try
+        {
+            T result = await WriteCoreAsync(work, ct).ConfigureAwait(false);
+            Outage.Succeeded();
+            return result;
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            throw Outage.Failed(e);
+        }
+    }
+
+    public Task MigrateAsync(CancellationToken ct = default)
     {
         (string serial, string real) = Types;
-        string[] ddl =
-        [
-            "CREATE TABLE IF NOT EXISTS players (umid TEXT NOT NULL, account TEXT NOT NULL, user_tag TEXT NOT NULL, channel TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (umid, account))",
-            $"CREATE TABLE IF NOT EXISTS orders (order_sn TEXT PRIMARY KEY, umid TEXT NOT NULL, account TEXT NOT NULL, action_id BIGINT NOT NULL, name TEXT NOT NULL, price {real} NOT NULL, count BIGINT NOT NULL, status BIGINT NOT NULL, created BIGINT NOT NULL, updated BIGINT NOT NULL)",
-            "CREATE INDEX IF NOT EXISTS orders_by_player ON orders (umid, account, status)",
-            "CREATE TABLE IF NOT EXISTS archives (umid TEXT NOT NULL, account TEXT NOT NULL, version BIGINT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, account))",
-            "CREATE TABLE IF NOT EXISTS archive_entries (umid TEXT NOT NULL, account TEXT NOT NULL, entry_key TEXT NOT NULL, entry_value TEXT NOT NULL, PRIMARY KEY (umid, account, entry_key))",
-            "CREATE TABLE IF NOT EXISTS ranks (umid TEXT NOT NULL, rank_key TEXT NOT NULL, account TEXT NOT NULL, score BIGINT NOT NULL, user_name TEXT NOT NULL, avatar TEXT NOT NULL, extend_field TEXT NOT NULL, city TEXT NOT NULL, province TEXT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, rank_key, account))",
-            "CREATE INDEX IF NOT EXISTS ranks_by_score ON ranks (umid, rank_key, score DESC, updated, account)",
-            $"CREATE TABLE IF NOT EXISTS events (id {serial}, kind TEXT NOT NULL, umid TEXT NOT NULL, account TEXT NOT NULL, channel TEXT NOT NULL, created BIGINT NOT NULL, headers TEXT NOT NULL, body TEXT NOT NULL)",
-            "CREATE INDEX IF NOT EXISTS events_by_kind ON events (kind, id)",
-            "CREATE TABLE IF NOT EXISTS subscriptions (umid TEXT NOT NULL, account TEXT NOT NULL, template_id TEXT NOT NULL, data TEXT NOT NULL, expire BIGINT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (umid, account, template_id))",
-            "CREATE TABLE IF NOT EXISTS verifications (umid TEXT NOT NULL, account TEXT NOT NULL, id_hash TEXT NOT NULL, pair_hash TEXT NOT NULL, adult BIGINT NOT NULL, verified BIGINT NOT NULL, PRIMARY KEY (umid, account))",
-            "CREATE INDEX IF NOT EXISTS verifications_by_id ON verifications (id_hash)",
-            .. AccountTables,
-        ];
         return WriteAsync(async s =>
         {
-            foreach (string statement in ddl)
-            {
-                await s.ExecuteAsync(statement, ct).ConfigureAwait(false);
-            }
-            return 0;
+            await LockSchemaAsync(s, ct).ConfigureAwait(false);
+            return await Schema.MigrateAsync(s, serial, real, ct).ConfigureAwait(false);
         }, ct);
     }
+
+    public Task PingAsync(CancellationToken ct = default)
+        => ReadAsync(s => s.ScalarAsync("SELECT 1", ct), ct);
+
+    public Task<string> ClaimKeyFingerprintAsync(string name, string fingerprint, CancellationToken ct = default)
+        => WriteAsync(async s =>
+        {
+            await s.ExecuteAsync("INSERT INTO server_keys (name, fingerprint) VALUES (@p0, @p1) ON CONFLICT (name) DO NOTHING", ct, name, fingerprint).ConfigureAwait(false);
+            return (string)(await s.ScalarAsync("SELECT fingerprint FROM server_keys WHERE name = @p0", ct, name).ConfigureAwait(false))!;
+        }, ct);
 
     public async Task<PlayerRecord> LoginAsync(PlayerKey player, string channel, string newTag, long now, CancellationToken ct = default)
     {
@@ -110,14 +138,19 @@ public abstract partial class SqlStore : IServerStore
 
     private static async Task<ArchiveWrite> SaveArchive(SqlSession s, PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct)
     {
-            // The conditional upsert both checks the version and takes the row's lock for the merge below.
-            object? kept = await s.ScalarAsync(
-                "INSERT INTO archives (umid, account, version, updated) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account) DO UPDATE SET version = excluded.version, updated = excluded.updated WHERE archives.version <= excluded.version RETURNING version",
-                ct, player.Umid, player.Account, (long)version, now).ConfigureAwait(false);
+            // The conditional write both checks the version and takes the row's lock for the merge below.
+            // A version may repeat the stored one (a retry) or follow it; it may not skip ahead.
+            object? kept = version <= 1
+                ? await s.ScalarAsync(
+                    "INSERT INTO archives (umid, account, version, updated) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account) DO UPDATE SET version = excluded.version, updated = excluded.updated WHERE archives.version <= excluded.version AND excluded.version <= archives.version + 1 RETURNING version",
+                    ct, player.Umid, player.Account, (long)version, now).ConfigureAwait(false)
+                : await s.ScalarAsync(
+                    "UPDATE archives SET version = @p2, updated = @p3 WHERE umid = @p0 AND account = @p1 AND version <= @p2 AND version >= @p4 RETURNING version",
+                    ct, player.Umid, player.Account, (long)version, now, (long)version - 1).ConfigureAwait(false);
             if (kept is null)
             {
                 object? stored = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
-                return new ArchiveWrite(false, Convert.ToInt32(stored, System.Globalization.CultureInfo.InvariantCulture));
+                return new ArchiveWrite(false, stored is null ? 0 : Convert.ToInt32(stored, System.Globalization.CultureInfo.InvariantCulture));
             }
             foreach ((string key, string value) in entries)
             {
@@ -190,10 +223,25 @@ public abstract partial class SqlStore : IServerStore
             "SELECT province, COUNT(*), SUM(score) FROM ranks WHERE umid = @p0 AND rank_key = @p1 AND province <> '' GROUP BY province ORDER BY province",
             r => new ProvinceTotal(SqlSession.Str(r, 0), (int)SqlSession.Long(r, 1), SqlSession.Long(r, 2)), ct, umid, rankKey), ct).ConfigureAwait(false);
 
-    public Task AddEventAsync(EventRecord e, CancellationToken ct = default)
-        => WriteAsync(s => s.ExecuteAsync(
-            "INSERT INTO events (kind, umid, account, channel, created, headers, body) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
-            ct, e.Kind, e.Umid, e.Account, e.Channel, e.Created, e.Headers, e.Body), ct);
+    public Task<int> AddEventsAsync(PlayerKey account, IReadOnlyList<string> eventIds, Func<bool[], IReadOnlyList<EventRecord>> build, long now, CancellationToken ct = default)
+        => WriteAsync(async s =>
+        {
+            bool[] fresh = new bool[eventIds.Count];
+            for (int i = 0; i < fresh.Length; i++)
+            {
+                fresh[i] = eventIds[i].Length == 0 || await s.ExecuteAsync(
+                    "INSERT INTO event_ids (umid, account, event_id, created) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account, event_id) DO NOTHING",
+                    ct, account.Umid, account.Account, eventIds[i], now).ConfigureAwait(false) == 1;
+            }
+            IReadOnlyList<EventRecord> records = build(fresh);
+            foreach (EventRecord e in records)
+            {
+                await s.ExecuteAsync(
+                    "INSERT INTO events (kind, umid, account, channel, created, headers, body) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
+                    ct, e.Kind, e.Umid, e.Account, e.Channel, e.Created, e.Headers, e.Body).ConfigureAwait(false);
+            }
+            return records.Count;
+        }, ct);
 
     public async Task<IReadOnlyList<EventRecord>> ListEventsAsync(string? kind, long afterId, int limit, CancellationToken ct = default)
     {

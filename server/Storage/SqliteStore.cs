@@ -53,7 +53,14 @@ public sealed class SqliteStore : SqlStore
 
     protected override (string Serial, string Real) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL");
 
-    protected override async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    /// <summary>Write-ahead log size past which a checkpoint waits for readers and truncates the log.</summary>
+    public const long TruncateAbove = 16L << 20;
+
+    /// <summary>Busy or locked past the timeout, read-only, I/O error, disk full, file not openable.</summary>
+    protected override bool IsOutage(Exception e)
+        => e is SqliteException { SqliteErrorCode: 5 or 6 or 8 or 10 or 13 or 14 or 15 };
+
+    protected override async Task<T> ReadCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         await _readers.WaitAsync(ct).ConfigureAwait(false);
         Connection? c = null;
@@ -76,7 +83,7 @@ public sealed class SqliteStore : SqlStore
         }
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    protected override async Task<T> WriteCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         var item = new WriteItem(async session => await work(session).ConfigureAwait(false));
         if (!_writes.Writer.TryWrite(item))
@@ -101,15 +108,21 @@ public sealed class SqliteStore : SqlStore
     }
 
     /// <summary>
-    /// Copies the write-ahead log into the database file in the background (passive: it waits for
-    /// nobody), so no commit ever pays for a checkpoint and its sync.
+    /// Copies the write-ahead log into the database file in the background, so no commit pays for
+    /// a checkpoint. A passive checkpoint waits for nobody but cannot rewind the log while readers
+    /// keep using it, so under steady load the log would grow without end; once it passes
+    /// <see cref="TruncateAbove"/> a truncating checkpoint waits (briefly) for the readers and the
+    /// writer, copies everything and cuts the file back to zero.
     /// </summary>
     private async Task CheckpointLoopAsync()
     {
         using var db = new SqliteConnection(_connectionString);
         db.Open();
-        using SqliteCommand checkpoint = db.CreateCommand();
-        checkpoint.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
+        using SqliteCommand passive = db.CreateCommand();
+        passive.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
+        using SqliteCommand truncate = db.CreateCommand();
+        truncate.CommandText = "PRAGMA busy_timeout=2000; PRAGMA wal_checkpoint(TRUNCATE);";
+        var wal = new FileInfo(FilePath + "-wal");
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
         try
         {
@@ -117,7 +130,8 @@ public sealed class SqliteStore : SqlStore
             {
                 try
                 {
-                    checkpoint.ExecuteNonQuery();
+                    wal.Refresh();
+                    (wal.Exists && wal.Length > TruncateAbove ? truncate : passive).ExecuteNonQuery();
                 }
                 catch (SqliteException)
                 {
@@ -218,7 +232,7 @@ public sealed class SqliteStore : SqlStore
             // WAL lets readers run beside the writer; NORMAL syncs at checkpoints, so a commit
             // survives a crash of the process (not of the machine's power) without an fsync each.
             pragma.CommandText = write
-                ? "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;"
+                ? "PRAGMA busy_timeout=10000; PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=33554432;"
                 : "PRAGMA busy_timeout=10000; PRAGMA query_only=1; PRAGMA cache_size=-1024;";
             pragma.ExecuteNonQuery();
         }

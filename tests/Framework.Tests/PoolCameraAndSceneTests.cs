@@ -126,9 +126,8 @@ public sealed class PoolCameraAndSceneTests : FrameworkTestBase
         Assert.Equal(new Vector3(0, 1, -10), camera.Transform.Position);
         Assert.True(camera.GameObject.IsPersistent);
 
-        CameraManager.ResetForTests();
         FrameworkConfig.ReferenceResolution = new Vector2(720, 1280);
-        Assert.Equal(6.4f, CameraManager.Instance.FMCamera.OrthographicSize, 5);
+        Assert.Equal(6.4f, new CameraManager().FMCamera.OrthographicSize, 5);
     }
 
     [Fact]

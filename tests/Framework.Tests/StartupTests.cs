@@ -68,7 +68,7 @@ public sealed class StartupTests : FrameworkTestBase
         List<string> lines = Texts("ZPFM.");
         Assert.Equal(lines.IndexOf("ZPFM.HttpManager init") + 1, lines.IndexOf("ZPFM.CameraManager init"));
 
-        GI.ResetForTests();
+        StartNewWorld();
         Lines.Clear();
         FrameworkConfig.UseFMCamera = false;
         GI.Init();

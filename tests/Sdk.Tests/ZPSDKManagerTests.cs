@@ -5,16 +5,11 @@ public sealed class ZPSDKManagerTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
 
-    public void Dispose()
-    {
-        ZPSDKManager.ResetForTests();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void BeforeStartUp_NoPlatformIsChosenAndAdsAreRefused()
     {
-        ZPSDKManager.ResetForTests();
         int closed = 0;
         ZPSDKManager.Instance.ShowIntersByFinish(0, _ => closed++, "");
         Assert.Null(ZP.SDK);

@@ -83,11 +83,38 @@ public sealed class ArchiveTests(ServerFixture fixture) : IClassFixture<ServerFi
     public async Task AnOlderVersionNeverOverwritesNewerProgress()
     {
         Player p = Player.New();
-        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", p, JsonUpload(5, ("zp_best", 1, "900")))).Code);
-        Answer stale = await UploadGzip(p, 4, Gzip(Map(("zp_best", 1, "3"))));
+        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", p, JsonUpload(1, ("zp_best", 1, "100")))).Code);
+        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", p, JsonUpload(2, ("zp_best", 1, "900")))).Code);
+        Answer stale = await UploadGzip(p, 1, Gzip(Map(("zp_best", 1, "3"))));
         Assert.Equal(409, stale.Code);
-        Assert.Contains("older than the stored version 5", stale.Msg);
+        Assert.Contains("older than the stored version 2", stale.Msg);
         Assert.Contains("900", ContentOf(await S.GetAsync("mini/archives/getArchivesCategory?gameVersion=1", p)));
+    }
+
+    /// <summary>
+    /// An upload carries the stored version (a retry after a lost reply) or the next one; a version
+    /// that skips ahead would make every later upload of every install "older", so it is refused.
+    /// </summary>
+    [Fact]
+    public async Task AVersionMaySkipNothing()
+    {
+        Player p = Player.New();
+        (int Version, int Code, string Stored)[] steps =
+        {
+            (int.MaxValue, 409, "0"), (2, 409, "0"), (1, 200, "1"), (1, 200, "1"), (3, 409, "1"), (2, 200, "2"), (2147483647, 409, "2"), (3, 200, "3"),
+        };
+        foreach ((int version, int code, string stored) in steps)
+        {
+            Answer json = await S.PostJsonAsync("mini/archives/saveArchives", p, JsonUpload(version, ("zp_step", 0, version.ToString())));
+            Answer gzip = await UploadGzip(p, version, Gzip(Map(("zp_step", 0, version.ToString()))));
+            Assert.True(json.Code == code && gzip.Code == code, $"version {version}: {json} / {gzip}");
+            if (code == 409)
+            {
+                Assert.Contains("stored version " + stored, json.Msg);
+            }
+            Answer login = await S.GetAsync("mini/login/login?dataVersion=0&gameVersion=1&newArchiveVersion=1", p);
+            Assert.Equal(stored, login.Data!["archivesVersion"]!.ToString());
+        }
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class AttackTests
         public static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
         public Task<Answer> Status(Player who, int status)
-            => S.SendAsync(HttpMethod.Put, $"mini/order/updateOrderStatus?orderSn={VictimOrder}&status={status}&sign={GoodsArea.StatusSign(VictimOrder, status)}&channel=desktop", who);
+            => S.SendAsync(HttpMethod.Put, $"mini/order/updateOrderStatus?orderSn={VictimOrder}&status={status}&sign={OrderStatusUpdate.Sign(VictimOrder, status)}&channel=desktop", who);
 
         /// <summary>A link code shown on the victim's install.</summary>
         public async Task<string> LinkCodeAsync()

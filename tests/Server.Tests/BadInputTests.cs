@@ -184,11 +184,11 @@ public sealed class BadInputTests(ServerFixture fixture) : IClassFixture<ServerF
     public async Task ABodyCannotWriteAnotherPlayersRecords()
     {
         Player owner = Player.New(), other = Player.New();
-        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", owner, ArchiveTests.JsonUpload(3, ("zp_best", 1, "77")))).Code);
+        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", owner, ArchiveTests.JsonUpload(1, ("zp_best", 1, "77")))).Code);
         // Names of another player inside bodies are ignored: records follow the identity headers.
         var rank = new JsonObject { ["rankContents"] = Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"1\":5}")), ["openId"] = owner.OpenId, ["uuid"] = owner.Uuid };
         Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveRankArchive", other, rank)).Code);
-        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", other, ArchiveTests.JsonUpload(9, ("zp_best", 1, "1"))
+        Assert.Equal(200, (await S.PostJsonAsync("mini/archives/saveArchives", other, ArchiveTests.JsonUpload(1, ("zp_best", 1, "1"))
             .Also(o => o["openid"] = owner.OpenId))).Code);
 
         Assert.Contains("77", ArchiveTests.ContentOf(await S.GetAsync("mini/archives/getArchivesCategory?gameVersion=1", owner)));

@@ -134,4 +134,64 @@ public sealed class EventTests(ServerFixture fixture) : IClassFixture<ServerFixt
         Answer unlisted = await s.SendAsync(HttpMethod.Post, "v1/track/other", null, new ByteArrayContent(body), new Dictionary<string, string> { ["sign"] = Md5(body) });
         Assert.Equal((403, "unknown BI app other"), (unlisted.Code, unlisted.Msg));
     }
+
+    public static TheoryData<string, string> ResendableFamilies => new()
+    {
+        { "batch", "batchOutputConsumeRecord" },
+        { "level", "levelRecord" },
+        { "bi", "bi" },
+    };
+
+    /// <summary>
+    /// A reply lost after the commit makes the client send the same events again, alone or with
+    /// newer ones: every id of the account is stored once and the re-send is still a success.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ResendableFamilies))]
+    public async Task ResentEventsAreStoredOnce(string family, string kind)
+    {
+        Player p = Player.New();
+        string[] ids = Enumerable.Range(0, 3).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
+        string account = family == "bi" ? "bi-" + p.OpenId : p.OpenId;
+        async Task<Answer> Send(params int[] which)
+        {
+            switch (family)
+            {
+                case "batch":
+                    string batch = "[" + string.Join(",", which.Select(i => $$"""{"eventName":"e{{i}}","eventId":"{{ids[i]}}"}""")) + "]";
+                    return await S.SendAsync(HttpMethod.Post, "app/events/batchOutputConsumeRecord", p, TestServer.Json(batch));
+                case "level":
+                    return await S.SendAsync(HttpMethod.Post, "mini/events/levelRecord", p, TestServer.Json(
+                        $$"""{"gameVersion":"1","level":"{{which[0]}}","model":"normal","time":"0","type":"0","eventId":"{{ids[which[0]]}}"}"""));
+                default:
+                    string events = string.Join(",", which.Select(i => $$"""{"$action":"e{{i}}","$time":1,"$seq":{{i}},"eventId":"{{ids[i]}}"}"""));
+                    byte[] bytes = Encoding.UTF8.GetBytes($$"""{"$uid":"{{account}}","$client":"desk","$timezone":"+08","$events":[{{events}}]}""");
+                    var content = new ByteArrayContent(bytes);
+                    content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+                    return await S.SendAsync(HttpMethod.Post, "v1/track/bladewood-desktop", null, content, new Dictionary<string, string> { ["sign"] = Md5(bytes) });
+            }
+        }
+
+        int[][] sends = family == "level" ? new[] { new[] { 0 }, new[] { 0 }, new[] { 1 }, new[] { 1 } } : new[] { new[] { 0, 1 }, new[] { 0, 1 }, new[] { 1, 2 }, new[] { 0, 1, 2 } };
+        foreach (int[] which in sends)
+        {
+            Answer a = await Send(which);
+            Assert.True(a.Code == 200, a.ToString());
+        }
+        JsonNode[] mine = (await S.EventsAsync(kind)).Where(e => e!["account"]!.GetValue<string>() == account).ToArray()!;
+        string[] stored = family switch
+        {
+            "batch" => mine.Select(e => e["body"]!["eventName"]!.GetValue<string>()).ToArray(),
+            "level" => mine.Select(e => "e" + e["body"]!["level"]!.GetValue<string>()).ToArray(),
+            _ => mine.SelectMany(e => e["body"]!["$events"]!.AsArray()).Select(e => e!["$action"]!.GetValue<string>()).ToArray(),
+        };
+        Assert.Equal(family == "level" ? new[] { "e0", "e1" } : new[] { "e0", "e1", "e2" }, stored);
+    }
+
+    [Fact]
+    public async Task AMalformedEventIdIsRefused()
+    {
+        Answer a = await S.SendAsync(HttpMethod.Post, "app/events/batchOutputConsumeRecord", Player.New(), TestServer.Json("""[{"eventName":"x","eventId":"NOT-HEX"}]"""));
+        Assert.Equal((400, "field eventId must be 32 lower-case hex digits"), (a.Code, a.Msg));
+    }
 }

@@ -9,7 +9,7 @@ public sealed class LoadSmokeTests
     [Fact]
     public async Task ConcurrentClientsOnSqliteLoseNothing()
     {
-        await using TestServer s = await TestServer.StartAsync();
+        await using TestServer s = await TestServer.StartAsync(settings: TestServer.NoRateLimits);
         ServerLoad.Figures f = await ServerLoad.RunAsync(s.Address, "mixed", 24, TimeSpan.FromSeconds(1.5));
         Assert.True(f.Failures == 0 && f.LostWrites == 0, f.ToString());
         Assert.True(f.Requests > 24, f.ToString());
@@ -21,7 +21,7 @@ public sealed class LoadSmokeTests
         [PostgresFact]
         public async Task ConcurrentClientsOnPostgresLoseNothing()
         {
-            await using TestServer s = await TestServer.StartAsync("postgres:" + pg.Cluster.CreateDatabase("load_smoke"));
+            await using TestServer s = await TestServer.StartAsync("postgres:" + pg.Cluster.CreateDatabase("load_smoke"), settings: TestServer.NoRateLimits);
             ServerLoad.Figures f = await ServerLoad.RunAsync(s.Address, "mixed", 24, TimeSpan.FromSeconds(1.5));
             Assert.True(f.Failures == 0 && f.LostWrites == 0, f.ToString());
         }

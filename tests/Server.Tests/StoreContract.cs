@@ -111,14 +111,33 @@ public static class StoreContract
     public static async Task EventsListInOrderByKind(IServerStore store)
     {
         string kind = "k-" + Guid.NewGuid().ToString("N")[..8];
+        var a = new PlayerKey("g", "a");
         for (int i = 0; i < 5; i++)
         {
-            await store.AddEventAsync(new EventRecord(0, i % 2 == 0 ? kind : kind + "-other", "g", "a", "desktop", i, "{}", "{\"i\":" + i + "}"));
+            EventRecord e = new(0, i % 2 == 0 ? kind : kind + "-other", "g", "a", "desktop", i, "{}", "{\"i\":" + i + "}");
+            await store.AddEventsAsync(a, new[] { "" }, _ => new[] { e }, i);
         }
         IReadOnlyList<EventRecord> mine = await store.ListEventsAsync(kind, 0, 100);
         Assert.Equal(new[] { "{\"i\":0}", "{\"i\":2}", "{\"i\":4}" }, mine.Select(e => e.Body));
         IReadOnlyList<EventRecord> after = await store.ListEventsAsync(kind, mine[0].Id, 1);
         Assert.Equal("{\"i\":2}", Assert.Single(after).Body);
+    }
+
+    /// <summary>Each id of an account is stored once, across batches and within one; ids without value and other accounts' ids are not held against it.</summary>
+    public static async Task EventIdsAreStoredOncePerAccount(IServerStore store)
+    {
+        string kind = "ids-" + Guid.NewGuid().ToString("N")[..8];
+        PlayerKey a = NewPlayer("g"), b = NewPlayer("g");
+        string x = Guid.NewGuid().ToString("N"), y = Guid.NewGuid().ToString("N");
+        Func<bool[], IReadOnlyList<EventRecord>> Build(PlayerKey p, params string[] bodies)
+            => fresh => bodies.Where((_, i) => fresh[i]).Select(body => new EventRecord(0, kind, p.Umid, p.Account, "", 1, "{}", body)).ToList();
+
+        Assert.Equal(3, await store.AddEventsAsync(a, new[] { x, y, "" }, Build(a, "x", "y", "none"), 1));
+        Assert.Equal(1, await store.AddEventsAsync(a, new[] { x, y, "" }, Build(a, "x", "y", "none"), 2));
+        Assert.Equal(0, await store.AddEventsAsync(a, new[] { x, x }, Build(a, "x again", "x twice"), 3));
+        Assert.Equal(1, await store.AddEventsAsync(b, new[] { x, x }, Build(b, "b's x", "b's x twice"), 4));
+        IReadOnlyList<EventRecord> kept = await store.ListEventsAsync(kind, 0, 100);
+        Assert.Equal(new[] { "x", "y", "none", "none", "b's x" }, kept.Select(e => e.Body));
     }
 
     public static async Task SubscriptionsAndVerifications(IServerStore store)

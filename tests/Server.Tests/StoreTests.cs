@@ -28,6 +28,7 @@ public sealed class SqliteStoreTests : IAsyncLifetime
     [Fact] public Task OrdersMoveOnlyFromTheExpectedStatus() => StoreContract.OrdersMoveOnlyFromTheExpectedStatus(_store);
     [Fact] public Task RanksKeepTheBestAndOrderTies() => StoreContract.RanksKeepTheBestAndOrderTies(_store);
     [Fact] public Task EventsListInOrderByKind() => StoreContract.EventsListInOrderByKind(_store);
+    [Fact] public Task EventIdsAreStoredOncePerAccount() => StoreContract.EventIdsAreStoredOncePerAccount(_store);
     [Fact] public Task SubscriptionsAndVerifications() => StoreContract.SubscriptionsAndVerifications(_store);
     [Fact] public Task MigratingTwiceKeepsData() => StoreContract.MigratingTwiceKeepsData(_store);
 
@@ -36,11 +37,11 @@ public sealed class SqliteStoreTests : IAsyncLifetime
     {
         var p = new Contract.PlayerKey("g", "a");
         await _store.LoginAsync(p, "desktop", "first", 1);
-        await _store.SaveArchiveAsync(p, 3, new[] { new KeyValuePair<string, string>("k", "v") }, 10, 2);
+        await _store.SaveArchiveAsync(p, 1, new[] { new KeyValuePair<string, string>("k", "v") }, 10, 2);
         await _store.DisposeAsync();
         _store = new SqliteStore(Path.Combine(_dir, "store.db"));
         await _store.MigrateAsync();
-        Assert.Equal(("first", 3), ((await _store.LoginAsync(p, "desktop", "x", 3)).UserTag, (await _store.LoginAsync(p, "desktop", "x", 3)).ArchiveVersion));
+        Assert.Equal(("first", 1), ((await _store.LoginAsync(p, "desktop", "x", 3)).UserTag, (await _store.LoginAsync(p, "desktop", "x", 3)).ArchiveVersion));
     }
 }
 
@@ -86,6 +87,7 @@ public sealed class PostgresStoreTests(PostgresClusterHolder pg) : IAsyncLifetim
     [PostgresFact] public Task OrdersMoveOnlyFromTheExpectedStatus() => StoreContract.OrdersMoveOnlyFromTheExpectedStatus(_store);
     [PostgresFact] public Task RanksKeepTheBestAndOrderTies() => StoreContract.RanksKeepTheBestAndOrderTies(_store);
     [PostgresFact] public Task EventsListInOrderByKind() => StoreContract.EventsListInOrderByKind(_store);
+    [PostgresFact] public Task EventIdsAreStoredOncePerAccount() => StoreContract.EventIdsAreStoredOncePerAccount(_store);
     [PostgresFact] public Task SubscriptionsAndVerifications() => StoreContract.SubscriptionsAndVerifications(_store);
     [PostgresFact] public Task MigratingTwiceKeepsData() => StoreContract.MigratingTwiceKeepsData(_store);
 

@@ -25,8 +25,6 @@ public sealed class AudioManager : Behaviour
     private const string MissingClipFormat = "音效[{0}]未找到，请检测";
     private const string NullClip = "音效_clip为 null，请检测";
 
-    private static AudioManager? s_instance;
-
     public AudioSource? _audioBackground;
     public AudioSource? _audioDialog;
     public string lastBGMPath = "";
@@ -38,7 +36,7 @@ public sealed class AudioManager : Behaviour
     private bool _inert;
 
     /// <summary>The registered instance; null before the framework made one (or after its world ended).</summary>
-    public static AudioManager? Instance => IsAlive(s_instance) && ReferenceEquals(s_instance!.GameObject.World, World.Current) ? s_instance : null;
+    public static AudioManager? Instance => FrameworkRoot.Current.Audio is { } audio && IsAlive(audio) ? audio : null;
 
     /// <summary>Makes the "AudioManager" object with this component (a second one stays inert).</summary>
     public static AudioManager CreateObject() => new GameObject("AudioManager").AddComponent<AudioManager>();
@@ -157,8 +155,6 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    internal static void ResetForTests() => s_instance = null;
-
     protected override void Awake()
     {
         if (Instance is not null)
@@ -166,7 +162,7 @@ public sealed class AudioManager : Behaviour
             _inert = true;
             return;
         }
-        s_instance = this;
+        FrameworkRoot.Current.Audio = this;
         DontDestroyOnLoad(GameObject);
         _audioBackground = GameObject.AddComponent<AudioSource>();
         _audioBackground.PlayOnAwake = false;
@@ -201,9 +197,9 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this))
+        if (GameObject.World?.GetSystem<FrameworkRoot>() is { } root && ReferenceEquals(root.Audio, this))
         {
-            s_instance = null;
+            root.Audio = null;
         }
     }
 

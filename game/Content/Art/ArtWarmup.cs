@@ -10,7 +10,7 @@ public static class ArtWarmup
     private static Task? s_task;
 
     /// <summary>Starts painting once; later calls do nothing.</summary>
-    public static void Start() => s_task ??= Task.Run(Paint);
+    public static void Start() => s_task ??= Task.Factory.StartNew(Paint, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Waits for a started warm-up; a failed one is logged and the art is painted lazily instead.</summary>
     public static void Wait()
@@ -50,5 +50,30 @@ public static class ArtWarmup
         _ = IconArt.Next;
         _ = IconArt.RoundButton;
         _ = IconArt.CrossedKnives;
+        // The screens' own art, painted on first use otherwise: the frame that enters the game.
+        _ = Shop.ShopArt.Backdrop;
+        _ = Shop.ShopArt.TileShine;
+        _ = UI.UiArt.Panel;
+        _ = UI.UiArt.PanelSmall;
+        _ = UI.UiArt.Ring;
+        _ = UI.UiArt.Bar;
+        _ = UI.UiArt.Apple;
+        _ = UI.UiArt.Lock;
+        _ = UI.UiArt.Gift;
+        _ = UI.UiArt.Back;
+        _ = UI.UiArt.SwitchTrack;
+        _ = UI.UiArt.SwitchKnob;
+        _ = UI.UiArt.Dice;
+        _ = UI.UiArt.Glow;
+        _ = UI.UiArt.Star;
+        _ = UI.UiArt.Trophy;
+        _ = UI.UiArt.Speaker;
+        _ = UI.UiArt.Note;
+        _ = UI.UiArt.Hand;
+        _ = UI.UiArt.Cart;
+        _ = Feedback.FeedbackArt.LeftHalf;
+        _ = Feedback.FeedbackArt.RightHalf;
+        _ = Feedback.FeedbackArt.Juice;
+        _ = Feedback.FeedbackArt.Sparkle;
     }
 }

@@ -16,12 +16,10 @@ public sealed class AndroidSaveToAlbum
     public const string AlbumFolder = "album";
     public const string ScannerClassName = "android.media.MediaScannerConnection";
 
-    private static AndroidSaveToAlbum? s_instance;
-
     private Action? _saveSuc;
     private Action<string>? _saveFailed;
 
-    public static AndroidSaveToAlbum GetInstance() => s_instance ??= new AndroidSaveToAlbum();
+    public static AndroidSaveToAlbum GetInstance() => SdkRoot.Current.Album;
 
     /// <summary>The desktop app always may write its own data folder.</summary>
     public bool HasSaveImageToAlbumPermission() => true;

@@ -24,7 +24,6 @@ public sealed class AndroidUtil
     public static int ACTION_LOGIN_SUC = 200;
     public static int ACTION_LOGIN_FAIL = 500;
 
-    private static AndroidUtil? s_instance;
 
     public Action<GoodsData>? PaySuc;
     public Action<string>? PayFail;
@@ -37,14 +36,12 @@ public sealed class AndroidUtil
     private readonly AndroidJavaClass _jniUtilClass = new(JniUtilClassName);
     private HttpHead? _httpHead;
 
-    private AndroidUtil()
+    internal AndroidUtil()
     {
     }
 
-    public static AndroidUtil Instance => s_instance ??= new AndroidUtil();
+    public static AndroidUtil Instance => SdkRoot.Current.Android;
 
-    /// <summary>Forgets the instance so a test starts from an empty header cache and no callbacks.</summary>
-    internal static void ResetForTests() => s_instance = null;
 
     /// <summary>The native channel code; "" on a bridge error.</summary>
     public string GetPlatformString() => JniString("getChannel");

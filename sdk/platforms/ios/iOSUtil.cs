@@ -10,14 +10,12 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class iOSUtil
 {
-    private static iOSUtil? s_instance;
 
     public Action? SaveImageToAlbumSuc;
     public Action<string>? SaveImageToAlbumFail;
 
-    public static iOSUtil Instance => s_instance ??= new iOSUtil();
+    public static iOSUtil Instance => SdkRoot.Current.IOS;
 
-    internal static void ResetForTests() => s_instance = null;
 
     public void ShowBanner() => Utility.Debug.LogSDK("iOSUtil.ShowBanner");
 

@@ -1,3 +1,5 @@
+using Bladewood.Contract;
+
 using ZephraFramework;
 
 namespace ZephraSDK;
@@ -19,7 +21,7 @@ public sealed class SubscribeManager
             ["template_id"] = templateId ?? "",
             ["messageType"] = "1",
         };
-        GI.Http.Post1("mini/subscribe/cancelSubscribe", body,
+        GI.Http.Post1(PublisherPaths.CancelSubscribe, body,
             text => Utility.Debug.LogSDK("SubscribeManager.Cancel.suc:" + text),
             error => Utility.Debug.LogSDK("SubscribeManager.Cancel.error:" + error),
             Headers());
@@ -34,7 +36,7 @@ public sealed class SubscribeManager
             ["expire"] = expire.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["messageType"] = "1",
         };
-        GI.Http.Post1("mini/subscribe/subscribeMessage", body,
+        GI.Http.Post1(PublisherPaths.Subscribe, body,
             text => Utility.Debug.LogSDK("SubscribeManager.Push.suc:" + text),
             error => Utility.Debug.LogSDK("SubscribeManager.Push.error:" + error),
             Headers());

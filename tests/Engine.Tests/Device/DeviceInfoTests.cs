@@ -9,16 +9,21 @@ namespace Bladewood.Engine.Tests.Device;
 public sealed class DeviceInfoTests : IDisposable
 {
     private readonly ScratchDir _dir = new();
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private EngineHost _host = EngineHost.CreateHeadless();
 
     public void Dispose()
     {
         _host.Dispose();
         Prefs.Close();
         AppPaths.Reset();
-        DeviceId.ResetForTests();
         DeviceLanguage.Override = null;
         _dir.Dispose();
+    }
+
+    private void NewRun()
+    {
+        _host.Dispose();
+        _host = EngineHost.CreateHeadless();
     }
 
     [Theory]
@@ -63,7 +68,6 @@ public sealed class DeviceInfoTests : IDisposable
     [InlineData("", false)]
     public void OpenURL_AcceptsOnlyWebAndMailLinks_AndRecordsTheLastOne(string url, bool accepted)
     {
-        UrlOpener.ResetForTests();
         using var log = new CapturedLog();
 
         Assert.Equal(accepted, Application.OpenURL(url));
@@ -79,11 +83,11 @@ public sealed class DeviceInfoTests : IDisposable
         string id = SystemInfo.DeviceUniqueIdentifier;
         Assert.True(DeviceId.IsValid(id));
 
-        DeviceId.ResetForTests(); // a new run
+        NewRun();
         Assert.Equal(id, SystemInfo.DeviceUniqueIdentifier);
 
         File.WriteAllText(_dir.File(DeviceId.FileName), "not an id");
-        DeviceId.ResetForTests();
+        NewRun();
         string repaired = SystemInfo.DeviceUniqueIdentifier;
         Assert.True(DeviceId.IsValid(repaired));
         Assert.NotEqual(id, repaired);
@@ -94,7 +98,7 @@ public sealed class DeviceInfoTests : IDisposable
     public void UnconfiguredHeadlessRun_WritesNoDeviceFile()
     {
         AppPaths.Reset();
-        DeviceId.ResetForTests();
+        NewRun();
 
         string id = SystemInfo.DeviceUniqueIdentifier;
 

@@ -5,7 +5,6 @@ using Bladewood.Engine.Runtime;
 namespace Bladewood.Engine.Tests.Native;
 
 // The bridge registry and the message queue are process-wide, as on the phone.
-[Collection(ProcessStateCollection.Name)]
 public sealed class NativeBridgeTests : IDisposable
 {
     private const string ClassName = "com.test.Native";

@@ -42,6 +42,11 @@ public sealed class ResourcesTests : IDisposable
         int built = 0;
         Resources.RegisterFactory("Tables/Levels", () => { built++; return new TextAsset("Levels", "[1,2]"); });
 
+        Assert.True(Resources.Exists("Sounds/Hit"));
+        // Asking whether a path is taken must not build it: building can take long.
+        Assert.True(Resources.Exists("Tables/Levels"));
+        Assert.Equal(0, built);
+        Assert.False(Resources.Exists("Tables/Missing"));
         Assert.Same(clip, Resources.Load<AudioClip>("Sounds/Hit"));
         Assert.Same(clip, Resources.Load<object>("Sounds\\Hit"));
         TextAsset? first = Resources.Load<TextAsset>("Tables/Levels");

@@ -1,6 +1,7 @@
 using ZephraFramework.Tests.UI;
 using Bladewood.Engine.Assets;
 using Bladewood.Engine.Audio;
+using Bladewood.Engine.Core;
 using Bladewood.Engine.Storage;
 
 namespace ZephraFramework.Tests.Audio;
@@ -23,10 +24,14 @@ public sealed class AudioManagerTests : IDisposable
         _w.Dispose();
     }
 
-    /// <summary>A new manager as in a new run over the same store.</summary>
+    /// <summary>A new manager as in a new run over the same store: the running one goes first.</summary>
     private AudioManager NewRun()
     {
-        AudioManager.ResetForTests();
+        if (AudioManager.Instance is { } running)
+        {
+            EngineObject.Destroy(running.GameObject);
+            _w.Step();
+        }
         AudioManager am = AudioManager.CreateObject();
         _w.Step();
         return am;

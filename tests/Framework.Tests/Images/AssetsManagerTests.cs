@@ -8,8 +8,6 @@ public sealed class AssetsManagerTests : IDisposable
     private readonly UiWorld _w = new();
     private readonly LoopbackServer _server = new();
 
-    public AssetsManagerTests() => AssetsManager.ResetForTests();
-
     public void Dispose()
     {
         _server.Dispose();

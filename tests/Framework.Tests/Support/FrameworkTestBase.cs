@@ -4,17 +4,16 @@ using Bladewood.Engine.Runtime;
 
 namespace ZephraFramework.Tests;
 
-/// <summary>A fresh headless world, a cold framework and a capture of every log line.</summary>
+/// <summary>A fresh headless world (so a cold framework) and a capture of every log line.</summary>
 public abstract class FrameworkTestBase : IDisposable
 {
-    protected readonly EngineHost Host;
+    protected EngineHost Host { get; private set; }
     protected readonly List<(LogLevel Level, string Text)> Lines = new();
     private readonly Action<LogLevel, string> _sink;
 
     protected FrameworkTestBase()
     {
         Host = EngineHost.CreateHeadless();
-        GI.ResetForTests();
         Log.Enabled = true;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
         Log.ConsoleLevel = LogLevel.Error;
@@ -35,7 +34,13 @@ public abstract class FrameworkTestBase : IDisposable
         Log.ConsoleLevel = LogLevel.Info;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
         Host.Dispose();
-        GI.ResetForTests();
+    }
+
+    /// <summary>Ends the running world and starts a new one: the framework starts cold again.</summary>
+    protected void StartNewWorld()
+    {
+        Host.Dispose();
+        Host = EngineHost.CreateHeadless();
     }
 
     protected List<string> Texts(string startsWith = "")

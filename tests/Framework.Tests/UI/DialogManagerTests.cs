@@ -269,11 +269,11 @@ public sealed class DialogManagerTests : IDisposable
     public void CanvasFix_SetsTheScalerToTheReferenceResolution()
     {
         FrameworkConfig.ReferenceResolution = new Vector2(1080, 1920);
-        DialogManager.ResetForTests();
-        CanvasScaler scaler = Dm.DialogCanvas.GetComponent<CanvasScaler>()!;
+        var dm = new DialogManager();
+        CanvasScaler scaler = dm.DialogCanvas.GetComponent<CanvasScaler>()!;
         Assert.Equal(new Vector2(1080, 1920), scaler.ReferenceResolution);
         Assert.Equal(0f, scaler.MatchWidthOrHeight); // 720 x 1280 screen: ratio 1.78
-        Assert.Equal(720f / 1080f, Dm.DialogCanvas.ScaleFactor, 3);
+        Assert.Equal(720f / 1080f, dm.DialogCanvas.ScaleFactor, 3);
     }
 }
 

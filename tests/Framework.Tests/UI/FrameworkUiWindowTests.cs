@@ -45,9 +45,6 @@ public sealed class FrameworkUiWindowTests
         var platform = new RaylibPlatform { CaptureEveryFrame = true };
         using var host = new EngineHost(platform, options);
         Resources.SetRootDirectory(UiWorld.RepoResources);
-        DialogManager.ResetForTests();
-        AlertManager.ResetForTests();
-        LanguageManager.ResetForTests();
         FrameworkTemplates.Register();
         Camera camera = new GameObject("GameCamera").AddComponent<Camera>();
         camera.BackgroundColor = GameBackground;

@@ -32,8 +32,7 @@ public sealed class LanguageTests : IDisposable
         SystemLanguage device, SystemLanguage expected, string gameText, string sdkText)
     {
         Application.SystemLanguage = device;
-        LanguageManager.ResetForTests();
-        LanguageManager lm = LanguageManager.Instance;
+        var lm = new LanguageManager();
         Assert.Equal(expected, lm.CurLanguage);
         Assert.Equal(gameText, lm.GetText("fm_alert_ok"));
         Assert.Equal(sdkText, lm.GetText("sdk_auth_suc"));

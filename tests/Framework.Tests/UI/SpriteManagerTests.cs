@@ -7,8 +7,6 @@ public sealed class SpriteManagerTests : IDisposable
 {
     private readonly UiWorld _w = new();
 
-    public SpriteManagerTests() => SpriteManager.ResetForTests();
-
     public void Dispose()
     {
         Resources.Unregister("Tests/AtlasA");

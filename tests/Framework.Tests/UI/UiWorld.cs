@@ -8,7 +8,7 @@ using Bladewood.Engine.UI;
 namespace ZephraFramework.Tests.UI;
 
 /// <summary>
-/// A fresh headless world with the framework's UI singletons forgotten, the real resource folder
+/// A fresh headless world (and with it a cold framework), the real resource folder
 /// of the repository, and helpers to tap widgets and collect log lines.
 /// </summary>
 internal sealed class UiWorld : IDisposable
@@ -22,10 +22,6 @@ internal sealed class UiWorld : IDisposable
         Application.SystemLanguage = language;
         Host = EngineHost.CreateHeadless();
         Resources.SetRootDirectory(RepoResources);
-        DialogManager.ResetForTests();
-        AlertManager.ResetForTests();
-        LanguageManager.ResetForTests();
-        AudioManager.ResetForTests();
         FrameworkTemplates.Register();
         _sink = (level, line) => Lines.Add(line);
         Log.AddSink(_sink);

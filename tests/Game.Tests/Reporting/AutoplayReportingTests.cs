@@ -26,6 +26,7 @@ public sealed class AutoplayReportingTests
         string secret = "";
         long start = deviceClock();
         DataAnalytics.NowMs = () => start + (long)(Time.UnscaledTime * 1000.0);
+        string player;
         try
         {
             using var host = EngineHost.CreateHeadless();
@@ -56,6 +57,7 @@ public sealed class AutoplayReportingTests
                 Thread.Sleep(5);
             }
             Assert.True(GameController.RunCount >= 1, "autoplay started no run");
+            player = ZP.SDK!.GetOpenId();
             // Read while the store is open: the account's own requests are signed with it.
             secret = ZP.SDK!.GetAccountSecret();
         }
@@ -93,7 +95,6 @@ public sealed class AutoplayReportingTests
             .Where(b => b.GetProperty("eventCode").GetString() == GameAds.ResultEvent).ToList();
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
 
-        string player = ZP.SDK!.GetOpenId();
         JsonElement own = server.OwnRank(player, secret, 1);
         Assert.Equal(1, own.GetProperty("rank").GetInt32());
         Assert.True(int.Parse(own.GetProperty("value").GetString()!) > 0, "the best score was posted at game over");

@@ -37,15 +37,14 @@ internal sealed class ServerSession : IDisposable
         ResetServices();
     }
 
-    /// <summary>Queues and counters left by earlier tests in this process (which talk to no server) are dropped.</summary>
+    /// <summary>Queues left in the store by earlier tests in this process (which talk to no server) are dropped.</summary>
     public static void ResetServices()
     {
-        DataAnalytics.Instance.ResetForTests();
-        TarqVelmoraBI.Instance.ResetForTests();
-        RankManager.ResetForTests();
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.InstallKey);
         Bladewood.Engine.Storage.Prefs.DeleteKey(TarqVelmoraBI.PendingKey);
         Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingKey);
+        Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingLevelRecordsKey);
+        Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingConsumeOutputKey);
     }
 
     /// <summary>The operator token the event listing asks for.</summary>

@@ -61,7 +61,6 @@ public abstract class AndroidTestBase : SdkTestBase
     {
         NativeBridge.Clear();
         NativeMessages.Clear();
-        AndroidUtil.ResetForTests();
         NativeBridge.Register(AndroidUtil.JsUtilClassName, Js);
         NativeBridge.Register(AndroidUtil.JniUtilClassName, Jni);
         SDKConfig.AddEditorComponent = false;
@@ -76,7 +75,6 @@ public abstract class AndroidTestBase : SdkTestBase
         base.Dispose();
         NativeBridge.Clear();
         NativeMessages.Clear();
-        AndroidUtil.ResetForTests();
         _android.Restore();
     }
 

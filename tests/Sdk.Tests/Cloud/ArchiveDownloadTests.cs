@@ -14,7 +14,7 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     {
         _install = NewInstall();
         _install.Start();
-        Archives.AddArchiveKeys(new[] { "Score" });
+        UseArchiveKeys("Score");
         Prefs.SetInt("Score", 1);
         // An empty pool, so no upload after a download moves the version.
         Archives.Flash();

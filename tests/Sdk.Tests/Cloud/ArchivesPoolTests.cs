@@ -12,7 +12,7 @@ public sealed class ArchivesPoolTests : CloudTestBase
     {
         _install = NewInstall();
         _install.Start();
-        Archives.AddArchiveKeys(new[] { "Score", "Stage", "Cherries" });
+        UseArchiveKeys("Score", "Stage", "Cherries");
         Archives.Flash();
         _install.StepUntil(() => Archives.UploadsInFlight == 0);
         // Each test starts from an empty pool (the start-up upload left its time stamp in it).

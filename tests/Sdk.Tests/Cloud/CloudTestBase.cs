@@ -15,6 +15,7 @@ public abstract class CloudTestBase : IDisposable
     private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(ComplianceAutoAnswer), typeof(ArchivesManager));
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpsdk-cloud-" + Guid.NewGuid().ToString("N"));
     private readonly List<Install> _installs = new();
+    private readonly List<string> _archiveKeys = new();
     private readonly Action<LogLevel, string> _sink;
 
     protected CloudTestBase()
@@ -50,9 +51,19 @@ public abstract class CloudTestBase : IDisposable
 
     protected static StoragerManager Storage => StoragerManager.Instance;
 
+    /// <summary>
+    /// Lets <paramref name="keys"/> come back from an archive, in the running process and in every
+    /// later launch of any install (as the game registers its keys at every start).
+    /// </summary>
+    protected void UseArchiveKeys(params string[] keys)
+    {
+        _archiveKeys.AddRange(keys);
+        Archives.AddArchiveKeys(keys);
+    }
+
     internal Install NewInstall(string name = "a")
     {
-        var install = new Install(_root, name);
+        var install = new Install(_root, name, _archiveKeys);
         _installs.Add(install);
         return install;
     }

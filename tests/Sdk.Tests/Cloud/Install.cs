@@ -13,10 +13,12 @@ namespace ZephraSDK.Tests.Cloud;
 /// </summary>
 internal sealed class Install : IDisposable
 {
+    private readonly IReadOnlyList<string> _archiveKeys;
     private EngineHost? _host;
 
-    public Install(string root, string name)
+    public Install(string root, string name, IReadOnlyList<string> archiveKeys)
     {
+        _archiveKeys = archiveKeys;
         DataDir = Path.Combine(root, name);
         Directory.CreateDirectory(DataDir);
     }
@@ -32,12 +34,8 @@ internal sealed class Install : IDisposable
     {
         Kill();
         _host = EngineHost.CreateHeadless();
-        GI.ResetForTests();
-        ZPSDKManager.ResetForTests();
-        ServerTime.ResetForTests();
-        ArchivesManager.Instance.ResetForTests();
-        StoragerManager.Mirror = null;
         Prefs.Open(DataDir);
+        ArchivesManager.Instance.AddArchiveKeys(_archiveKeys);
     }
 
     /// <summary>Launches and runs the SDK's start-up until it completes or stops.</summary>
@@ -77,12 +75,8 @@ internal sealed class Install : IDisposable
         {
             return;
         }
-        ServerTime.ResetForTests();
-        ArchivesManager.Instance.ResetForTests();
-        ZPSDKManager.ResetForTests();
         Prefs.Close();
         _host.Dispose();
-        GI.ResetForTests();
         _host = null;
     }
 

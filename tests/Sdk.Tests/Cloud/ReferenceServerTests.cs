@@ -55,7 +55,7 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
         Install first = NewInstall("first"), second = NewInstall("second");
         first.Start();
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);
-        Archives.AddArchiveKeys(new[] { "Score", "Stage", "Cherries", "Knife7" });
+        UseArchiveKeys("Score", "Stage", "Cherries", "Knife7");
         string firstDevice = ZP.SDK!.GetUUID();
         Storage.SetInt("Score", 321);
         Storage.SetInt("Stage", 9);
@@ -89,7 +89,7 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
         ComplianceAutoAnswer.Delay = 0.05f;
         Install first = NewInstall("first"), second = NewInstall("second");
         first.Start();
-        Archives.AddArchiveKeys(new[] { "Score" });
+        UseArchiveKeys("Score");
         string address = FrameworkConfig.BaseUrl;
         FrameworkConfig.BaseUrl = Bladewood.Tests.Support.LoopbackServer.RefusingUrl();
         Storage.SetInt("Score", 64);

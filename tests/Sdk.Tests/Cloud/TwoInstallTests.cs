@@ -15,7 +15,7 @@ public sealed class TwoInstallTests : CloudTestBase
         SDKConfig.ArchivesChannel = channel;
         Install first = NewInstall("first"), second = NewInstall("second");
         first.Start();
-        Archives.AddArchiveKeys(new[] { "Score", "Knife3" });
+        UseArchiveKeys("Score", "Knife3");
         string firstDevice = ZP.SDK!.GetUUID();
         Storage.SetInt("Score", 420);
         Storage.SetString("Knife3", "Knife3");
@@ -37,7 +37,7 @@ public sealed class TwoInstallTests : CloudTestBase
     {
         Install install = NewInstall();
         install.Start();
-        Archives.AddArchiveKeys(new[] { "Score", "Stage" });
+        UseArchiveKeys("Score", "Stage");
         FrameworkConfig.BaseUrl = LoopbackServer.RefusingUrl();
         Storage.SetInt("Score", 10);
         Archives.Flash();
@@ -57,7 +57,7 @@ public sealed class TwoInstallTests : CloudTestBase
     {
         Install install = NewInstall();
         install.Start();
-        Archives.AddArchiveKeys(new[] { "Score" });
+        UseArchiveKeys("Score");
         Storage.SetInt("Score", 77);
         install.Frames();
         install.Kill();
@@ -72,7 +72,7 @@ public sealed class TwoInstallTests : CloudTestBase
     {
         Install install = NewInstall();
         install.Start();
-        Archives.AddArchiveKeys(new[] { "Score" });
+        UseArchiveKeys("Score");
         Storage.SetInt("Score", 5);
         install.Frames();
         FrameworkConfig.BaseUrl = LoopbackServer.RefusingUrl();

@@ -18,7 +18,6 @@ public sealed class PrivacyTests : CloudTestBase
     {
         ZPEditorConfig.IsPrivacy = true;
         _install = NewInstall();
-        SDKEvent.InitComplete += OnInitComplete;
     }
 
     public override void Dispose()
@@ -36,6 +35,7 @@ public sealed class PrivacyTests : CloudTestBase
     private PrivacyPanel StartToConsent()
     {
         _install.Launch();
+        SDKEvent.InitComplete += OnInitComplete;
         ZPSDKManager.Instance.Init();
         _install.StepUntil(() => Open<PrivacyPanel>(CompliancePaths.PrivacyPPanel) is not null);
         Assert.Equal(ZPSDKManager.StartupStep.Privacy, ZPSDKManager.Instance.Step);

@@ -130,10 +130,8 @@ public sealed class AdGatesTests : SdkTestBase
         Assert.Contains("int zp_removedad=1", Mirror.Calls);
 
         // The flag is read back only at the end of start-up.
-        ZPSDKManager.ResetForTests();
+        Relaunch();
         Assert.False(Sdk.IsRemoveAd());
-        GameObject.Destroy(GameObject.Find(ZPSDKManager.SdkObjectName));
-        Host.RunFrames(1);
         StartUp();
         Assert.True(Sdk.IsRemoveAd());
     }

@@ -11,14 +11,12 @@ public sealed class IOSBridgeTests : SdkTestBase
     public IOSBridgeTests()
     {
         SDKConfig.UseiOSComponent = true;
-        iOSUtil.ResetForTests();
     }
 
     public override void Dispose()
     {
         base.Dispose();
         _ios.Restore();
-        iOSUtil.ResetForTests();
     }
 
     private static void Native(string method, string message) => GameObject.Find(iOSReceiver.ObjectName)!.SendMessage(method, message);

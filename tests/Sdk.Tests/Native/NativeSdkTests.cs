@@ -19,8 +19,6 @@ public sealed class NativeSdkTests : SdkTestBase
     {
         NativeBridge.Clear();
         NativeMessages.Clear();
-        NativeOverlay.Reset();
-        AndroidUtil.ResetForTests();
         _url = _orders.BaseUrl;
         FrameworkConfig.BaseUrl = _orders.BaseUrl;
         SDKConfig.AddEditorComponent = false;
@@ -31,7 +29,6 @@ public sealed class NativeSdkTests : SdkTestBase
         DesktopNativeSdk.Unregister();
         NativeBridge.Clear();
         NativeMessages.Clear();
-        AndroidUtil.ResetForTests();
         base.Dispose();
         _orders.Dispose();
         try
@@ -184,8 +181,7 @@ public sealed class NativeSdkTests : SdkTestBase
             Relaunch();
             FrameworkConfig.BaseUrl = _orders.BaseUrl;
             NativeMessages.Clear();
-            AndroidUtil.ResetForTests();
-            Register();
+                Register();
             StartUp();
         }
         Sdk.CheckReplenishment(g =>

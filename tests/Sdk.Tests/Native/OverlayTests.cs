@@ -13,14 +13,12 @@ public sealed class OverlayTests : IDisposable
 
     public OverlayTests()
     {
-        NativeOverlay.Reset();
         new GameObject("Main Camera").AddComponent<Camera>();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        NativeOverlay.Reset();
     }
 
     private static NativeSdkOptions Options(bool autoplay) => new() { Autoplay = autoplay, VideoSeconds = 1f, VideoSkippableAfter = 0.5f, InterstitialCountdown = 0.5f };

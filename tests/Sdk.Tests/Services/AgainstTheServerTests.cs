@@ -10,6 +10,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
     private readonly ReferenceServer _server = new();
 
     public AgainstTheServerTests()
+        : base(persistentStore: true)
     {
         _server.Start();
         FrameworkConfig.BaseUrl = _server.Address;
@@ -67,6 +68,39 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         Assert.Equal(321, provinces!["北京"].sortSum);
     }
 
+    /// <summary>Reports of every queued family while the server is down: the generic event, two level records, an economy event and a BI event.</summary>
+    private void ReportWhileDown()
+    {
+        Analytics.SendEvent("offline", new Dictionary<string, object?>());
+        Analytics.GameStart(3);
+        Analytics.GameRevive(3, "normal", 0.5f);
+        Analytics.ConsumeOutputEvent(new ConsumeOutput { action = "cost", source = "shop", content = new() { new() { goods = "apple", num = 400, balance = 617 } } }, ConsumeOutputEventType.cost);
+        Bi.SendEvent("offline_bi");
+        Bi.Flash();
+        WaitForLine("DataAnalytics.UpLoading.error");
+        WaitForLine("DataAnalytics.SetLevelTrack.fail error = ", 2);
+        WaitForLine("DataAnalytics.ConsumeOutputEvent.error");
+        WaitForLine("TarqVelmoraBI.Send.fail");
+        Assert.Equal((1, 2, 1, 1), (Analytics.QueuedCount, Analytics.PendingLevelRecords, Analytics.PendingConsumeOutputEvents, Bi.QueuedCount));
+    }
+
+    /// <summary>Every report of the families reported while down is on the server once, each under its own event id.</summary>
+    private void AssertEachArrivedOnce()
+    {
+        JsonElement[] reports =
+        {
+            Assert.Single(_server.Events("batchOutputConsumeRecord"), e => e.GetProperty("body").GetProperty("eventName").GetString() == "offline").GetProperty("body"),
+            Assert.Single(_server.Events("consumeOutputEvents")).GetProperty("body"),
+        };
+        List<JsonElement> levels = _server.Events("levelRecord").Select(e => e.GetProperty("body")).ToList();
+        Assert.Equal(new[] { "0", "3" }, levels.Select(b => b.GetProperty("type").GetString()).Order());
+        List<JsonElement> bi = _server.Events("bi").SelectMany(b => b.GetProperty("body").GetProperty("$events").EnumerateArray()).ToList();
+        Assert.Equal(new[] { "$install", "offline_bi" }, bi.Select(e => e.GetProperty("$action").GetString()));
+        List<string?> ids = reports.Concat(levels).Concat(bi).Select(e => e.GetProperty(Bladewood.Contract.EventKeys.EventId).GetString()).ToList();
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
     [Fact]
     public void WhileTheServerIsDown_QueuedEventsWait_AndArriveOnceItIsBack()
     {
@@ -74,30 +108,49 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         WaitForLine("TarqVelmoraBI.Send.suc");
         _server.Stop();
 
-        Analytics.SendEvent("offline", new Dictionary<string, object?>());
-        Bi.SendEvent("offline_bi");
-        Bi.Flash();
+        ReportWhileDown();
         string? rankFailure = null;
         ZP.Rank.GetRank(1, -1, _ => { }, f => rankFailure = f);
-        WaitForLine("DataAnalytics.UpLoading.error");
-        WaitForLine("TarqVelmoraBI.Send.fail");
         StepUntil(() => rankFailure is not null);
-        Assert.Equal((1, 1), (Analytics.QueuedCount, Bi.QueuedCount));
         Assert.False(GI.Alert.IsLoadingShown);
 
         _server.Start();
         Seconds(DataAnalytics.RetrySeconds + 1f);
         Bi.Flash();
         WaitForLine("DataAnalytics.UpLoading.suc");
+        WaitForLine("DataAnalytics.SetLevelTrack.suc", 2);
+        WaitForLine("DataAnalytics.ConsumeOutputEvent.suc");
         WaitForLine("TarqVelmoraBI.Send.suc", 2);
         FrameworkEvent.RaiseAppPause(true);
         FrameworkEvent.RaiseAppQuit();
         Settle(1f);
 
-        Assert.Equal((0, 0), (Analytics.QueuedCount, Bi.QueuedCount));
-        Assert.Single(_server.Events("batchOutputConsumeRecord"), e => e.GetProperty("body").GetProperty("eventName").GetString() == "offline");
-        List<string?> biActions = _server.Events("bi").SelectMany(b => b.GetProperty("body").GetProperty("$events").EnumerateArray())
-            .Select(e => e.GetProperty("$action").GetString()).ToList();
-        Assert.Equal(new[] { "$install", "offline_bi" }, biActions);
+        Assert.Equal((0, 0, 0, 0), (Analytics.QueuedCount, Analytics.PendingLevelRecords, Analytics.PendingConsumeOutputEvents, Bi.QueuedCount));
+        AssertEachArrivedOnce();
+    }
+
+    [Fact]
+    public void ReportsLeftByALaunchThatEndedDuringTheOutage_ArriveOnceFromTheNextLaunch()
+    {
+        Bi.Init();
+        WaitForLine("TarqVelmoraBI.Send.suc");
+        _server.Stop();
+        ReportWhileDown();
+
+        // The process ends; a new one starts on the same store with every service cold.
+        Relaunch();
+        _ = Analytics; // the game's first report of the launch makes the service
+        (Bi.APIURL, Bi.APPID) = (_server.Address.TrimEnd('/'), App);
+        _server.Start();
+        StartUp();
+        Bi.Flash();
+        WaitForLine("DataAnalytics.UpLoading.suc");
+        WaitForLine("DataAnalytics.SetLevelTrack.suc", 2);
+        WaitForLine("DataAnalytics.ConsumeOutputEvent.suc");
+        WaitForLine("TarqVelmoraBI.Send.suc", 2);
+        Settle(1f);
+
+        Assert.Equal((0, 0, 0, 0), (Analytics.QueuedCount, Analytics.PendingLevelRecords, Analytics.PendingConsumeOutputEvents, Bi.QueuedCount));
+        AssertEachArrivedOnce();
     }
 }

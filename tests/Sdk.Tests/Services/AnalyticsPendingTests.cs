@@ -11,7 +11,7 @@ public sealed class AnalyticsPendingTests : ServicesTestBase
     private void NextLaunch()
     {
         Relaunch();
-        Analytics.ResetForTests();
+        _ = Analytics; // the game's first report of the launch makes the service
         StartUp();
     }
 

@@ -176,7 +176,7 @@ public sealed class AnalyticsTests : ServicesTestBase
 
         var r = Received(DataAnalytics.ConsumeOutputPath).Single();
         JsonElement body = Body(r);
-        Assert.Equal(new[] { "gameVersion", "startDayNumber", "startNumber", "action", "content", "eventCode", "eventType", "level", "rank", "source", "status", "timeConsume" },
+        Assert.Equal(new[] { "gameVersion", "startDayNumber", "startNumber", "action", "content", "eventCode", "eventType", "level", "rank", "source", "status", "timeConsume", "eventId" },
             body.EnumerateObject().Select(p => p.Name));
         Assert.All(body.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
         Assert.Equal(("cost", "3", "1"), (body.GetProperty("eventType").GetString(), body.GetProperty("level").GetString(), body.GetProperty("startNumber").GetString()));

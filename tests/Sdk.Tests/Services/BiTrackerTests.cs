@@ -55,8 +55,8 @@ public sealed class BiTrackerTests : ServicesTestBase
         WaitFor(TrackPath);
 
         JsonElement[] events = Batches()[0].GetProperty("$events").EnumerateArray().ToArray();
-        Assert.Equal(new[] { "$action", "$time", "$seq", "$network_type", "$app_version", "$conf_version" }, events[0].EnumerateObject().Select(p => p.Name));
-        Assert.Equal(new[] { "$action", "$time", "$seq", "$network_type", "$app_version", "$conf_version", "$props", "level", "episode" }, events[1].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "$action", "$time", "$seq", "$network_type", "$app_version", "$conf_version", "eventId" }, events[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "$action", "$time", "$seq", "$network_type", "$app_version", "$conf_version", "$props", "level", "episode", "eventId" }, events[1].EnumerateObject().Select(p => p.Name));
         Assert.Equal((0, 1), (events[0].GetProperty("$seq").GetInt32(), events[1].GetProperty("$seq").GetInt32()));
         Assert.Equal(("v", 3, 4), (events[1].GetProperty("$props").GetProperty("k").GetString(), events[1].GetProperty("level").GetInt32(), events[1].GetProperty("episode").GetInt32()));
         Assert.Equal(0, events[0].GetProperty("$conf_version").GetInt32());
@@ -114,7 +114,6 @@ public sealed class BiTrackerTests : ServicesTestBase
 
         Relaunch();
         StartUp();
-        Bi.ResetForTests();
         Bi.APIURL = Server.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
         Bi.Init();
@@ -153,7 +152,6 @@ public sealed class BiTrackerTests : ServicesTestBase
         // The process ends before the reply; the next launch starts from the store alone.
         Relaunch();
         StartUp();
-        Bi.ResetForTests();
         Bi.APIURL = Server.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
         Server.Set(TrackPath, Reply.Json(Ok));

@@ -38,7 +38,6 @@ public abstract class ServicesTestBase : SdkTestBase
         {
             Server.Set(path, Reply.Json(Ok));
         }
-        ResetServices();
     }
 
     /// <summary>Hostile cases that are still an envelope with code 200, which is all a report's reply needs.</summary>
@@ -50,7 +49,6 @@ public abstract class ServicesTestBase : SdkTestBase
 
     public override void Dispose()
     {
-        ResetServices();
         DataAnalytics.NowMs = _analyticsNow;
         DataAnalytics.LocalNow = _analyticsLocal;
         TarqVelmoraBI.NowMs = _biNow;
@@ -91,12 +89,5 @@ public abstract class ServicesTestBase : SdkTestBase
         {
             FrameworkConfig.BaseUrl = HostileReplies.RefusingBaseUrl();
         }
-    }
-
-    private static void ResetServices()
-    {
-        DataAnalytics.Instance.ResetForTests();
-        TarqVelmoraBI.Instance.ResetForTests();
-        RankManager.ResetForTests();
     }
 }

@@ -20,6 +20,7 @@ public abstract class SdkTestBase : IDisposable
     private readonly Func<long> _seconds = ZPSDKBase.NowSeconds;
     private readonly Action<LogLevel, string> _sink;
     private readonly string? _dataDir;
+    private bool _storeMade;
 
     protected SdkTestBase(bool persistentStore = false)
     {
@@ -43,8 +44,8 @@ public abstract class SdkTestBase : IDisposable
             }
         };
         Log.AddSink(_sink);
-        Events = new EventRecorder();
         Host = NewHost();
+        Events = new EventRecorder();
     }
 
     protected FakePublisherServer Server { get; } = new();
@@ -67,6 +68,7 @@ public abstract class SdkTestBase : IDisposable
         Log.RemoveSink(_sink);
         Events.Dispose();
         CloseHost();
+        Prefs.Close();
         Server.Dispose();
         _settings.Restore();
         ZPSDKBase.NowSeconds = _seconds;
@@ -105,6 +107,7 @@ public abstract class SdkTestBase : IDisposable
     {
         CloseHost();
         Host = NewHost();
+        Events.Listen();
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; bounded so a fault fails instead of hanging.</summary>
@@ -125,28 +128,27 @@ public abstract class SdkTestBase : IDisposable
     private EngineHost NewHost()
     {
         EngineHost host = EngineHost.CreateHeadless();
-        GI.ResetForTests();
-        ZPSDKManager.ResetForTests();
-        ServerTime.ResetForTests();
         StoragerManager.Mirror = Mirror;
         if (_dataDir is not null)
         {
             Prefs.Open(_dataDir);
+        }
+        else if (!_storeMade)
+        {
+            // One store for the whole test, so a relaunch (a new world) finds what the last one wrote.
+            Prefs.UseInMemory();
+            _storeMade = true;
         }
         return host;
     }
 
     private void CloseHost()
     {
-        ServerTime.ResetForTests();
-        ZPSDKManager.ResetForTests();
-        StoragerManager.Mirror = null;
         if (_dataDir is not null)
         {
             Prefs.Close();
         }
         Host.Dispose();
-        GI.ResetForTests();
     }
 }
 
@@ -168,6 +170,14 @@ public sealed class EventRecorder : IDisposable
         _onlineFail = m => Raised.Add("GetOnlineDataFail " + m);
         _pay = g => Raised.Add("PaySuc " + g.actionId);
         _delivery = g => Raised.Add("DeliverySuc " + g.actionId);
+        Listen();
+    }
+
+    public List<string> Raised { get; } = new();
+
+    /// <summary>Listens in the running world (again after a relaunch: listeners go with their world).</summary>
+    public void Listen()
+    {
         SDKEvent.InitComplete += _init;
         SDKEvent.IntersClose += _inters;
         SDKEvent.RewardClose += _reward;
@@ -176,8 +186,6 @@ public sealed class EventRecorder : IDisposable
         SDKEvent.PaySuc += _pay;
         SDKEvent.DeliverySuc += _delivery;
     }
-
-    public List<string> Raised { get; } = new();
 
     public int Count(string line) => Raised.Count(r => r == line);
 

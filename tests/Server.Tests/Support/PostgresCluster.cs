@@ -56,6 +56,20 @@ public sealed class PostgresCluster : IDisposable
         return ConnectionString(name);
     }
 
+    /// <summary>Stops the cluster (fast shutdown: connections are cut), as an outage would.</summary>
+    public void Stop()
+    {
+        Run("pg_ctl", $"-D \"{_data}\" -m fast -w -t 60 stop");
+        _running = false;
+    }
+
+    /// <summary>Starts a stopped cluster again on the same port.</summary>
+    public void Start()
+    {
+        Run("pg_ctl", $"-D \"{_data}\" -l \"{Path.Combine(_root, "log.txt")}\" -w -t 60 -o \"-p {Port} -k {_root} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c max_connections=300\" start");
+        _running = true;
+    }
+
     public void Dispose()
     {
         if (_running)

@@ -41,7 +41,15 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Pins the clock when set (Unix milliseconds).</summary>
     public long? FixedNow { get; set; }
 
-    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, string adminToken = AdminToken)
+    /// <summary>Turns off the per-address and per-account request rates, for runs of many requests from one test.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> NoRateLimits = new Dictionary<string, string?>
+    {
+        ["Limits:AddressPerSecond"] = "0",
+        ["Limits:AccountPerSecond"] = "0",
+    };
+
+    /// <param name="settings">Server settings by key, for example "Limits:MaxConnections".</param>
+    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, IReadOnlyDictionary<string, string?>? settings = null, string adminToken = AdminToken)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bw-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -58,6 +66,10 @@ public sealed class TestServer : IAsyncDisposable
             Config = configJson is null ? OperatorConfig.Load(null) : OperatorConfig.Parse(configJson, "test"),
             Clock = () => self?.FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         };
+        foreach ((string key, string? value) in settings ?? new Dictionary<string, string?>())
+        {
+            options.Settings[key] = value;
+        }
         BladewoodServer server = await BladewoodServer.StartAsync(options);
         self = new TestServer(server, dir, log);
         return self;
