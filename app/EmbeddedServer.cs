@@ -50,6 +50,9 @@ internal static class EmbeddedServer
                             Urls = address,
                             DataDir = dataDir,
                             Log = line => Utility.Debug.LogWarning("EmbeddedServer " + line),
+                            // The game handles Ctrl+C and SIGTERM itself and stops the server last.
+                            OwnsProcessSignals = false,
+                            ShutdownGrace = TimeSpan.FromSeconds(1),
                         }).ConfigureAwait(false);
                         break;
                     }
@@ -86,16 +89,25 @@ internal static class EmbeddedServer
     /// <summary>Stops the embedded server, if one runs, so its database closes cleanly.</summary>
     public static void Stop()
     {
+        if (s_starting is null)
+        {
+            return;
+        }
         try
         {
-            s_starting?.Wait(TimeSpan.FromSeconds(10));
-            s_server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+            s_starting.Wait(TimeSpan.FromSeconds(10));
+            if (s_server is { } server)
+            {
+                server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+                Utility.Debug.Log("EmbeddedServer.Stop.suc");
+            }
         }
         catch (AggregateException e)
         {
             Utility.Debug.LogError("EmbeddedServer.Stop.error " + e.InnerException?.Message);
         }
         s_server = null;
+        s_starting = null;
     }
 
     private static int FreeLoopbackPort()

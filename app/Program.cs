@@ -71,6 +71,7 @@ internal static class Program
             return 1;
         }
         using (host)
+        using (QuitSignals.Install(host))
         {
             if (!OpenSavedData(options))
             {
@@ -89,6 +90,7 @@ internal static class Program
             SceneLoader.LoadScene(0);
             host.Run();
             EmbeddedServer.Stop();
+            Bladewood.Engine.Storage.Prefs.Save();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));
@@ -143,6 +145,16 @@ internal static class Program
             Game.PlayServices.Purchases.BuyAtStart = options.Extra[buy + 1] == "0" ? 0 : 1;
             options.Extra.RemoveRange(buy, 2);
         }
+        int link = options.Extra.IndexOf("--link");
+        if (link >= 0)
+        {
+            if (link + 1 >= options.Extra.Count || options.Extra[link + 1].Trim().Length == 0)
+            {
+                throw new ArgumentException("--link takes a code shown on a linked install.");
+            }
+            Game.PlayServices.AccountLinking.CodeAtStart = options.Extra[link + 1];
+            options.Extra.RemoveRange(link, 2);
+        }
         int misses = options.Extra.IndexOf("--bot-misses");
         if (misses >= 0)
         {
@@ -152,6 +164,26 @@ internal static class Program
             }
             Game.Bot.AutoPlayer.MissEvery = every;
             options.Extra.RemoveRange(misses, 2);
+        }
+        int consent = options.Extra.IndexOf("--consent");
+        if (consent >= 0)
+        {
+            if (consent + 1 >= options.Extra.Count || options.Extra[consent + 1] is not ("accept" or "decline"))
+            {
+                throw new ArgumentException("--consent takes the value accept or decline.");
+            }
+            ZephraSDK.ComplianceAutoAnswer.Declines = options.Extra[consent + 1] == "decline";
+            options.Extra.RemoveRange(consent, 2);
+        }
+        int idNumber = options.Extra.IndexOf("--id-number");
+        if (idNumber >= 0)
+        {
+            if (idNumber + 1 >= options.Extra.Count || options.Extra[idNumber + 1].Length is not (15 or 18))
+            {
+                throw new ArgumentException("--id-number takes an identity number of 15 or 18 characters.");
+            }
+            ZephraSDK.ComplianceAutoAnswer.IdNumber = options.Extra[idNumber + 1];
+            options.Extra.RemoveRange(idNumber, 2);
         }
         int runs = options.Extra.IndexOf("--runs");
         if (runs >= 0)

@@ -17,6 +17,9 @@ public static class EnvelopeCodes
     public const int TooLarge = 413;
     public const int UnsupportedMedia = 415;
     public const int Unprocessable = 422;
+
+    /// <summary>The account was blocked by an operator; every request it makes is refused with this code.</summary>
+    public const int AccountBlocked = 423;
     public const int TooManyRequests = 429;
     public const int Internal = 500;
     public const int Unavailable = 503;

@@ -10,6 +10,12 @@ if ! command -v xdotool >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xdotool >/dev/null 2>&1 \
     || echo "test: xdotool could not be installed; window input tests will be skipped" >&2
 fi
+# The operator console's browser tests drive Debian's Chromium by its path (no browser download).
+if [ ! -x /usr/bin/chromium ] && [ "$(id -u)" = 0 ]; then
+  DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null 2>&1
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends chromium >/dev/null 2>&1 \
+    || echo "test: chromium could not be installed; the console's browser tests will fail" >&2
+fi
 dotnet build Bladewood.slnx -c Release --nologo --verbosity quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 log=$(mktemp)

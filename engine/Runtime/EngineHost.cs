@@ -49,7 +49,16 @@ public sealed class EngineHost : IDisposable
     /// <summary>Wall-clock time spent inside <see cref="Step"/>, for reports.</summary>
     public TimeSpan BusyTime { get; private set; }
 
-    public bool QuitRequested { get; internal set; }
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested
+    {
+        get => _quitRequested;
+        internal set => _quitRequested = value;
+    }
+
+    /// <summary>Asks the loop to end after its current frame; safe from any thread (a signal handler).</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Background colour drawn before the render passes.</summary>
     public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);

@@ -15,8 +15,8 @@ internal static class HttpLogText
     /// <summary>Shown in place of a withheld header value.</summary>
     public const string Hidden = "***";
 
-    // The real-name check sends identity-card data.
-    private static readonly string[] s_privatePaths = ["app/antiAddiction/authenticationCheck"];
+    // The real-name check sends identity-card data; linking installs carries one-time codes and an account secret.
+    private static readonly string[] s_privatePaths = ["app/antiAddiction/authenticationCheck", "mini/account/linkCode", "mini/account/link"];
 
     // Names, or parts of names, of headers whose values are credentials.
     private static readonly string[] s_credentialParts = ["authorization", "cookie", "token", "secret", "password", "api-key", "apikey", "session", "credential"];

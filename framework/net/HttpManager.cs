@@ -58,7 +58,14 @@ public sealed class HttpManager
     public delegate IEnumerable<KeyValuePair<string, string>>? AttemptHeaders(string method, string url, byte[] body, IReadOnlyDictionary<string, string>? header);
 
     /// <summary>The hook every request passes through; see <see cref="AttemptHeaders"/>.</summary>
-    public static AttemptHeaders? Signer { get; set; }
+    public AttemptHeaders? Signer { get; set; }
+
+    /// <summary>
+    /// Requests whose URL this answers true for wait unsent, without their time-out running, until
+    /// it answers false (the SDK holds its reporting until the player has consented). Asked once per
+    /// frame per waiting request on the main thread, so it must not allocate.
+    /// </summary>
+    public Func<string, bool>? Holds { get; set; }
 
     /// <summary>Observes every transport request just after it was sent (tests).</summary>
     internal static Action<WebRequest>? RequestSent;
@@ -134,6 +141,10 @@ public sealed class HttpManager
 
     private static IEnumerator Attempt(HttpJob job)
     {
+        while (IsCreated && Instance.Holds is { } holds && holds(job.url))
+        {
+            yield return null;
+        }
         job.loop--;
         WebRequest request = Build(job);
         job.request = request;
@@ -233,7 +244,7 @@ public sealed class HttpManager
                 request.SetRequestHeader(h.Key, h.Value);
             }
         }
-        if (Signer is AttemptHeaders signer && signer(request.Method, job.url, BodyOf(job), job.header) is { } added)
+        if (IsCreated && Instance.Signer is AttemptHeaders signer && signer(request.Method, job.url, BodyOf(job), job.header) is { } added)
         {
             foreach (KeyValuePair<string, string> h in added)
             {

@@ -35,7 +35,9 @@ public sealed class PlayerRecords
         }
         else
         {
-            CloudProgress.SetInt(Keys.Cherries, _run.Cherries);
+            // The starting apples are a default, not the player's write: kept on this device only,
+            // so an archive of the account (arriving now or later) is never overwritten by them.
+            Prefs.SetInt(Keys.Cherries, _run.Cherries);
         }
     }
 

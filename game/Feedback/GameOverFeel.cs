@@ -18,8 +18,8 @@ public sealed class GameOverFeel : Behaviour
     private readonly Random _random = new(7);
     private float _age = SparkleLife;
     private float _ribbonAge = 10f;
-    private int _bestBefore;
-    private bool _wasOver;
+    // Game overs before this screen was built belong to an earlier scene.
+    private int _seenGameOvers = RunFlow.GameOvers;
 
     /// <summary>The last game over beat the best score.</summary>
     public bool IsNewBest { get; private set; }
@@ -51,23 +51,18 @@ public sealed class GameOverFeel : Behaviour
         {
             return;
         }
-        var gp = gc.UIManagerMenu.GameplayMenu;
-        bool over = Prefs.GetString(Keys.CurrentUI) == gc.UIManagerMenu.GameOverMenu.GameOver.Name;
-        if (!over)
+        // The screen is inactive between game overs, so it cannot watch the run; the death zone
+        // decides whether the score beat the stored best, and each game over is judged once.
+        if (_seenGameOvers != RunFlow.GameOvers)
         {
-            // The best to beat, read while the run is on (game over stores the new one).
-            _bestBefore = gp.HighScore;
-        }
-        else if (!_wasOver)
-        {
-            IsNewBest = gp.currentScore > _bestBefore && gp.currentScore > 0;
+            _seenGameOvers = RunFlow.GameOvers;
+            IsNewBest = RunFlow.LastRunBeatBest;
             Ribbon?.GameObject.SetActive(IsNewBest);
             if (IsNewBest)
             {
                 Celebrate();
             }
         }
-        _wasOver = over;
         Animate(Time.UnscaledDeltaTime);
     }
 

@@ -26,6 +26,12 @@ public sealed class RunFlow
         _owner = owner;
     }
 
+    /// <summary>Game overs since the process began; a change tells the game-over screen that a new one happened.</summary>
+    public static int GameOvers { get; private set; }
+
+    /// <summary>The last game over's score beat the best stored before it.</summary>
+    public static bool LastRunBeatBest { get; private set; }
+
     /// <summary>Runs started since the process began (Play, Retry); reported by autoplay.</summary>
     public static int RunCount { get; internal set; }
 
@@ -159,7 +165,10 @@ public sealed class RunFlow
         ui.GameOverMenu.OnGameOver = true;
         EngineObject.Destroy(knife);
         var gp = ui.GameplayMenu;
-        if (gp.currentScore >= Prefs.GetInt(Keys.Score, gp.HighScore))
+        // Only a score above the stored best is a new best; an equal one changes nothing to store.
+        LastRunBeatBest = gp.currentScore > Prefs.GetInt(Keys.Score, 0);
+        GameOvers++;
+        if (LastRunBeatBest)
         {
             CloudProgress.SetInt(Keys.Score, gp.currentScore);
         }

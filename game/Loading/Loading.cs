@@ -65,11 +65,27 @@ public sealed class Loading : Behaviour
     {
         CloudProgress.Register();
         ZPSDKManager.Instance.Init();
+        // On the framework's runner: the game scene may replace this one before consent is known.
+        ZephraFramework.GI.GRoutine.StartRoutine(AfterConsent());
+        _sdkStarted = true;
+    }
+
+    /// <summary>The banner and the launch's BI records wait for the player's consent; a run without it has neither.</summary>
+    private static IEnumerator AfterConsent()
+    {
+        ZPSDKManager sdk = ZPSDKManager.Instance;
+        while (!sdk.HasConsent)
+        {
+            if (sdk.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped)
+            {
+                yield break;
+            }
+            yield return null;
+        }
         Reporting.GameAds.Banner();
         // The BI service counts this device's install once and every launch as a login, under the desktop app's id.
         ZP.VelmoraBI.Init(ZP.SDK?.GetUMID() ?? ZPEditorConfig.UMID);
         ZP.VelmoraBI.TrackLogin(Application.SystemLanguage);
-        _sdkStarted = true;
     }
 
     /// <summary>
@@ -117,10 +133,14 @@ public sealed class Loading : Behaviour
         {
             yield return null;
         }
+        // The archive's wait is counted from when its step starts, not through the consent dialogs.
         float waited = 0f;
         while (CloudProgress.HoldsLoading(waited))
         {
-            waited += Time.UnscaledDeltaTime;
+            if (ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Archive)
+            {
+                waited += Time.UnscaledDeltaTime;
+            }
             yield return null;
         }
         load.AllowSceneActivation = true;

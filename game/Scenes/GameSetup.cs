@@ -37,7 +37,7 @@ public static class GameSetup
 
     /// <summary>
     /// Fields for the headless JSON line: the live run's score and stage, the stored best stage,
-    /// apples owned and runs started, in that order.
+    /// apples owned, runs started and the stored best score, in that order.
     /// </summary>
     public static IReadOnlyList<KeyValuePair<string, long>> Report()
     {
@@ -56,6 +56,7 @@ public static class GameSetup
             new("best_stage", Prefs.GetInt(Keys.Stage, 0)),
             new("apples", apples),
             new("runs", GameController.RunCount),
+            new("best", Prefs.GetInt(Keys.Score, 0)),
         ];
     }
 

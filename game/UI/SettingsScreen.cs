@@ -4,7 +4,7 @@ namespace Bladewood.Game.UI;
 
 /// <summary>
 /// Fills the settings screen: effects, music and left-hand switches, the leaderboard button, the two
-/// store products and the back button.
+/// store products, linking another computer to this account, and the back button.
 /// </summary>
 public static class SettingsScreen
 {
@@ -21,10 +21,12 @@ public static class SettingsScreen
         dim.Color = new Color(0.05f, 0.04f, 0.09f, 0.82f);
         dim.RaycastTarget = true;
 
-        // Card between the apple counter above and the banner advertisement below.
-        var cardSize = new Vector2(620, 960);
-        UiBuild.Shadow(t, new Vector2(0, 50), cardSize);
-        var card = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, new Vector2(0, 50), cardSize, true, true).Transform;
+        // Card between the apple counter above and the banner advertisement below; its rows sit in a
+        // content rect at the card's former centre, with the link row added underneath.
+        var cardSize = new Vector2(620, 1060);
+        UiBuild.Shadow(t, Vector2.Zero, cardSize);
+        var frame = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, Vector2.Zero, cardSize, true, true).Transform;
+        Transform card = UiBuild.Rect(frame, "Content", new Vector2(0, 50), new Vector2(620, 960));
         UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 415), new Vector2(620, 130), true);
         LocalizedCaption.Bind(UiBuild.Label(card, "Title", "", 52, UiPalette.Gold, new Vector2(0, 420), new Vector2(420, 80)), "game_settings");
 
@@ -48,6 +50,9 @@ public static class SettingsScreen
         gps.buyads.OnClick.AddListener(static () => Purchases.Buy(0));
         gps.buyadsunlock = WideButton(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -365, "game_no_ads_all", 32, null);
         gps.buyadsunlock.OnClick.AddListener(static () => Purchases.Buy(1));
+
+        LinkPanel link = LinkPanel.Build(t);
+        WideButton(card, "LinkAccount", new Color(0.22f, 0.62f, 0.58f), -470, "game_link", 32, UiArt.Hand).OnClick.AddListener(link.Open);
     }
 
     /// <summary>Name of the link-reward button: the key that remembers its +50 was paid.</summary>

@@ -91,7 +91,7 @@ public sealed class PublisherClient
     public async Task ChargeAsync(string orderSn, CancellationToken ct = default)
     {
         string json = JsonSerializer.Serialize(new Dictionary<string, string> { ["orderSn"] = orderSn });
-        Envelope(await SendAsync(HttpMethod.Post, "sandbox/pay/charge", json, true, ct).ConfigureAwait(false));
+        Envelope(await SendAsync(HttpMethod.Post, PublisherPaths.SandboxCharge, json, true, ct).ConfigureAwait(false));
     }
 
     public async Task<Goods> QueryGoodsAsync(int actionId, CancellationToken ct = default)

@@ -13,6 +13,12 @@ public static class ComplianceAutoAnswer
     /// <summary>Answer every compliance dialog shortly after it opens.</summary>
     public static bool Enabled;
 
+    /// <summary>Answer the privacy dialogs as a player who declines (the second decline ends the game).</summary>
+    public static bool Declines;
+
+    /// <summary>The identity number given to the real-name dialog; null: <see cref="FictionalIdNumber"/>.</summary>
+    public static string? IdNumber;
+
     /// <summary>Seconds a dialog stays on screen before it is answered (long enough to be seen in a recording).</summary>
     public static float Delay = 0.8f;
 

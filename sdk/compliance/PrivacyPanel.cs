@@ -35,7 +35,7 @@ public class PrivacyPanel : Dialog
     public override void Init(object? param)
     {
         base.Init(param);
-        ComplianceAutoAnswer.Schedule(this, OnOKBtnClick);
+        ComplianceAutoAnswer.Schedule(this, ComplianceAutoAnswer.Declines ? OnCancelBtnClick : OnOKBtnClick);
     }
 
     /// <summary>Accept: consent is stored, then the dialog closes with <see cref="UIResult.OK"/>. Only the first answer counts.</summary>

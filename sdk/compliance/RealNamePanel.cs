@@ -55,7 +55,7 @@ public sealed class RealNamePanel : Dialog
         ComplianceAutoAnswer.Schedule(this, () =>
         {
             _nameInput?.SetTextWithoutNotify(ComplianceAutoAnswer.FictionalName);
-            _idCardInput?.SetTextWithoutNotify(ComplianceAutoAnswer.FictionalIdNumber);
+            _idCardInput?.SetTextWithoutNotify(ComplianceAutoAnswer.IdNumber ?? ComplianceAutoAnswer.FictionalIdNumber);
             OnConfirmBtnClick();
         });
     }

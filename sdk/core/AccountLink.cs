@@ -11,9 +11,6 @@ namespace ZephraSDK;
 /// </summary>
 public static class AccountLink
 {
-    public const string CodePath = "mini/account/linkCode";
-    public const string LinkPath = "mini/account/link";
-
     /// <summary>What <see cref="ZPSDKBase.GetAccountState"/> answers.</summary>
     public const string Signed = "signed", Unsigned = "unsigned", Lost = "lost";
 
@@ -25,7 +22,7 @@ public static class AccountLink
             failure("this install holds no account key; enter a code from a linked install instead");
             return;
         }
-        GI.Http.Post1(CodePath, null, body =>
+        GI.Http.Post1(PublisherPaths.LinkCode, null, body =>
         {
             if (Data(body, out LinkCodeData? data, out string error) && !string.IsNullOrEmpty(data?.code))
             {
@@ -42,7 +39,7 @@ public static class AccountLink
     public static void Enter(ZPSDKBase sdk, string code, Action success, Action<string> failure)
     {
         var form = new Dictionary<string, string>(StringComparer.Ordinal) { ["code"] = code.Trim() };
-        GI.Http.Post1(LinkPath, form, body =>
+        GI.Http.Post1(PublisherPaths.Link, form, body =>
         {
             if (!Data(body, out LinkData? data, out string error) || data is null)
             {

@@ -168,7 +168,13 @@ internal sealed class AdGates
         ZPSDKBase? sdk = Sdk;
         if (sdk is not null && sdk)
         {
-            return true;
+            if (_owner.HasConsent)
+            {
+                return true;
+            }
+            // Advertising reaches a provider: nothing of it before the player has consented.
+            Utility.Debug.LogSDK(name + " fail, consent = false");
+            return false;
         }
         Utility.Debug.LogSDK(name + " fail, SDK is not initialized");
         return false;

@@ -53,9 +53,6 @@ internal static class OrderRequests
         }, error => failure?.Invoke(error ?? ""), ZPSDKBase.OrderStatusAttempts, 0);
     }
 
-    /// <summary>Path of the sandbox payment provider that stands in for a store on the desktop.</summary>
-    public const string SandboxChargePath = "sandbox/pay/charge";
-
     /// <summary>
     /// Pays an order through the sandbox provider, which confirms it to the server itself: an order
     /// becomes paid only on the provider's word, never on a status update from the client.
@@ -63,7 +60,7 @@ internal static class OrderRequests
     public static void Charge(ZPSDKBase sdk, string orderSn, Action? success, Action<string>? failure)
     {
         var form = new Dictionary<string, string>(StringComparer.Ordinal) { ["orderSn"] = orderSn };
-        GI.Http.Post1(SandboxChargePath, form, body =>
+        GI.Http.Post1(Bladewood.Contract.PublisherPaths.SandboxCharge, form, body =>
         {
             if (!SdkJson.TryParse(body, out SetOrderStatusRespon? reply, out string error))
             {

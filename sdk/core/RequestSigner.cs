@@ -5,7 +5,7 @@ namespace ZephraSDK;
 
 /// <summary>
 /// Signs every request the SDK sends to the publisher's server, in the HTTP client's one path
-/// (<see cref="HttpManager.Signer"/>), so no request is left out: with the account secret the platform
+/// (the client's <see cref="HttpManager.Signer"/>), so no request is left out: with the account secret the platform
 /// holds, over method, path with query, body and the SDK's server clock. Requests without a header
 /// table (the order-status update) also get the identity headers, so the server knows whose order it is.
 /// Requests to other hosts (BI, data host on another address) are left alone.
@@ -13,7 +13,7 @@ namespace ZephraSDK;
 public static class RequestSigner
 {
     /// <summary>Hooks the signer into the HTTP client (once per process is enough; again is harmless).</summary>
-    public static void Install() => HttpManager.Signer = Headers;
+    public static void Install() => GI.Http.Signer = Headers;
 
     /// <summary>The extra headers of one attempt; null when there is nothing to add.</summary>
     public static IEnumerable<KeyValuePair<string, string>>? Headers(string method, string url, byte[] body, IReadOnlyDictionary<string, string>? header)

@@ -64,6 +64,7 @@ internal sealed class StartupChain
             sdk = sdkObject.AddComponent<ZPAndroid>();
         }
         _owner._SDK = sdk;
+        ConsentGate.Install(_owner);
         sdk.Init();
         ArchivesManager.Instance.Init();
         RunOnlineData();
@@ -108,8 +109,17 @@ internal sealed class StartupChain
     private void RunPrivacy()
     {
         Step = ZPSDKManager.StartupStep.Privacy;
-        if (!_owner._SDK!.IsPrivacy())
+        ZPSDKBase sdk = _owner._SDK!;
+        if (!sdk.IsPrivacy())
         {
+            StoragerManager s = StoragerManager.Instance;
+            // Without online configuration nobody said that consent is not needed: a player who
+            // never consented plays, but nothing is reported or advertised this run.
+            _owner.HasConsent = s.GetInt(s.zp_isPrivacy) == 1 || sdk.GetGameConfig() is not null;
+            if (!_owner.HasConsent)
+            {
+                Utility.Debug.LogSDK("ZPSDKManager.Consent.unknown reports held");
+            }
             RunRealName();
             return;
         }
@@ -117,11 +127,13 @@ internal sealed class StartupChain
         {
             if (agreed)
             {
+                _owner.HasConsent = true;
                 RunRealName();
                 return;
             }
             Step = ZPSDKManager.StartupStep.Stopped;
-            _owner._SDK.QuitGame();
+            Utility.Debug.LogSDK("ZPSDKManager.Consent.declined quit");
+            sdk.QuitGame();
         });
     }
 

@@ -493,8 +493,8 @@ public abstract class ZPSDKBase : Behaviour
     /// <summary>Base64 of the JSON of <see cref="GetUserinfoWhenCreatorOrder"/>.</summary>
     public string AddHeadWhenCreatorOrder() => OrderRequests.UserInfoHeader(GetUserinfoWhenCreatorOrder());
 
-    // Recording, sharing, invitations, user info, files and the album. The base only logs; none of
-    // these calls its callback here (the editor simulation answers share, invite and user info).
+    // Recording, sharing, invitations, user info, files and the album. The base only logs; apart
+    // from user info none of these calls its callback here (the editor simulation answers share and invite).
 
     public virtual void StartRecord(Action? success, Action? failure) => Utility.Debug.LogSDK("SDK.StartRecord");
 
@@ -504,9 +504,11 @@ public abstract class ZPSDKBase : Behaviour
 
     public virtual void OpenCustomerServicePage(Action<bool>? callback) => Utility.Debug.LogSDK("SDK.OpenCustomerServicePage");
 
-    /// <summary>Ends nothing here: a refused consent only stops start-up.</summary>
+    /// <summary>Ends the app after the current frame (its quit hooks run; held reports stay unsent).</summary>
     public virtual void QuitGame()
     {
+        Utility.Debug.LogSDK("SDK.QuitGame");
+        Bladewood.Engine.Runtime.Application.Quit();
     }
 
     public virtual void Share(string location, Action<bool>? callback) => Utility.Debug.LogSDK("ZPSDKBase.Share.location: " + location);
@@ -515,7 +517,15 @@ public abstract class ZPSDKBase : Behaviour
 
     public virtual void QueryInviteData(Action<List<InviteDataList>>? callback) => Utility.Debug.LogSDK("ZPSDKBase.QueryInviteData");
 
-    public virtual void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure) => Utility.Debug.LogSDK("SDK.GetUserInfo");
+    /// <summary>
+    /// The player's public profile. The base knows none and answers at once with an empty one (the
+    /// ranking then shows the server's name for the player), so a score post never waits forever.
+    /// </summary>
+    public virtual void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure)
+    {
+        Utility.Debug.LogSDK("SDK.GetUserInfo");
+        success?.Invoke(new UserInfo());
+    }
 
     /// <summary>A new file-access object; the facade asks once and keeps it.</summary>
     public virtual ZPFileBase GetFile() => new();

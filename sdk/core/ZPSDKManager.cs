@@ -74,6 +74,13 @@ public sealed class ZPSDKManager
     /// <summary>Progress of the start-up chain.</summary>
     public StartupStep Step => _startup.Step;
 
+    /// <summary>
+    /// The player has consented to the privacy policy, or this run's online configuration needs no
+    /// consent. Until then no advertisement is shown and no report (analytics, BI, rankings, cloud
+    /// save) leaves the game: the HTTP client holds those requests.
+    /// </summary>
+    public bool HasConsent { get; internal set; }
+
     /// <summary>True once <see cref="Init"/> has started the SDK.</summary>
     public bool IsInitialised => Step != StartupStep.NotStarted;
 

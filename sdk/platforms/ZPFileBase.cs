@@ -5,8 +5,8 @@ namespace ZephraSDK;
 
 /// <summary>
 /// File access for the SDK, confined to one root (the app's persistent data directory). Paths are
-/// names relative to the root; an absolute path, a ".." segment or anything else that would resolve
-/// outside the root is refused with a logged error, and the operation answers as for a missing file.
+/// absolute, or relative to the root; once ".." and links are resolved they must lie under the
+/// root. Anything else is refused with a logged error, and the operation answers as for a missing file.
 /// </summary>
 public class ZPFileBase
 {
@@ -95,44 +95,81 @@ public class ZPFileBase
     }
 
     /// <summary>
-    /// The full path of <paramref name="path"/> under the root, or null (logged) when it would leave
-    /// the root. The root itself is accepted only where <paramref name="rootAllowed"/>.
+    /// The real full path of <paramref name="path"/> (absolute, or relative to the root) once ".."
+    /// and links are resolved, or null (logged) when that is not under the root. The root itself
+    /// is accepted only where <paramref name="rootAllowed"/>.
     /// </summary>
     public string? Resolve(string path, string operation, bool rootAllowed = false)
     {
-        string root = Path.GetFullPath(GetRootDirectory());
-        string reason = "";
-        if (path is null)
+        string reason;
+        if (string.IsNullOrEmpty(path))
         {
             reason = "no path";
-        }
-        else if (Path.IsPathRooted(path) || path.StartsWith('~'))
-        {
-            reason = "absolute path";
-        }
-        else if (path.Split('/', '\\').Any(segment => segment == ".."))
-        {
-            reason = "\"..\" in path";
         }
         else if (path.IndexOf('\0') >= 0)
         {
             reason = "NUL in path";
         }
-        if (reason.Length == 0)
+        else if (path.StartsWith('~'))
         {
-            string full = Path.GetFullPath(Path.Combine(root, path!));
-            string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-            if (full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            // The shell's home shorthand means nothing to the file system; it would be a folder named "~".
+            reason = "home shorthand";
+        }
+        else
+        {
+            try
             {
-                return full;
+                string root = RealPath(Path.GetFullPath(GetRootDirectory()));
+                // Backslashes separate segments on every system, so "a\..\b" cannot hide a "..".
+                string lexical = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(root, path.Replace('\\', '/')));
+                string full = RealPath(lexical);
+                if (IsUnder(full, root) || (rootAllowed && SamePath(full, root)))
+                {
+                    return full;
+                }
+                reason = "outside the root";
             }
-            if (rootAllowed && full.TrimEnd(Path.DirectorySeparatorChar) == root.TrimEnd(Path.DirectorySeparatorChar))
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return full;
+                reason = e.Message;
             }
-            reason = "outside the root";
         }
         Utility.Debug.LogSDK("ZPFileBase." + operation + ".error path refused (" + reason + "): " + path);
         return null;
+    }
+
+    private static StringComparison PathComparison => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
+    private static bool IsUnder(string full, string root)
+    {
+        string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, PathComparison) && full.Length > rootWithSep.Length;
+    }
+
+    private static bool SamePath(string a, string b)
+        => string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b), PathComparison);
+
+    /// <summary>
+    /// <paramref name="full"/> with every link along it replaced by where it points, segment by
+    /// segment from the top, so a link inside the root cannot lead out of it. Segments that do not
+    /// exist yet are kept as they are.
+    /// </summary>
+    private static string RealPath(string full)
+    {
+        string current = Path.GetPathRoot(full)!;
+        string[] segments = full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        foreach (string segment in segments)
+        {
+            string next = Path.Combine(current, segment);
+            var info = new FileInfo(next);
+            if (info.LinkTarget is not null)
+            {
+                // The final target, through chains of links; a loop throws and the path is refused.
+                FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+                next = target is null ? next : RealPath(Path.GetFullPath(target.FullName));
+            }
+            current = next;
+        }
+        return current;
     }
 }

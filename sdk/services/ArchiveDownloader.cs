@@ -191,36 +191,8 @@ internal sealed class ArchiveDownloader
         }, error => report(ZephraSDKGetArchivesStatue.FAIL, error ?? ""), sdk.GetHttpHeader());
     }
 
-    /// <summary>UTF-8 text of gzip bytes; empty when they are not gzip or decompress beyond <see cref="ArchivesManager.MaxArchiveChars"/>.</summary>
-    private static string Gunzip(byte[]? bytes)
-    {
-        if (bytes is null || bytes.Length == 0)
-        {
-            return "";
-        }
-        try
-        {
-            using var input = new MemoryStream(bytes);
-            using var gzip = new GZipStream(input, CompressionMode.Decompress);
-            using var reader = new StreamReader(gzip, new UTF8Encoding(false, true));
-            var text = new StringBuilder();
-            char[] chunk = new char[8192];
-            int n;
-            while ((n = reader.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                text.Append(chunk, 0, n);
-                if (text.Length > ArchivesManager.MaxArchiveChars)
-                {
-                    return "";
-                }
-            }
-            return text.ToString();
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
-        {
-            return "";
-        }
-    }
+    /// <summary>UTF-8 text of a complete gzip body; empty when it is cut short, damaged, not gzip or decompresses beyond <see cref="ArchivesManager.MaxArchiveChars"/>.</summary>
+    private static string Gunzip(byte[]? bytes) => GzipText.Decode(bytes, ArchivesManager.MaxArchiveChars);
 
     /// <summary>
     /// Writes an archive map into the local store, straight (not prefixed again, not pooled). The

@@ -7,7 +7,8 @@ namespace ZephraSDK;
 /// with name, avatar and location), fetches ranking lists with the player's own place merged in,
 /// the per-province table, and the player's province and city, which are asked once and then
 /// remembered under <see cref="CityKey"/> and <see cref="ProvinceKey"/>. Every outcome goes to the
-/// caller's callbacks. Main thread only.
+/// caller's callbacks; without the player's consent every request fails at once with
+/// "consent = false". Main thread only.
 /// </summary>
 public sealed class RankManager
 {
@@ -37,11 +38,11 @@ public sealed class RankManager
 
     /// <summary>Posts one score.</summary>
     public void SetRank(string key, object value, Action? suc = null, Action<string>? fail = null)
-        => RankArchivePoster.Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value) }, suc, fail);
+        => Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value) }, suc, fail);
 
     /// <summary>Posts one score with an extra text field.</summary>
     public void SetRank(string key, object value, string extendField, Action? suc = null, Action<string>? fail = null)
-        => RankArchivePoster.Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value), ["extendField"] = extendField ?? "" }, suc, fail);
+        => Send(new Dictionary<string, string> { ["rankContents"] = RankContents(key, value), ["extendField"] = extendField ?? "" }, suc, fail);
 
     /// <summary>
     /// Posts one score with the player's name and avatar, and with city and province when
@@ -53,6 +54,10 @@ public sealed class RankManager
         if (platform is null)
         {
             fail?.Invoke("SDK is not started");
+            return;
+        }
+        if (ServiceContext.RefusedWithoutConsent(fail))
+        {
             return;
         }
         string contents = RankContents(key, value);
@@ -73,6 +78,15 @@ public sealed class RankManager
         }, (_, error) => fail?.Invoke(error ?? ""));
     }
 
+    /// <summary>Posts a score map, or fails at once without the player's consent.</summary>
+    private static void Send(Dictionary<string, string> map, Action? suc, Action<string>? fail)
+    {
+        if (!ServiceContext.RefusedWithoutConsent(fail))
+        {
+            RankArchivePoster.Send(map, suc, fail);
+        }
+    }
+
     /// <summary>Remembers and stores the city.</summary>
     public void SetCity(string city) => _location.SetCity(city);
 
@@ -80,21 +94,44 @@ public sealed class RankManager
     public void SetProvince(string province) => _location.SetProvince(province);
 
     /// <summary>The province: the stored one, or asked from the server when <paramref name="real"/> or nothing is stored.</summary>
-    public void GetProvince(Action<string>? suc = null, Action<string>? fail = null, bool real = false) => _location.GetProvince(suc, fail, real);
+    public void GetProvince(Action<string>? suc = null, Action<string>? fail = null, bool real = false)
+    {
+        if (!ServiceContext.RefusedWithoutConsent(fail))
+        {
+            _location.GetProvince(suc, fail, real);
+        }
+    }
 
     /// <summary>The city: the stored one, or asked from the server when <paramref name="real"/> or nothing is stored.</summary>
-    public void GetCity(Action<string>? suc = null, Action<string>? fail = null, bool real = false) => _location.GetCity(suc, fail, real);
+    public void GetCity(Action<string>? suc = null, Action<string>? fail = null, bool real = false)
+    {
+        if (!ServiceContext.RefusedWithoutConsent(fail))
+        {
+            _location.GetCity(suc, fail, real);
+        }
+    }
 
     /// <summary>
     /// Delivers one ranking: from the cache when held, else from the server (cached afterwards).
     /// A <paramref name="selfValue"/> other than -1 merges the player's score into the list first.
     /// </summary>
     public void GetRank(int paramId, int selfValue, Action<RankData>? suc = null, Action<string>? fail = null)
-        => _lists.Get(paramId, selfValue, suc, fail);
+    {
+        // A cached list needs no request.
+        if (_lists.Contains(paramId) || !ServiceContext.RefusedWithoutConsent(fail))
+        {
+            _lists.Get(paramId, selfValue, suc, fail);
+        }
+    }
 
     /// <summary>Delivers the province table with <c>sortCount</c> and <c>sortSum</c> filled in, in the server's order.</summary>
     public void GetProvinceRank(int paramId, Action<OrderedDictionary<string, ProvinceRankData>>? suc = null, Action<string>? fail = null)
-        => ProvinceRanking.Get(paramId, suc, fail);
+    {
+        if (!ServiceContext.RefusedWithoutConsent(fail))
+        {
+            ProvinceRanking.Get(paramId, suc, fail);
+        }
+    }
 
     /// <summary>The province table ordered by <c>sortSum</c>, highest first (stable for ties).</summary>
     public void GetProvinceRankSortSum(int paramId, Action<OrderedDictionary<string, ProvinceRankData>>? suc = null, Action<string>? fail = null)

@@ -16,6 +16,24 @@ internal static class ServiceContext
 
     public static ZPSDKBase? Platform => ZPSDKManager.Instance._SDK;
 
+    /// <summary>Failure text of a request refused because the player has not consented.</summary>
+    public const string NoConsent = "consent = false";
+
+    /// <summary>
+    /// True, after calling <paramref name="fail"/> with <see cref="NoConsent"/>, while the started
+    /// SDK has no consent: a request the player waits for fails at once instead of waiting unsent.
+    /// </summary>
+    public static bool RefusedWithoutConsent(Action<string>? fail)
+    {
+        ZPSDKManager sdk = ZPSDKManager.Instance;
+        if (!sdk.IsInitialised || sdk.HasConsent)
+        {
+            return false;
+        }
+        fail?.Invoke(NoConsent);
+        return true;
+    }
+
     public static int GameVersion => Platform?.GetGameVersion() ?? ZPEditorConfig.GameVersion;
 
     public static string GameVersionText => GameVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);

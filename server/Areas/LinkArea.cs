@@ -15,13 +15,10 @@ namespace Bladewood.Server.Areas;
 /// </summary>
 public static class LinkArea
 {
-    public const string CodePath = "/mini/account/linkCode";
-    public const string LinkPath = "/mini/account/link";
-
     public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        players.MapPost(CodePath, Handle.With(h => IssueCode(h, ctx)));
-        open.MapPost(LinkPath, Handle.With(h => Link(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.LinkCode), Handle.With(h => IssueCode(h, ctx)));
+        open.MapPost(PublisherPaths.Route(PublisherPaths.Link), Handle.With(h => Link(h, ctx)));
     }
 
     private static async Task<IResult> IssueCode(HttpContext h, ServerContext ctx)

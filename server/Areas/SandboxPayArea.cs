@@ -19,16 +19,13 @@ namespace Bladewood.Server.Areas;
 /// </summary>
 public static class SandboxPayArea
 {
-    public const string ChargePath = "/sandbox/pay/charge";
-    public const string NotifyPath = "/sandbox/pay/notify";
-
     /// <summary>Header of the provider's signature: lower-case hex HMAC-SHA256 of the notification body.</summary>
     public const string SignatureHeader = "X-Provider-Signature";
 
     public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        players.MapPost(ChargePath, Handle.With(h => Charge(h, ctx)));
-        open.MapPost(NotifyPath, Handle.With(h => Notify(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.SandboxCharge), Handle.With(h => Charge(h, ctx)));
+        open.MapPost(PublisherPaths.Route(PublisherPaths.SandboxNotify), Handle.With(h => Notify(h, ctx)));
     }
 
     /// <summary>The provider's signature over a notification body.</summary>

@@ -23,8 +23,11 @@ public sealed class OperatorConfig
     private readonly JsonObject _online;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), byte[]> _onlineJson = new();
 
+    private readonly JsonObject _root;
+
     private OperatorConfig(JsonObject root)
     {
+        _root = root;
         _online = root["online"] as JsonObject ?? throw Bad("online must be an object");
         Goods = ReadGoods(root["goods"]);
         JsonObject ranks = root["ranks"] as JsonObject ?? new JsonObject();
@@ -45,6 +48,9 @@ public sealed class OperatorConfig
     public IReadOnlyDictionary<string, string?> LimitSettings { get; }
 
     public IReadOnlyDictionary<int, Goods> Goods { get; }
+
+    /// <summary>A copy of the whole settings document this was read from.</summary>
+    public JsonObject Document() => (JsonObject)_root.DeepClone();
 
     public int RankListSize { get; }
 

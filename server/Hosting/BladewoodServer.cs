@@ -1,5 +1,6 @@
 using Bladewood.Server.Areas;
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -14,11 +15,13 @@ namespace Bladewood.Server.Hosting;
 public sealed class BladewoodServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly TimeSpan _grace;
     private int _stopped;
 
-    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database)
+    private BladewoodServer(WebApplication app, IServerStore store, Uri address, string database, TimeSpan grace)
     {
         _app = app;
+        _grace = grace;
         Store = store;
         Address = address;
         Database = database;
@@ -69,7 +72,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
             string database = postgres ? "postgres" : setting;
             logger.LogInformation("Listening on {Address} (storage {Database})", address, database);
-            return new BladewoodServer(app, store, address, database);
+            return new BladewoodServer(app, store, address, database, options.ShutdownGrace);
         }
         catch
         {
@@ -99,6 +102,10 @@ public sealed class BladewoodServer : IAsyncDisposable
         LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
 
         builder.Logging.ClearProviders();
+        if (!options.OwnsProcessSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (options.Log is { } write)
         {
@@ -125,6 +132,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = Math.Max(4096, limits.MaxRequestHeadersBytes);
             k.ConfigureEndpointDefaults(listen => listen.Use(guard.Wrap));
         });
+        ConsoleSlot console = builder.AddOperatorConsole(options.Console, options.DataDir);
         builder.Services.AddRequestLimits(limits);
         builder.Services.AddServerHealth(store);
         WebApplication app = builder.Build();
@@ -141,10 +149,13 @@ public sealed class BladewoodServer : IAsyncDisposable
             AdminToken = adminToken.Trim(),
         };
         app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        ConsoleHost operatorConsole = console.Open(context);
+        app.UseConsoleMetrics(operatorConsole);
         app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();
         app.UseRequestTimeouts();
         app.UseRateLimiter();
+        app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();
         // Every endpoint that reads or writes a player's data is in the players group, behind the account filter.
         RouteGroupBuilder players = app.MapGroup("");
@@ -162,6 +173,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         DataHostArea.Map(app, context);
         BiArea.Map(app, context);
         AdminArea.Map(app, context);
+        app.MapOperatorConsole(operatorConsole);
         return app;
     }
 
@@ -176,7 +188,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         }
         try
         {
-            await _app.StopAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            await _app.StopAsync(_grace).ConfigureAwait(false);
         }
         finally
         {
@@ -184,4 +196,12 @@ public sealed class BladewoodServer : IAsyncDisposable
             await Store.DisposeAsync().ConfigureAwait(false);
         }
     }
+}
+
+/// <summary>A lifetime that leaves the process's signals to the program embedding the server.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -26,7 +26,13 @@ public sealed class ServerContext(IServerStore store, OperatorConfig config, Sec
 
     public IServerStore Store { get; } = store;
 
-    public OperatorConfig Config { get; } = config;
+    private OperatorConfig _config = config;
+
+    /// <summary>The operator's settings for a request starting now; the console replaces them when an operator saves.</summary>
+    public OperatorConfig Config => Volatile.Read(ref _config);
+
+    /// <summary>Serves <paramref name="config"/> to every request that starts from now on.</summary>
+    public void ReplaceConfig(OperatorConfig config) => Volatile.Write(ref _config, config);
 
     public Secrets Secrets { get; } = secrets;
 

@@ -1,4 +1,5 @@
 using Bladewood.Server.Config;
+using Bladewood.Server.OperatorConsole;
 
 namespace Bladewood.Server.Hosting;
 
@@ -34,6 +35,9 @@ public sealed class ServerOptions
     /// </summary>
     public string Secret { get; set; } = "";
 
+    /// <summary>The operator console: off unless enabled (<c>--console</c>).</summary>
+    public ConsoleOptions Console { get; set; } = new();
+
     /// <summary>
     /// Operator token the event listing asks for (header "Authorization: Bearer TOKEN") besides a
     /// loopback connection; empty: the BLADEWOOD_ADMIN_TOKEN variable; neither: the listing is off.
@@ -54,6 +58,16 @@ public sealed class ServerOptions
 
     /// <summary>Writes the server's own log lines (never request bodies); null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
+
+    /// <summary>
+    /// True for the stand-alone server, which stops on Ctrl+C and SIGTERM. A program that embeds the
+    /// server sets it false: it owns those signals, ends its own work first and then disposes the
+    /// server, which must not stop underneath it.
+    /// </summary>
+    public bool OwnsProcessSignals { get; set; } = true;
+
+    /// <summary>How long a stop waits for requests in flight before it closes their connections.</summary>
+    public TimeSpan ShutdownGrace { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Milliseconds since the Unix epoch; replaceable so tests can pin the clock.</summary>
     public Func<long> Clock { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -95,6 +109,12 @@ public sealed class ServerOptions
                 case "--admin-token":
                     o.AdminToken = Next(args, ref i);
                     break;
+                case "--console":
+                    o.Console.Enabled = true;
+                    break;
+                case "--console-operator":
+                    o.Console.Operator = Next(args, ref i);
+                    break;
                 case "--set":
                     string setting = Next(args, ref i);
                     int eq = setting.IndexOf('=');
@@ -108,6 +128,7 @@ public sealed class ServerOptions
                     throw new ArgumentException($"unknown option {a}");
             }
         }
+        o.Console.ReadEnvironment();
         return o;
     }
 

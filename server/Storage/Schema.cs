@@ -33,6 +33,7 @@ public static class Schema
             // Fingerprints of the keys every process must share (the hashes of identity numbers depend on them).
             "CREATE TABLE server_keys (name TEXT PRIMARY KEY, fingerprint TEXT NOT NULL)",
         },
+        OperatorConsole.Storage.ConsoleSchema.Tables(serial),
         SqlStore.AccountTables,
     };
 

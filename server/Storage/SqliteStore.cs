@@ -51,6 +51,9 @@ public sealed class SqliteStore : SqlStore
 
     public string FilePath { get; }
 
+    /// <summary>Writes queued for the writer connection and not yet begun.</summary>
+    public int PendingWrites => _writes.Reader.Count;
+
     protected override (string Serial, string Real) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL");
 
     /// <summary>Write-ahead log size past which a checkpoint waits for readers and truncates the log.</summary>

@@ -17,6 +17,25 @@ internal static class GameProcess
         return Path.Combine(repo, "app", "bin", configuration, tfmDir.Name, "Bladewood.dll");
     }
 
+    /// <summary>Starts it with <paramref name="args"/> and returns at once; the caller waits for what it needs.</summary>
+    public static Running Start(params string[] args)
+    {
+        string exe = ExecutablePath();
+        Assert.True(File.Exists(exe), $"the executable is not built at {exe}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(exe);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        return new Running(Process.Start(start)!);
+    }
+
     /// <summary>Runs it with <paramref name="args"/>; a run that outlives a generous bound is killed and fails the test.</summary>
     public static Outcome Run(params string[] args)
     {
@@ -43,5 +62,78 @@ internal static class GameProcess
         }
         p.WaitForExit();
         return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A game process that runs while the test watches its log.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _stderr = new();
+        private readonly Task<string> _stdout;
+        private readonly object _gate = new();
+
+        internal Running(Process process)
+        {
+            _process = process;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    lock (_gate)
+                    {
+                        _stderr.AppendLine(e.Data);
+                    }
+                }
+            };
+            process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        public string Stderr
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _stderr.ToString();
+                }
+            }
+        }
+
+        /// <summary>Waits until the log holds <paramref name="text"/>; fails the test when the game ends first or never logs it.</summary>
+        public void WaitForLog(string text)
+        {
+            var bound = Stopwatch.StartNew();
+            while (!Stderr.Contains(text, StringComparison.Ordinal))
+            {
+                Assert.False(_process.HasExited, $"the game ended before logging '{text}':\n{Stderr}");
+                Assert.True(bound.Elapsed < TimeSpan.FromSeconds(120), $"the game never logged '{text}':\n{Stderr}");
+                Thread.Sleep(50);
+            }
+        }
+
+        /// <summary>Waits for the end (killing it after a generous bound, which fails the test).</summary>
+        public Outcome WaitForExit()
+        {
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                _process.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not exit:\n" + Stderr);
+            }
+            _process.WaitForExit();
+            return new Outcome(_process.ExitCode, _stdout.Result, Stderr);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+            }
+            _process.Dispose();
+        }
     }
 }

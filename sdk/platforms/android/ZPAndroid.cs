@@ -212,6 +212,14 @@ public class ZPAndroid : ZPSDKBase
         }
     }
 
+    /// <summary>The profile the native side knows ("nickName", "avatarUrl"; empty when it has none), answered at once.</summary>
+    public override void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure)
+    {
+        Utility.Debug.LogSDK("SDK.GetUserInfo");
+        AndroidUtil util = AndroidUtil.Instance;
+        success?.Invoke(new UserInfo { nickName = util.GetStringValue("nickName"), avatarUrl = util.GetStringValue("avatarUrl") });
+    }
+
     public override void SaveImageToAlbum(Texture2D image, Action? success, Action<string>? failure)
     {
         base.SaveImageToAlbum(image, success, failure);

@@ -187,7 +187,7 @@ public sealed class ZPEditor : ZPSDKBase
 
     public override void GetUserInfo(Action<UserInfo>? success, Action<int, string>? failure)
     {
-        base.GetUserInfo(success, failure);
+        Utility.Debug.LogSDK("SDK.GetUserInfo");
         success?.Invoke(new UserInfo { nickName = "Test NickName", avatarUrl = ZPEditorConfig.AvatarUrl });
     }
 

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Bladewood.Engine.Storage;
-using Bladewood.Testing;
+using Bladewood.Contract;
+using Bladewood.Server.Storage;
 using Bladewood.Tests.Support;
 
 namespace Bladewood.Game.Tests.Purchases;
@@ -9,16 +10,23 @@ namespace Bladewood.Game.Tests.Purchases;
 /// <summary>
 /// The game is killed after the server took the payment and before the game heard of it; the next
 /// start grants the goods exactly once and the server marks the order delivered; the start after
-/// that finds nothing. Real processes, a real kill, the desktop native SDK and a loopback order server.
+/// that finds nothing. Real processes, a real kill, the desktop native SDK and the publisher's server
+/// behind the fault layer, which holds back the answer to the payment.
 /// </summary>
 public sealed class KilledPurchaseTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "killed-purchase-" + Guid.NewGuid().ToString("N"));
-    private readonly FakeOrderServer _server = new();
+    private readonly PublisherHost _publisher = new("{\"isprotocol\":1,\"isVerified\":false}", ZephraSDK.AndroidConfig.UMID);
+    private readonly FaultLayer _server;
+
+    public KilledPurchaseTests() => _server = new FaultLayer(_publisher);
+
+    private IReadOnlyList<OrderRecord> Orders => PublisherOrders.Created(_server, _publisher);
 
     public void Dispose()
     {
         _server.Dispose();
+        _publisher.Dispose();
         try
         {
             Directory.Delete(_dataDir, true);
@@ -99,25 +107,26 @@ public sealed class KilledPurchaseTests : IDisposable
         string probe = ProbePath();
         Assert.True(File.Exists(probe), $"probe not built at {probe}");
         var hold = new TaskCompletionSource();
-        _server.HoldPaidReply = hold.Task;
+        // The provider confirms the payment to the server; the game is killed before it hears so.
+        _server.Set(PublisherPaths.SandboxCharge, Fault.AnswerHeld(hold.Task));
 
         using (var first = new Child(probe, _server.BaseUrl, _dataDir, "buy", 120))
         {
-            Until(() => _server.Orders.Any(o => o.Status == 1), "the payment");
+            Until(() => Orders.Any(o => o.State() == OrderState.Paid), "the payment");
             first.Kill();
             Assert.Equal(0, first.Grants);
         }
         hold.SetResult();
-        _server.HoldPaidReply = null;
-        FakeOrderServer.Order order = Assert.Single(_server.Orders);
-        Assert.Equal(1, order.Status);
+        _server.Clear(PublisherPaths.SandboxCharge);
+        OrderRecord order = Assert.Single(Orders);
+        Assert.Equal(OrderState.Paid, order.State());
 
         using (var second = new Child(probe, _server.BaseUrl, _dataDir, "run", 12))
         {
-            Until(() => order.Status == 4, "the delivery");
+            Until(() => _publisher.Order(order.OrderSn)!.State() == OrderState.Delivered, "the delivery");
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(90)), "second start did not end");
             Assert.Equal(1, second.Grants);
-            Assert.Contains(second.Lines, l => l.Contains("granted 1 order " + order.Sn + " (replenishment)", StringComparison.Ordinal));
+            Assert.Contains(second.Lines, l => l.Contains("granted 1 order " + order.OrderSn + " (replenishment)", StringComparison.Ordinal));
             Assert.Contains(second.Lines, l => l == "EXIT");
         }
 
@@ -127,7 +136,7 @@ public sealed class KilledPurchaseTests : IDisposable
             Assert.Equal(0, third.Grants);
             Assert.Contains(third.Lines, l => l == "NativeSdk.answer {\"code\":100,\"flag\":3}");
         }
-        Assert.Equal(4, Assert.Single(_server.Orders).Status);
+        Assert.Equal(OrderState.Delivered, Assert.Single(Orders).State());
 
         Prefs.Open(_dataDir);
         try

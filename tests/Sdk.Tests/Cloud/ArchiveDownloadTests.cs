@@ -74,6 +74,10 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     {
         { "not gzip", Encoding.UTF8.GetBytes("<html>oops</html>"), "jsonStr = null" },
         { "empty body", Array.Empty<byte>(), "jsonStr = null" },
+        // A download cut off mid-way decompresses to the part that arrived: it is a failure, not that text.
+        { "cut before its trailer", Cut(MongoReply("{\"Score\":" + Entry(1, "Score", "9") + "}"), 8), "jsonStr = null" },
+        { "cut mid-way", Cut(MongoReply("{\"Score\":" + Entry(1, "Score", "9") + ",\"zp_a\":" + Entry(1, "zp_a", "3") + "}"), 30), "jsonStr = null" },
+        { "damaged check sum", Flip(MongoReply("{\"Score\":" + Entry(1, "Score", "9") + "}"), 8), "jsonStr = null" },
         { "gzip of no JSON", ArchiveServer.Gzip("hello"), "" },
         { "no content", ArchiveServer.Gzip("{\"archivesVersion\":5}"), "archivesContent = null" },
         { "content not a map", MongoReply("[1,2,3]"), "archive is not a JSON object" },
@@ -84,6 +88,15 @@ public sealed class ArchiveDownloadTests : CloudTestBase
         { "int out of range", MongoReply("{\"zp_a\":" + Entry(1, "zp_a", "99999999999") + "}"), "is not an int32" },
         { "entry of broken JSON", MongoReply("{\"Score\":\"{broken\"}"), "" },
     };
+
+    private static byte[] Cut(byte[] gzip, int missing) => gzip[..^missing];
+
+    private static byte[] Flip(byte[] gzip, int fromEnd)
+    {
+        byte[] copy = (byte[])gzip.Clone();
+        copy[^fromEnd] ^= 0x5A;
+        return copy;
+    }
 
     [Theory]
     [MemberData(nameof(HostileMongoAnswers))]

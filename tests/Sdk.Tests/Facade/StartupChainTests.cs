@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Facade;
@@ -6,7 +7,7 @@ namespace ZephraSDK.Tests.Facade;
 /// <summary>The start-up chain against the publisher's reference server, started on a free loopback port per test.</summary>
 public sealed class StartupChainTests : SdkTestBase
 {
-    private PublisherServer _publisher;
+    private PublisherHost _publisher;
 
     public StartupChainTests() : base(persistentStore: true) => _publisher = StartServer(null);
 
@@ -18,9 +19,9 @@ public sealed class StartupChainTests : SdkTestBase
     }
 
     /// <summary>A fresh reference server whose online configuration for this app carries <paramref name="gameConfig"/>.</summary>
-    private PublisherServer StartServer(string? gameConfig)
+    private PublisherHost StartServer(string? gameConfig)
     {
-        var server = new PublisherServer(ServerNowUtc, gameConfig);
+        var server = new PublisherHost(gameConfig, ZPEditorConfig.UMID, ServerNowUtc);
         FrameworkConfig.BaseUrl = server.BaseUrl;
         return server;
     }

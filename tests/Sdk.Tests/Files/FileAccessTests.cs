@@ -6,6 +6,7 @@ namespace ZephraSDK.Tests.Files;
 public sealed class FileAccessTests : SdkTestBase
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpfile-" + Guid.NewGuid().ToString("N"));
+    private string Outside => _root + "-twin";
     // The data folder is process-wide: put back exactly what was there (unset included) for the next test.
     private static readonly System.Reflection.FieldInfo s_dataPath =
         typeof(AppPaths).GetField("s_dataPath", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
@@ -25,8 +26,13 @@ public sealed class FileAccessTests : SdkTestBase
         // The store followed the data folder onto disk; the next test opens its own again.
         Prefs.Close();
         Directory.Delete(_root, true);
+        if (Directory.Exists(Outside))
+        {
+            Directory.Delete(Outside, true);
+        }
     }
 
+    // {root} is the root, {out} a folder beside it, {link} a link inside the root that points to {out}.
     public static TheoryData<string> Escapes => new()
     {
         "/etc/passwd",
@@ -36,12 +42,16 @@ public sealed class FileAccessTests : SdkTestBase
         "~/outside.txt",
         "..",
         "",
+        "{root}/../outside.txt",
+        "{root}-twin/outside.txt",
+        "{link}/outside.txt",
     };
 
     [Theory]
     [MemberData(nameof(Escapes))]
-    public void A_name_that_would_leave_the_root_is_refused_and_logged(string path)
+    public void A_name_that_would_leave_the_root_is_refused_and_logged(string pattern)
     {
+        string path = Place(pattern);
         var file = new ZPFileBase();
         file.Save(path, "x");
         file.Save(path, new byte[] { 1 });
@@ -52,8 +62,43 @@ public sealed class FileAccessTests : SdkTestBase
         Assert.Equal("", file.Read(path));
         Assert.Empty(file.ReadAllBytes(path));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_root)!, "outside.txt")));
+        Assert.Empty(Directory.GetFiles(Outside));
         Assert.True(Directory.Exists(_root));
         Assert.Contains(SdkLines(), l => l.StartsWith("ZPFileBase.Save.error path refused", StringComparison.Ordinal));
+    }
+
+    /// <summary>Fills in the pattern's placeholders, making the outside folder and the link into it.</summary>
+    private string Place(string pattern)
+    {
+        Directory.CreateDirectory(Outside);
+        string link = Path.Combine(_root, "link");
+        if (!Directory.Exists(link))
+        {
+            Directory.CreateSymbolicLink(link, Outside);
+        }
+        return pattern.Replace("{link}", link).Replace("{root}", _root);
+    }
+
+    // The absolute forms the Part's callers use, and relative names; ".." that stays inside is resolved.
+    [Theory]
+    [InlineData("{root}/saves/slot", "{root}/saves/slot/a.txt")]
+    [InlineData("saves/slot", "saves/slot/a.txt")]
+    [InlineData("{root}/x/../saves/slot", "{root}/saves/./slot/../slot/a.txt")]
+    public void Paths_under_the_root_round_trip(string folder, string name)
+    {
+        folder = Place(folder);
+        name = Place(name);
+        var file = new ZPFileBase();
+        file.CreateDirectory(folder);
+        file.Save(name, "飞刀");
+
+        Assert.True(file.ExistsDirectory(folder));
+        Assert.True(file.ExistsFile(name));
+        Assert.Equal("飞刀", file.Read(name));
+        Assert.True(File.Exists(Path.Combine(_root, "saves", "slot", "a.txt")));
+        file.DeleteFile(name);
+        Assert.False(file.ExistsFile(name));
+        Assert.DoesNotContain(SdkLines(), l => l.Contains("path refused", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -75,6 +75,8 @@ public sealed class IOSBridgeTests : SdkTestBase
     [Fact]
     public void A_rewarded_video_fails_at_once_with_the_alert_and_interstitials_report_false()
     {
+        // Consent was given at an earlier start (the gates refuse every advertisement before it).
+        StoragerManager.Instance.SetInt(StoragerManager.Instance.zp_isPrivacy, 1);
         Sdk.Init();
         Native("SDKInitComplete", "");
         Sdk.ShowReward(() => _suc++, () => _fail++);

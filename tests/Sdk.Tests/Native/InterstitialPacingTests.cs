@@ -1,5 +1,6 @@
 using Bladewood.Engine.Native;
 using Bladewood.NativeSdk;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Native;
@@ -15,7 +16,7 @@ public sealed class InterstitialPacingTests : SdkTestBase
 
     private readonly string _nativeDir = Path.Combine(Path.GetTempPath(), "native-pacing-" + Guid.NewGuid().ToString("N"));
     private DateTimeOffset _now = new(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
-    private PublisherServer? _publisher;
+    private PublisherHost? _publisher;
 
     public InterstitialPacingTests() : base(persistentStore: true)
     {
@@ -44,7 +45,7 @@ public sealed class InterstitialPacingTests : SdkTestBase
     private int InterstitialsOverSixRuns(string? gameConfig)
     {
         _publisher?.Dispose();
-        _publisher = new PublisherServer(ServerNowUtc, "{" + NoDialogs + (gameConfig is null ? "" : "," + gameConfig) + "}");
+        _publisher = new PublisherHost("{" + NoDialogs + (gameConfig is null ? "" : "," + gameConfig) + "}", ZPEditorConfig.UMID, ServerNowUtc);
         FrameworkConfig.BaseUrl = _publisher.BaseUrl;
         Relaunch();
         DesktopNativeSdk.Unregister();

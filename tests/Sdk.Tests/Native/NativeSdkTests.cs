@@ -1,17 +1,19 @@
 using Bladewood.Engine.Native;
 using Bladewood.NativeSdk;
-using Bladewood.Testing;
+using Bladewood.Contract;
+using Bladewood.Server.Storage;
 using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Native;
 
-/// <summary>The SDK's Android implementation over the desktop native SDK, against a loopback order server.</summary>
+/// <summary>The SDK's Android implementation over the desktop native SDK, against the publisher's server behind the fault layer.</summary>
 public sealed class NativeSdkTests : SdkTestBase
 {
-    private readonly FakeOrderServer _orders = new();
+    private const string Umid = "test-umid";
+    private readonly PublisherHost _publisher = new("{\"isprotocol\":1,\"isVerified\":false}", Umid);
+    private readonly FaultLayer _orders;
     private readonly string _nativeDir = Path.Combine(Path.GetTempPath(), "native-sdk-" + Guid.NewGuid().ToString("N"));
-    private string _url;
     private int _suc;
     private int _fail;
 
@@ -19,7 +21,7 @@ public sealed class NativeSdkTests : SdkTestBase
     {
         NativeBridge.Clear();
         NativeMessages.Clear();
-        _url = _orders.BaseUrl;
+        _orders = new FaultLayer(_publisher);
         FrameworkConfig.BaseUrl = _orders.BaseUrl;
         SDKConfig.AddEditorComponent = false;
     }
@@ -31,6 +33,7 @@ public sealed class NativeSdkTests : SdkTestBase
         NativeMessages.Clear();
         base.Dispose();
         _orders.Dispose();
+        _publisher.Dispose();
         try
         {
             Directory.Delete(_nativeDir, true);
@@ -42,8 +45,8 @@ public sealed class NativeSdkTests : SdkTestBase
 
     private DesktopNativeSdk Register(bool headless = true) => DesktopNativeSdk.Register(new NativeSdkOptions
     {
-        BaseUrl = () => _url,
-        Umid = "test-umid",
+        BaseUrl = () => _orders.BaseUrl,
+        Umid = Umid,
         Headless = headless,
         DataDir = _nativeDir,
         LoginWait = TimeSpan.FromSeconds(10),
@@ -58,10 +61,10 @@ public sealed class NativeSdkTests : SdkTestBase
         StartUp();
 
         Assert.IsType<ZPAndroid>(Sdk.GetSDK());
-        Assert.Equal("t1", Sdk.GetSDK()!.GetLoginData()!.userTag);
+        Assert.StartsWith("ut", Sdk.GetSDK()!.GetLoginData()!.userTag);
         Assert.Equal("desktop", Sdk.GetSDK()!.GetPlatformString());
-        LoopbackServer.Received login = Assert.Single(_orders.Requests, r => r.Path.StartsWith("/mini/login/login", StringComparison.Ordinal));
-        Assert.Equal("test-umid", login.Headers["umid"]);
+        FaultLayer.Received login = Assert.Single(_orders.Requests, r => r.Path.StartsWith("/mini/login/login", StringComparison.Ordinal));
+        Assert.Equal(Umid, login.Headers["umid"]);
         Assert.Equal(Sdk.GetSDK()!.GetUUID(), login.Headers["uuid"]);
         // The identity is the native side's own, kept across launches.
         Assert.Equal(DeviceIdentity.Load(_nativeDir).Uuid, Sdk.GetSDK()!.GetUUID());
@@ -76,7 +79,7 @@ public sealed class NativeSdkTests : SdkTestBase
         StepUntil(() => _suc + _fail > 0);
         Assert.Equal((1, 0), (_suc, _fail));
 
-        _url = LoopbackServer.RefusingUrl();
+        _publisher.Stop();
         Sdk.ShowReward(() => _suc++, () => _fail++);
         StepUntil(() => _suc + _fail > 1);
         Assert.Equal((1, 1), (_suc, _fail));
@@ -120,8 +123,8 @@ public sealed class NativeSdkTests : SdkTestBase
         Sdk.CallPay(2, g => paid = g, m => Assert.Fail(m));
         StepUntil(() => paid is not null);
 
-        FakeOrderServer.Order order = Assert.Single(_orders.Orders);
-        Assert.Equal((order.Sn, 2, 12f, 1), (paid!.orderId, paid.actionId, paid.price, order.Status));
+        OrderRecord order = Assert.Single(Orders());
+        Assert.Equal((order.OrderSn, 2, 12f, OrderState.Paid), (paid!.orderId, paid.actionId, paid.price, order.State()));
         Assert.True(Sdk.IsPaying());
         string? second = null;
         Sdk.CallPay(1, _ => { }, m => second = m);
@@ -129,7 +132,7 @@ public sealed class NativeSdkTests : SdkTestBase
 
         bool delivered = false;
         Sdk.DeliverySuc(paid, _ => delivered = true);
-        StepUntil(() => order.Status == 4);
+        StepUntil(() => Assert.Single(Orders()).State() == OrderState.Delivered);
         Assert.True(delivered);
         Assert.False(Sdk.IsPaying());
     }
@@ -150,12 +153,12 @@ public sealed class NativeSdkTests : SdkTestBase
 
         if (pay)
         {
-            Assert.Equal(1, Assert.Single(_orders.Orders).Status);
+            Assert.Equal(OrderState.Paid, Assert.Single(Orders()).State());
         }
         else
         {
             Assert.Equal("pay fail", failed);
-            Assert.Empty(_orders.Orders);
+            Assert.Empty(Orders());
             Assert.False(Sdk.IsPaying());
         }
         StepUntil(() => !NativeOverlay.IsShowing);
@@ -189,11 +192,13 @@ public sealed class NativeSdkTests : SdkTestBase
             check.Add(g);
             Sdk.ReplenishmentSuc(g);
         });
-        StepUntil(() => _orders.Orders.All(o => o.Status == 4));
+        StepUntil(() => Orders().All(o => o.State() == OrderState.Delivered));
 
         Assert.Equal(new[] { 1, 2 }, check.Select(g => g.actionId));
         Assert.False(Sdk.IsPaying());
     }
+
+    private IReadOnlyList<OrderRecord> Orders() => PublisherOrders.Created(_orders, _publisher);
 
     private static Bladewood.Engine.UI.Button FindButton(string name)
     {

@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using Bladewood.Server.Contract;
+using Bladewood.Server.Hosting;
+using Bladewood.Server.OperatorConsole.Storage;
+
+namespace Bladewood.Server.OperatorConsole.Live;
+
+/// <summary>
+/// Notes which install logged in as which account, so an operator can find a player by the install
+/// id a support request quotes. Each pair is written once per process; a failed note is logged and
+/// never fails the login.
+/// </summary>
+public static class InstallLog
+{
+    private const int MaxRemembered = 200_000;
+
+    public static IApplicationBuilder UseInstallLog(this IApplicationBuilder app, IConsoleStore store, ServerContext context)
+    {
+        var noted = new ConcurrentDictionary<(string, string, string), byte>();
+        return app.Use(async (h, next) =>
+        {
+            await next(h).ConfigureAwait(false);
+            if (h.Response.StatusCode != StatusCodes.Status200OK || !h.Request.Path.StartsWithSegments("/mini/login/login", StringComparison.OrdinalIgnoreCase))
+            {
+                return;
+            }
+            string umid = h.Request.Headers["umid"].ToString(), uuid = h.Request.Headers["uuid"].ToString(), openId = h.Request.Headers["openid"].ToString();
+            string account = openId.Length > 0 ? openId : uuid;
+            if (umid.Length is 0 or > 128 || uuid.Length is 0 or > 128 || account.Length > 128)
+            {
+                return;
+            }
+            if (noted.Count > MaxRemembered)
+            {
+                noted.Clear();
+            }
+            if (!noted.TryAdd((umid, uuid, account), 0))
+            {
+                return;
+            }
+            try
+            {
+                await store.NoteInstallAsync(new PlayerKey(umid, account), uuid, context.Now, h.RequestAborted).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or ObjectDisposedException)
+            {
+                noted.TryRemove((umid, uuid, account), out _);
+                context.Log($"console: could not note an install ({e.GetType().Name})");
+            }
+        });
+    }
+}

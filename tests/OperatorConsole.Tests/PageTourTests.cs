@@ -1,0 +1,104 @@
+using System.Text;
+using Bladewood.OperatorConsole.Tests.Support;
+using Microsoft.Playwright;
+
+namespace Bladewood.OperatorConsole.Tests;
+
+/// <summary>
+/// Every page, in English and Chinese, on a desktop window and on a phone: it renders, fits the
+/// width without sideways scrolling, and leaves a screenshot for a person to look at.
+/// </summary>
+public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
+{
+    private readonly Browser _browser;
+    private ConsoleServer _server = null!;
+
+    public PageTourTests(Browser browser) => _browser = browser;
+
+    /// <summary>Where the screenshots go: BLADEWOOD_SCREENSHOTS, else a folder in the temp directory.</summary>
+    public static string ShotDir => Environment.GetEnvironmentVariable("BLADEWOOD_SCREENSHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "bladewood-console-screenshots");
+
+    public async Task InitializeAsync() => _server = await ConsoleServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task EveryPage_FitsDesktopAndPhone_InBothLanguages()
+    {
+        using var game = new GameRun(_server);
+        await game.PlayAsync(4000, "--buy", "0");
+        string install = game.To("/mini/login/login")[0].Headers["uuid"];
+        string umid = game.To("/mini/login/login")[0].Headers["umid"];
+        string order = (await _server.ConsoleStore.QueryOrdersAsync(new(), 1))[0].OrderSn;
+        foreach ((string who, int score) in new[] { ("alpha", 120), ("beta", 90), ("gamma", 75) })
+        {
+            await SeedScoreAsync(umid, who, score);
+        }
+        Directory.CreateDirectory(ShotDir);
+
+        var pages = new (string Name, string Path)[]
+        {
+            ("overview", "console"),
+            ("config", "console/config"),
+            ("config-goods", "console/config?layer=goods"),
+            ("players", "console/players"),
+            ("player", $"console/player?umid={Uri.EscapeDataString(umid)}&account={Uri.EscapeDataString(install)}"),
+            ("orders", "console/orders"),
+            ("order", "console/order?sn=" + order),
+            ("rankings", "console/rankings"),
+            ("events", "console/events"),
+            ("audit", "console/audit"),
+        };
+        var problems = new StringBuilder();
+        foreach ((int width, int height) in new[] { (1280, 800), (390, 844) })
+        {
+            foreach (string lang in new[] { "en", "zh" })
+            {
+                IPage page = await _browser.NewPageAsync(width, height);
+                await page.GotoAsync(_server.Url("console/lang/" + lang + "?back=/console/signin"));
+                await Shot(page, $"signin-{lang}-{width}", problems);
+                await page.FillAsync("input[name=name]", ConsoleServer.OperatorName);
+                await page.FillAsync("input[name=password]", ConsoleServer.Password);
+                await page.ClickAsync("button[type=submit]");
+                foreach ((string name, string path) in pages)
+                {
+                    IResponse? answer = await page.GotoAsync(_server.Url(path));
+                    Assert.True(answer?.Status == 200, $"{path}: {answer?.Status}");
+                    await Shot(page, $"{name}-{lang}-{width}", problems);
+                }
+                await page.GotoAsync(_server.Url("console/config"));
+                await page.FillAsync("input[name='f.gameConfig.ad_interval.interval']", "60");
+                await page.SelectOptionAsync("select[name='f.gameConfig.ad_offer']", "0");
+                await page.ClickAsync("#review");
+                await Shot(page, $"config-review-{lang}-{width}", problems);
+                if (lang == "zh")
+                {
+                    Assert.Contains("概览", await page.InnerTextAsync(".side"));
+                }
+                await page.Context.CloseAsync();
+            }
+        }
+        Assert.True(problems.Length == 0, problems.ToString());
+    }
+
+    private static async Task Shot(IPage page, string name, StringBuilder problems)
+    {
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + ".png"), FullPage = true });
+        int overflow = await page.EvaluateAsync<int>("() => document.documentElement.scrollWidth - window.innerWidth");
+        if (overflow > 0)
+        {
+            problems.AppendLine($"{name}: {overflow} px wider than the window");
+        }
+    }
+
+    private async Task SeedScoreAsync(string umid, string account, int score)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "mini/archives/saveRankArchive");
+        request.Headers.Add("umid", umid);
+        request.Headers.Add("uuid", account);
+        string contents = Convert.ToBase64String(Encoding.UTF8.GetBytes($"{{\"1\":{score}}}"));
+        request.Content = new StringContent($"{{\"rankContents\":\"{contents}\",\"userName\":\"{account}\"}}", Encoding.UTF8, "application/json");
+        using HttpResponseMessage answer = await _server.Http.SendAsync(request);
+        answer.EnsureSuccessStatusCode();
+    }
+}

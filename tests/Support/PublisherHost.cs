@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bladewood.Server.Config;
+using Bladewood.Server.Hosting;
+using Bladewood.Server.Storage;
+
+namespace Bladewood.Tests.Support;
+
+/// <summary>
+/// The publisher's reference server, in process on a loopback port the system chooses, over a
+/// throwaway data folder (or a given database), with a clock the test may pin and move. The
+/// built-in operator configuration applies; a game configuration given at start overrides its
+/// keys for one app. <see cref="Stop"/> and <see cref="Start"/> take it down and bring it back on
+/// the same data (a new port: reach it through a <see cref="FaultLayer"/> to keep one address).
+/// </summary>
+public sealed class PublisherHost : IDisposable, IAsyncDisposable
+{
+    public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
+
+    private readonly OperatorConfig _config;
+    private readonly string _db;
+    private readonly bool _ownsDir;
+    private BladewoodServer? _server;
+    private long _pinnedMs;
+    private int _pinned;
+
+    /// <param name="gameConfig">JSON object of game-configuration keys for <paramref name="umid"/>, over the built-in ones.</param>
+    /// <param name="umid">The app the override is for.</param>
+    /// <param name="clockUtc">Pins the server's clock; unset, it runs with the system's.</param>
+    /// <param name="configJson">A whole operator configuration instead of the built-in one.</param>
+    /// <param name="db">"sqlite:PATH" or "postgres:…"; empty: a SQLite file in the data folder.</param>
+    /// <param name="dataDir">An existing folder to keep the data in (not deleted); empty: a throwaway one.</param>
+    public PublisherHost(string? gameConfig = null, string umid = "", DateTime? clockUtc = null, string? configJson = null, string db = "", string dataDir = "")
+    {
+        _config = configJson is not null ? OperatorConfig.Parse(configJson, "test configuration") : Configuration(gameConfig, umid);
+        _db = db;
+        _ownsDir = dataDir.Length == 0;
+        DataDir = _ownsDir ? Directory.CreateTempSubdirectory("bw-publisher-").FullName : dataDir;
+        if (clockUtc is DateTime utc)
+        {
+            FixedNow = new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+        }
+        Start();
+    }
+
+    public string DataDir { get; }
+
+    /// <summary>Every line the server logged.</summary>
+    public ConcurrentQueue<string> Log { get; } = new();
+
+    /// <summary>The running server; throws while stopped.</summary>
+    public BladewoodServer Server => _server ?? throw new InvalidOperationException("the server is stopped");
+
+    public Uri Address => Server.Address;
+
+    /// <summary>The API base, ending in "/".</summary>
+    public string BaseUrl => Address.ToString();
+
+    public bool Running => _server is not null;
+
+    /// <summary>The pinned clock (Unix milliseconds), or null when it runs with the system's.</summary>
+    public long? FixedNow
+    {
+        get => Volatile.Read(ref _pinned) == 1 ? Interlocked.Read(ref _pinnedMs) : null;
+        set
+        {
+            Interlocked.Exchange(ref _pinnedMs, value ?? 0);
+            Volatile.Write(ref _pinned, value is null ? 0 : 1);
+        }
+    }
+
+    /// <summary>The server's clock now, Unix milliseconds.</summary>
+    public long NowMs => FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>The server's clock as local time.</summary>
+    public DateTime NowLocal => DateTimeOffset.FromUnixTimeMilliseconds(NowMs).LocalDateTime;
+
+    /// <summary>An order as the server's store holds it now, or null.</summary>
+    public OrderRecord? Order(string orderSn) => Server.Store.GetOrderAsync(orderSn).GetAwaiter().GetResult();
+
+    /// <summary>Moves a pinned clock on.</summary>
+    public void Advance(TimeSpan span) => FixedNow = NowMs + (long)span.TotalMilliseconds;
+
+    /// <summary>Starts the server (again) on its data; a no-op while it runs.</summary>
+    public void Start()
+    {
+        if (_server is not null)
+        {
+            return;
+        }
+        _server = BladewoodServer.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataDir = DataDir,
+            Db = _db,
+            Secret = Secret,
+            Config = _config,
+            Log = Log.Enqueue,
+            Clock = () => NowMs,
+        }).GetAwaiter().GetResult();
+    }
+
+    /// <summary>Stops the server; its data stays for <see cref="Start"/>.</summary>
+    public void Stop()
+    {
+        BladewoodServer? server = Interlocked.Exchange(ref _server, null);
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        if (_ownsDir)
+        {
+            try
+            {
+                Directory.Delete(DataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private static OperatorConfig Configuration(string? gameConfig, string umid)
+    {
+        if (gameConfig is null)
+        {
+            return OperatorConfig.Load(null);
+        }
+        using Stream stream = typeof(OperatorConfig).Assembly.GetManifestResourceStream(OperatorConfig.ResourceName)
+            ?? throw new InvalidOperationException("the server carries no built-in configuration");
+        JsonObject root = JsonNode.Parse(stream, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        root["online"]!["games"]![umid] = new JsonObject
+        {
+            ["default"] = new JsonObject { ["gameConfig"] = JsonNode.Parse(gameConfig) },
+        };
+        return OperatorConfig.Parse(root.ToJsonString(), "test configuration");
+    }
+}
