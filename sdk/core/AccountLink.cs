@@ -51,6 +51,7 @@ public static class AccountLink
                 failure("the link answer is incomplete");
                 return;
             }
+            ArchivesManager.Instance.StartOver();
             Utility.Debug.LogSDK("AccountLink.Enter.suc");
             success();
         }, error => failure(Message(error)), sdk.GetHttpHeader(), 1, 0);

@@ -40,6 +40,9 @@ internal sealed class RecordedServer : IDisposable
     /// <summary>Straight to the server, for the test's own questions.</summary>
     public HttpClient Direct => _upstream;
 
+    /// <summary>Every request the game sent, in arrival order.</summary>
+    public IReadOnlyCollection<LoopbackServer.Received> Requests => _relay.Requests.ToArray();
+
     /// <summary>Paths (without query) of every request the game sent, in arrival order.</summary>
     public IReadOnlyList<string> Paths => _relay.Requests.Select(r => r.Path.Split('?')[0].TrimStart('/')).ToList();
 
