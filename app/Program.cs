@@ -27,6 +27,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            AppLog.ApplyConsoleLevel(options);
             ApplySdkOption(options);
             Demo.ComplianceDemo.FitScreen(options);
         }
@@ -77,6 +78,7 @@ internal static class Program
             {
                 return 1;
             }
+            AppLog.StartFile();
             // Images decode through the backend in every mode (the native library loads on first use).
             ImageCodec.Install(new RaylibImageCodec());
             EmbeddedServer.Configure(options);
@@ -86,10 +88,22 @@ internal static class Program
                 FontFiles.InstallDefaultMetrics();
             }
             RegisterNativeSdk(options);
+            if (options.Headless || options.Has("--fixed-step"))
+            {
+                // These runs keep the frame-exact order (the SDK starts in the loading scene's first
+                // frame, where the native side answers synchronously): its login is waited for here,
+                // before the first frame, so that frame does not freeze. Real-time windows start the
+                // SDK once the login is in instead.
+                Task.WhenAny(Bladewood.Engine.Native.NativeBridge.Ready, Task.Delay(TimeSpan.FromSeconds(10))).Wait();
+            }
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
             host.Run();
+            // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
+            // arrive, so another install started next finds it; bounded so quitting stays prompt.
+            Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(1));
             EmbeddedServer.Stop();
+            AppLog.Stop();
             Bladewood.Engine.Storage.Prefs.Save();
             if (options.Headless)
             {
@@ -154,6 +168,10 @@ internal static class Program
             }
             Game.PlayServices.AccountLinking.CodeAtStart = options.Extra[link + 1];
             options.Extra.RemoveRange(link, 2);
+        }
+        if (options.Extra.Remove("--bot-buys"))
+        {
+            Game.Bot.AutoPlayer.BuysKnives = true;
         }
         int misses = options.Extra.IndexOf("--bot-misses");
         if (misses >= 0)
@@ -227,6 +245,8 @@ internal static class Program
             Autoplay = options.Has(Game.Scenes.Autoplay.Flag),
             Headless = options.Headless,
             DataDir = AppPaths.DataPath,
+            // The native screens speak the player's language through the game's text tables.
+            Text = static key => ZephraFramework.LanguageManager.Instance.HasText(key) ? ZephraFramework.LanguageManager.Instance.GetText(key) : null,
         });
     }
 

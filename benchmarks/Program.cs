@@ -8,7 +8,9 @@ internal static class Program
     /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
     /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
     /// allocations of throw, stick and break frames, "server-load" the server's load test (see
-    /// <see cref="ServerLoad.MainAsync"/>).
+    /// <see cref="ServerLoad.MainAsync"/>; with --separate against server processes,
+    /// <see cref="ServerProcessLoad.MainAsync"/>), "server-wal" the write-ahead log under write load
+    /// (<see cref="WalProbe.MainAsync"/>).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -20,9 +22,21 @@ internal static class Program
         {
             return EventFrameAllocations.Run();
         }
+        if (args.Length > 1 && args[0] == "server-load" && args[1] == "--separate")
+        {
+            return ServerProcessLoad.MainAsync(args[2..]).GetAwaiter().GetResult();
+        }
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.MainAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "server-wal")
+        {
+            return WalProbe.MainAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "bare-endpoint")
+        {
+            return BareEndpoint.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -187,6 +187,11 @@ public static class ServerLoad
 
         public async Task PrepareAsync(string scenario, CancellationToken ct)
         {
+            if (scenario == "time")
+            {
+                // Also run against a bare endpoint that knows no players.
+                return;
+            }
             await SendAsync(HttpMethod.Get, "mini/login/login?dataVersion=0&gameVersion=1&newArchiveVersion=1", null, null, ct, measure: false);
             if (scenario is "archive-download" or "mixed")
             {

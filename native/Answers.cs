@@ -18,6 +18,9 @@ internal static class Answers
 
     public static void RewardResult(bool earned) => Send(new JsonObject { ["code"] = Reward, ["flag"] = earned ? 1 : 0 });
 
+    /// <summary>The player closed the video before its end: no reward, told apart from a failure by flag 2 (any flag but 1 earns nothing).</summary>
+    public static void RewardSkipped() => Send(new JsonObject { ["code"] = Reward, ["flag"] = 2 });
+
     public static void PayFailed() => Send(new JsonObject { ["code"] = Pay, ["flag"] = 0 });
 
     /// <summary>A paid order: flag 1 for the payment just made, 2 for one found by the replenishment check.</summary>

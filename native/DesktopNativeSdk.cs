@@ -62,6 +62,7 @@ public sealed class DesktopNativeSdk
     public static DesktopNativeSdk Register(NativeSdkOptions options)
     {
         var sdk = new DesktopNativeSdk(options);
+        NativeTexts.Use(options.Text);
         NativeBridge.Register(JsUtilClass, new JsUtil(sdk));
         NativeBridge.Register(JniUtilClass, new JniUtil(sdk));
         NativeBridge.Register(MediaScannerClass, new MediaScannerConnection());
@@ -181,7 +182,14 @@ public sealed class DesktopNativeSdk
             _video = RewardedVideoOverlay.Show(Options, HouseAd.Next(), earned =>
             {
                 _video = null;
-                Answers.RewardResult(earned);
+                if (earned)
+                {
+                    Answers.RewardResult(true);
+                }
+                else
+                {
+                    Answers.RewardSkipped();
+                }
             });
         }, _ =>
         {

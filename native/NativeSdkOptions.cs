@@ -26,6 +26,12 @@ public sealed class NativeSdkOptions
     /// <summary>Folder where the native side keeps its own device identity.</summary>
     public string DataDir { get; init; } = "";
 
+    /// <summary>
+    /// The game's text of a caption key in the player's language, or null when it has none; the
+    /// native screens fall back to their Chinese captions.
+    /// </summary>
+    public Func<string, string?>? Text { get; init; }
+
     /// <summary>Longest wait of the synchronous login-data call for the login started at registration.</summary>
     public TimeSpan LoginWait { get; init; } = TimeSpan.FromSeconds(4);
 

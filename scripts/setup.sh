@@ -1,11 +1,18 @@
 #!/usr/bin/env bash
-# Installs what a fresh Debian/Ubuntu machine lacks to build, run and test the game:
-# the libraries a window needs, Xvfb for display-less machines, and the NuGet packages.
+# Installs what a fresh Debian/Ubuntu machine lacks to build and play the game: the libraries a
+# window needs and the NuGet packages; Xvfb only where there is no display (or for the tests).
+# "setup.sh --for-tests" also installs what only the tests need (PostgreSQL for the server's).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1
+for_tests=0
+[ "${1:-}" = "--for-tests" ] && for_tests=1
+
+packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1
           libxcursor1 libxi6 libxext6 libxrender1 libxxf86vm1)
+if [ "$for_tests" = 1 ] || { [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; }; then
+  packages+=(xvfb xauth)
+fi
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -23,7 +30,7 @@ fi
 
 # The server's tests also run against a throwaway PostgreSQL cluster (initdb/pg_ctl); without the
 # server package they report skipped. Installed without starting the distribution's own cluster.
-if ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+if [ "$for_tests" = 1 ] && ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ]; then
     echo "setup: installing postgresql for the server's tests"
     made_policy=0

@@ -3,7 +3,7 @@
 # Ends with one line "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/setup.sh || exit 1
+bash scripts/setup.sh --for-tests || exit 1
 # Window tests drive the real window with synthetic clicks and keys when xdotool is there.
 if ! command -v xdotool >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
   DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null 2>&1

@@ -74,9 +74,61 @@ internal static class ComplianceDemo
         int at = options.Extra.IndexOf("--rating");
         if (at < 0)
         {
-            return 16;
+            return GameRating();
         }
         return at + 1 < options.Extra.Count && int.TryParse(options.Extra[at + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int r) ? r : -1;
+    }
+
+    /// <summary>
+    /// The rating the game itself shows: the one the embedded server's online configuration hands
+    /// out ("isAgeApp" in config/server-config.json), read the way the Android platform reads it.
+    /// </summary>
+    private static int GameRating()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "config", "server-config.json");
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path),
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (Find(doc.RootElement, "isAgeApp") is { ValueKind: System.Text.Json.JsonValueKind.Number } code && code.TryGetInt32(out int value))
+            {
+                return ZephraSDK.ZPAndroid.AgeOf(value);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Warning("ComplianceDemo: cannot read the rating from " + path + " (" + e.Message + "); showing 16.");
+        }
+        return 16;
+    }
+
+    private static System.Text.Json.JsonElement? Find(System.Text.Json.JsonElement e, string name)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            foreach (System.Text.Json.JsonProperty p in e.EnumerateObject())
+            {
+                if (p.NameEquals(name))
+                {
+                    return p.Value;
+                }
+                if (Find(p.Value, name) is { } inner)
+                {
+                    return inner;
+                }
+            }
+        }
+        else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+        {
+            foreach (System.Text.Json.JsonElement item in e.EnumerateArray())
+            {
+                if (Find(item, name) is { } inner)
+                {
+                    return inner;
+                }
+            }
+        }
+        return null;
     }
 
     private static void Build(string name, int rating)

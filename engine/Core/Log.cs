@@ -14,6 +14,9 @@ public static class Log
     /// <summary>Minimum level written by the default console sink (others receive everything).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Whether the console sink cuts identifiers short (<see cref="LogRedaction"/>); the game's executable turns it on.</summary>
+    public static bool ShortenIdentifiers { get; set; }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -67,6 +70,6 @@ public static class Log
             LogLevel.Error => "[error] ",
             _ => "[info] ",
         };
-        Console.Error.WriteLine(prefix + message);
+        Console.Error.WriteLine(prefix + (ShortenIdentifiers ? LogRedaction.Shorten(message) : message));
     }
 }

@@ -24,6 +24,45 @@ internal static class UrlOpener
            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto)
            && (uri.Scheme == Uri.UriSchemeMailto || !string.IsNullOrEmpty(uri.Host));
 
+    /// <summary>
+    /// Opens <paramref name="url"/> and reports whether a handler took it: false when refused, when
+    /// no handler could start, or when the handler ended with a failure (no browser installed).
+    /// </summary>
+    public static Task<bool> OpenAndConfirm(string? url)
+    {
+        if (!IsAllowed(url) || Application.IsHeadless)
+        {
+            return Task.FromResult(Open(url));
+        }
+        Process? p = Start(url!);
+        if (p is null)
+        {
+            return Task.FromResult(false);
+        }
+        LastOpened = url;
+        return Task.Run(async () =>
+        {
+            using (p)
+            {
+                using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+                try
+                {
+                    await p.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    // Still running: the handler is the browser itself, and it is open.
+                    return true;
+                }
+                if (p.ExitCode != 0)
+                {
+                    Log.Warning($"Application.OpenURL: no program could open '{url}' (the link handler ended with {p.ExitCode}).");
+                }
+                return p.ExitCode == 0;
+            }
+        });
+    }
+
     public static bool Open(string? url)
     {
         if (!IsAllowed(url))
@@ -37,6 +76,12 @@ internal static class UrlOpener
             Log.Info($"Application.OpenURL: {url}");
             return true;
         }
+        using Process? p = Start(url!);
+        return p is not null;
+    }
+
+    private static Process? Start(string url)
+    {
         try
         {
             // The link is one argv element and no shell is involved, so nothing in it is interpreted.
@@ -50,14 +95,13 @@ internal static class UrlOpener
             {
                 start.FileName = System.OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             }
-            start.ArgumentList.Add(url!);
-            using Process? p = Process.Start(start);
-            return p is not null;
+            start.ArgumentList.Add(url);
+            return Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Error($"Application.OpenURL: cannot start the link handler for '{url}': {e.Message}");
-            return false;
+            return null;
         }
     }
 }

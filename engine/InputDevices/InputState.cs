@@ -38,6 +38,12 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
     public bool GetKeyUp(KeyCode key) => _keyUp[(int)key];
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: from now until the frame ends it no longer
+    /// reads as down, so one press acts once (a dialog's Escape never also reaches the screen below).
+    /// </summary>
+    public void ConsumeKeyDown(KeyCode key) => _keyDown[(int)key] = false;
+
     // ---------- raw events ----------
 
     public void QueuePointerMove(Vector2 position) => _pendingPointerPosition = position;

@@ -141,6 +141,29 @@ public sealed class WebRequest : IDisposable
         _headers.Add(new KeyValuePair<string, string>(name, value ?? ""));
     }
 
+    private static int s_exchanges;
+
+    /// <summary>Exchanges running in the background now, in the whole process.</summary>
+    public static int Exchanges => Volatile.Read(ref s_exchanges);
+
+    /// <summary>
+    /// Waits until no exchange runs or <paramref name="limit"/> has passed; true when none runs.
+    /// Lets requests already on their way at quit (a last upload) arrive before the process ends.
+    /// </summary>
+    public static bool WaitForExchanges(TimeSpan limit)
+    {
+        long until = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (Exchanges > 0)
+        {
+            if (Environment.TickCount64 >= until)
+            {
+                return false;
+            }
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
     /// <summary>Starts the exchange in the background; a second call does nothing.</summary>
     public void Send()
     {
@@ -154,6 +177,7 @@ public sealed class WebRequest : IDisposable
             Finish(WebRequestResult.ConnectionError, "Request aborted");
             return;
         }
+        Interlocked.Increment(ref s_exchanges);
         _ = RunAsync();
     }
 
@@ -202,6 +226,7 @@ public sealed class WebRequest : IDisposable
         finally
         {
             _abort.Dispose();
+            Interlocked.Decrement(ref s_exchanges);
         }
     }
 

@@ -37,6 +37,9 @@ public static class Application
     /// <summary>Opens an http, https or mailto link with the desktop's handler (only logged when headless); false when refused or failed.</summary>
     public static bool OpenURL(string url) => UrlOpener.Open(url);
 
+    /// <summary>Opens a link and tells, when known, whether a program really took it (false: refused or no browser).</summary>
+    public static Task<bool> OpenURLConfirmed(string url) => UrlOpener.OpenAndConfirm(url);
+
     /// <summary>The last link <see cref="OpenURL"/> accepted.</summary>
     public static string? LastOpenedUrl => UrlOpener.LastOpened;
 

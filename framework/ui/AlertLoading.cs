@@ -12,11 +12,13 @@ public class AlertLoading : BaseBehaviour
     // The spinner sits in the middle of the card when there is no message to show under it.
     private RectTransform? _spinner;
     private Vector2 _spinnerWithText;
+    private GameObject? _card;
 
     protected override void Awake()
     {
         _loadingText = GetCompoentWithPath<Text>("LoadingText");
         _spinner = GetCompoentWithPath<RectTransform>("Card/Spinner");
+        _card = GetCompoentWithPath<RectTransform>("Card")?.GameObject;
         if (_spinner is not null)
         {
             _spinnerWithText = _spinner.AnchoredPosition;
@@ -44,6 +46,19 @@ public class AlertLoading : BaseBehaviour
     }
 
     public virtual void Hide() => GameObject.SetActive(false);
+
+    /// <summary>
+    /// While the native side shows a screen of its own (a purchase sheet, an advertisement), that
+    /// screen is what the player waits on: the card would only peek out behind it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        bool covered = Bladewood.Engine.Native.NativeOverlay.IsShowing;
+        if (_card is not null && _card.ActiveSelf == covered)
+        {
+            _card.SetActive(!covered);
+        }
+    }
 
     /// <summary>True while the overlay is on screen.</summary>
     public bool IsShown => GameObject.ActiveSelf;

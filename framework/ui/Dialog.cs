@@ -31,8 +31,8 @@ public class Dialog : BaseBehaviour
     // Guards the destroy action: hide effects may be restarted, but the dialog ends once.
     private bool _destroyed;
 
-    // Open dialogs in the order they opened; the last one that takes keys is on top.
-    private static readonly List<Dialog> s_open = new();
+    // Enter and Escape of this dialog while it is the topmost modal layer.
+    private KeyLayer? _keys;
 
     /// <summary>Handed to the close callback; <see cref="UIResult.None"/> after <see cref="Init"/>.</summary>
     public object Result { get; set; } = UIResult.None;
@@ -52,12 +52,12 @@ public class Dialog : BaseBehaviour
         {
             CloseButton.OnClick.AddListener(OnCloseButton);
         }
-        s_open.Remove(this);
-        s_open.Add(this);
+        KeyLayers.Close(_keys);
+        _keys = TakesKeys ? KeyLayers.Open(this, KeyLayers.CanvasOrder(this), OnEnterKey, OnEscapeKey) : null;
     }
 
     /// <summary>True while a dialog that answers Enter and Escape is open; the keys are its, not the screen's below.</summary>
-    public static bool AnyTakingKeys => Topmost() is not null;
+    public static bool AnyTakingKeys => KeyLayers.AnyOpen;
 
     /// <summary>Whether Enter and Escape act on this dialog when it is on top (toasts do not).</summary>
     protected virtual bool TakesKeys => true;
@@ -68,47 +68,19 @@ public class Dialog : BaseBehaviour
     /// <summary>The button Escape presses: the close button unless a dialog names another.</summary>
     protected virtual Button? CancelButton => CloseButton;
 
-    /// <summary>Enter presses the default button and Escape the cancel button of the dialog on top.</summary>
-    protected override void LateUpdate()
-    {
-        if (!ReferenceEquals(Topmost(), this))
-        {
-            return;
-        }
-        if (Input.GetKeyDown(KeyCode.Enter))
-        {
-            Press(DefaultButton);
-        }
-        else if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Press(CancelButton);
-        }
-    }
+    /// <summary>Enter while this dialog is on top: presses <see cref="DefaultButton"/>.</summary>
+    protected virtual void OnEnterKey() => Press(DefaultButton);
 
-    private static void Press(Button? button)
+    /// <summary>Escape while this dialog is on top: presses <see cref="CancelButton"/>.</summary>
+    protected virtual void OnEscapeKey() => Press(CancelButton);
+
+    /// <summary>Clicks <paramref name="button"/> when it is shown and interactable.</summary>
+    protected static void Press(Button? button)
     {
         if (button is not null && button && button.IsActiveAndEnabled && button.IsInteractable())
         {
             button.OnClick.Invoke();
         }
-    }
-
-    private static Dialog? Topmost()
-    {
-        for (int i = s_open.Count - 1; i >= 0; i--)
-        {
-            Dialog d = s_open[i];
-            if (!d || d._destroyed)
-            {
-                s_open.RemoveAt(i);
-                continue;
-            }
-            if (d.TakesKeys && d.IsActiveAndEnabled)
-            {
-                return d;
-            }
-        }
-        return null;
     }
 
     /// <summary>Called once when the first effect's show animation ends.</summary>
@@ -123,6 +95,8 @@ public class Dialog : BaseBehaviour
         {
             return;
         }
+        // A dialog on its way out no longer takes keys; the one below answers the next press.
+        KeyLayers.Close(_keys);
         DialogShowHideBaseAnim[]? effects = _showHideEffects;
         if (!anim || effects is null || effects.Length == 0)
         {
@@ -178,7 +152,7 @@ public class Dialog : BaseBehaviour
     /// <summary>A dialog destroyed from outside (not through <see cref="Close"/>) still frees its path.</summary>
     protected override void OnDestroy()
     {
-        s_open.Remove(this);
+        KeyLayers.Close(_keys);
         if (!_destroyed && DialogPath.Length > 0 && DialogManager.IsCreated
             && DialogManager.Instance.Dialogs.TryGetValue(DialogPath, out Dialog? open) && ReferenceEquals(open, this))
         {
@@ -203,7 +177,7 @@ public class Dialog : BaseBehaviour
             return;
         }
         _destroyed = true;
-        s_open.Remove(this);
+        KeyLayers.Close(_keys);
         Destroy(GameObject);
         if (mask is not null)
         {

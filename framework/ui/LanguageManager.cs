@@ -34,6 +34,9 @@ public sealed class LanguageManager
     /// <summary>English or ChineseSimplified.</summary>
     public SystemLanguage CurLanguage => _curLanguage;
 
+    /// <summary>Counts the loads of the text tables, so a cached caption can tell it must be rebuilt.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Number of texts loaded for the current language.</summary>
     public int TextCount => _languagesText.Count;
 
@@ -52,6 +55,7 @@ public sealed class LanguageManager
         string name = _curLanguage.ToString();
         LoadLanguageText(SDKTextPath + name);
         LoadLanguageText(FrameworkConfig.GameLanguageTextPath + name);
+        Version++;
         ChangeLanguageAction?.Invoke();
     }
 

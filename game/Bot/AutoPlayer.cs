@@ -14,6 +14,14 @@ public sealed class AutoPlayer : Behaviour
     private const float ClearAngle = 17f;
 
     private readonly SdkAlertAnswerer _alerts = new();
+    private readonly ShopVisit _shop = new();
+
+    /// <summary>Whether the bot buys a knife with apples once per launch (the executable's --bot-buys).</summary>
+    public static bool BuysKnives
+    {
+        get => ShopVisit.Enabled;
+        set => ShopVisit.Enabled = value;
+    }
 
     /// <summary>The run (by <see cref="GameController.RunCount"/>) last revived; the bot lives in the game scene, which a revive reloads.</summary>
     private static int s_revivedRun = -1;
@@ -47,6 +55,10 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         string current = Prefs.GetString(Keys.CurrentUI);
+        if (_shop.Step(gc, current, dt))
+        {
+            return;
+        }
         var ui = gc.UIManagerMenu;
         if (current == ui.MainMenu.MainMenu.Name)
         {

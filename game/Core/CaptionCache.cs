@@ -1,13 +1,18 @@
+using ZephraFramework;
+
 namespace Bladewood.Game;
 
 /// <summary>
-/// A prefixed number caption that is rebuilt only when its value changes, so captions refreshed
-/// every frame allocate nothing while the value holds.
+/// A prefixed number caption that is rebuilt only when its value or the language changes, so
+/// captions refreshed every frame allocate nothing while both hold.
 /// </summary>
 public sealed class CaptionCache
 {
-    private readonly string _prefix;
-    private readonly string _suffix;
+    private string _prefix;
+    private string _suffix;
+    private readonly Func<string>? _localPrefix;
+    private readonly Func<string>? _localSuffix;
+    private int _version = -1;
     private int _value;
     private int _second;
     private string? _text;
@@ -18,9 +23,34 @@ public sealed class CaptionCache
         _suffix = suffix;
     }
 
+    /// <summary>A caption whose prefix and suffix are read again whenever the text tables are reloaded.</summary>
+    public CaptionCache(Func<string> prefix, Func<string>? suffix = null)
+        : this("", "")
+    {
+        _localPrefix = prefix;
+        _localSuffix = suffix;
+    }
+
+    private void Relocalize()
+    {
+        if (_localPrefix is null)
+        {
+            return;
+        }
+        int version = LanguageManager.Instance.Version;
+        if (version != _version)
+        {
+            _version = version;
+            _prefix = _localPrefix();
+            _suffix = _localSuffix?.Invoke() ?? "";
+            _text = null;
+        }
+    }
+
     /// <summary>The prefix, <paramref name="value"/> in decimal and the suffix.</summary>
     public string For(int value)
     {
+        Relocalize();
         if (_text is null || value != _value)
         {
             _value = value;
@@ -32,6 +62,7 @@ public sealed class CaptionCache
     /// <summary>"a/b" after the prefix.</summary>
     public string ForPair(int a, int b)
     {
+        Relocalize();
         if (_text is null || a != _value || b != _second)
         {
             _value = a;

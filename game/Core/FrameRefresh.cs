@@ -9,7 +9,7 @@ public sealed class FrameRefresh
     private readonly CaptionCache _cherriesText = new("");
     private readonly CaptionCache _scoreText = new("");
     private readonly CaptionCache _totalScoreText = new("");
-    private readonly CaptionCache _totalStageText = new(Captions.StageLabel);
+    private readonly CaptionCache _totalStageText = new(static () => Captions.Text(Captions.StageLabelKey, Captions.StageLabel));
     private readonly CaptionCache _unlockedText = new("");
 
     /// <param name="controller">The level display reaches the boss intro through it.</param>

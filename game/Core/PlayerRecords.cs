@@ -5,8 +5,9 @@ public sealed class PlayerRecords
 {
     private readonly _GameController _run;
     private readonly _UIManager _ui;
-    private readonly CaptionCache _highScoreText = new(Captions.HighScore);
-    private readonly CaptionCache _bestStageText = new(Captions.BestStage);
+    private readonly CaptionCache _highScoreText = new(static () => Captions.Text(Captions.HighScoreKey, Captions.HighScore));
+    private readonly CaptionCache _bestStageText = new(static () => Captions.Text(Captions.BestStageKey, Captions.BestStage));
+    private ApplesLedger _apples = new(0);
 
     public PlayerRecords(_GameController run, _UIManager ui)
     {
@@ -29,24 +30,37 @@ public sealed class PlayerRecords
         {
             return;
         }
-        if (Prefs.HasKey(Keys.Cherries))
+        if (!_apples.IsOpen)
         {
-            _run.Cherries = Prefs.GetInt(Keys.Cherries, 0);
+            // The authored amount is every install's start; the stored counters say the rest. The
+            // balance is kept on this device only, so a default never reaches the account's save.
+            _apples = new ApplesLedger(_run.Cherries);
+            _apples.Open();
+            Prefs.SetInt(Keys.Cherries, _apples.Balance);
         }
-        else
-        {
-            // The starting apples are a default, not the player's write: kept on this device only,
-            // so an archive of the account (arriving now or later) is never overwritten by them.
-            Prefs.SetInt(Keys.Cherries, _run.Cherries);
-        }
+        _run.Cherries = Prefs.GetInt(Keys.Cherries, 0);
     }
 
-    /// <summary>Stores apples when they changed in memory (never in test mode).</summary>
+    /// <summary>
+    /// Books apples changed in memory as earned or spent by this install (never in test mode), and
+    /// takes in the other installs' counters when an archive arrived since.
+    /// </summary>
     public void WriteApples()
     {
-        if (!_run.IsTesting && _run.Cherries != Prefs.GetInt(Keys.Cherries, 0))
+        if (_run.IsTesting || !_apples.IsOpen)
         {
-            CloudProgress.SetInt(Keys.Cherries, _run.Cherries);
+            return;
+        }
+        bool changed = false;
+        if (_run.Cherries != Prefs.GetInt(Keys.Cherries, 0))
+        {
+            _apples.Record(_run.Cherries);
+            changed = true;
+        }
+        if (_apples.RecountIfArchiveArrived() || changed)
+        {
+            Prefs.SetInt(Keys.Cherries, _apples.Balance);
+            _run.Cherries = _apples.Balance;
         }
     }
 

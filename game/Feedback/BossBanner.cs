@@ -6,6 +6,7 @@ namespace Bladewood.Game.Feedback;
 public sealed class BossBanner : Behaviour
 {
     private const float ShowTime = 1.5f;
+    private const float FadeTime = 0.3f;
 
     public Text? BossName;
     public CanvasGroup? Group;
@@ -52,9 +53,14 @@ public sealed class BossBanner : Behaviour
             Group.Alpha = 0f;
             return;
         }
+        // Once the next trunk is in play (a knife flies at it) the banner gets out of the way.
+        if (_left > FadeTime && GameController.instance?.GameControllerMenu.knife?.GetComponent<Knife>() is { IsFlying: true })
+        {
+            _left = FadeTime;
+        }
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
         float t = 1f - _left / ShowTime;
-        Group.Alpha = t < 0.12f ? t / 0.12f : _left < 0.3f ? _left / 0.3f : 1f;
+        Group.Alpha = t < 0.12f ? t / 0.12f : _left < FadeTime ? _left / FadeTime : 1f;
         float s = t < 0.2f ? 0.6f + 0.5f * MathF.Sin(t / 0.2f * MathF.PI * 0.5f) + 0.0f : 1.1f - 0.1f * MathF.Min(1f, (t - 0.2f) / 0.1f);
         Band.LocalScale = new Vector3(s, s, 1f);
     }

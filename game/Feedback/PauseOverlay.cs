@@ -3,9 +3,10 @@ using Bladewood.Game.UI;
 namespace Bladewood.Game.Feedback;
 
 /// <summary>
-/// Pauses a run when the app goes to the background (window focus lost): time stands still, knife
-/// and trunk stop, and a "tap to continue" overlay waits. Play resumes on a tap once the window is
-/// back in front; that tap only resumes, it throws nothing.
+/// Pauses a run when the app goes to the background (window focus lost) or on Escape: time stands
+/// still, knife and trunk stop, and an overlay waits with Resume and Menu. Play resumes on a tap
+/// (or Enter, Space or Escape) once the window is back in front; that press only resumes, it throws
+/// nothing. Menu leaves the run for the main menu.
 /// </summary>
 public sealed class PauseOverlay : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class PauseOverlay : Behaviour
     private Knife? _heldKnife;
     private Trunk? _heldTrunk;
     private float _clock;
+    private KeyLayer? _keys;
 
     /// <summary>A run is paused and waiting for the tap.</summary>
     public bool IsShown => Overlay is not null && Overlay.ActiveSelf;
@@ -42,6 +44,8 @@ public sealed class PauseOverlay : Behaviour
         host.Overlay = root.GameObject;
         host.Pulse = hint.RectTransform;
         button.OnClick.AddListener(host.Resume);
+        Scenes.ScreenParts.PillButton(root, "Resume", UiPalette.Green, Content.Art.IconArt.Next, "game_resume", new Vector2(0, -330), new Vector2(400, 96), host.Resume);
+        Scenes.ScreenParts.PillButton(root, "Menu", new Color(0.55f, 0.36f, 0.95f, 1f), Content.Art.IconArt.Home, "game_menu", new Vector2(0, -450), new Vector2(400, 96), host.ToMenu);
         root.GameObject.SetActive(false);
         return host;
     }
@@ -53,6 +57,29 @@ public sealed class PauseOverlay : Behaviour
         {
             Hold();
         }
+    }
+
+    /// <summary>Escape in a run: the same pause, at once (the window is in front).</summary>
+    public void PauseByKey()
+    {
+        if (!IsShown && InPlay())
+        {
+            Hold();
+        }
+    }
+
+    /// <summary>The overlay's Menu: the run ends and the main menu opens afresh.</summary>
+    public void ToMenu()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+        KeyLayers.Close(_keys);
+        Overlay!.SetActive(false);
+        GameFeel.Paused = false;
+        Time.TimeScale = GameController.instance?.GameControllerMenu.TimeScale ?? 1f;
+        GameController.instance?.Restart();
     }
 
     private static bool InPlay()
@@ -77,6 +104,8 @@ public sealed class PauseOverlay : Behaviour
         GameFeel.Paused = true;
         Time.TimeScale = 0f;
         Overlay!.SetActive(true);
+        KeyLayers.Close(_keys);
+        _keys = KeyLayers.Open(this, KeyLayers.CanvasOrder(Overlay.Transform), Resume, Resume);
     }
 
     /// <summary>The overlay's tap: resumes once the app is in front again.</summary>
@@ -86,6 +115,7 @@ public sealed class PauseOverlay : Behaviour
         {
             return;
         }
+        KeyLayers.Close(_keys);
         Overlay!.SetActive(false);
         GameFeel.Paused = false;
         Time.TimeScale = GameController.instance?.GameControllerMenu.TimeScale ?? 1f;

@@ -179,7 +179,8 @@ public sealed class RunFlow
     /// <summary>The interstitial after a finished game; nothing is expected back.</summary>
     public static void ShowFinishInterstitial()
     {
-        Log.Error("ZP.插屏");
+        // An interstitial after a run is expected, not a fault: the line goes to the full log only.
+        Log.Info("ZP.插屏");
         GameAds.Interstitial("game_over");
     }
 }

@@ -64,9 +64,9 @@ public sealed class ScreenFlow
         {
             return;
         }
-        // The back key belongs to whatever is on top: an open dialog answers it itself, an open
-        // panel closes first, and only then does the screen below react.
-        if (ZephraFramework.Dialog.AnyTakingKeys || UI.PanelStack.CloseTop())
+        // The back key belongs to whatever is on top: an open dialog, sheet or panel takes it as a
+        // modal key layer before the frame's updates, so it reaches the screen only when none is open.
+        if (KeyLayers.AnyOpen)
         {
             return;
         }
@@ -74,9 +74,17 @@ public sealed class ScreenFlow
         var ui = _ui;
         if (current == ui.MainMenu.MainMenu.Name)
         {
-            Application.Quit();
+            AskToQuit();
         }
-        else if (current == ui.GameplayMenu.Gameplay.Name || current == ui.GameOverMenu.GameOver.Name)
+        else if (current == ui.GameplayMenu.Gameplay.Name)
+        {
+            // A run is never dropped by one key: it pauses, and the pause offers the menu.
+            if (GameObject.FindObjectOfType<Feedback.PauseOverlay>() is { } pause)
+            {
+                pause.PauseByKey();
+            }
+        }
+        else if (current == ui.GameOverMenu.GameOver.Name)
         {
             Restart();
         }
@@ -84,6 +92,15 @@ public sealed class ScreenFlow
         {
             Back(false);
         }
+    }
+
+    /// <summary>The back key on the main menu asks before the game quits; the box's Escape keeps playing.</summary>
+    public static void AskToQuit()
+    {
+        ZephraFramework.AlertOK? box = ZephraFramework.AlertManager.Instance.AlertOkAndCancel(
+            UI.LocalizedCaption.Lookup("game_quit_confirm"), static () => Application.Quit());
+        box?.SetOKBtnTitle(UI.LocalizedCaption.Lookup("game_quit"));
+        box?.SetCancelBtnTitle(UI.LocalizedCaption.Lookup("game_stay"));
     }
 
     /// <summary>Leaves the shop or settings for the base screen (the menu when <paramref name="isMenu"/>).</summary>

@@ -26,11 +26,11 @@ public sealed class BossFightConfig : Behaviour
         {
             case _GameController._bossType.Legendary:
                 title.Color = Legendary;
-                SetTitle(Captions.Legendary);
+                SetTitle(Captions.Text(Captions.LegendaryKey, Captions.Legendary));
                 break;
             case _GameController._bossType.Rare:
                 title.Color = Rare;
-                SetTitle(Captions.Rare);
+                SetTitle(Captions.Text(Captions.RareKey, Captions.Rare));
                 break;
             case _GameController._bossType.Normal:
                 title.GameObject.SetActive(false);

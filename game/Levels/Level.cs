@@ -14,7 +14,7 @@ public sealed class Level
     /// <summary>Latch that starts the boss intro once per boss.</summary>
     private int i;
 
-    private readonly CaptionCache _stageCaption = new(Captions.StagePrefix, Captions.StageSuffix);
+    private readonly CaptionCache _stageCaption = new(static () => Captions.StageCaptionPrefix, static () => Captions.StageCaptionSuffix);
 
     /// <summary>Per-frame stage caption, boss intro latch, post-boss interstitial and markers.</summary>
     public void Refresh(GameController controller)

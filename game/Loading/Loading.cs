@@ -15,11 +15,16 @@ public sealed class Loading : Behaviour
     /// <summary>Build index of the game scene.</summary>
     public const int GameSceneIndex = 1;
 
-    private const string Prefix = "加载中... ";
+    /// <summary>The caption before the percentage (the Chinese wording without a text table).</summary>
+    public const string Prefix = "加载中... ";
+
+    /// <summary>Text key of <see cref="Prefix"/>.</summary>
+    public const string PrefixKey = "game_loading";
     private const float FillPerSecond = 0.5f;
 
-    // One caption per whole percent, built once, so the per-frame update allocates nothing.
-    private static readonly string[] s_captions = BuildCaptions();
+    // One caption per whole percent, built once per language, so the per-frame update allocates nothing.
+    private static string[] s_captions = [];
+    private static string? s_captionsPrefix;
 
     /// <summary>The executable's switch that counts every frame as 1/60 s.</summary>
     private const string FixedStepFlag = "--fixed-step";
@@ -32,7 +37,18 @@ public sealed class Loading : Behaviour
     private Text? loadingText;
 
     /// <summary>Caption for a fill of 0..1: the prefix, the whole percent, "%".</summary>
-    public static string Caption(float fill) => s_captions[Math.Clamp((int)(fill * 100f), 0, 100)];
+    public static string Caption(float fill) => Captions()[Math.Clamp((int)(fill * 100f), 0, 100)];
+
+    private static string[] Captions()
+    {
+        string prefix = Game.Captions.Text(PrefixKey, Prefix);
+        if (!ReferenceEquals(prefix, s_captionsPrefix))
+        {
+            s_captions = BuildCaptions(prefix);
+            s_captionsPrefix = prefix;
+        }
+        return s_captions;
+    }
 
     /// <summary>Hands over the bar and caption (the scene builder creates them).</summary>
     public void Bind(Image bar, Text caption)
@@ -127,7 +143,7 @@ public sealed class Loading : Behaviour
             SetCaption(Caption(fill));
             yield return null;
         }
-        SetCaption(s_captions[100]);
+        SetCaption(Caption(1f));
         yield return new WaitForSeconds(0.5f);
         while (!_sdkStarted)
         {
@@ -154,12 +170,12 @@ public sealed class Loading : Behaviour
         }
     }
 
-    private static string[] BuildCaptions()
+    private static string[] BuildCaptions(string prefix)
     {
         var captions = new string[101];
         for (int i = 0; i <= 100; i++)
         {
-            captions[i] = Prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            captions[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         }
         return captions;
     }

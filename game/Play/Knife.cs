@@ -58,7 +58,8 @@ public sealed class Knife : Behaviour
             StartCoroutine(Wait());
             return;
         }
-        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space))
+        // A press that lands on a button or an overlay belongs to it, never to the knife.
+        if ((Input.GetMouseButtonDown(0) && !UiSystem.IsPointerOverUi) || Input.GetKeyDown(KeyCode.Space))
         {
             Throw();
             return;

@@ -94,10 +94,10 @@ public sealed class GPS : Behaviour
         switch (i)
         {
             case 0:
-                Prefs.SetInt(UnlockedAdsKey, 1);
+                CloudProgress.SetInt(UnlockedAdsKey, 1);
                 break;
             case 1:
-                Prefs.SetInt(UnlockedAdsAndAllKnivesKey, 1);
+                CloudProgress.SetInt(UnlockedAdsAndAllKnivesKey, 1);
                 break;
         }
     }

@@ -31,12 +31,22 @@ public static class Purchases
         _ => -1,
     };
 
-    /// <summary>The buy buttons: pays for product <paramref name="product"/>, grants it and confirms the delivery.</summary>
+    /// <summary>
+    /// The buy buttons: pays for product <paramref name="product"/>, grants it and confirms the
+    /// delivery. A product the account already owns opens no purchase sheet.
+    /// </summary>
     public static void Buy(int product)
     {
+        if (OwnedProducts.IsOwned(product))
+        {
+            Log.Info("ZP.Purchases.Buy.owned " + GoodsOf(product));
+            return;
+        }
         ZPSDKManager.Instance.CallPay(GoodsOf(product), goods =>
         {
             Grant(goods, "purchase");
+            // The sheet has closed: the player is told the purchase went through.
+            ZephraFramework.AlertManager.Instance.Show(UI.LocalizedCaption.Lookup("game_bought"));
             ZPSDKManager.Instance.DeliverySuc(goods, null, error => Log.Error("ZP.Purchases.DeliverySuc.error " + error));
         }, error => Log.Info("ZP.Purchases.CallPay.fail " + error));
     }
@@ -66,6 +76,7 @@ public static class Purchases
     private static void CheckReplenishment()
     {
         ZPSDKManager.Instance.CheckReplenishment(Replenished);
+        OwnedProducts.AskOnce();
         if (BuyAtStart is int product)
         {
             BuyAtStart = null;
@@ -96,7 +107,7 @@ public static class Purchases
         }
         else
         {
-            Prefs.SetInt(product == 0 ? GPS.UnlockedAdsKey : GPS.UnlockedAdsAndAllKnivesKey, 1);
+            CloudProgress.SetInt(product == 0 ? GPS.UnlockedAdsKey : GPS.UnlockedAdsAndAllKnivesKey, 1);
         }
         if (product == 1)
         {
@@ -110,6 +121,7 @@ public static class Purchases
     internal static void ResetForTests()
     {
         s_checked = false;
+        OwnedProducts.ResetForTests();
         SDKEvent.InitComplete -= OnStartupEnded;
     }
 }

@@ -52,6 +52,8 @@ public sealed class RankingScreen : Behaviour
         dim.Color = new Color(0.03f, 0.02f, 0.06f, 0.90f);
         dim.RaycastTarget = true;
         var screen = panel.GameObject.AddComponent<RankingScreen>();
+        // Escape closes the ranking itself, not the settings screen under it.
+        PanelStack.Push(panel.GameObject);
         screen.Build(panel);
         screen.Open(false);
         return screen;

@@ -16,8 +16,11 @@ public static class RewardWidgets
         var button = icon.GameObject.AddComponent<Button>();
         button.TargetGraphic = icon;
         button.ColorTintTransition = false;
-        UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 26, Color.White, new Vector2(0, -56), new Vector2(160, 36));
+        Text countdown = UiBuild.Label(icon.Transform, "Countdown", "00:00:00", 26, Color.White, new Vector2(0, -56), new Vector2(160, 36));
         button.OnClick.AddListener(static () => GameController.instance?.RewardClick());
+        var hint = icon.GameObject.AddComponent<LockedGiftHint>();
+        hint.Gift = button;
+        hint.Countdown = countdown;
         return button;
     }
 
@@ -77,12 +80,12 @@ public static class RewardWidgets
     /// A link button named <paramref name="objectName"/> (its reward key) that opens <paramref name="url"/>
     /// and pays the link reward once; an apple badge shows until it is taken.
     /// </summary>
-    public static Button BuildLinkRewardButton(Transform parent, Vector2 position, Vector2 size, string objectName, string url, string captionKey)
+    public static Button BuildLinkRewardButton(Transform parent, Vector2 position, Vector2 size, string objectName, Func<string> url, string captionKey)
     {
         var button = UiBuild.Button(parent, objectName, new Color(0.20f, 0.62f, 0.62f), position, size);
         LocalizedCaption.Bind(UiBuild.Label(button.Transform, "Caption", "", 34, UiPalette.Cream, new Vector2(-30, 0), new Vector2(size.X - 160, size.Y)), captionKey);
         var visit = button.GameObject.AddComponent<Visit2Earn>();
-        visit.URL = url;
+        visit.UrlSource = url;
         var badge = UiBuild.Image(button.Transform, "Coins", UiArt.PanelSmall, UiPalette.Red, new Vector2(size.X * 0.5f - 70, 0), new Vector2(104, 52), true);
         UiBuild.Icon(badge.Transform, "Apple", UiArt.Apple, Color.White, new Vector2(-24, 0), new Vector2(36, 36));
         UiBuild.Label(badge.Transform, "Amount", RewardTexts.LinkRewardPopup, 26, Color.White, new Vector2(16, 0), new Vector2(60, 40));

@@ -16,7 +16,7 @@ public static class GameOverScreen
         Image card = UiBuild.Image(root, "ScoreCard", UiArt.Panel, UiPalette.Panel, new Vector2(0, 230), new Vector2(460, 250), sliced: true);
         LocalizedCaption.Bind(UiBuild.Label(card.Transform, "ScoreLabel", "", 32, UiPalette.Muted, new Vector2(0, 88), new Vector2(400, 44)), "game_score");
         over.TotalScores = UiBuild.Label(card.Transform, "TotalScores", "0", 120, UiPalette.Cream, new Vector2(0, 8), new Vector2(420, 130));
-        over.TotalStages = UiBuild.Label(card.Transform, "TotalStages", Captions.StageLabel + "1", 38, UiPalette.Gold, new Vector2(0, -86), new Vector2(420, 50));
+        over.TotalStages = UiBuild.Label(card.Transform, "TotalStages", Captions.Text(Captions.StageLabelKey, Captions.StageLabel) + "1", 38, UiPalette.Gold, new Vector2(0, -86), new Vector2(420, 50));
 
         ScreenParts.PillButton(root, "Revive", UiPalette.Green, IconArt.Video, "game_revive", new Vector2(0, 20), new Vector2(400, 96),
             static () => GameController.instance?.GameResurgence());
@@ -53,5 +53,6 @@ public static class GameOverScreen
             }
         }
         Feedback.GameOverFeel.Build(root, new Vector2(0, 386));
+        root.GameObject.AddComponent<GameOverKeys>();
     }
 }

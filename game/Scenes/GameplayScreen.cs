@@ -29,7 +29,7 @@ public static class GameplayScreen
         score.RectTransform.AnchoredPosition = new Vector2(44, -84);
         gp.CurrentScore = score;
 
-        Text stage = UiBuild.Label(root, "Stage", "第 1 层", 46, LockedLevel, new Vector2(0, -86), new Vector2(400, 70));
+        Text stage = UiBuild.Label(root, "Stage", Captions.StageCaptionPrefix + "1" + Captions.StageCaptionSuffix, 46, LockedLevel, new Vector2(0, -86), new Vector2(400, 70));
         stage.RectTransform.Anchor(0.5f, 1f);
         gp.level.Stage = stage;
         BuildMarkers(root, gp.level.subLevels);

@@ -18,6 +18,9 @@ public sealed class MenuKeys : Behaviour
         }
         if (Prefs.GetString(Keys.CurrentUI) == gc.UIManagerMenu.MainMenu.MainMenu.Name && Play.IsActiveAndEnabled && Play.IsInteractable())
         {
+            // The press starts the run; it must not also throw the first knife.
+            World.Current.Input.ConsumeKeyDown(KeyCode.Space);
+            World.Current.Input.ConsumeKeyDown(KeyCode.Enter);
             Play.OnClick.Invoke();
         }
     }

@@ -17,8 +17,8 @@ public static class MenuScreen
         ScreenParts.LocalizedTitle(logo, "Tagline", "game_tagline", 34, UiPalette.Muted, new Vector2(0, -122));
 
         Image records = UiBuild.Image(root, "Records", UiArt.Panel, new Color(0f, 0f, 0f, 0.25f), new Vector2(0, 110), new Vector2(460, 120), sliced: true);
-        menu.mmScoreText = UiBuild.Label(records.Transform, "HighScore", Captions.HighScore + "0", 40, UiPalette.Cream, new Vector2(0, 24), new Vector2(440, 52));
-        menu.mmStageText = UiBuild.Label(records.Transform, "BestStage", Captions.BestStage + "1", 34, UiPalette.Gold, new Vector2(0, -26), new Vector2(440, 48));
+        menu.mmScoreText = UiBuild.Label(records.Transform, "HighScore", Captions.Text(Captions.HighScoreKey, Captions.HighScore) + "0", 40, UiPalette.Cream, new Vector2(0, 24), new Vector2(440, 52));
+        menu.mmStageText = UiBuild.Label(records.Transform, "BestStage", Captions.Text(Captions.BestStageKey, Captions.BestStage) + "1", 34, UiPalette.Gold, new Vector2(0, -26), new Vector2(440, 48));
 
         // A soft light under the display knife, which rests at world (0, -0.4).
         UiBuild.Image(root, "KnifeGlow", PropArt.Glow, new Color(1f, 0.85f, 0.5f, 0.22f), new Vector2(0, -40), new Vector2(300, 300));

@@ -1,52 +1,32 @@
 namespace Bladewood.Game.UI;
 
 /// <summary>
-/// Panels opened over a screen (the ranking panel over settings). The back key closes the topmost
-/// one before anything else reacts to it.
+/// Panels opened over a screen (the ranking over settings). Each is a modal key layer: Escape
+/// closes the topmost panel and nothing under it, and a closed panel is destroyed, never merely
+/// hidden with the screen below, so it cannot come back stale.
 /// </summary>
 public static class PanelStack
 {
-    private static readonly List<GameObject> s_open = new();
-
-    /// <summary>Registers <paramref name="panel"/> as the topmost panel until it is destroyed or deactivated.</summary>
+    /// <summary>Registers <paramref name="panel"/> as the topmost panel until it is destroyed; Escape destroys it.</summary>
     public static void Push(GameObject panel)
     {
-        s_open.Remove(panel);
-        s_open.Add(panel);
+        Transform t = panel.Transform;
+        KeyLayers.Open(t, KeyLayers.CanvasOrder(t), null, () => EngineObject.Destroy(panel));
     }
 
-    /// <summary>The topmost open panel, if any.</summary>
-    public static GameObject? Top
-    {
-        get
-        {
-            for (int i = s_open.Count - 1; i >= 0; i--)
-            {
-                GameObject p = s_open[i];
-                if (!p || p.World != World.Current)
-                {
-                    s_open.RemoveAt(i);
-                    continue;
-                }
-                if (p.ActiveInHierarchy)
-                {
-                    return p;
-                }
-            }
-            return null;
-        }
-    }
+    /// <summary>The topmost open modal layer's object, if any.</summary>
+    public static GameObject? Top => KeyLayers.Top?.Owner.GameObject;
 
     /// <summary>Closes the topmost panel; false when none is open.</summary>
     public static bool CloseTop()
     {
-        GameObject? top = Top;
-        if (top is null)
+        KeyLayer? top = KeyLayers.Top;
+        if (top?.Cancel is null)
         {
             return false;
         }
-        s_open.Remove(top);
-        EngineObject.Destroy(top);
+        top.Cancel();
+        KeyLayers.Close(top);
         return true;
     }
 }

@@ -4,7 +4,7 @@ namespace Bladewood.Game.UI;
 
 /// <summary>
 /// Fills the settings screen: effects, music and left-hand switches, the leaderboard button, the two
-/// store products, linking another computer to this account, and the back button.
+/// store products, restoring purchases, linking another computer to this account, and the back button.
 /// </summary>
 public static class SettingsScreen
 {
@@ -21,12 +21,10 @@ public static class SettingsScreen
         dim.Color = new Color(0.05f, 0.04f, 0.09f, 0.82f);
         dim.RaycastTarget = true;
 
-        // Card between the apple counter above and the banner advertisement below; its rows sit in a
-        // content rect at the card's former centre, with the link row added underneath.
-        var cardSize = new Vector2(620, 1060);
-        UiBuild.Shadow(t, Vector2.Zero, cardSize);
-        var frame = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, Vector2.Zero, cardSize, true, true).Transform;
-        Transform card = UiBuild.Rect(frame, "Content", new Vector2(0, 50), new Vector2(620, 960));
+        // Card between the apple counter above and the banner advertisement below.
+        var cardSize = new Vector2(620, 960);
+        UiBuild.Shadow(t, new Vector2(0, 50), cardSize);
+        var card = UiBuild.Image(t, "Card", UiArt.Panel, UiPalette.Panel, new Vector2(0, 50), cardSize, true, true).Transform;
         UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 415), new Vector2(620, 130), true);
         LocalizedCaption.Bind(UiBuild.Label(card, "Title", "", 52, UiPalette.Gold, new Vector2(0, 420), new Vector2(420, 80)), "game_settings");
 
@@ -44,22 +42,43 @@ public static class SettingsScreen
         var board = WideButton(card, "Leaderboard", new Color(0.30f, 0.55f, 0.95f), -50, "game_ranking", 36, UiArt.Trophy);
         board.OnClick.AddListener(gps.Leaderboard);
 
-        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, LinkRewardUrl, "game_visit");
+        Rewards.RewardWidgets.BuildLinkRewardButton(card, new Vector2(0, -155), new Vector2(520, 96), LinkRewardName, static () => LinkRewardUrl, "game_visit");
 
-        gps.buyads = WideButton(card, "BuyAds", UiPalette.Orange, -260, "game_no_ads", 34, null);
-        gps.buyads.OnClick.AddListener(static () => Purchases.Buy(0));
-        gps.buyadsunlock = WideButton(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -365, "game_no_ads_all", 32, null);
-        gps.buyadsunlock.OnClick.AddListener(static () => Purchases.Buy(1));
+        gps.buyads = ProductRow(card, "BuyAds", UiPalette.Orange, -258, "game_no_ads", 34, 0);
+        gps.buyadsunlock = ProductRow(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -356, "game_no_ads_all", 30, 1);
 
+        // Two quiet buttons share the last row: restoring purchases, and linking another computer to this account.
+        var restore = UiBuild.Button(card, "Restore", new Color(1f, 1f, 1f, 0.10f), new Vector2(-132, -441), new Vector2(256, 56));
+        LocalizedCaption.Bind(UiBuild.Label(restore.Transform, "Caption", "", 24, UiPalette.Cream, Vector2.Zero, new Vector2(240, 52)), "game_restore");
+        restore.OnClick.AddListener(OwnedProducts.Restore);
         LinkPanel link = LinkPanel.Build(t);
-        WideButton(card, "LinkAccount", new Color(0.22f, 0.62f, 0.58f), -470, "game_link", 32, UiArt.Hand).OnClick.AddListener(link.Open);
+        var linkButton = UiBuild.Button(card, "LinkAccount", new Color(0.22f, 0.62f, 0.58f, 0.85f), new Vector2(132, -441), new Vector2(256, 56));
+        LocalizedCaption.Bind(UiBuild.Label(linkButton.Transform, "Caption", "", 22, UiPalette.Cream, Vector2.Zero, new Vector2(244, 52)), "game_link");
+        linkButton.OnClick.AddListener(link.Open);
+    }
+
+    /// <summary>A product's buy button: its name, and a badge with its price or "owned" on the right.</summary>
+    private static Button ProductRow(Transform card, string name, Color color, float y, string captionKey, int fontSize, int product)
+    {
+        var size = new Vector2(520, 88);
+        var button = UiBuild.Button(card, name, color, new Vector2(0, y), size);
+        LocalizedCaption.Bind(UiBuild.Label(button.Transform, "Caption", "", fontSize, UiPalette.Cream, new Vector2(-50, 0),
+            new Vector2(size.X - 180, size.Y)), captionKey);
+        var badge = UiBuild.Image(button.Transform, "Badge", UiArt.PanelSmall, ProductButton.PriceBadge, new Vector2(size.X * 0.5f - 74, 0), new Vector2(120, 52), true);
+        var state = button.GameObject.AddComponent<ProductButton>();
+        state.product = product;
+        state.button = button;
+        state.badge = badge;
+        state.tag = UiBuild.Label(badge.Transform, "Tag", "", 26, UiPalette.Gold, Vector2.Zero, new Vector2(112, 46));
+        button.OnClick.AddListener(() => Purchases.Buy(product));
+        return button;
     }
 
     /// <summary>Name of the link-reward button: the key that remembers its +50 was paid.</summary>
     public const string LinkRewardName = "VisitSite";
 
-    /// <summary>The page the link reward opens.</summary>
-    public const string LinkRewardUrl = "https://example.org/bladewood";
+    /// <summary>The game's page on the publisher's data host, which the link reward opens.</summary>
+    public static string LinkRewardUrl => ZephraFramework.FrameworkConfig.DataUrl + "comm/company/" + Uri.EscapeDataString(ZephraSDK.SDKConfig.CompanyName) + "/app/src/main/assets/about.html";
 
     private static Button WideButton(Transform card, string name, Color color, float y, string captionKey, int fontSize, Sprite? icon)
     {

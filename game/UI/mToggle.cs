@@ -14,10 +14,14 @@ public sealed class mToggle : Behaviour
 
     protected override void Update() => Refresh();
 
-    /// <summary>Stores the state before the flip (1 when it was on), then flips: the stored value reads 0 exactly when the switch is now on.</summary>
+    /// <summary>
+    /// Stores the state before the flip (1 when it was on), then flips: the stored value reads 0
+    /// exactly when the switch is now on. The player's choice travels with the cloud save; the
+    /// default written when the key is missing does not.
+    /// </summary>
     public void OnToggle()
     {
-        Prefs.SetInt(playerPrefString, isOn ? 1 : 0);
+        CloudProgress.SetInt(playerPrefString, isOn ? 1 : 0);
         isOn = !isOn;
     }
 

@@ -48,7 +48,7 @@ internal sealed class BannerStrip : Behaviour
         banner._title = NativeUi.Label(strip, "Title", "", 24, Color.White, new Vector2(-90, 9), new Vector2(420, 28), TextAnchor.MiddleLeft);
         banner._tagline = NativeUi.Label(strip, "Tagline", "", 17, new Color(0.75f, 0.78f, 0.88f), new Vector2(-90, -12), new Vector2(420, 20), TextAnchor.MiddleLeft);
         banner._cta = NativeUi.Image(strip, "Cta", NativeUi.Pill, new Color(1f, 0.55f, 0.20f), new Vector2(DesignWidth / 2 - 70, 0), new Vector2(120, 38), true);
-        NativeUi.Label(banner._cta.Transform, "Caption", "下载", 20, Color.White, Vector2.Zero, new Vector2(120, 38));
+        NativeUi.Label(banner._cta.Transform, "Caption", NativeTexts.Get(NativeTexts.Download), 20, Color.White, Vector2.Zero, new Vector2(120, 38));
         NativeUi.Label(strip, "AdTag", "AD", 12, new Color(1f, 1f, 1f, 0.55f), new Vector2(DesignWidth / 2 - 146, 14), new Vector2(26, 16));
         banner._strip = strip;
         banner.ShowAd(HouseAd.Next());
@@ -64,11 +64,11 @@ internal sealed class BannerStrip : Behaviour
         }
         if (_title is not null)
         {
-            _title.Value = ad.Title + "  " + ad.English;
+            _title.Value = ad.ShownSubtitle.Length == 0 ? ad.ShownTitle : ad.ShownTitle + "  " + ad.ShownSubtitle;
         }
         if (_tagline is not null)
         {
-            _tagline.Value = ad.Tagline;
+            _tagline.Value = ad.ShownTagline;
         }
         if (_cta is not null)
         {

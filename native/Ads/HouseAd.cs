@@ -22,6 +22,17 @@ internal sealed class HouseAd
     }
 
     public string Title { get; }
+
+    /// <summary>The title in the player's language (the Chinese one unless the game's texts name it).</summary>
+    public string ShownTitle => NativeTexts.Optional(TextKey, Title);
+
+    /// <summary>The small line under the title: the English name beside a Chinese title, nothing when the title already is English.</summary>
+    public string ShownSubtitle => string.Equals(ShownTitle, Title, StringComparison.Ordinal) ? English : "";
+
+    /// <summary>The tagline in the player's language.</summary>
+    public string ShownTagline => NativeTexts.Optional(TextKey + "_tagline", Tagline);
+
+    private string TextKey => "native_ad_" + English.ToLowerInvariant().Replace(' ', '_');
     public string English { get; }
     public string Tagline { get; }
     public Color Top { get; }

@@ -37,18 +37,18 @@ internal sealed class HouseAdCard : Behaviour
         card._hero = hero.RectTransform;
         float bottom = -size.Y * 0.5f;
         NativeUi.Image(root, "Footer", NativeUi.Panel, Color.White, new Vector2(0, bottom + size.Y * 0.13f), new Vector2(size.X, size.Y * 0.26f), true);
-        NativeUi.Label(root, "Title", ad.Title, 52, new Color(0.12f, 0.12f, 0.18f), new Vector2(-size.X * 0.12f, bottom + size.Y * 0.19f), new Vector2(size.X * 0.7f, 64), TextAnchor.MiddleLeft);
-        NativeUi.Label(root, "English", ad.English, 24, new Color(0.45f, 0.45f, 0.52f), new Vector2(-size.X * 0.12f, bottom + size.Y * 0.135f), new Vector2(size.X * 0.7f, 32), TextAnchor.MiddleLeft);
+        NativeUi.Label(root, "Title", ad.ShownTitle, 52, new Color(0.12f, 0.12f, 0.18f), new Vector2(-size.X * 0.12f, bottom + size.Y * 0.19f), new Vector2(size.X * 0.7f, 64), TextAnchor.MiddleLeft);
+        NativeUi.Label(root, "English", ad.ShownSubtitle, 24, new Color(0.45f, 0.45f, 0.52f), new Vector2(-size.X * 0.12f, bottom + size.Y * 0.135f), new Vector2(size.X * 0.7f, 32), TextAnchor.MiddleLeft);
         for (int i = 0; i < 5; i++)
         {
             NativeUi.Image(root, "Star" + i, NativeArt.Star, new Color(1f, 0.76f, 0.15f), new Vector2(-size.X * 0.43f + 16 + i * 34, bottom + size.Y * 0.085f), new Vector2(30, 30));
         }
-        NativeUi.Label(root, "Rating", "4.9  ·  100万+ 玩家", 22, new Color(0.45f, 0.45f, 0.52f), new Vector2(-size.X * 0.43f + 190 + 120, bottom + size.Y * 0.085f), new Vector2(240, 30), TextAnchor.MiddleLeft);
-        NativeUi.Label(root, "Tagline", ad.Tagline, 34, Color.White, new Vector2(0, size.Y * 0.12f + size.Y * 0.30f), new Vector2(size.X - 40, 50));
-        Button cta = NativeUi.Button(root, "Cta", ad.Accent, new Vector2(size.X * 0.30f, bottom + size.Y * 0.15f), new Vector2(size.X * 0.32f, 84), "立即下载", 32, Color.White);
+        NativeUi.Label(root, "Rating", NativeTexts.Get(NativeTexts.Rating), 22, new Color(0.45f, 0.45f, 0.52f), new Vector2(-size.X * 0.43f + 190 + 120, bottom + size.Y * 0.085f), new Vector2(240, 30), TextAnchor.MiddleLeft);
+        NativeUi.Label(root, "Tagline", ad.ShownTagline, 34, Color.White, new Vector2(0, size.Y * 0.12f + size.Y * 0.30f), new Vector2(size.X - 40, 50));
+        Button cta = NativeUi.Button(root, "Cta", ad.Accent, new Vector2(size.X * 0.30f, bottom + size.Y * 0.15f), new Vector2(size.X * 0.32f, 84), NativeTexts.Get(NativeTexts.Install), 32, Color.White);
         card._cta = cta.RectTransform;
         Image tag = NativeUi.Image(root, "AdTag", NativeUi.Pill, new Color(0f, 0f, 0f, 0.35f), new Vector2(-size.X * 0.5f + 48, size.Y * 0.5f - 30), new Vector2(68, 32), true);
-        NativeUi.Label(tag.Transform, "Text", "广告", 20, Color.White, Vector2.Zero, new Vector2(68, 32));
+        NativeUi.Label(tag.Transform, "Text", NativeTexts.Get(NativeTexts.AdTag), 20, Color.White, Vector2.Zero, new Vector2(68, 32));
         return card;
     }
 

@@ -45,6 +45,8 @@ internal sealed class InterstitialOverlay : Behaviour
         overlay._close.OnClick.AddListener(overlay.Close);
         overlay._close.GameObject.SetActive(false);
         NativeOverlay.Opened();
+        // Enter or Escape close it once it may be closed; until then the keys do nothing behind it.
+        KeyLayers.Open(overlay, OverlayCanvas.SortingOrder, overlay.Close, overlay.Close);
         overlay.Refresh();
         return overlay;
     }

@@ -25,6 +25,8 @@ internal sealed class RewardedVideoOverlay : Behaviour
     private float _elapsed;
     private float _autoWait;
     private bool _answered;
+    private int _shownLeft = -1;
+    private bool _shownFinished;
 
     public bool Finished => _elapsed >= _options.VideoSeconds;
 
@@ -50,10 +52,12 @@ internal sealed class RewardedVideoOverlay : Behaviour
         overlay._close.GameObject.SetActive(false);
         GameObject badge = NativeUi.Image(layer, "Earned", NativeUi.Pill, new Color(0.20f, 0.75f, 0.35f), new Vector2(0, -540), new Vector2(360, 72), true).GameObject;
         NativeUi.Image(badge.Transform, "Check", NativeArt.Check, Color.White, new Vector2(-130, 0), new Vector2(40, 40));
-        NativeUi.Label(badge.Transform, "Text", "奖励已获得", 32, Color.White, new Vector2(20, 0), new Vector2(260, 60));
+        NativeUi.Label(badge.Transform, "Text", NativeTexts.Get(NativeTexts.RewardEarned), 32, Color.White, new Vector2(20, 0), new Vector2(260, 60));
         badge.SetActive(false);
         overlay._finishedBadge = badge;
         NativeOverlay.Opened();
+        // Escape is the close button (once shown); Enter closes only a video that has earned its reward.
+        KeyLayers.Open(overlay, OverlayCanvas.SortingOrder, overlay.CloseIfFinished, overlay.CloseIfShown);
         overlay.Refresh();
         return overlay;
     }
@@ -90,10 +94,32 @@ internal sealed class RewardedVideoOverlay : Behaviour
         int left = (int)MathF.Ceiling(Math.Max(0f, total - _elapsed));
         if (_status is not null)
         {
-            _status.Value = Finished ? "奖励已发放，可关闭" : left.ToString(CultureInfo.InvariantCulture) + " 秒后获得奖励";
+            if (left != _shownLeft || Finished != _shownFinished)
+            {
+                // Rebuilt only when the second changes, not every frame.
+                _shownLeft = left;
+                _shownFinished = Finished;
+                _status.Value = Finished ? NativeTexts.Get(NativeTexts.RewardReady) : NativeTexts.Format(NativeTexts.RewardIn, left.ToString(CultureInfo.InvariantCulture));
+            }
         }
         _close?.GameObject.SetActive(_elapsed >= _options.VideoSkippableAfter || Finished);
         _finishedBadge?.SetActive(Finished);
+    }
+
+    private void CloseIfFinished()
+    {
+        if (Finished)
+        {
+            Close();
+        }
+    }
+
+    private void CloseIfShown()
+    {
+        if (_close is not null && _close.GameObject.ActiveSelf)
+        {
+            Close();
+        }
     }
 
     /// <summary>The player closed the video: earned only when it played to the end.</summary>

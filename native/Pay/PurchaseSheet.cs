@@ -45,31 +45,41 @@ internal sealed class PurchaseSheet : Behaviour
         NativeUi.Image(panel, "Back", NativeUi.Panel, new Color(0.98f, 0.97f, 0.95f), Vector2.Zero, new Vector2(720, SheetHeight + 40), true, true);
         float top = (SheetHeight + 40) / 2f;
         NativeUi.Image(panel, "Handle", NativeUi.Pill, new Color(0f, 0f, 0f, 0.15f), new Vector2(0, top - 26), new Vector2(90, 10), true);
-        NativeUi.Label(panel, "Title", "确认购买", 38, new Color(0.12f, 0.12f, 0.18f), new Vector2(0, top - 80), new Vector2(600, 56));
+        NativeUi.Label(panel, "Title", NativeTexts.Get(NativeTexts.PayTitle), 38, new Color(0.12f, 0.12f, 0.18f), new Vector2(0, top - 80), new Vector2(600, 56));
         NativeUi.Image(panel, "Divider", null, new Color(0f, 0f, 0f, 0.08f), new Vector2(0, top - 122), new Vector2(640, 2));
 
         Image tile = NativeUi.Image(panel, "GoodsTile", NativeUi.Panel, new Color(1f, 0.93f, 0.80f), new Vector2(-230, top - 220), new Vector2(140, 140), true);
         NativeUi.Image(tile.Transform, "Glow", NativeArt.Glow, new Color(1f, 0.85f, 0.4f, 0.6f), Vector2.Zero, new Vector2(140, 140));
         NativeUi.Image(tile.Transform, "Icon", goods.ActionId == 1 ? NativeArt.NoAds : NativeArt.Knife, Color.White, Vector2.Zero, new Vector2(90, 90)).PreserveAspect = true;
-        NativeUi.Label(panel, "GoodsName", goods.Name, 36, new Color(0.12f, 0.12f, 0.18f), new Vector2(70, top - 190), new Vector2(420, 50), TextAnchor.MiddleLeft);
-        NativeUi.Label(panel, "GoodsNote", "一次购买，永久有效", 24, new Color(0.45f, 0.45f, 0.52f), new Vector2(70, top - 240), new Vector2(420, 36), TextAnchor.MiddleLeft);
+        NativeUi.Label(panel, "GoodsName", NativeTexts.Optional("native_goods_" + goods.ActionId.ToString(CultureInfo.InvariantCulture), goods.Name), 36, new Color(0.12f, 0.12f, 0.18f), new Vector2(70, top - 190), new Vector2(420, 50), TextAnchor.MiddleLeft);
+        NativeUi.Label(panel, "GoodsNote", NativeTexts.Get(NativeTexts.PayNote), 24, new Color(0.45f, 0.45f, 0.52f), new Vector2(70, top - 240), new Vector2(420, 36), TextAnchor.MiddleLeft);
 
         Image row = NativeUi.Image(panel, "Method", NativeUi.Panel, new Color(0f, 0f, 0f, 0.04f), new Vector2(0, top - 360), new Vector2(640, 88), true);
-        NativeUi.Label(row.Transform, "Label", "支付方式", 26, new Color(0.45f, 0.45f, 0.52f), new Vector2(-200, 0), new Vector2(200, 40), TextAnchor.MiddleLeft);
-        NativeUi.Label(row.Transform, "Wallet", "Bladewood 钱包", 26, new Color(0.12f, 0.12f, 0.18f), new Vector2(150, 0), new Vector2(280, 40), TextAnchor.MiddleRight);
-        NativeUi.Label(panel, "PriceLabel", "应付金额", 26, new Color(0.45f, 0.45f, 0.52f), new Vector2(-200, top - 445), new Vector2(200, 40), TextAnchor.MiddleLeft);
+        NativeUi.Label(row.Transform, "Label", NativeTexts.Get(NativeTexts.PayMethod), 26, new Color(0.45f, 0.45f, 0.52f), new Vector2(-200, 0), new Vector2(200, 40), TextAnchor.MiddleLeft);
+        NativeUi.Label(row.Transform, "Wallet", NativeTexts.Get(NativeTexts.PayWallet), 26, new Color(0.12f, 0.12f, 0.18f), new Vector2(150, 0), new Vector2(280, 40), TextAnchor.MiddleRight);
+        NativeUi.Label(panel, "PriceLabel", NativeTexts.Get(NativeTexts.PayAmount), 26, new Color(0.45f, 0.45f, 0.52f), new Vector2(-200, top - 445), new Vector2(200, 40), TextAnchor.MiddleLeft);
         NativeUi.Label(panel, "Price", Price(goods.Price), 44, new Color(0.92f, 0.30f, 0.20f), new Vector2(150, top - 445), new Vector2(280, 56), TextAnchor.MiddleRight);
 
-        sheet._cancel = NativeUi.Button(panel, "Cancel", new Color(0.90f, 0.89f, 0.87f), new Vector2(-170, top - 545), new Vector2(260, 92), "取消", 32, new Color(0.30f, 0.30f, 0.36f));
+        sheet._cancel = NativeUi.Button(panel, "Cancel", new Color(0.90f, 0.89f, 0.87f), new Vector2(-170, top - 545), new Vector2(260, 92), NativeTexts.Get(NativeTexts.Cancel), 32, new Color(0.30f, 0.30f, 0.36f));
         sheet._pay = NativeUi.Button(panel, "Pay", new Color(0.16f, 0.72f, 0.38f), new Vector2(150, top - 545), new Vector2(340, 92), "", 32, Color.White);
-        sheet._payCaption = NativeUi.Label(sheet._pay.Transform, "Caption", "支付 " + Price(goods.Price), 32, Color.White, Vector2.Zero, new Vector2(340, 92));
+        sheet._payCaption = NativeUi.Label(sheet._pay.Transform, "Caption", NativeTexts.Format(NativeTexts.Pay, Price(goods.Price)), 32, Color.White, Vector2.Zero, new Vector2(340, 92));
         sheet._spinner = NativeUi.Image(sheet._pay.Transform, "Spinner", NativeArt.Spark, Color.White, new Vector2(-120, 0), new Vector2(36, 36));
         sheet._spinner.GameObject.SetActive(false);
         sheet._pay.OnClick.AddListener(() => sheet.Decide(true));
         sheet._cancel.OnClick.AddListener(() => sheet.Decide(false));
         sheet._sheet = panel;
         NativeOverlay.Opened();
+        // Enter is Pay and Escape Cancel, while the buttons still take a decision.
+        KeyLayers.Open(sheet, OverlayCanvas.SortingOrder, () => Press(sheet._pay), () => Press(sheet._cancel));
         return sheet;
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button is not null && button && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
     }
 
     /// <summary>"¥6.00": the price as the wallet shows it.</summary>
@@ -116,7 +126,7 @@ internal sealed class PurchaseSheet : Behaviour
         {
             if (_payCaption is not null)
             {
-                _payCaption.Value = "支付中…";
+                _payCaption.Value = NativeTexts.Get(NativeTexts.Paying);
             }
             _spinner?.GameObject.SetActive(true);
         }

@@ -12,6 +12,11 @@ public sealed class AgePanel : DocumentPage
     public const string Placeholder = "##AGE##";
 
     public Button? _closeBtn;
+
+    /// <summary>Enter and Escape both close the page.</summary>
+    protected override Button? DefaultButton => _closeBtn;
+
+    protected override Button? CancelButton => _closeBtn;
     public Text? _contentText;
 
     protected override void Awake()

@@ -34,7 +34,7 @@ public static class CompliancePaths
     /// <summary>The privacy policy text: <see cref="SDKConfig.CustomPrivacy"/> when set, else the company's document on the data host.</summary>
     public static string PrivacyPolicyUrl => !string.IsNullOrEmpty(SDKConfig.CustomPrivacy)
         ? SDKConfig.CustomPrivacy
-        : CompanyAssets + "privacypolicy.txt";
+        : CompanyAssets + (LanguageManager.Instance.CurLanguage == Bladewood.Engine.Device.SystemLanguage.ChineseSimplified ? "privacypolicy.txt" : "privacypolicy_en.txt");
 
     /// <summary>Page <paramref name="n"/> (1 to 3) of the user agreement.</summary>
     public static string AgreementImageUrl(int n) => CompanyAssets + "agreement_" + n.ToString(CultureInfo.InvariantCulture) + ".jpg";

@@ -7,6 +7,11 @@ namespace ZephraSDK;
 public sealed class PrivacyDetailPPanel : DocumentPage
 {
     public Button? _okBtn;
+
+    /// <summary>Enter and Escape both close the page.</summary>
+    protected override Button? DefaultButton => _okBtn;
+
+    protected override Button? CancelButton => _okBtn;
     public Text? _contentText;
 
     private string _url = "";

@@ -14,6 +14,11 @@ public class PrivacyPanel : Dialog
     public Button? _cancelBtn;
     public Button? _okBtn;
 
+    /// <summary>Enter accepts and Escape declines.</summary>
+    protected override Button? DefaultButton => _okBtn;
+
+    protected override Button? CancelButton => _cancelBtn;
+
     /// <summary>Whether the layout carries the two document links.</summary>
     protected virtual bool HasLinks => true;
 

@@ -22,6 +22,22 @@ public sealed class RealNamePanel : Dialog
     public InputField? _nameInput;
     public InputField? _idCardInput;
     public Button? _cofirmBtn;
+
+    /// <summary>Enter confirms; only a passed check closes the dialog, so Escape has nothing to press.</summary>
+    protected override Button? DefaultButton => _cofirmBtn;
+
+    protected override Button? CancelButton => null;
+
+    /// <summary>Enter in the name field moves on to the number, as the field's own submit did; anywhere else it confirms.</summary>
+    protected override void OnEnterKey()
+    {
+        if (_nameInput is { IsFocused: true } && _idCardInput is not null)
+        {
+            _idCardInput.ActivateInputField();
+            return;
+        }
+        Press(DefaultButton);
+    }
     public Text? _nameError;
     public Text? _idCardError;
 
@@ -140,15 +156,17 @@ public sealed class RealNamePanel : Dialog
             }
             return;
         }
-        AuthenticationSuc();
+        AuthenticationSuc(reply.data);
     }
 
-    private void AuthenticationSuc()
+    private void AuthenticationSuc(AuthenticationCheckData data)
     {
         if (!EngineObject.IsAlive(GameObject))
         {
             return;
         }
+        // A minor's play time and purchases are limited from now on (see MinorLimits).
+        MinorLimits.RecordVerification(data.isAdult);
         StoragerManager.Instance.SetInt(StoragerManager.Instance.zp_isVerified, 1);
         GI.Alert.ShowLan("sdk_auth_suc");
         Result = UIResult.OK;

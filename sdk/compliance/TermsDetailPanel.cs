@@ -19,6 +19,11 @@ public sealed class TermsDetailPanel : DocumentPage
 
     public Button? _okBtn;
 
+    /// <summary>Enter and Escape both close the page.</summary>
+    protected override Button? DefaultButton => _okBtn;
+
+    protected override Button? CancelButton => _okBtn;
+
     /// <summary>Shows the loading and failure messages over the well.</summary>
     public Text? _statusText;
 

@@ -100,7 +100,7 @@ internal sealed class AdGates
         }
         if (!PlatformReady("ShowReward"))
         {
-            GI.Alert.Show(ZPSDKManager.RewardFailedText, AlertManager.DefaultToastSeconds);
+            GI.Alert.Show(ZPSDKManager.RewardFailedCaption, AlertManager.DefaultToastSeconds);
             failure?.Invoke();
             return;
         }
@@ -125,7 +125,9 @@ internal sealed class AdGates
                 return;
             }
             answered = true;
-            GI.Alert.Show(ZPSDKManager.RewardFailedText, AlertManager.DefaultToastSeconds);
+            // A video the player closed early did not fail: say that no reward was given.
+            bool skipped = Sdk?.IsRewardSkipped == true && LanguageManager.Instance.HasText(ZPSDKManager.RewardSkippedKey);
+            GI.Alert.Show(skipped ? LanguageManager.Instance.GetText(ZPSDKManager.RewardSkippedKey) : ZPSDKManager.RewardFailedCaption, AlertManager.DefaultToastSeconds);
             GI.Alert.HideLoading();
             failure?.Invoke();
         });

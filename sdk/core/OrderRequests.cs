@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Bladewood.Contract;
 using ZephraFramework;
 
 namespace ZephraSDK;
@@ -31,6 +32,36 @@ internal static class OrderRequests
             }
             success?.Invoke(reply.data);
             SDKEvent.RaiseCreateOrderSuc(reply.data);
+        }, error => failure?.Invoke(error ?? ""), sdk.GetHttpHeader(), 1, 0);
+    }
+
+    /// <summary>
+    /// The account's delivered one-time products, whichever install bought them: the action ids
+    /// of its delivered orders whose goods the server marks as one-time, each once.
+    /// </summary>
+    public static void QueryOwnedGoods(ZPSDKBase sdk, Action<List<int>>? success, Action<string>? failure)
+    {
+        GI.Http.Get1(PublisherPaths.UserOrdersQuery(OrderState.Delivered), body =>
+        {
+            if (!SdkJson.TryParse(body, out UserOrdersRespon? reply, out string error))
+            {
+                failure?.Invoke(error);
+                return;
+            }
+            if (reply is null || reply.code != 200)
+            {
+                failure?.Invoke(body ?? "");
+                return;
+            }
+            var owned = new List<int>();
+            foreach (UserOrdersData order in reply.data ?? new List<UserOrdersData>())
+            {
+                if (order is { once: true } && !owned.Contains(order.actionId))
+                {
+                    owned.Add(order.actionId);
+                }
+            }
+            success?.Invoke(owned);
         }, error => failure?.Invoke(error ?? ""), sdk.GetHttpHeader(), 1, 0);
     }
 

@@ -37,6 +37,35 @@ internal sealed class PaymentFlow
             failure?.Invoke("IsOpenPay = false");
             return;
         }
+        if (MinorLimits.Apply())
+        {
+            // A minor's purchase is checked against the caps at the price the server asks.
+            _isPaying = true;
+            sdk.QueryGameGood(actionId, goods =>
+            {
+                _isPaying = false;
+                string? refusal = MinorLimits.RefusePurchase(goods.price, _owner.Now());
+                if (refusal is not null)
+                {
+                    Utility.Debug.LogSDK("CallPay.minor refused " + refusal);
+                    GI.Alert.AlertOK(GI.Language.GetText(refusal));
+                    failure?.Invoke(refusal);
+                    return;
+                }
+                Pay(sdk, actionId, success, failure);
+            }, error =>
+            {
+                _isPaying = false;
+                Utility.Debug.LogSDK("CallPay.minor price unknown " + error);
+                failure?.Invoke(error);
+            });
+            return;
+        }
+        Pay(sdk, actionId, success, failure);
+    }
+
+    private void Pay(ZPSDKBase sdk, int actionId, Action<GoodsData>? success, Action<string>? failure)
+    {
         if (SDKConfig.ShowLoadingWhenCallPay)
         {
             GI.Alert.ShowLoading(ZPSDKManager.PayLoadingSeconds);
@@ -51,6 +80,7 @@ internal sealed class PaymentFlow
                 return;
             }
             answered = true;
+            MinorLimits.RecordPurchase(goods.price, _owner.Now());
             success?.Invoke(goods);
             GI.Alert.HideLoading();
         }, message =>

@@ -184,6 +184,10 @@ internal sealed class StartupChain
             s.SetString(s.zp_cur_login_date, today);
         }
         _owner.SetRemovedAd(s.GetInt(s.zp_removedad, 0) == 1);
+        if (_owner._SDK is { } platform && platform)
+        {
+            MinorPlayTime.Attach(platform.GameObject);
+        }
         Utility.Debug.LogSDK("ZPSDKManager.InitEnd.times " + logins.ToString(CultureInfo.InvariantCulture));
         StartupInterstitial();
     }

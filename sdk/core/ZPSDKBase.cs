@@ -42,6 +42,9 @@ public abstract class ZPSDKBase : Behaviour
     public Action<string>? LoginFail;
     public bool IsRewardSuc;
 
+    /// <summary>The last rewarded video was closed by the player before its end: no reward, but nothing failed.</summary>
+    public bool IsRewardSkipped;
+
     protected string _uuid = "";
     protected LoginData? _loginData;
     protected int[] _ages = { 0, 8, 12, 16 };
@@ -370,6 +373,7 @@ public abstract class ZPSDKBase : Behaviour
     public virtual void ShowReward(string scene, Action? success, Action? failure)
     {
         IsRewardSuc = false;
+        IsRewardSkipped = false;
         RewardAdSuc = success;
         RewardAdFail = failure;
     }
@@ -469,6 +473,10 @@ public abstract class ZPSDKBase : Behaviour
     /// <summary>Asks the server for the goods of <paramref name="actionId"/>; success also raises <see cref="SDKEvent.CreateOrderSuc"/>.</summary>
     public void QueryGameGood(int actionId, Action<GoodsData>? success, Action<string>? failure)
         => OrderRequests.QueryGameGood(this, actionId, success, failure);
+
+    /// <summary>Asks the server for the account's delivered one-time products (their action ids), bought on any install.</summary>
+    public void QueryOwnedGoods(Action<List<int>>? success, Action<string>? failure)
+        => OrderRequests.QueryOwnedGoods(this, success, failure);
 
     /// <summary>The signature of an order-status update: MD5 hex of the MD5 hex of the order id (quotes removed) followed by the status.</summary>
     public static string OrderStatusSign(string orderId, ZP_OrderStatus status) => OrderStatusUpdate.Sign(orderId, (int)status);

@@ -32,6 +32,15 @@ public sealed class ZPSDKManager
     /// <summary>Alert shown when a rewarded video fails.</summary>
     public const string RewardFailedText = "视频播放失败";
 
+    /// <summary>Text key of the alert after a failed rewarded video.</summary>
+    public const string RewardFailedKey = "sdk_video_fail";
+
+    /// <summary>Text key of the alert after a rewarded video closed before its end.</summary>
+    public const string RewardSkippedKey = "sdk_video_skipped";
+
+    /// <summary>The failure alert in the player's language (<see cref="RewardFailedText"/> without a text table).</summary>
+    public static string RewardFailedCaption => LanguageManager.Instance.HasText(RewardFailedKey) ? LanguageManager.Instance.GetText(RewardFailedKey) : RewardFailedText;
+
     /// <summary>Seconds the loading overlay waits for a payment or a delivery at most.</summary>
     public const float PayLoadingSeconds = 5f;
 
@@ -251,6 +260,31 @@ public sealed class ZPSDKManager
 
     /// <summary>Looks for paid but undelivered orders; <paramref name="success"/> runs once per order found.</summary>
     public void CheckReplenishment(Action<GoodsData>? success) => _payments.CheckReplenishment(success);
+
+    /// <summary>
+    /// Asks the server which one-time products the account owns (delivered on any install);
+    /// <paramref name="success"/> gets their action ids, <paramref name="failure"/> the reason.
+    /// </summary>
+    public void QueryOwnedGoods(Action<List<int>> success, Action<string>? failure = null)
+    {
+        if (_SDK is null || !_SDK)
+        {
+            failure?.Invoke("SDK is not initialized");
+            return;
+        }
+        _SDK.QueryOwnedGoods(success, failure);
+    }
+
+    /// <summary>Asks the server for the goods (name, price, one-time or not) of <paramref name="actionId"/>.</summary>
+    public void QueryGoods(int actionId, Action<GoodsData> success, Action<string>? failure = null)
+    {
+        if (_SDK is null || !_SDK)
+        {
+            failure?.Invoke("SDK is not initialized");
+            return;
+        }
+        _SDK.QueryGameGood(actionId, success, failure);
+    }
 
     /// <summary>Confirms a replenished order; passed straight to the platform.</summary>
     public void ReplenishmentSuc(GoodsData goods, Action? success = null, Action<string>? failure = null)

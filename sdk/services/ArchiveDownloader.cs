@@ -30,20 +30,74 @@ internal sealed class ArchiveDownloader
         "zp_bgmVolumeKey", "zp_effectVolumeKey", "zp_cur_level", "zp_cur_level_model",
     };
 
-    /// <summary>Keys outside the SDK's own "zp_" names that the game writes through the SDK storage and wants back from an archive.</summary>
-    private readonly HashSet<string> _gameKeys = new(StringComparer.Ordinal);
+    /// <summary>The SDK's own flags that record something done once: they only go from 0 to 1.</summary>
+    private static readonly HashSet<string> s_onceFlags = new(StringComparer.Ordinal) { "zp_removedad", "zp_isPrivacy", "zp_isVerified" };
+
+    /// <summary>Keys outside the SDK's own "zp_" names that the game writes through the SDK storage and wants back from an archive, with their merge rule.</summary>
+    private readonly Dictionary<string, ArchiveMerge> _gameKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Key prefixes the game wants back from an archive, with their merge rule.</summary>
+    private readonly List<(string Prefix, ArchiveMerge Rule)> _gamePrefixes = new();
 
     /// <summary>Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through <see cref="StoragerManager"/>).</summary>
-    public void AddArchiveKeys(IEnumerable<string> keys)
+    public void AddArchiveKeys(IEnumerable<string> keys, ArchiveMerge rule)
     {
         foreach (string key in keys)
         {
             if (!string.IsNullOrEmpty(key) && !s_localKeys.Contains(key))
             {
-                _gameKeys.Add(key);
+                _gameKeys[key] = rule;
             }
         }
     }
+
+    /// <summary>Lets an archive carry every unprefixed key that starts with <paramref name="prefix"/>.</summary>
+    public void AddArchiveKeyPrefix(string prefix, ArchiveMerge rule)
+    {
+        if (string.IsNullOrEmpty(prefix))
+        {
+            return;
+        }
+        _gamePrefixes.RemoveAll(p => p.Prefix == prefix);
+        _gamePrefixes.Add((prefix, rule));
+    }
+
+    /// <summary>The merge rule of an unprefixed key an archive may write.</summary>
+    private ArchiveMerge RuleOf(string name)
+    {
+        if (_gameKeys.TryGetValue(name, out ArchiveMerge rule))
+        {
+            return rule;
+        }
+        foreach ((string prefix, ArchiveMerge r) in _gamePrefixes)
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return r;
+            }
+        }
+        return s_onceFlags.Contains(name) ? ArchiveMerge.Highest : ArchiveMerge.Newer;
+    }
+
+    private bool IsGameKey(string name)
+    {
+        if (_gameKeys.ContainsKey(name))
+        {
+            return true;
+        }
+        foreach ((string prefix, _) in _gamePrefixes)
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && name.Length > prefix.Length)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The key without the game-name prefix.</summary>
+    private static string Unprefixed(string key)
+        => SDKConfig.ArchivesAddPrefix && key.StartsWith(SDKConfig.GameName, StringComparison.Ordinal) ? key[SDKConfig.GameName.Length..] : key;
 
     /// <summary>Whether an archive may write <paramref name="key"/>: a key the SDK storage writes, never a device-bound one.</summary>
     public bool IsArchiveKey(string key)
@@ -67,7 +121,7 @@ internal sealed class ArchiveDownloader
         }
         // The ranking's remembered location is the SDK's own too, written through its storage.
         return name.StartsWith("zp_", StringComparison.Ordinal) || name == ArchivesManager.LastArchivesTimeKey
-            || name == RankManager.CityKey || name == RankManager.ProvinceKey || _gameKeys.Contains(name);
+            || name == RankManager.CityKey || name == RankManager.ProvinceKey || IsGameKey(name);
     }
 
     /// <summary>
@@ -107,7 +161,11 @@ internal sealed class ArchiveDownloader
         int online = login.archivesVersion;
         Utility.Debug.LogSDK("ArchivesManager.GetOnlineData.LocalVersion:" + local.ToString(CultureInfo.InvariantCulture)
             + " OnlineVersion:" + online.ToString(CultureInfo.InvariantCulture));
-        if (local >= online)
+        // Another install of the account may have saved under a version at or below this one's
+        // (two installs count versions each on their own), so only an account without a save
+        // skips the download. Entries meet local values by their merge rules, so fetching what
+        // this install already has changes nothing.
+        if (online <= 0)
         {
             Report(ZephraSDKGetArchivesStatue.FAIL, "不需要读档");
             return;
@@ -200,14 +258,16 @@ internal sealed class ArchiveDownloader
     /// Writes an archive map into the local store, straight (not prefixed again, not pooled). The
     /// whole map is checked first: one unreadable entry, or one key the archive may not write,
     /// refuses the archive and leaves the store untouched. Entries without a value or of an unknown
-    /// kind are skipped; a key with a pending local write keeps that newer value.
+    /// kind are skipped; every other entry meets the local value by its key's
+    /// <see cref="ArchiveMerge"/> rule (a local write the server has not confirmed stays unless the
+    /// archive's entry is later).
     /// </summary>
     /// <exception cref="InvalidDataException">The map is refused; the message says why.</exception>
     /// <exception cref="JsonException">The map is not JSON.</exception>
     public void Cover(string mapJson)
     {
         _owner.EnsureLoaded();
-        var writes = new List<(KeyType Kind, string Key, object Value)>();
+        var writes = new List<(KeyType Kind, string Key, object Value, long Time)>();
         using (JsonDocument doc = JsonDocument.Parse(mapJson, new JsonDocumentOptions { MaxDepth = 8 }))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -235,29 +295,15 @@ internal sealed class ArchiveDownloader
                     KeyType.Int => ToInt(c.v) ?? throw new InvalidDataException("archive entry " + c.k + " is not an int32"),
                     _ => ToFloat(c.v) ?? throw new InvalidDataException("archive entry " + c.k + " is not a number"),
                 };
-                writes.Add(((KeyType)c.t, c.k, value));
+                writes.Add(((KeyType)c.t, c.k, value, c.time));
             }
         }
-        foreach ((KeyType kind, string key, object value) in writes)
+        foreach ((KeyType kind, string key, object value, long time) in writes)
         {
-            if (_owner.Pending.ContainsKey(key))
-            {
-                Utility.Debug.LogSDK("ArchivesManager.Cover.keep local write " + key);
-                continue;
-            }
-            switch (kind)
-            {
-                case KeyType.String:
-                    Prefs.SetString(key, (string)value);
-                    break;
-                case KeyType.Int:
-                    Prefs.SetInt(key, (int)value);
-                    break;
-                default:
-                    Prefs.SetFloat(key, (float)value);
-                    break;
-            }
+            string name = Unprefixed(key);
+            ArchiveCoverMerge.Apply(_owner, RuleOf(name), name, kind, key, value, time);
         }
+        _owner.CountApplied();
     }
 
     private static int? ToInt(object v) => v switch

@@ -132,8 +132,19 @@ public sealed class ArchivesManager : IStorageMirror
         Prefs.SetInt(VersionKey, 0);
     }
 
-    /// <summary>Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through <see cref="StoragerManager"/>).</summary>
-    public void AddArchiveKeys(IEnumerable<string> keys) => _downloader.AddArchiveKeys(keys);
+    /// <summary>
+    /// Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through
+    /// <see cref="StoragerManager"/>), merged with the local value by <paramref name="rule"/>.
+    /// </summary>
+    public void AddArchiveKeys(IEnumerable<string> keys, ArchiveMerge rule = ArchiveMerge.Newer) => _downloader.AddArchiveKeys(keys, rule);
+
+    /// <summary>Lets an archive carry every key that starts with <paramref name="prefix"/> (unprefixed), merged by <paramref name="rule"/>.</summary>
+    public void AddArchiveKeyPrefix(string prefix, ArchiveMerge rule) => _downloader.AddArchiveKeyPrefix(prefix, rule);
+
+    /// <summary>How many downloaded archives were written into the local store in this process; a reader of merged keys compares it with the count it last saw.</summary>
+    public int AppliedCount { get; private set; }
+
+    internal void CountApplied() => AppliedCount++;
 
     /// <summary>Whether an archive may write <paramref name="key"/>: a key the SDK storage writes, never a device-bound one.</summary>
     public bool IsArchiveKey(string key) => _downloader.IsArchiveKey(key);
@@ -161,17 +172,46 @@ public sealed class ArchivesManager : IStorageMirror
     /// <summary>Restarts the upload timer (an upload attempt is under way).</summary>
     internal void ResetTimer() => _curTimer = 0f;
 
-    private void AddToPool(KeyType kind, string key, object value)
+    /// <summary>
+    /// When a write happens, in Unix milliseconds of the device's clock; replaceable by tests. Not
+    /// the server clock: that one advances by frame time, which a paused or fast-stepped run bends.
+    /// </summary>
+    internal static Func<long> WriteClock = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>The newest entry of <paramref name="key"/> the server has not confirmed yet (pooled or in an upload in flight), or null.</summary>
+    internal Category? LatestUnconfirmed(string key)
     {
         EnsureLoaded();
         if (_categorys.TryGetValue(key, out Category? pending))
         {
+            return pending;
+        }
+        for (int i = _inFlight.Count - 1; i >= 0; i--)
+        {
+            if (_inFlight[i].TryGetValue(key, out Category? sent))
+            {
+                return sent;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Pools a local value that a download found missing from the account's save, so the next upload carries it.</summary>
+    internal void Repool(KeyType kind, string key, object value) => AddToPool(kind, key, value);
+
+    private void AddToPool(KeyType kind, string key, object value)
+    {
+        EnsureLoaded();
+        long now = WriteClock();
+        if (_categorys.TryGetValue(key, out Category? pending))
+        {
             // The kind stays as first recorded; only the value follows the latest write.
             pending.v = value;
+            pending.time = now;
         }
         else
         {
-            _categorys[key] = new Category(kind, key, value);
+            _categorys[key] = new Category(kind, key, value) { time = now };
         }
         SaveCache();
         if (_categorys.Count >= MaxPool)
@@ -318,6 +358,9 @@ public sealed class ArchivesManager : IStorageMirror
         public string k = "";
         public object? v;
 
+        /// <summary>When the value was written, Unix milliseconds; 0 when unknown (entries kept before writes were timed). JSON member "time", left out when 0.</summary>
+        public long time;
+
         public Category()
         {
         }
@@ -361,6 +404,10 @@ public sealed class ArchivesManager : IStorageMirror
                     w.WriteNullValue();
                     break;
             }
+            if (time > 0)
+            {
+                w.WriteNumber("time", time);
+            }
             w.WriteEndObject();
         }
 
@@ -395,7 +442,8 @@ public sealed class ArchivesManager : IStorageMirror
                     _ => null,
                 };
             }
-            return new Category { t = kind, k = k.GetString() ?? "", v = value };
+            long written = e.TryGetProperty("time", out JsonElement w) && w.ValueKind == JsonValueKind.Number && w.TryGetInt64(out long ms) && ms > 0 ? ms : 0;
+            return new Category { t = kind, k = k.GetString() ?? "", v = value, time = written };
         }
 
         /// <summary>The value as text for a string entry (numbers in invariant form).</summary>

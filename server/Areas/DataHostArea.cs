@@ -12,9 +12,10 @@ namespace Bladewood.Server.Areas;
 public static class DataHostArea
 {
     private const string Folder = "/comm/company/{company}/app/src/main/assets/";
-    private static readonly Lazy<string> Policy = new(LoadPolicy);
+    private static readonly Lazy<string> Policy = new(() => LoadPolicy("Bladewood.Server.privacypolicy.txt"));
+    private static readonly Lazy<string> EnglishPolicy = new(() => LoadPolicy("Bladewood.Server.privacypolicy_en.txt"));
     private static readonly Lazy<byte[]>[] PagesJpeg = Enumerable.Range(1, AgreementText.Pages.Length)
-        .Select(page => new Lazy<byte[]>(() => JpegEncoder.Encode(PageArt.Render(page), PageArt.Width, PageArt.Height, 88)))
+        .Select(page => new Lazy<byte[]>(() => PageArt.Jpeg(page)))
         .ToArray();
 
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
@@ -23,6 +24,18 @@ public static class DataHostArea
         {
             CheckCompany(Handle.Route(h, "company"));
             return Results.Text(Policy.Value, "text/plain; charset=utf-8");
+        }));
+        // The same policy for players whose game speaks English.
+        app.MapGet(Folder + "privacypolicy_en.txt", Handle.With(h =>
+        {
+            CheckCompany(Handle.Route(h, "company"));
+            return Results.Text(EnglishPolicy.Value, "text/plain; charset=utf-8");
+        }));
+        // The game's own page, which its settings link opens in the player's browser.
+        app.MapGet(Folder + "about.html", Handle.With(h =>
+        {
+            CheckCompany(Handle.Route(h, "company"));
+            return Results.Content(AboutPage, "text/html; charset=utf-8");
         }));
         app.MapGet(Folder + "agreement_{page}.jpg", Handle.With(h =>
         {
@@ -36,6 +49,22 @@ public static class DataHostArea
         }));
     }
 
+    private const string AboutPage = """
+        <!DOCTYPE html>
+        <html lang="en"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width">
+        <title>Bladewood</title>
+        <style>body{margin:0;font-family:sans-serif;background:#1d1538;color:#f6ecd4;text-align:center}
+        main{max-width:34em;margin:0 auto;padding:3em 1.5em}h1{color:#ffc940;letter-spacing:.08em}
+        a{color:#8fd3ff}</style></head>
+        <body><main>
+        <h1>BLADEWOOD</h1>
+        <p>Throw knives into the spinning trunk, knock off the apples, break four trunks and then the boss.</p>
+        <p>把飞刀掷向旋转的木桩，击落苹果，击破四根木桩，再挑战首领。</p>
+        <p><a href="privacypolicy_en.txt">Privacy Policy</a> · <a href="privacypolicy.txt">隐私政策</a></p>
+        <p>Thank you for playing! 感谢游玩！</p>
+        </main></body></html>
+        """;
+
     private static void CheckCompany(string company)
     {
         if (company.Length is 0 or > 64 || !company.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
@@ -44,9 +73,9 @@ public static class DataHostArea
         }
     }
 
-    private static string LoadPolicy()
+    private static string LoadPolicy(string resource)
     {
-        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Bladewood.Server.privacypolicy.txt")
+        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource)
             ?? throw new InvalidOperationException("The privacy policy resource is missing.");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();

@@ -35,6 +35,7 @@ public static class GoodsArea
             ["price"] = goods.Price,
             ["actionId"] = goods.ActionId,
             ["name"] = goods.Name,
+            ["once"] = goods.Once,
         });
     }
 
@@ -53,6 +54,10 @@ public static class GoodsArea
             Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
         }
         Goods goods = Find(ctx, actionId);
+        if (goods.Once && await OwnsAsync(ctx, id.Player, goods.ActionId, h.RequestAborted).ConfigureAwait(false))
+        {
+            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
+        }
         ctx.Quotas.TakeOrder(h, id.Player);
         long now = ctx.Now;
         string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
@@ -116,7 +121,10 @@ public static class GoodsArea
         return Reply.Done();
     }
 
-    /// <summary>The player's orders in one status; status 1 lists the paid orders never delivered.</summary>
+    /// <summary>
+    /// The player's orders in one status; status 1 lists the paid orders never delivered, status 4
+    /// the delivered ones, each saying whether its goods are a one-time product the account keeps.
+    /// </summary>
     private static async Task<IResult> UserOrders(HttpContext h, ServerContext ctx)
     {
         Identity id = AccountFilter.Of(h).Identity;
@@ -133,9 +141,24 @@ public static class GoodsArea
                 ["price"] = (int)Math.Round(o.Price),
                 ["actionId"] = o.ActionId,
                 ["status"] = o.Status,
+                ["once"] = ctx.Config.Goods.TryGetValue(o.ActionId, out Goods? g) && g.Once,
             });
         }
         return Reply.Success(list);
+    }
+
+    /// <summary>Whether the account paid for <paramref name="actionId"/> already (delivered, or paid and waiting for delivery).</summary>
+    internal static async Task<bool> OwnsAsync(ServerContext ctx, PlayerKey player, int actionId, CancellationToken ct)
+    {
+        foreach (OrderState state in new[] { OrderState.Paid, OrderState.Delivered })
+        {
+            IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(player, (int)state, ct).ConfigureAwait(false);
+            if (orders.Any(o => o.ActionId == actionId))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Goods Find(ServerContext ctx, int actionId)

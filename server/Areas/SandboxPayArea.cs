@@ -47,6 +47,12 @@ public static class SandboxPayArea
         {
             return Reply.Fail(Reply.Conflict, $"order {orderSn} is {OrderStates.Name((OrderState)order.Status)}, not waiting for payment");
         }
+        // Two orders of a one-time product may be opened before either is paid; only the first is charged.
+        if (ctx.Config.Goods.TryGetValue(order.ActionId, out Config.Goods? goods) && goods.Once
+            && await GoodsArea.OwnsAsync(ctx, order.Player, order.ActionId, h.RequestAborted).ConfigureAwait(false))
+        {
+            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
+        }
         string tradeNo = "SBX" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(10));
         byte[] notice = Encoding.UTF8.GetBytes(new JsonObject
         {

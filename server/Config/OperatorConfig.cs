@@ -7,7 +7,8 @@ using System.Text.Json.Nodes;
 namespace Bladewood.Server.Config;
 
 /// <summary>One product the game sells, by its action id.</summary>
-public sealed record Goods(int ActionId, string Name, double Price);
+/// <summary>Goods the game sells; a one-time (<paramref name="Once"/>) product stays with the account once delivered and is never sold to it again.</summary>
+public sealed record Goods(int ActionId, string Name, double Price, bool Once = false);
 
 /// <summary>An inclusive IPv4 range and the location list answered for it: country, province, city.</summary>
 public sealed record LocationRange(uint From, uint To, IReadOnlyList<string> Location);
@@ -194,7 +195,8 @@ public sealed class OperatorConfig
             {
                 throw Bad($"goods {id}: action id and price must not be negative");
             }
-            goods[id] = new Goods(id, name, price);
+            bool once = o["once"] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.True;
+            goods[id] = new Goods(id, name, price, once);
         }
         return goods;
     }

@@ -17,48 +17,42 @@ public static class ArchiveReader
     /// <summary>The entries of a gzip upload; a body that is not gzip, or inflates past <paramref name="limit"/>, is refused.</summary>
     public static List<KeyValuePair<string, string>> FromGzip(byte[] compressed, int limit, int maxEntries)
     {
-        byte[] inflated = ArrayPool<byte>.Shared.Rent(Math.Min(limit, Math.Max(16 * 1024, compressed.Length * 4)));
+        // The gzip trailer states the inflated size: one buffer of that size (checked, not trusted)
+        // instead of a growing stream or a pooled buffer that a shared pool would keep per core.
+        uint stated = compressed.Length >= 18 ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(compressed.Length - 4)) : 0;
+        byte[] inflated = new byte[(int)Math.Min((uint)limit, Math.Max(stated, 4096u))];
         int length = 0;
         try
         {
-            using (var input = new GZipStream(new MemoryStream(compressed, writable: false), CompressionMode.Decompress))
+            using var input = new GZipStream(new MemoryStream(compressed, writable: false), CompressionMode.Decompress);
+            while (true)
             {
-                while (true)
+                if (length == inflated.Length)
                 {
-                    if (length == inflated.Length)
+                    if (length >= limit)
                     {
-                        if (length >= limit)
+                        // One byte more tells a full archive from one that inflates past the limit.
+                        if (input.Read(stackalloc byte[1]) > 0)
                         {
-                            // One byte more tells a full archive from one that inflates past the limit.
-                            if (input.Read(stackalloc byte[1]) > 0)
-                            {
-                                throw new RequestError(Reply.TooLarge, $"the archive inflates past {limit} bytes");
-                            }
-                            break;
+                            throw new RequestError(Reply.TooLarge, $"the archive inflates past {limit} bytes");
                         }
-                        byte[] larger = ArrayPool<byte>.Shared.Rent(Math.Min(limit, inflated.Length * 2));
-                        inflated.AsSpan(0, length).CopyTo(larger);
-                        ArrayPool<byte>.Shared.Return(inflated);
-                        inflated = larger;
-                    }
-                    int n = input.Read(inflated, length, Math.Min(inflated.Length, limit) - length);
-                    if (n == 0)
-                    {
                         break;
                     }
-                    length += n;
+                    Array.Resize(ref inflated, (int)Math.Min(limit, (long)inflated.Length * 2));
                 }
+                int n = input.Read(inflated, length, inflated.Length - length);
+                if (n == 0)
+                {
+                    break;
+                }
+                length += n;
             }
-            return FromJson(inflated.AsSpan(0, length), maxEntries);
         }
         catch (InvalidDataException)
         {
             throw new RequestError(Reply.BadRequest, "body is not gzip data");
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(inflated);
-        }
+        return FromJson(inflated.AsSpan(0, length), maxEntries);
     }
 
     /// <summary>The entries of the map's UTF-8 JSON text, in order; every shortfall is a <see cref="RequestError"/> naming it.</summary>

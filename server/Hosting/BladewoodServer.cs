@@ -153,7 +153,10 @@ public sealed class BladewoodServer : IAsyncDisposable
         app.UseConsoleMetrics(operatorConsole);
         app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();
-        app.UseRequestTimeouts();
+        if (limits.RequestTimeoutSeconds > 0)
+        {
+            app.UseRequestTimeouts();
+        }
         app.UseRateLimiter();
         app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();

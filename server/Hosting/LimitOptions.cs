@@ -29,7 +29,7 @@ public sealed class LimitOptions
 
     public int MaxRequestHeadersBytes { get; set; } = 32 * 1024;
 
-    /// <summary>How long one request may run before it is answered 503.</summary>
+    /// <summary>How long one request may run before it is answered 503; 0 lets requests run as long as their client waits.</summary>
     public int RequestTimeoutSeconds { get; set; } = 30;
 
     /// <summary>Requests per second from one address (a token bucket of <see cref="AddressBurst"/>); 0 turns it off.</summary>
@@ -43,7 +43,7 @@ public sealed class LimitOptions
     public int AccountBurst { get; set; } = 200;
 
     /// <summary>Cloud-save uploads and downloads running at once; more wait in a short queue, then get 429.</summary>
-    public int ArchiveConcurrency { get; set; } = 32;
+    public int ArchiveConcurrency { get; set; } = 16;
 
     public int ArchiveQueue { get; set; } = 256;
 

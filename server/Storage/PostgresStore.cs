@@ -5,11 +5,15 @@ namespace Bladewood.Server.Storage;
 /// <summary>
 /// The store for a deployment of several server processes sharing one PostgreSQL database.
 /// Connections come from Npgsql's pool and statements are prepared automatically per connection.
+/// Reads, single statements outside any transaction, go through a multiplexing data source: many
+/// requests' queries share few connections, written out together, instead of each taking a
+/// connection for its own round trip.
 /// </summary>
 public sealed class PostgresStore : SqlStore
 {
     private const int Attempts = 3;
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _reads;
 
     public PostgresStore(string connectionString)
     {
@@ -23,7 +27,12 @@ public sealed class PostgresStore : SqlStore
         {
             builder.MaxPoolSize = 64;
         }
+        // The server never changes session state, so a returned connection needs no reset round trip.
+        builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
+        var reads = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Multiplexing = true };
+        reads.MaxPoolSize = Math.Max(4, Math.Min(reads.MaxPoolSize, Environment.ProcessorCount * 2));
+        _reads = NpgsqlDataSource.Create(reads.ConnectionString);
     }
 
     protected override (string Serial, string Real) Types => ("BIGSERIAL PRIMARY KEY", "DOUBLE PRECISION");
@@ -47,9 +56,16 @@ public sealed class PostgresStore : SqlStore
         _ => false,
     };
 
+    /// <summary>Idle pooled connections died with the server; without this, each would fail one request after it returns.</summary>
+    protected override void OnOutage()
+    {
+        _source.Clear();
+        _reads.Clear();
+    }
+
     protected override async Task<T> ReadCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
-        await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+        await using NpgsqlConnection c = await _reads.OpenConnectionAsync(ct).ConfigureAwait(false);
         return await work(new SqlSession(c, null, null)).ConfigureAwait(false);
     }
 
@@ -75,5 +91,9 @@ public sealed class PostgresStore : SqlStore
     private static bool IsRetryable(PostgresException e)
         => e.SqlState != PostgresErrorCodes.UniqueViolation || e.TableName is "players" or "archives" or "ranks";
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await _reads.DisposeAsync().ConfigureAwait(false);
+        await _source.DisposeAsync().ConfigureAwait(false);
+    }
 }

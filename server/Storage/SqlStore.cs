@@ -20,6 +20,11 @@ public abstract partial class SqlStore : IServerStore
     /// <summary>True when <paramref name="e"/> says the storage itself is unreachable or full, not that the work was refused.</summary>
     protected abstract bool IsOutage(Exception e);
 
+    /// <summary>Drops what the outage may have broken (pooled connections), so recovery starts clean.</summary>
+    protected virtual void OnOutage()
+    {
+    }
+
     /// <summary>Takes the database-wide lock that serialises schema changes, held until the session's transaction ends.</summary>
     protected virtual Task LockSchemaAsync(SqlSession s, CancellationToken ct) => Task.CompletedTask;
 
@@ -41,6 +46,7 @@ public abstract partial class SqlStore : IServerStore
         }
         catch (Exception e) when (IsOutage(e))
         {
+            OnOutage();
             throw Outage.Failed(e);
         }
     }
@@ -55,6 +61,7 @@ public abstract partial class SqlStore : IServerStore
         }
         catch (Exception e) when (IsOutage(e))
         {
+            OnOutage();
             throw Outage.Failed(e);
         }
     }

@@ -52,11 +52,14 @@ public sealed class SqliteStore : SqlStore
     public string FilePath { get; }
 
     /// <summary>Writes queued for the writer connection and not yet begun.</summary>
-    public int PendingWrites => _writes.Reader.Count;
+    public int PendingWrites => Volatile.Read(ref _pending);
+
+    // The single-reader channel does not count its items, so the store does.
+    private int _pending;
 
     protected override (string Serial, string Real) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL");
 
-    /// <summary>Write-ahead log size past which a checkpoint waits for readers and truncates the log.</summary>
+    /// <summary>Write-ahead log size past which the writer checkpoints and truncates the log.</summary>
     public const long TruncateAbove = 16L << 20;
 
     /// <summary>Busy or locked past the timeout, read-only, I/O error, disk full, file not openable.</summary>
@@ -89,8 +92,10 @@ public sealed class SqliteStore : SqlStore
     protected override async Task<T> WriteCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         var item = new WriteItem(async session => await work(session).ConfigureAwait(false));
+        Interlocked.Increment(ref _pending);
         if (!_writes.Writer.TryWrite(item))
         {
+            Interlocked.Decrement(ref _pending);
             throw new ObjectDisposedException(nameof(SqliteStore));
         }
         return (T)(await item.Done.Task.WaitAsync(ct).ConfigureAwait(false))!;
@@ -99,33 +104,61 @@ public sealed class SqliteStore : SqlStore
     private async Task WriteLoopAsync()
     {
         var group = new List<WriteItem>(MaxGroup);
+        var wal = new FileInfo(FilePath + "-wal");
+        long checkedAt = 0;
         while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             group.Clear();
             while (group.Count < MaxGroup && _writes.Reader.TryRead(out WriteItem? item))
             {
+                Interlocked.Decrement(ref _pending);
                 group.Add(item);
             }
             await CommitGroupAsync(group).ConfigureAwait(false);
+            if (Environment.TickCount64 - checkedAt >= 100)
+            {
+                checkedAt = Environment.TickCount64;
+                TruncateLogIfLarge(wal);
+            }
         }
     }
 
     /// <summary>
-    /// Copies the write-ahead log into the database file in the background, so no commit pays for
-    /// a checkpoint. A passive checkpoint waits for nobody but cannot rewind the log while readers
-    /// keep using it, so under steady load the log would grow without end; once it passes
-    /// <see cref="TruncateAbove"/> a truncating checkpoint waits (briefly) for the readers and the
-    /// writer, copies everything and cuts the file back to zero.
+    /// A passive checkpoint cannot rewind the log while readers keep using it, so under steady load
+    /// the log would grow without end. Past <see cref="TruncateAbove"/> the writer itself, between
+    /// two groups (so no commit competes for the lock), waits for the readers to reach the newest
+    /// snapshot, copies every frame and cuts the file to zero. Readers' transactions are short; the
+    /// pause is that of one copy.
+    /// </summary>
+    private void TruncateLogIfLarge(FileInfo wal)
+    {
+        wal.Refresh();
+        if (!wal.Exists || wal.Length <= TruncateAbove)
+        {
+            return;
+        }
+        try
+        {
+            using SqliteCommand truncate = _writer.Db.CreateCommand();
+            truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            truncate.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // A reader held on past the busy timeout; the next check tries again.
+        }
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log into the database file in the background (passive: it waits for
+    /// nobody), so no commit pays for a checkpoint and its sync.
     /// </summary>
     private async Task CheckpointLoopAsync()
     {
         using var db = new SqliteConnection(_connectionString);
         db.Open();
-        using SqliteCommand passive = db.CreateCommand();
-        passive.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
-        using SqliteCommand truncate = db.CreateCommand();
-        truncate.CommandText = "PRAGMA busy_timeout=2000; PRAGMA wal_checkpoint(TRUNCATE);";
-        var wal = new FileInfo(FilePath + "-wal");
+        using SqliteCommand checkpoint = db.CreateCommand();
+        checkpoint.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
         try
         {
@@ -133,8 +166,7 @@ public sealed class SqliteStore : SqlStore
             {
                 try
                 {
-                    wal.Refresh();
-                    (wal.Exists && wal.Length > TruncateAbove ? truncate : passive).ExecuteNonQuery();
+                    checkpoint.ExecuteNonQuery();
                 }
                 catch (SqliteException)
                 {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.App.Tests;
 
@@ -16,6 +17,27 @@ public sealed class AccountTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private string Install(string name) => Path.Combine(_dir, name);
+
+    /// <summary>The real server, and a recording layer in front of it where the game is pointed.</summary>
+    private sealed class RecordedServer : IDisposable
+    {
+        private readonly PublisherHost _host = new();
+        private readonly FaultLayer _layer;
+
+        public RecordedServer() => _layer = new FaultLayer(_host);
+
+        public string Url => _layer.BaseUrl;
+
+        public HttpClient Direct => _host.Http;
+
+        public IReadOnlyCollection<FaultLayer.Received> Requests => _layer.Requests.ToArray();
+
+        public void Dispose()
+        {
+            _layer.Dispose();
+            _host.Dispose();
+        }
+    }
 
     private static GameProcess.Outcome Play(RecordedServer server, string data, params string[] extra)
     {
@@ -62,7 +84,7 @@ public sealed class AccountTests : IDisposable
 
         // Every request after the first login speaks for the account with a signature.
         string[] open = [PublisherPaths.Login, "tool/time", PublisherPaths.Goods, PublisherPaths.ProvinceByIp, "v1/track", "comm/company"];
-        List<Bladewood.Tests.Support.LoopbackServer.Received> sent = server.Requests.ToList();
+        List<FaultLayer.Received> sent = server.Requests.ToList();
         Assert.Contains(sent, r => r.Path.Contains(PublisherPaths.SaveRank, StringComparison.Ordinal));
         Assert.All(sent.Where(r => !open.Any(p => r.Path.TrimStart('/').StartsWith(p, StringComparison.Ordinal))),
             r => Assert.True(r.Headers.ContainsKey(RequestSigning.SignatureHeader), "unsigned: " + r.Method + " " + r.Path));

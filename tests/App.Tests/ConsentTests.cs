@@ -1,3 +1,5 @@
+using Bladewood.Tests.Support;
+
 namespace Bladewood.App.Tests;
 
 /// <summary>Nothing but the login and the consent documents leaves the game before the player consents.</summary>
@@ -15,9 +17,10 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void DecliningTwice_QuitsWithExitZero_AndOnlyTheLoginReachedTheServer()
     {
-        using var server = new RecordedServer();
+        using var host = new PublisherHost();
+        using var server = new FaultLayer(host);
 
-        GameProcess.Outcome run = GameProcess.Run("--headless", "--autoplay", "--consent", "decline", "--server", server.Url, "--data-dir", _dir);
+        GameProcess.Outcome run = GameProcess.Run("--headless", "--autoplay", "--consent", "decline", "--server", server.BaseUrl, "--data-dir", _dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         Assert.Contains("ZPSDK.SDK.QuitGame", run.Stderr);
@@ -25,7 +28,7 @@ public sealed class ConsentTests : IDisposable
         // No banner, and the game scene never opened.
         Assert.DoesNotContain("JsUtil.callAndroid(2102)", run.Stderr);
         Assert.Contains("\"runs\":0", run.Stdout);
-        IReadOnlyList<string> paths = server.Paths;
+        List<string> paths = server.Requests.Select(r => r.Path.Split('?')[0].TrimStart('/')).ToList();
         Assert.Contains("mini/login/login", paths);
         Assert.All(paths, p => Assert.True(AllowedBeforeConsent(p), "sent before consent: " + p + "\nall: " + string.Join(", ", paths)));
     }

@@ -8,6 +8,10 @@ internal static class GameProcess
     public sealed record Outcome(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>The executable built beside these tests (same configuration and framework).</summary>
+    /// <summary>The tests read the game's own lines on stderr, so its console shows every level, not only warnings.</summary>
+    private static IEnumerable<string> WithEveryLine(string[] args)
+        => args.Contains("--log-level") ? args : ["--log-level", "info", .. args];
+
     public static string ExecutablePath()
     {
         // tests/App.Tests/bin/<Configuration>/<tfm>/ -> app/bin/<Configuration>/<tfm>/
@@ -29,7 +33,7 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(exe);
-        foreach (string a in args)
+        foreach (string a in WithEveryLine(args))
         {
             start.ArgumentList.Add(a);
         }
@@ -48,7 +52,7 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(exe);
-        foreach (string a in args)
+        foreach (string a in WithEveryLine(args))
         {
             start.ArgumentList.Add(a);
         }

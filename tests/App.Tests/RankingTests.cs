@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.App.Tests;
 
@@ -12,14 +13,14 @@ public sealed class RankingTests : IDisposable
     [Fact]
     public void TwoInstalls_PostTheirBests_AndTheRankingListsBothInOrder()
     {
-        using var server = new RecordedServer();
+        using var server = new PublisherHost();
         var players = new List<(string OpenId, string Secret, int Best)>();
         foreach (string seed in new[] { "1", "2" })
         {
             string data = Path.Combine(_dir, "install" + seed);
             // Every other throw goes without looking, so runs end in game overs.
             GameProcess.Outcome run = GameProcess.Run("--headless", "--autoplay", "--bot-misses", "2", "--frames", "3000", "--seed", seed,
-                "--server", server.Url, "--data-dir", data);
+                "--server", server.BaseUrl, "--data-dir", data);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
             Assert.Contains("ZP.GameOver", run.Stderr);
             int best = JsonDocument.Parse(run.Stdout).RootElement.GetProperty("best").GetInt32();
@@ -54,13 +55,13 @@ public sealed class RankingTests : IDisposable
         return (doc.RootElement.GetProperty("openid").GetString()!, doc.RootElement.GetProperty("secret").GetString()!);
     }
 
-    private static JsonElement Ranking(RecordedServer server, string openId, string secret)
+    private static JsonElement Ranking(PublisherHost server, string openId, string secret)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "mini/archives/getRankArchive?paramId=1&openId=" + Uri.EscapeDataString(openId));
         request.Headers.Add("umid", ZephraUmid);
         request.Headers.Add("openid", openId);
         Signing.Sign(request, secret);
-        using HttpResponseMessage reply = server.Direct.Send(request);
+        using HttpResponseMessage reply = server.Http.Send(request);
         string body = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
         Assert.True(reply.IsSuccessStatusCode, body);
         return JsonDocument.Parse(body).RootElement.GetProperty("data").Clone();

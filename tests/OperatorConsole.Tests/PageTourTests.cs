@@ -28,7 +28,8 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
         using var game = new GameRun(_server);
         await game.PlayAsync(4000, "--buy", "0");
         string install = game.To("/mini/login/login")[0].Headers["uuid"];
-        string umid = game.To("/mini/login/login")[0].Headers["umid"];
+        Bladewood.Server.OperatorConsole.Storage.PlayerRow player = Assert.Single(await _server.ConsoleStore.FindPlayersAsync(install, 5));
+        string umid = player.Player.Umid;
         string order = (await _server.ConsoleStore.QueryOrdersAsync(new(), 1))[0].OrderSn;
         foreach ((string who, int score) in new[] { ("alpha", 120), ("beta", 90), ("gamma", 75) })
         {
@@ -42,7 +43,7 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
             ("config", "console/config"),
             ("config-goods", "console/config?layer=goods"),
             ("players", "console/players"),
-            ("player", $"console/player?umid={Uri.EscapeDataString(umid)}&account={Uri.EscapeDataString(install)}"),
+            ("player", $"console/player?umid={Uri.EscapeDataString(umid)}&account={Uri.EscapeDataString(player.Player.Account)}"),
             ("orders", "console/orders"),
             ("order", "console/order?sn=" + order),
             ("rankings", "console/rankings"),
@@ -64,6 +65,7 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
                 {
                     IResponse? answer = await page.GotoAsync(_server.Url(path));
                     Assert.True(answer?.Status == 200, $"{path}: {answer?.Status}");
+                    Assert.DoesNotContain("No such", await page.InnerTextAsync("main"));
                     await Shot(page, $"{name}-{lang}-{width}", problems);
                 }
                 await page.GotoAsync(_server.Url("console/config"));
@@ -83,7 +85,9 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
 
     private static async Task Shot(IPage page, string name, StringBuilder problems)
     {
-        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + ".png"), FullPage = true });
+        // The window as the operator first sees it, and the whole page below it.
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + ".png") });
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + "-full.png"), FullPage = true });
         int overflow = await page.EvaluateAsync<int>("() => document.documentElement.scrollWidth - window.innerWidth");
         if (overflow > 0)
         {

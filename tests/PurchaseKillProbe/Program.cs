@@ -9,7 +9,8 @@ using Bladewood.NativeSdk;
 using ZephraSDK;
 
 // The game, headless, on the desktop native SDK against the server at args[0], keeping its data in
-// args[1]. "buy" starts a purchase of the ad removal once start-up has ended and plays on;
+// args[1]. "buy" starts a purchase of the ad removal once start-up has ended and plays on
+// ("buy-all" of ad removal with every knife);
 // "buy-freeze" does the same but stops dead the moment the server has taken the payment, before
 // the game hears of it (the test kills it there); "run" only plays. Each runs for args[3] seconds
 // at most. Grants and native answers go to stdout.
@@ -66,7 +67,7 @@ while (clock.Elapsed.TotalSeconds < seconds)
             stdout.WriteLine("BUY");
             stdout.Flush();
         }
-        Purchases.Buy(0);
+        Purchases.Buy(mode == "buy-all" ? 1 : 0);
     }
     Thread.Sleep(2);
 }

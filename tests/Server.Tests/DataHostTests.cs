@@ -12,13 +12,15 @@ public sealed class DataHostTests(ServerFixture fixture) : IClassFixture<ServerF
     private const string Folder = "comm/company/zephra/app/src/main/assets/";
     private TestServer S => fixture.Server;
 
-    [Fact]
-    public async Task ThePrivacyPolicyIsPlainUtf8Text()
+    [Theory]
+    [InlineData("privacypolicy.txt", "Bladewood 隐私政策", "实名认证")]
+    [InlineData("privacypolicy_en.txt", "Bladewood Privacy Policy", "Identity verification")]
+    public async Task ThePrivacyPolicyIsPlainUtf8Text_InChineseAndInEnglish(string file, string title, string part)
     {
-        Answer a = await S.GetAsync(Folder + "privacypolicy.txt");
+        Answer a = await S.GetAsync(Folder + file);
         Assert.Equal("text/plain", a.MediaType);
-        Assert.StartsWith("Bladewood 隐私政策", a.Text);
-        Assert.Contains("实名认证", a.Text);
+        Assert.StartsWith(title, a.Text);
+        Assert.Contains(part, a.Text);
     }
 
     [Theory]

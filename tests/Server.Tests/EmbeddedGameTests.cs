@@ -36,7 +36,7 @@ public sealed class EmbeddedGameTests
         string dir = Path.Combine(Path.GetTempPath(), "bw-game-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string log = await RunGameAsync(dir);
+            string log = await RunGameAsync(dir, "--log-level", "info");
             Assert.Matches(@"ZP\.EmbeddedServer\.Start\.suc http://127\.0\.0\.1:\d+/ storage sqlite:", log);
             Assert.True(File.Exists(Path.Combine(dir, "server", "bladewood-server.db")), log);
         }
@@ -55,7 +55,7 @@ public sealed class EmbeddedGameTests
         string dir = Path.Combine(Path.GetTempPath(), "bw-game-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string log = await RunGameAsync(dir, "--server", "http://127.0.0.1:9/");
+            string log = await RunGameAsync(dir, "--log-level", "info", "--server", "http://127.0.0.1:9/");
             Assert.Contains("EmbeddedServer.Configure.external api http://127.0.0.1:9/", log);
             Assert.DoesNotContain("EmbeddedServer.Start", log);
             Assert.False(Directory.Exists(Path.Combine(dir, "server")));

@@ -98,6 +98,28 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task AOneTimeProductIsSoldToAnAccountOnce_AndListedAsOwnedOnEveryInstall()
+    {
+        Player first = Player.New();
+        Player second = first with { Uuid = Guid.NewGuid().ToString("N") };
+        string bought = await CreateAsync(first, 2);
+        // A second order opened on the other install before the first was paid is never paid.
+        string opened = await CreateAsync(second, 2);
+        Assert.Equal(200, (await Pay(bought, first)).Code);
+        Assert.Equal(200, (await Put(bought, 4, @as: first)).Code);
+        Answer pay = await Pay(opened, second);
+        Assert.Equal((409, "goods 2 (去广告 + 全部飞刀) is a one-time product this account already owns"), (pay.Code, pay.Msg));
+
+        var body = new JsonObject { ["appId"] = "app", ["appid"] = "app", ["actionId"] = "2", ["currency"] = "CNY", ["count"] = "1" };
+        Answer again = await S.PostJsonAsync("mini/order/unifyCreateOrder", second, body);
+        Assert.Equal((409, "goods 2 (去广告 + 全部飞刀) is a one-time product this account already owns"), (again.Code, again.Msg));
+        JsonNode owned = Assert.Single((JsonArray)(await S.GetAsync("mini/order/getUserOrders?status=4", second)).Data!)!;
+        Assert.Equal((bought, 2, true), (owned["orderSn"]!.GetValue<string>(), owned["actionId"]!.GetValue<int>(), owned["once"]!.GetValue<bool>()));
+        // The other one-time product is still for sale.
+        await CreateAsync(second, 1);
+    }
+
+    [Fact]
     public async Task PaidButUndeliveredOrdersAreListedForTheirPlayerOnly()
     {
         Player p = Player.New();

@@ -18,6 +18,9 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
 {
     public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
 
+    /// <summary>The operator token the event listing asks for; <see cref="Http"/> sends it.</summary>
+    public const string OperatorToken = "operator-token-for-tests";
+
     private readonly OperatorConfig _config;
     private readonly string _db;
     private readonly bool _ownsDir;
@@ -76,6 +79,23 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     /// <summary>The server's clock as local time.</summary>
     public DateTime NowLocal => DateTimeOffset.FromUnixTimeMilliseconds(NowMs).LocalDateTime;
 
+    /// <summary>A client straight to the running server (not through a fault layer), for the test's own questions.</summary>
+    public HttpClient Http => _http ?? throw new InvalidOperationException("the server is stopped");
+
+    private HttpClient? _http;
+
+    /// <summary>The operator's event listing of one kind ("levelRecord", "bi", …), oldest first.</summary>
+    public List<JsonElement> Events(string kind)
+    {
+        string text = Http.GetStringAsync("admin/events?limit=1000&kind=" + Uri.EscapeDataString(kind)).GetAwaiter().GetResult();
+        using JsonDocument doc = JsonDocument.Parse(text);
+        if (doc.RootElement.GetProperty("code").GetInt32() != 200)
+        {
+            throw new InvalidOperationException("the event listing was refused: " + text);
+        }
+        return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
+    }
+
     /// <summary>An order as the server's store holds it now, or null.</summary>
     public OrderRecord? Order(string orderSn) => Server.Store.GetOrderAsync(orderSn).GetAwaiter().GetResult();
 
@@ -95,16 +115,20 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
             DataDir = DataDir,
             Db = _db,
             Secret = Secret,
+            AdminToken = OperatorToken,
             Config = _config,
             Log = Log.Enqueue,
             Clock = () => NowMs,
         }).GetAwaiter().GetResult();
+        _http = new HttpClient { BaseAddress = _server.Address, Timeout = TimeSpan.FromSeconds(60) };
+        _http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
     }
 
     /// <summary>Stops the server; its data stays for <see cref="Start"/>.</summary>
     public void Stop()
     {
         BladewoodServer? server = Interlocked.Exchange(ref _server, null);
+        Interlocked.Exchange(ref _http, null)?.Dispose();
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 

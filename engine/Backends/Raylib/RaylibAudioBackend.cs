@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            AlsaQuiet.Install();
             RL.InitAudioDevice();
             // A failed init already released its context; closing again would only warn.
             if (!RL.IsAudioDeviceReady())

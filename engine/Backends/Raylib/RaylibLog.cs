@@ -33,6 +33,10 @@ public static class RaylibLog
             string message = "Raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             switch ((TraceLogLevel)level)
             {
+                case TraceLogLevel.Warning when message.Contains("AUDIO: Failed to initialize playback device", StringComparison.Ordinal):
+                    // The engine says this once in its own words ("no sound device").
+                    Log.Info(message);
+                    break;
                 case TraceLogLevel.Warning:
                     Log.Warning(message);
                     break;

@@ -53,15 +53,15 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     {
         if (_entries.TryGetValue(texture, out Entry e))
         {
-            if (e.Version != texture.Version)
-            {
-                Upload(texture, ref e, update: true);
-            }
             if (shrunk && !e.Mipmapped)
             {
+                // Drawn much smaller than before: load it again with its mipmap chain.
                 e.Mipmapped = true;
-                RL.GenTextureMipmaps(ref e.Gpu);
-                e.Filter = (FilterMode)(-1);
+                Upload(texture, ref e, update: false);
+            }
+            else if (e.Version != texture.Version)
+            {
+                Upload(texture, ref e, update: !e.Mipmapped);
             }
             if (e.Filter != texture.FilterMode)
             {
@@ -82,12 +82,19 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
 
     private void Upload(Bladewood.Engine.Rendering.Texture2D texture, ref Entry e, bool update)
     {
-        int n = texture.Width * texture.Height;
+        int w = texture.Width, h = texture.Height;
+        // Drawn much smaller than painted: mipmaps keep it from shimmering.
+        int levels = e.Mipmapped ? MipChain.Levels(w, h) : 1;
+        int n = levels == 1 ? w * h : MipChain.TotalPixels(w, h, levels);
         if (_scratch.Length < n)
         {
             _scratch = new Color32[n];
         }
-        AlphaBleed.Apply(texture.Pixels, _scratch, texture.Width, texture.Height);
+        AlphaBleed.Apply(texture.Pixels, _scratch, w, h);
+        if (levels > 1)
+        {
+            MipChain.Build(_scratch.AsSpan(0, n), w, h, levels);
+        }
         fixed (Color32* p = _scratch)
         {
             if (update)
@@ -96,12 +103,16 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             }
             else
             {
+                if (e.Gpu.Id != 0)
+                {
+                    RL.UnloadTexture(e.Gpu);
+                }
                 var image = new Image
                 {
                     Data = p,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
+                    Width = w,
+                    Height = h,
+                    Mipmaps = levels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 e.Gpu = RL.LoadTextureFromImage(image);
@@ -109,12 +120,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         }
         if (e.Gpu.Id == 0)
         {
-            Log.Error($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
-        }
-        if (e.Mipmapped)
-        {
-            // Drawn much smaller than painted: mipmaps keep it from shimmering.
-            RL.GenTextureMipmaps(ref e.Gpu);
+            Log.Error($"Texture '{texture.Name}' ({w}x{h}) could not be uploaded.");
         }
         e.Version = texture.Version;
         e.Filter = (FilterMode)(-1);

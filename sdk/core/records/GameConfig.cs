@@ -56,6 +56,9 @@ public sealed class GameConfig
     public startGameADTime? startGameADTime_new;
     public int isvideo_openAD;
     public UserAdRule? user_ad_rule;
+
+    /// <summary>Play time and purchases of players verified as minors; without it the record's defaults apply.</summary>
+    public MinorRule? minor_rule;
 }
 
 /// <summary>Interstitial pacing.</summary>

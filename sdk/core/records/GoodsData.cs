@@ -7,6 +7,9 @@ public sealed class GoodsData
     public int actionId;
     public string? name;
 
+    /// <summary>Whether the goods are a one-time product (the goods query says so; false when unknown).</summary>
+    public bool once;
+
     /// <summary>Order serial number once an order exists.</summary>
     public string? orderId;
     public string? receipt;
@@ -41,4 +44,7 @@ public sealed class UserOrdersData
     public int price;
     public int actionId;
     public int status;
+
+    /// <summary>Whether the goods are a one-time product the account keeps once delivered.</summary>
+    public bool once;
 }

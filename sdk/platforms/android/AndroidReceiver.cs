@@ -42,6 +42,9 @@ public sealed class AndroidReceiver : Behaviour
         }
     }
 
+    /// <summary>Flag of a reward answer whose video the player closed before the end (any flag but 1 earns nothing).</summary>
+    public const int RewardSkippedFlag = 2;
+
     private static void OnReward(ReceiverData data)
     {
         ZPSDKBase? sdk = ZPSDKManager.Instance.GetSDK();
@@ -50,6 +53,7 @@ public sealed class AndroidReceiver : Behaviour
             return;
         }
         sdk.IsRewardSuc = data.flag == 1;
+        sdk.IsRewardSkipped = data.flag == RewardSkippedFlag;
         if (sdk.IsRewardSuc)
         {
             sdk.RewardAdSuc?.Invoke();

@@ -160,15 +160,18 @@ public class ZPAndroid : ZPSDKBase
         {
             return 16;
         }
-        return c.isAgeApp switch
-        {
-            1 => 8,
-            2 => 12,
-            5 => 7,
-            100 => 0,
-            _ => 16,
-        };
+        return AgeOf(c.isAgeApp);
     }
+
+    /// <summary>The age rating of the online configuration's "isAgeApp" code: 1 is 8, 2 is 12, 5 is 7, 100 is none (0), anything else 16.</summary>
+    public static int AgeOf(int isAgeApp) => isAgeApp switch
+    {
+        1 => 8,
+        2 => 12,
+        5 => 7,
+        100 => 0,
+        _ => 16,
+    };
 
     /// <summary>The native side logged in with the server itself; its answer is read synchronously.</summary>
     public override void GetOnLineData(Action? success, Action<string>? failure)

@@ -44,8 +44,8 @@ public sealed class ServerMetrics
         Gauge active = f.CreateGauge("bladewood_active_players", "Accounts that sent a request in the last five minutes.");
         Registry.AddBeforeCollectCallback(() =>
         {
-            queue.Set(store is SqliteStore sqlite ? sqlite.PendingWrites : 0);
             active.Set(ActivePlayers());
+            queue.Set(store is SqliteStore sqlite ? sqlite.PendingWrites : 0);
         });
     }
 
@@ -138,28 +138,42 @@ public sealed class ServerMetrics
 /// <summary>Wires the figures into the pipeline and serves them.</summary>
 public static class MetricsEndpoints
 {
-    /// <summary>Outermost: times every request and reads the status it was finally answered with.</summary>
+    /// <summary>Outermost: notes the account that speaks, times every request and reads the status it is answered with.</summary>
     public static IApplicationBuilder UseRequestMetrics(this IApplicationBuilder app, ServerMetrics metrics)
         => app.Use(async (context, next) =>
         {
             long start = Stopwatch.GetTimestamp();
+            string umid = context.Request.Headers["umid"].ToString();
+            if (umid.Length is > 0 and <= 128)
+            {
+                string openId = context.Request.Headers["openid"].ToString();
+                string account = openId.Length > 0 ? openId : context.Request.Headers["uuid"].ToString();
+                if (account.Length is > 0 and <= 128)
+                {
+                    metrics.Seen(umid, account);
+                }
+            }
+            // Counted as the answer starts, so whoever reads it next already finds it counted.
+            int observed = 0;
+            void Observe()
+            {
+                if (Interlocked.Exchange(ref observed, 1) == 0)
+                {
+                    metrics.Observe(ServerMetrics.AreaOf(context.Request.Path), context.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalSeconds);
+                }
+            }
+            context.Response.OnStarting(() =>
+            {
+                Observe();
+                return Task.CompletedTask;
+            });
             try
             {
                 await next(context).ConfigureAwait(false);
             }
             finally
             {
-                metrics.Observe(ServerMetrics.AreaOf(context.Request.Path), context.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalSeconds);
-                string umid = context.Request.Headers["umid"].ToString();
-                if (umid.Length is > 0 and <= 128)
-                {
-                    string openId = context.Request.Headers["openid"].ToString();
-                    string account = openId.Length > 0 ? openId : context.Request.Headers["uuid"].ToString();
-                    if (account.Length is > 0 and <= 128)
-                    {
-                        metrics.Seen(umid, account);
-                    }
-                }
+                Observe();
             }
         });
 

@@ -96,7 +96,7 @@ public static class LayerEdit
         next.Goods = sameAsFile ? null : list;
     }
 
-    /// <summary>What differs between two served settings for one layer (or the goods).</summary>
+    /// <summary>What differs between two served settings for the logins of one layer (or in the goods).</summary>
     public static List<Change> Diff(OperatorConfig before, OperatorConfig after, string layer)
     {
         var changes = new List<Change>();
@@ -113,8 +113,9 @@ public static class LayerEdit
             }
             return changes;
         }
-        JsonObject? lb = OnlineLayers.Layer(before.Document()["online"] as JsonObject ?? new JsonObject(), layer, create: false);
-        JsonObject? la = OnlineLayers.Layer(after.Document()["online"] as JsonObject ?? new JsonObject(), layer, create: false);
+        // What a login of the layer's game and channel receives, so a list copied into a layer to change one entry shows as that one change.
+        (string umid, string channel) = OnlineLayers.Parse(layer) ?? throw new ArgumentException("unknown layer " + layer);
+        JsonObject lb = before.OnlineData(umid, channel), la = after.OnlineData(umid, channel);
         foreach (OnlineField f in OnlineSchema.Fields)
         {
             JsonNode? b = Overrides.GetPath(lb, f.Path), a = Overrides.GetPath(la, f.Path);

@@ -84,7 +84,7 @@ public interface IConsoleStore
 
     Task<PlayerRow?> GetPlayerAsync(PlayerKey player, CancellationToken ct = default);
 
-    /// <summary>Deletes the player's cloud save; answers the version it had (0 when none).</summary>
+    /// <summary>Deletes the entries of the player's cloud save, keeping its version so the game's next upload follows on; answers that version (0 when none).</summary>
     Task<int> ResetArchiveAsync(PlayerKey player, CancellationToken ct = default);
 
     /// <summary>Forgets the player's first-login record, so its install starts as a new player; true when there was one.</summary>

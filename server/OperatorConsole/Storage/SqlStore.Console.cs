@@ -136,8 +136,8 @@ public abstract partial class SqlStore : IConsoleStore
         => WriteAsync(async s =>
         {
             object? version = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
+            // The version row stays: uploads must follow on from it, so the game's next save is taken.
             await s.ExecuteAsync("DELETE FROM archive_entries WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
-            await s.ExecuteAsync("DELETE FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
             return (int)ToLong(version);
         }, ct);
 

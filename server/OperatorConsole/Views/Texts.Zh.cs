@@ -39,7 +39,7 @@ public static partial class Texts
         ["Changes made in the console"] = "后台所做的修改",
         ["Channel"] = "渠道",
         ["Cloud save"] = "云存档",
-        ["Cloud save v{0} deleted."] = "云存档 v{0} 已删除。",
+        ["The entries of cloud save v{0} were deleted."] = "云存档 v{0} 的内容已删除。",
         ["Cloud-save version"] = "云存档版本",
         ["Consent, real name and age rating"] = "隐私同意、实名与适龄",
         ["Created"] = "创建时间",

@@ -1,5 +1,8 @@
 using Bladewood.Engine.InputDevices;
+using Bladewood.Engine.Core;
 using Bladewood.Engine.Storage;
+using Bladewood.Engine.Timing;
+using Bladewood.Engine.UI;
 
 namespace Bladewood.Game.Tests.Core;
 
@@ -96,27 +99,92 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.False(_game.Host.QuitRequested);
     }
 
-    [Fact]
-    public void BackKey_OnTheMenuQuits()
+    private void Key(KeyCode key, int frames = 20)
     {
-        _game.Host.World.Input.QueueKeyPress(KeyCode.Escape);
-        _game.Frames(1);
+        _game.Host.World.Input.QueueKeyPress(key);
+        _game.Frames(frames);
+    }
+
+    [Fact]
+    public void BackKey_OnTheMenuAsksBeforeQuitting()
+    {
+        Key(KeyCode.Escape);
+        Assert.True(ZephraFramework.Dialog.AnyTakingKeys, "a box asks first");
+        Assert.False(_game.Host.QuitRequested);
+        Key(KeyCode.Escape);
+        Assert.False(ZephraFramework.Dialog.AnyTakingKeys);
+        Assert.Equal("MainMenu", _game.CurrentUI);
+        Assert.False(_game.Host.QuitRequested);
+
+        _game.Frames(30);
+        Key(KeyCode.Escape);
+        Key(KeyCode.Enter, 40);
         Assert.True(_game.Host.QuitRequested);
     }
 
-    [Theory]
-    [InlineData("Gameplay")]
-    [InlineData("GameOver")]
-    public void BackKey_DuringPlayOrGameOverReloadsTheScene(string screen)
+    [Fact]
+    public void BackKey_AtGameOverReloadsTheScene()
     {
         GameController before = _game.Controller;
-        _game.Controller.Play();
-        Prefs.SetString(Keys.CurrentUI, screen);
+        LoseRun();
+        _game.Frames(60);
         _game.Host.World.Input.QueueKeyPress(KeyCode.Escape);
         _game.Frames(2);
         Assert.NotSame(before, _game.Controller);
         Assert.Equal("MainMenu", _game.CurrentUI);
         Assert.False(_game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Keyboard_PausesARun_ResumesIt_RetriesAtGameOver_AndClosesOnlyTheTopmostPanel()
+    {
+        var pause = GameObject.FindObjectOfType<Feedback.PauseOverlay>()!;
+        Key(KeyCode.Space);
+        Assert.Equal("Gameplay", _game.CurrentUI);
+        Assert.False(_game.Knife!.IsFlying, "the key that starts the run throws nothing");
+
+        // Escape pauses, never drops the run; Enter or Escape resume it.
+        foreach (KeyCode resume in new[] { KeyCode.Enter, KeyCode.Escape })
+        {
+            Key(KeyCode.Escape);
+            Assert.True(pause.IsShown);
+            Assert.Equal("Gameplay", _game.CurrentUI);
+            Assert.Equal(0f, Time.TimeScale);
+            Key(resume);
+            Assert.False(pause.IsShown, resume + " resumes");
+            Assert.False(_game.Knife!.IsFlying, resume + ": the resuming key throws nothing");
+        }
+        // The pause's menu leaves the run for the main menu.
+        Key(KeyCode.Escape);
+        pause.ToMenu();
+        _game.Frames(2);
+        Assert.Equal("MainMenu", _game.CurrentUI);
+
+        // Game over: Space retries, and the same press throws no knife.
+        LoseRun();
+        _game.Frames(60);
+        _game.Gameplay.level.stage = 3;
+        Key(KeyCode.Space, 2);
+        Assert.Equal("Gameplay", _game.CurrentUI);
+        Assert.Equal(1, _game.Gameplay.level.stage);
+        Assert.False(_game.Knife!.IsFlying);
+
+        // The ranking over settings: Escape closes the ranking only; settings stays, and opening
+        // settings again shows no stale ranking.
+        _game.Controller.MainMenu();
+        _game.Frames(2);
+        _game.Controller.Settings();
+        _game.Frames(30);
+        PlayServices.RankingScreen ranking = PlayServices.RankingScreen.Show(Ui.SettingsMenu.Settings.Transform)!;
+        _game.Frames(2);
+        Key(KeyCode.Escape);
+        Assert.False(ranking);
+        Assert.Equal("Settings", _game.CurrentUI);
+        Key(KeyCode.Escape);
+        Assert.Equal("MainMenu", _game.CurrentUI);
+        _game.Controller.Settings();
+        _game.Frames(30);
+        Assert.Null(Ui.SettingsMenu.Settings.Transform.Find(PlayServices.RankingScreen.ObjectName));
     }
 
     [Fact]

@@ -154,7 +154,7 @@ public sealed class KilledPurchaseTests : IDisposable
 /// <summary>
 /// The same purchase story against the publisher's real server, run as its own process: a purchase
 /// killed after the server took the payment is granted once at the next start and delivered; a
-/// later purchase goes through to delivery.
+/// later purchase of the other one-time product goes through to delivery.
 /// </summary>
 public sealed class RealServerPurchaseTests : IDisposable
 {
@@ -319,7 +319,8 @@ public sealed class RealServerPurchaseTests : IDisposable
         Until(() => Orders(data, 4).Contains(order), "the delivery");
         Assert.Empty(Orders(data, 1));
 
-        using (var third = new Run(_url, data, "buy", 12))
+        // The ad removal is a one-time product the account now owns; the other one is still for sale.
+        using (var third = new Run(_url, data, "buy-all", 12))
         {
             Assert.True(third.Ended(TimeSpan.FromSeconds(90)), "third start did not end");
             string grant = Assert.Single(third.Grants);

@@ -1,36 +1,25 @@
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
-using Bladewood.Server.Hosting;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 using ZephraSDK;
 
 namespace Bladewood.Game.Tests.Reporting;
 
 /// <summary>
-/// The publisher's reference server on a loopback port over a throwaway SQLite folder, with the
-/// framework's hosts pointed at it for the test and put back afterwards.
+/// The game's tests against the publisher's reference server: the framework's hosts pointed at it
+/// for the test and put back afterwards, the services' queues of earlier tests dropped.
 /// </summary>
 internal sealed class ServerSession : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bw-game-server-" + Guid.NewGuid().ToString("N"));
     private readonly (string Base, string Bi, int Timeout) _saved = (FrameworkConfig.BaseUrl, FrameworkConfig.BiUrl, FrameworkConfig.HttpTimeout);
-    private BladewoodServer? _server;
+    private readonly PublisherHost _host = new();
 
     public ServerSession()
     {
-        Directory.CreateDirectory(_dir);
-        _server = BladewoodServer.StartAsync(new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DataDir = _dir,
-            Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff",
-            AdminToken = OperatorToken,
-            Log = _ => { },
-        }).GetAwaiter().GetResult();
-        Address = _server.Address.ToString();
-        Http = new HttpClient { BaseAddress = _server.Address, Timeout = TimeSpan.FromSeconds(30) };
-        Http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+        Address = _host.BaseUrl;
+        Http = _host.Http;
         FrameworkConfig.BaseUrl = Address;
         FrameworkConfig.BiUrl = Address.TrimEnd('/');
         FrameworkConfig.HttpTimeout = 5;
@@ -55,11 +44,7 @@ internal sealed class ServerSession : IDisposable
     public HttpClient Http { get; }
 
     /// <summary>The event listing of one kind, oldest first.</summary>
-    public List<JsonElement> Events(string kind)
-    {
-        JsonElement root = JsonDocument.Parse(Http.GetStringAsync("admin/events?limit=1000&kind=" + kind).GetAwaiter().GetResult()).RootElement;
-        return root.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
-    }
+    public List<JsonElement> Events(string kind) => _host.Events(kind);
 
     /// <summary>The "userInfo" of <paramref name="openId"/>'s answer for ranking <paramref name="paramId"/>, signed with the account's <paramref name="secret"/>.</summary>
     public JsonElement OwnRank(string openId, string secret, int paramId)
@@ -94,24 +79,12 @@ internal sealed class ServerSession : IDisposable
     }
 
     /// <summary>Stops the server; later requests are refused.</summary>
-    public void Stop()
-    {
-        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _server = null;
-    }
+    public void Stop() => _host.Stop();
 
     public void Dispose()
     {
-        Stop();
-        Http.Dispose();
+        _host.Dispose();
         ResetServices();
         (FrameworkConfig.BaseUrl, FrameworkConfig.BiUrl, FrameworkConfig.HttpTimeout) = _saved;
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Platform;
 using Bladewood.Engine.InputDevices;
@@ -95,6 +96,53 @@ public sealed class PresentationTests : IDisposable
         Assert.False(_game.Knife!.IsFlying); // the resuming tap throws nothing
         _game.Frames(5);
         Assert.NotEqual(angle, _game.Trunk.Transform.Angle);
+    }
+
+    private void Tap(Transform t)
+    {
+        RectF r = ((RectTransform)t).GetScreenRect();
+        _game.Host.World.Input.QueueTap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    [Theory]
+    [InlineData("continue", false)]
+    [InlineData("box over play", false)]
+    [InlineData("pause menu over play", false)]
+    [InlineData("empty field", true)]
+    public void APressTakenByAButtonOrOverlay_NeverThrowsAKnife(string where, bool throws)
+    {
+        if (where == "continue")
+        {
+            LoseRun();
+            _game.Frames(90);
+            Tap(Ui.GameOverMenu.GameOver.Transform.Find("Continue")!);
+            _game.Frames(1);
+            Assert.Equal("Gameplay", _game.CurrentUI);
+        }
+        else
+        {
+            _game.PlayStill();
+            _game.Until(() => _game.Knife is { IsReady: true });
+            if (where == "box over play")
+            {
+                ZephraFramework.AlertOK box = ZephraFramework.AlertManager.Instance.AlertOK("Hello")!;
+                _game.Frames(40);
+                Tap(box.okBtn!.Transform);
+            }
+            else if (where == "pause menu over play")
+            {
+                _game.Host.World.Input.QueueKeyPress(KeyCode.Escape);
+                _game.Frames(2);
+                PauseOverlay pause = GameObject.FindObjectOfType<PauseOverlay>()!;
+                Tap(pause.Overlay!.Transform.Find("Resume")!);
+            }
+            else
+            {
+                _game.Host.World.Input.QueueTap(new Vector2(Screen.Width / 2f, Screen.Height * 0.75f));
+            }
+        }
+        _game.Frames(3);
+        Assert.Equal(throws, _game.Knife?.IsFlying == true || _game.Trunk.SwordsContainer!.Transform.ChildCount > 0);
     }
 
     [Fact]

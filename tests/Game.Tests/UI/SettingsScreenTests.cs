@@ -116,4 +116,32 @@ public sealed class SettingsScreenTests : IDisposable
         Tap(_settings.Settings.GetComponent<GPS>()!.buyads!);
         Assert.Equal(0, Prefs.GetInt(GPS.UnlockedAdsKey));
     }
+
+    [Fact]
+    public void AnOwnedProduct_ShowsOwned_AndItsButtonOpensNoPurchaseSheet()
+    {
+        var gps = _settings.Settings.GetComponent<GPS>()!;
+        Prefs.SetInt(GPS.UnlockedAdsAndAllKnivesKey, 1);
+        var store = new GameObject("ZephraSDK").AddComponent<InstantStore>();
+        ZephraSDK.ZPSDKManager.Instance._SDK = store;
+        try
+        {
+            _f.Host.RunFrames(2);
+            Tap(gps.buyadsunlock!);
+            Tap(gps.buyads!);
+        }
+        finally
+        {
+            ZephraSDK.ZPSDKManager.Instance._SDK = null;
+        }
+
+        // The all-knives product includes ad removal, so both are owned.
+        Assert.Empty(store.Calls);
+        string owned = ZephraFramework.LanguageManager.Instance.GetText("game_owned");
+        Assert.All(new[] { gps.buyads!, gps.buyadsunlock! }, b =>
+        {
+            Assert.Equal(owned, b.Transform.Find("Badge")!.Find("Tag")!.GetComponent<Text>()!.Value);
+            Assert.False(b.Interactable);
+        });
+    }
 }

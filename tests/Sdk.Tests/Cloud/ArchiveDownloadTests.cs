@@ -35,12 +35,32 @@ public sealed class ArchiveDownloadTests : CloudTestBase
 
     private static byte[] MongoReply(string mapJson) => ArchiveServer.Gzip(JsonSerializer.Serialize(new { archivesVersion = 5, archivesContent = mapJson }));
 
-    [Fact]
-    public void EqualVersionsNeedNoDownloadAndKeepTheLocalVersion()
+    /// <summary>
+    /// Versions are counted by each install on its own, so an online version at or below the local
+    /// one does not mean nobody else saved: every account with a save is downloaded.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 5, false)]
+    [InlineData(3, 4, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(3, 9, true)]
+    [InlineData(5, 0, true)]
+    public void EveryAccountWithASaveIsDownloaded(int online, int local, bool downloads)
     {
-        Download(onlineVersion: 3, localVersion: 3);
-        Assert.Equal(new[] { (ZephraSDKGetArchivesStatue.FAIL, "不需要读档") }, _calls);
-        Assert.Equal(3, Prefs.GetInt(ArchivesManager.VersionKey));
+        int before = Server.Count("mini/archives/mongoGetArchives");
+        Download(onlineVersion: online, localVersion: local);
+        AwaitAnswer();
+        if (downloads)
+        {
+            Assert.Equal(online + 1, Prefs.GetInt(ArchivesManager.VersionKey));
+            Assert.Equal(before + 1, Server.Count("mini/archives/mongoGetArchives"));
+        }
+        else
+        {
+            Assert.Equal(new[] { (ZephraSDKGetArchivesStatue.FAIL, "不需要读档") }, _calls);
+            Assert.Equal(local, Prefs.GetInt(ArchivesManager.VersionKey));
+        }
     }
 
     [Fact]
@@ -176,5 +196,78 @@ public sealed class ArchiveDownloadTests : CloudTestBase
         Assert.True(Archives.IsArchiveKey("BladeScore"));
         Assert.False(Archives.IsArchiveKey("zp_removedad"));
         Assert.False(Archives.IsArchiveKey("Blade" + ArchivesManager.VersionKey));
+    }
+
+    public static TheoryData<string, ArchiveMerge, int, string?, long, string, long, string, string?> MergeCases => new()
+    {
+        // case, rule, kind, local value, local write time (0: stored, not pending), archive value JSON, archive time, local value after, pending value after
+        { "higher archive value wins", ArchiveMerge.Highest, 1, "90", 0, "120", 0, "120", null },
+        { "higher local value stays and goes up again", ArchiveMerge.Highest, 1, "500", 0, "3", 0, "500", "500" },
+        { "a pending lower value takes the archive's", ArchiveMerge.Highest, 1, "7", 1000, "40", 0, "40", "40" },
+        { "owned here stays owned and goes up again", ArchiveMerge.Owned, 0, "MergeKey", 0, "\"\"", 0, "MergeKey", "MergeKey" },
+        { "owned in the archive becomes owned here", ArchiveMerge.Owned, 0, null, 0, "\"MergeKey\"", 0, "MergeKey", null },
+        { "a later write on another install wins over a pending one", ArchiveMerge.Newer, 1, "1", 1000, "0", 2000, "0", null },
+        { "an earlier write on another install loses to a pending one", ArchiveMerge.Newer, 1, "1", 3000, "0", 2000, "1", "1" },
+        { "an untimed archive entry loses to a pending one", ArchiveMerge.Newer, 1, "1", 3000, "0", 0, "1", "1" },
+        { "a confirmed local value takes the archive's", ArchiveMerge.Newer, 1, "1", 0, "0", 0, "0", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergeCases))]
+    public void ArchiveEntriesMeetLocalValuesByTheirKeysMeaning(string _, ArchiveMerge rule, int kind, string? local, long localTime, string archived, long archivedTime, string after, string? pendingAfter)
+    {
+        const string key = "MergeKey";
+        Archives.AddArchiveKeys(new[] { key }, rule);
+        Func<long> clock = ArchivesManager.WriteClock;
+        try
+        {
+            ArchivesManager.WriteClock = () => localTime;
+            if (local is not null)
+            {
+                if (localTime > 0)
+                {
+                    if (kind == 1)
+                    {
+                        Storage.SetInt(key, int.Parse(local));
+                    }
+                    else
+                    {
+                        Storage.SetString(key, local);
+                    }
+                }
+                else if (kind == 1)
+                {
+                    Prefs.SetInt(key, int.Parse(local));
+                }
+                else
+                {
+                    Prefs.SetString(key, local);
+                }
+            }
+            string entry = "{\"t\":" + kind + ",\"k\":\"" + key + "\",\"v\":" + archived + (archivedTime > 0 ? ",\"time\":" + archivedTime : "") + "}";
+            Archives.Cover("{\"" + key + "\":" + JsonSerializer.Serialize(entry) + "}");
+
+            Assert.Equal(after, kind == 1 ? Prefs.GetInt(key).ToString() : Prefs.GetString(key));
+            Assert.Equal(pendingAfter, Archives.GetPending(key)?.AsText());
+        }
+        finally
+        {
+            ArchivesManager.WriteClock = clock;
+            Archives.DeleteKey(key);
+            Prefs.DeleteKey(key);
+        }
+    }
+
+    [Fact]
+    public void KeysUnderARegisteredPrefixTravelAndOthersStillRefuseTheArchive()
+    {
+        Archives.AddArchiveKeyPrefix("MergeCount.", ArchiveMerge.Highest);
+        Assert.True(Archives.IsArchiveKey("MergeCount.a1"));
+        Assert.False(Archives.IsArchiveKey("MergeCount."));
+        Assert.False(Archives.IsArchiveKey("MergeCounter"));
+        Prefs.SetInt("MergeCount.a1", 9);
+        Archives.Cover("{\"MergeCount.a1\":" + Entry(1, "MergeCount.a1", "4") + ",\"MergeCount.b2\":" + Entry(1, "MergeCount.b2", "6") + "}");
+        Assert.Equal((9, 6), (Prefs.GetInt("MergeCount.a1"), Prefs.GetInt("MergeCount.b2")));
+        Assert.Throws<InvalidDataException>(() => Archives.Cover("{\"MergeCounter\":" + Entry(1, "MergeCounter", "1") + "}"));
     }
 }

@@ -29,10 +29,11 @@ public sealed class ArchivesPoolTests : CloudTestBase
         ArchivesManager.Category pending = Archives.GetPending("zp_mixed")!;
         Assert.Equal((int)ArchivesManager.KeyType.String, pending.t);
         Assert.Equal(7, pending.v);
-        Assert.Equal("{\"t\":0,\"k\":\"zp_mixed\",\"v\":7}", pending.ToJson());
+        Assert.Equal("{\"t\":0,\"k\":\"zp_mixed\",\"v\":7,\"time\":" + pending.time + "}", pending.ToJson());
+        Assert.True(pending.time > 0);
 
         Archives.Flash();
-        _install.StepUntil(() => Server.Archive(OpenId).ContainsKey("zp_mixed"));
+        _install.StepUntil(() => Server.Archive(OpenId).ContainsKey("zp_mixed") && Archives.UploadsInFlight == 0);
         Prefs.DeleteKey("zp_mixed");
         Archives.Cover("{\"zp_mixed\":" + System.Text.Json.JsonSerializer.Serialize(Server.Archive(OpenId)["zp_mixed"]) + "}");
         Assert.Equal("7", Prefs.GetString("zp_mixed", "absent"));

@@ -200,6 +200,62 @@ public sealed class PrivacyTests : CloudTestBase
         Assert.Equal(GI.Language.GetText("sdk_doc_load_fail"), page._statusText!.Value);
     }
 
+    private void Key(Bladewood.Engine.InputDevices.KeyCode key)
+    {
+        _install.Host.World.Input.QueueKeyPress(key);
+        _install.Frames(30);
+    }
+
+    [Fact]
+    public void EveryComplianceDialogAnswersTheKeyboardAlone_AndOnlyTheTopmostReacts()
+    {
+        PrivacyPanel consent = StartToConsent();
+        _install.Frames(30);
+
+        // The documents opened from the consent close with Escape or Enter; the consent stays under them.
+        Click(consent._privacyBtn);
+        _install.StepUntil(() => Open<PrivacyDetailPPanel>(CompliancePaths.PrivacyDetail) is not null);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Escape);
+        Assert.Null(Open<Dialog>(CompliancePaths.PrivacyDetail));
+        Assert.NotNull(Open<PrivacyPanel>(CompliancePaths.PrivacyPPanel));
+        Click(consent._termsBtn);
+        _install.StepUntil(() => Open<TermsDetailPanel>(CompliancePaths.TermsDetail) is not null);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        Assert.Null(Open<Dialog>(CompliancePaths.TermsDetail));
+        Assert.Equal(UIResult.None, consent.Result);
+
+        // Escape declines (the second chance opens), Enter there accepts.
+        Key(Bladewood.Engine.InputDevices.KeyCode.Escape);
+        _install.StepUntil(() => Open<PrivacyConfirmPPanel>(CompliancePaths.PrivacyConfirmPPanel) is not null);
+        Assert.Equal(UIResult.Cancel, consent.Result);
+        _install.Frames(30);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        _install.StepUntil(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete);
+        Assert.Equal(1, Storage.GetInt(Storage.zp_isPrivacy));
+
+        // The age page closes with either key.
+        foreach (var key in new[] { Bladewood.Engine.InputDevices.KeyCode.Escape, Bladewood.Engine.InputDevices.KeyCode.Enter })
+        {
+            DialogManager.Instance.Create(CompliancePaths.Age);
+            _install.Frames(30);
+            Key(key);
+            Assert.Null(Open<Dialog>(CompliancePaths.Age));
+        }
+
+        // Real-name: Escape cannot close it (only a passed check does); Enter in the name field
+        // moves on to the number, Enter there checks the fields.
+        var realName = (RealNamePanel)DialogManager.Instance.Create(CompliancePaths.RealName)!;
+        _install.Frames(30);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Escape);
+        Assert.NotNull(Open<RealNamePanel>(CompliancePaths.RealName));
+        Assert.True(realName._nameInput!.IsFocused);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        Assert.True(realName._idCardInput!.IsFocused);
+        Key(Bladewood.Engine.InputDevices.KeyCode.Enter);
+        Assert.NotNull(Open<RealNamePanel>(CompliancePaths.RealName));
+        Assert.Equal(GI.Language.GetText("sdk_name_cant_null"), realName._nameError!.Value);
+    }
+
     [Fact]
     public void ClosingThePolicyBeforeItsTextArrivesStopsTheDownload()
     {

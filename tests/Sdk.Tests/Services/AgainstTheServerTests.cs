@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Services;
@@ -7,22 +8,25 @@ namespace ZephraSDK.Tests.Services;
 public sealed class AgainstTheServerTests : ServicesTestBase
 {
     private const string App = "bw-desktop";
-    private readonly ReferenceServer _server = new();
+    private readonly PublisherHost _server = new();
+    private readonly FaultLayer _layer;
 
     public AgainstTheServerTests()
         : base(persistentStore: true)
     {
-        _server.Start();
-        FrameworkConfig.BaseUrl = _server.Address;
+        // The layer keeps one address while the server is stopped and started again.
+        _layer = new FaultLayer(_server);
+        FrameworkConfig.BaseUrl = _layer.BaseUrl;
         FrameworkConfig.HttpTimeout = 5;
         StartUp();
-        Bi.APIURL = _server.Address.TrimEnd('/');
+        Bi.APIURL = _layer.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
     }
 
     public override void Dispose()
     {
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _layer.Dispose();
+        _server.Dispose();
         base.Dispose();
     }
 
@@ -66,6 +70,59 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         ZP.Rank.GetProvinceRankSortSum(1001, t => provinces = t, f => Assert.Fail(f));
         StepUntil(() => provinces is not null);
         Assert.Equal(321, provinces!["北京"].sortSum);
+    }
+
+    /// <summary>
+    /// Buys goods <paramref name="actionId"/> for <paramref name="openId"/> as another install of the
+    /// account would (linked, so it signs with the account's secret): order, payment through the
+    /// sandbox provider, delivery.
+    /// </summary>
+    private void Deliver(string openId, int actionId)
+    {
+        string secret = ZP.SDK!.GetAccountSecret();
+        HttpResponseMessage Send(HttpMethod method, string path, string? json)
+        {
+            var request = new HttpRequestMessage(method, path);
+            if (json is not null)
+            {
+                request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+            }
+            request.Headers.Add("umid", ZPEditorConfig.UMID);
+            request.Headers.Add("openid", openId);
+            request.Headers.Add("uuid", "another-install");
+            foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(secret, method.Method, "/" + path,
+                System.Text.Encoding.UTF8.GetBytes(json ?? ""), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
+            {
+                request.Headers.Add(name, value);
+            }
+            return _server.Http.Send(request);
+        }
+        using HttpResponseMessage created = Send(HttpMethod.Post, Bladewood.Contract.PublisherPaths.CreateOrder, "{\"actionId\":\"" + actionId + "\",\"count\":\"1\"}");
+        string orderSn = JsonDocument.Parse(created.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data").GetProperty("orderSn").GetString()!;
+        using HttpResponseMessage paid = Send(HttpMethod.Post, Bladewood.Contract.PublisherPaths.SandboxCharge, "{\"orderSn\":\"" + orderSn + "\"}");
+        Assert.True(paid.IsSuccessStatusCode, "order " + orderSn + " paid");
+        using HttpResponseMessage delivered = Send(HttpMethod.Put, Bladewood.Contract.OrderStatusUpdate.Path(orderSn, 4, "desktop"), null);
+        Assert.True(delivered.IsSuccessStatusCode, "order " + orderSn + " delivered");
+    }
+
+    [Fact]
+    public void TheOneTimeProductsOfTheAccount_ComeFromTheServer_WhicheverInstallBoughtThem()
+    {
+        List<int>? owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Empty(owned!);
+
+        Deliver(Player, 2);
+        owned = null;
+        Sdk.QueryOwnedGoods(ids => owned = ids, f => Assert.Fail(f));
+        StepUntil(() => owned is not null);
+        Assert.Equal(new[] { 2 }, owned);
+
+        GoodsData? goods = null;
+        Sdk.QueryGoods(1, g => goods = g, f => Assert.Fail(f));
+        StepUntil(() => goods is not null);
+        Assert.Equal((6f, true), (goods!.price, goods.once));
     }
 
     /// <summary>Reports of every queued family while the server is down: the generic event, two level records, an economy event and a BI event.</summary>
@@ -140,7 +197,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         // The process ends; a new one starts on the same store with every service cold.
         Relaunch();
         _ = Analytics; // the game's first report of the launch makes the service
-        (Bi.APIURL, Bi.APPID) = (_server.Address.TrimEnd('/'), App);
+        (Bi.APIURL, Bi.APPID) = (_layer.BaseUrl.TrimEnd('/'), App);
         _server.Start();
         StartUp();
         Bi.Flash();

@@ -34,3 +34,15 @@ public sealed class PostgresFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that reports skipped, with the reason, where PostgreSQL is not installed.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (PostgresCluster.SkipReason is string reason)
+        {
+            Skip = reason;
+        }
+    }
+}

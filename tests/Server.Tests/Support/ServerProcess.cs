@@ -31,17 +31,23 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Bladewood.Server.dll");
 
     /// <summary>Starts the server; waits for its address, or throws with its output when it exits first.</summary>
-    public static async Task<ServerProcess> StartAsync(string db, string? secret = TestServer.Secret, IReadOnlyDictionary<string, string>? settings = null, string? dataDir = null)
+    public static async Task<ServerProcess> StartAsync(string db, string? secret = TestServer.Secret, IReadOnlyDictionary<string, string>? settings = null, string? dataDir = null, int? openFiles = null)
     {
-        ServerProcess server = Launch(db, secret, settings, dataDir);
+        ServerProcess server = Launch(db, secret, settings, dataDir, openFiles);
         await server.WaitReadyAsync();
         return server;
     }
 
     /// <summary>Starts the process without waiting, so several can start at the same moment.</summary>
-    public static ServerProcess Launch(string db, string? secret = TestServer.Secret, IReadOnlyDictionary<string, string>? settings = null, string? dataDir = null)
+    /// <param name="openFiles">When set, the process runs under this open-file limit (soft and hard).</param>
+    public static ServerProcess Launch(string db, string? secret = TestServer.Secret, IReadOnlyDictionary<string, string>? settings = null, string? dataDir = null, int? openFiles = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(openFiles is null ? "dotnet" : "/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (openFiles is int files)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"ulimit -n {files} && exec dotnet \"$0\" \"$@\"");
+        }
         start.ArgumentList.Add(ServerDll);
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add("http://127.0.0.1:0");
@@ -60,6 +66,11 @@ public sealed partial class ServerProcess : IAsyncDisposable
             start.Environment["BLADEWOOD_SERVER_SECRET"] = secret;
         }
         start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["BLADEWOOD_ADMIN_TOKEN"] = TestServer.AdminToken;
+        foreach (string pair in (Environment.GetEnvironmentVariable("BW_SERVER_ENV") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            start.Environment[pair[..pair.IndexOf('=')]] = pair[(pair.IndexOf('=') + 1)..];
+        }
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var server = new ServerProcess(process);
         process.OutputDataReceived += (_, e) => server.Received(e.Data);
@@ -133,10 +144,15 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
+    private int _disposed;
+
     public ValueTask DisposeAsync()
     {
-        Kill();
-        _process.Dispose();
+        if (Interlocked.Exchange(ref _disposed, 1) == 0)
+        {
+            Kill();
+            _process.Dispose();
+        }
         return ValueTask.CompletedTask;
     }
 

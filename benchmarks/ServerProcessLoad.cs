@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Bladewood.Benchmarks;
+
+/// <summary>
+/// The load run as it meets a deployment: the server started alone as its own process (one or two
+/// nodes), the clients in this process, and a bare ASP.NET Core endpoint in a third process as the
+/// machine's anchor. Each figure is taken in several runs and reported as min/median/max.
+/// </summary>
+public static partial class ServerProcessLoad
+{
+    /// <summary>
+    /// <c>server-load --separate [--db sqlite|postgres|both] [--clients 200] [--seconds 10] [--runs 3] [--nodes 2]</c>:
+    /// the bare endpoint, the server's own no-storage endpoint ("time") and each scenario; with
+    /// PostgreSQL also login and mixed on two nodes sharing the database.
+    /// </summary>
+    public static async Task<int> MainAsync(string[] args)
+    {
+        int clients = 200, seconds = 10, runs = 3;
+        string db = "both";
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--db": db = args[i + 1]; break;
+                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+            }
+        }
+        TimeSpan duration = TimeSpan.FromSeconds(seconds);
+        Console.WriteLine($"== separate processes: {clients} clients, {seconds} s per figure, {runs} runs, {Environment.ProcessorCount} cores");
+        using Child bare = await Child.StartAsync(new[] { Path.Combine(AppContext.BaseDirectory, "Bladewood.Benchmarks.dll"), "bare-endpoint" }, null);
+        var rows = new List<string>();
+        bool failed = false;
+        if (db is "sqlite" or "both")
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "bw-sep-" + Guid.NewGuid().ToString("N")[..8]);
+            using (Child server = await StartServerAsync("sqlite:" + Path.Combine(dir, "server.db"), dir))
+            {
+                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios);
+            }
+            DeleteFolder(dir);
+        }
+        if (db is "postgres" or "both")
+        {
+            if (Bladewood.Server.Tests.Support.PostgresCluster.SkipReason is string reason)
+            {
+                Console.WriteLine("PostgreSQL skipped: " + reason);
+            }
+            else
+            {
+                using var cluster = new Bladewood.Server.Tests.Support.PostgresCluster(durable: true);
+                string connection = "postgres:" + cluster.CreateDatabase("load") + ";Maximum Pool Size=96";
+                string dir = Path.Combine(Path.GetTempPath(), "bw-sep-" + Guid.NewGuid().ToString("N")[..8]);
+                using Child one = await StartServerAsync(connection, dir);
+                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios);
+                using Child two = await StartServerAsync(connection, dir);
+                failed |= await MeasureAsync("PostgreSQL, 2 nodes", new[] { one.Address, two.Address }, null, clients, duration, runs, rows, new[] { "login", "mixed" });
+                DeleteFolder(dir);
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine("| storage | scenario | anchor | anchor req/s (median) | ours req/s min / median / max | ratio min / median / max |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        rows.ForEach(Console.WriteLine);
+        return failed ? 1 : 0;
+    }
+
+    private static void DeleteFolder(string dir)
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static readonly string Secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+
+    private static Task<Child> StartServerAsync(string db, string dir)
+    {
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Bladewood.Server.dll"), "--urls", "http://127.0.0.1:0", "--db", db, "--data-dir", dir };
+        foreach ((string key, string value) in ServerLoad.LoadSettings)
+        {
+            args.Add("--set");
+            args.Add(key + "=" + value);
+        }
+        return Child.StartAsync(args, Secret);
+    }
+
+    /// <summary>Runs each scenario <paramref name="runs"/> times, alternating with its anchor so both see the same machine.</summary>
+    private static async Task<bool> MeasureAsync(string storage, Uri[] nodes, Uri? bare, int clients, TimeSpan duration, int runs, List<string> rows, string[] scenarios)
+    {
+        bool failed = false;
+        var own = new Dictionary<string, List<double>>();
+        var bareTime = new List<double>();
+        for (int run = 0; run < runs; run++)
+        {
+            if (bare is not null)
+            {
+                ServerLoad.Figures b = await ServerLoad.RunAsync(bare, "time", clients, duration);
+                bareTime.Add(b.PerSecond);
+                Console.WriteLine($"run {run + 1} bare endpoint: {b}");
+            }
+            foreach (string scenario in scenarios)
+            {
+                ServerLoad.Figures[] parts = await Task.WhenAll(nodes.Select(n => ServerLoad.RunAsync(n, scenario, clients / nodes.Length, duration)));
+                double total = parts.Sum(p => p.PerSecond);
+                failed |= parts.Any(p => p.Failures > 0 || p.LostWrites > 0);
+                (own.TryGetValue(scenario, out List<double>? list) ? list : own[scenario] = new List<double>()).Add(total);
+                Console.WriteLine($"run {run + 1} {storage} {scenario}: {total:0} req/s ({string.Join("; ", parts.Select(p => p.ToString()))})");
+            }
+        }
+        foreach ((string scenario, List<double> values) in own)
+        {
+            if (bare is not null)
+            {
+                rows.Add(Row(storage, scenario, "bare endpoint \"time\"", bareTime, values));
+                if (scenario != "time" && own.TryGetValue("time", out List<double>? time))
+                {
+                    rows.Add(Row(storage, scenario, "server's own \"time\"", time, values));
+                }
+            }
+            else
+            {
+                rows.Add(Row(storage, scenario, "the same on 1 node (runs above)", s_oneNode.GetValueOrDefault(scenario) ?? values, values));
+            }
+        }
+        if (nodes.Length == 1)
+        {
+            s_oneNode = own;
+        }
+        return failed;
+    }
+
+    private static Dictionary<string, List<double>> s_oneNode = new();
+
+    private static string Row(string storage, string scenario, string anchorName, List<double> anchor, List<double> ours)
+    {
+        double a = Median(anchor);
+        double[] ratios = ours.Select((v, i) => v / anchor[Math.Min(i, anchor.Count - 1)]).OrderBy(r => r).ToArray();
+        double[] sorted = ours.OrderBy(v => v).ToArray();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"| {storage} | {scenario} | {anchorName} | {a:0} | {sorted[0]:0} / {Median(ours):0} / {sorted[^1]:0} | {ratios[0]:0.00} / {Median(ratios.ToList()):0.00} / {ratios[^1]:0.00} |");
+    }
+
+    private static double Median(List<double> values)
+    {
+        double[] s = values.OrderBy(v => v).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    /// <summary>A child process that prints "listening on URL" once it serves.</summary>
+    private sealed partial class Child : IDisposable
+    {
+        private readonly Process _process;
+
+        private Child(Process process, Uri address)
+        {
+            _process = process;
+            Address = address;
+        }
+
+        public Uri Address { get; }
+
+        public static async Task<Child> StartAsync(IEnumerable<string> args, string? secret)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in args)
+            {
+                start.ArgumentList.Add(a);
+            }
+            if (secret is not null)
+            {
+                start.Environment["BLADEWOOD_SERVER_SECRET"] = secret;
+            }
+            var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+            var ready = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null && Listening().Match(e.Data) is { Success: true } m)
+                {
+                    ready.TrySetResult(new Uri(m.Groups[1].Value.TrimEnd('/') + "/"));
+                }
+            };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    Console.Error.WriteLine("child: " + e.Data);
+                }
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (await Task.WhenAny(ready.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromMinutes(2))) != ready.Task)
+            {
+                process.Kill(true);
+                throw new InvalidOperationException("a child process did not start: " + string.Join(' ', args));
+            }
+            return new Child(process, await ready.Task);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(true);
+                _process.WaitForExit(30_000);
+            }
+            _process.Dispose();
+        }
+
+        [GeneratedRegex(@"listening on (http://\S+)")]
+        private static partial Regex Listening();
+    }
+}

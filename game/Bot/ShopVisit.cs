@@ -1,0 +1,91 @@
+using Bladewood.Game.Shop;
+
+namespace Bladewood.Game.Bot;
+
+/// <summary>
+/// The bot's trip to the knife shop (the executable's --bot-buys): once per launch, from the main
+/// menu, it opens the shop, taps the cheapest locked knife it can afford, buys it in the unlock
+/// panel and goes back to the menu, through the same operations the buttons call.
+/// </summary>
+internal sealed class ShopVisit
+{
+    /// <summary>Whether the bot shops at all (off unless asked for).</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>The visit is made once per process; the bot itself is rebuilt with every scene load.</summary>
+    private static bool s_done;
+
+    private float _wait;
+
+    /// <summary>Runs the visit's next step; true while the visit holds the bot.</summary>
+    public bool Step(GameController gc, string current, float dt)
+    {
+        if (!Enabled || s_done)
+        {
+            return false;
+        }
+        var ui = gc.UIManagerMenu;
+        if (current == ui.MainMenu.MainMenu.Name)
+        {
+            if (Cheapest(gc) is null)
+            {
+                s_done = true;
+                return false;
+            }
+            gc.Shop();
+            return true;
+        }
+        if (current != ui.ShopMenu.Shop.Name)
+        {
+            return false;
+        }
+        // A moment on the shop screen, as a player would take, so its tiles have refreshed.
+        _wait += dt;
+        if (_wait < 0.5f)
+        {
+            return true;
+        }
+        s_done = true;
+        if (Cheapest(gc) is { } knife && FindTile(ui.ShopMenu, knife.itemName) is { } tile && ui.ShopMenu.unlockNowItem is UnlockNowItem panel)
+        {
+            tile.BuyOrUse();
+            panel.Buy();
+            Log.Info("ZP.Bot.bought " + knife.itemName + " for " + knife.itemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        gc.Back(true);
+        return true;
+    }
+
+    /// <summary>The cheapest locked knife the apples pay for, or null.</summary>
+    private static Items? Cheapest(GameController gc)
+    {
+        Items? best = null;
+        foreach (Items knife in gc.GameControllerMenu.shopManager.Knifes)
+        {
+            if (!knife.isPurchased && !ShopKeys.IsOwned(knife.itemName) && knife.itemPrice <= gc.GameControllerMenu.Cherries
+                && (best is null || knife.itemPrice < best.itemPrice))
+            {
+                best = knife;
+            }
+        }
+        return best;
+    }
+
+    private static ShopTileConfig? FindTile(_Shop shop, string name)
+    {
+        if (shop.ItemsContainer is null)
+        {
+            return null;
+        }
+        Transform container = shop.ItemsContainer.Transform;
+        for (int i = 0; i < container.ChildCount; i++)
+        {
+            GameObject child = container.GetChild(i).GameObject;
+            if (child.Name == name)
+            {
+                return child.GetComponent<ShopTileConfig>();
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,110 @@
+using Bladewood.Engine.Storage;
+using ZephraFramework;
+using Category = ZephraSDK.ArchivesManager.Category;
+using KeyType = ZephraSDK.ArchivesManager.KeyType;
+
+namespace ZephraSDK;
+
+/// <summary>
+/// Applies one checked archive entry to the local store by its key's <see cref="ArchiveMerge"/>
+/// rule. A local value that wins over the archive's goes back into the pool when the archive lacks
+/// it, so the account's save on the server catches up; a pending local entry that loses takes the
+/// winning value, so its upload cannot undo the merge.
+/// </summary>
+internal static class ArchiveCoverMerge
+{
+    /// <param name="name">The key without the game-name prefix (an owned item's marker value).</param>
+    /// <param name="time">When the archive's entry was written (Unix ms); 0 when it does not say.</param>
+    public static void Apply(ArchivesManager owner, ArchiveMerge rule, string name, KeyType kind, string key, object value, long time)
+    {
+        Category? pending = owner.LatestUnconfirmed(key);
+        switch (rule)
+        {
+            case ArchiveMerge.Highest when kind == KeyType.Int:
+                Highest(owner, key, (int)value, pending);
+                return;
+            case ArchiveMerge.Owned when kind == KeyType.String:
+                if (Owned(owner, name, key, (string)value, pending))
+                {
+                    return;
+                }
+                break;
+        }
+        Newer(owner, kind, key, value, time, pending);
+    }
+
+    private static void Highest(ArchivesManager owner, string key, int archived, Category? pending)
+    {
+        if (Prefs.HasKey(key))
+        {
+            int local = Prefs.GetInt(key, 0);
+            if (local > archived)
+            {
+                Utility.Debug.LogSDK("ArchivesManager.Cover.keep local write " + key);
+                if (pending is null)
+                {
+                    owner.Repool(KeyType.Int, key, local);
+                }
+                return;
+            }
+        }
+        Prefs.SetInt(key, archived);
+        if (pending is not null)
+        {
+            pending.v = archived;
+            owner.SaveCache();
+        }
+    }
+
+    /// <summary>True when ownership decided the entry; false leaves it to the later write.</summary>
+    private static bool Owned(ArchivesManager owner, string name, string key, string archived, Category? pending)
+    {
+        if (Prefs.GetString(key, "") == name)
+        {
+            if (archived != name && pending is null)
+            {
+                owner.Repool(KeyType.String, key, name);
+            }
+            return true;
+        }
+        if (archived != name)
+        {
+            return false;
+        }
+        Prefs.SetString(key, name);
+        if (pending is not null)
+        {
+            pending.v = name;
+            owner.SaveCache();
+        }
+        return true;
+    }
+
+    private static void Newer(ArchivesManager owner, KeyType kind, string key, object value, long time, Category? pending)
+    {
+        if (pending is not null && (time == 0 || pending.time >= time))
+        {
+            Utility.Debug.LogSDK("ArchivesManager.Cover.keep local write " + key);
+            return;
+        }
+        if (pending is not null)
+        {
+            // Another install wrote the key after this one: its value stands, and this install's
+            // older write must not reach the server after it.
+            owner.Pending.Remove(key);
+            owner.SaveCache();
+        }
+        switch (kind)
+        {
+            case KeyType.String:
+                Prefs.SetString(key, (string)value);
+                break;
+            case KeyType.Int:
+                Prefs.SetInt(key, (int)value);
+                break;
+            default:
+                Prefs.SetFloat(key, (float)value);
+                break;
+        }
+    }
+}
