@@ -45,6 +45,7 @@ internal static class CommandLine
         new("--log-level", "LEVEL", "what the console shows: warning (default: warnings and errors), info (everything) or error; the full log is always in bladewood.log in the data folder"),
         new("--frame-log", "FILE", "write a binary record of every frame (time, allocations, heap) to FILE, for benchmarks"),
         new("--runs", "N", "with --autoplay, quit once N runs have ended"),
+        new("--tour", "SCREEN", "once start-up has ended, go to one screen and end there (with --screenshot: a picture of it): menu, quit, play, pause, gameover, shop, settings, ranking, purchase, interstitial or video"),
         new("--help", null, "print this help and exit"),
     ];
 

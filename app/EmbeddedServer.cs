@@ -49,7 +49,7 @@ internal static class EmbeddedServer
                         {
                             Urls = address,
                             DataDir = dataDir,
-                            Log = line => Utility.Debug.LogWarning("EmbeddedServer " + line),
+                            Log = static line => ServerLine("EmbeddedServer " + line),
                             // The game handles Ctrl+C and SIGTERM itself and stops the server last.
                             OwnsProcessSignals = false,
                             ShutdownGrace = TimeSpan.FromSeconds(1),
@@ -120,4 +120,21 @@ internal static class EmbeddedServer
     private static string WithSlash(string url) => url.EndsWith('/') ? url : url + "/";
 
     private static string WithoutSlash(string url) => url.TrimEnd('/');
+
+    /// <summary>The server's lines at their own level: its warnings and errors reach the console, the rest the log file.</summary>
+    private static void ServerLine(string line)
+    {
+        if (line.Contains(": error: ", StringComparison.Ordinal) || line.Contains(": critical: ", StringComparison.Ordinal))
+        {
+            Utility.Debug.LogError(line);
+        }
+        else if (line.Contains(": warning: ", StringComparison.Ordinal))
+        {
+            Utility.Debug.LogWarning(line);
+        }
+        else
+        {
+            Utility.Debug.Log(line);
+        }
+    }
 }

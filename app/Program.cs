@@ -28,6 +28,7 @@ internal static class Program
         {
             options = CommandLine.Parse(args);
             AppLog.ApplyConsoleLevel(options);
+            Demo.ScreenTour.Configure(options);
             ApplySdkOption(options);
             Demo.ComplianceDemo.FitScreen(options);
         }
@@ -98,6 +99,7 @@ internal static class Program
             }
             RegisterScenes(options);
             SceneLoader.LoadScene(0);
+            Demo.ScreenTour.StartIfAsked();
             host.Run();
             // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
             // arrive, so another install started next finds it; bounded so quitting stays prompt.
@@ -264,7 +266,7 @@ internal static class Program
         ZephraSDK.ZPEditorConfig.IsPrivacy = true;
         ZephraSDK.ZPEditorConfig.IsRealName = true;
         // Unattended runs answer consent and real-name as a player who accepts would.
-        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay");
+        ZephraSDK.ComplianceAutoAnswer.Enabled = options.Headless || options.Has("--autoplay") || Demo.ScreenTour.IsOn;
         if (Demo.ComplianceDemo.TryRegister(options))
         {
             return;

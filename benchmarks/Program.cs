@@ -7,7 +7,8 @@ internal static class Program
     /// <summary>
     /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
     /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
-    /// allocations of throw, stick and break frames, "server-load" the server's load test (see
+    /// allocations of throw, stick and break frames, "stuck-profile" a loop of frames at 15 stuck
+    /// knives for a profiler, "server-load" the server's load test (see
     /// <see cref="ServerLoad.MainAsync"/>; with --separate against server processes,
     /// <see cref="ServerProcessLoad.MainAsync"/>), "server-wal" the write-ahead log under write load
     /// (<see cref="WalProbe.MainAsync"/>).
@@ -21,6 +22,22 @@ internal static class Program
         if (args.Length > 0 && args[0] == "events")
         {
             return EventFrameAllocations.Run();
+        }
+        if (args.Length > 0 && args[0] == "stuck-profile")
+        {
+            // Steady frames at 15 stuck knives for a profiler to sample (dotnet-trace collect -- ...).
+            var bench = new StuckKnivesFrameBenchmarks { StuckKnives = 15 };
+            bench.Setup();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long frames = 0;
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                bench.FrameInPlay();
+                frames++;
+            }
+            Console.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} us per frame");
+            bench.Cleanup();
+            return 0;
         }
         if (args.Length > 1 && args[0] == "server-load" && args[1] == "--separate")
         {

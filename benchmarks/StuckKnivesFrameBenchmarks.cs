@@ -14,14 +14,15 @@ namespace Bladewood.Benchmarks;
 /// and the framework's per-frame work included) with a given number of knives stuck in the trunk,
 /// the next knife waiting in the launcher. The knives are thrown by the bot into a trunk allowed
 /// more knives than any level gives, then the bot stops; comparing the counts gives the growth per
-/// stuck knife.
+/// stuck knife. The bot finds a clear path for about 15 knives at most, so larger counts follow
+/// from the growth.
 /// </summary>
 [MemoryDiagnoser]
 public class StuckKnivesFrameBenchmarks
 {
     private EngineHost _host = null!;
 
-    [Params(0, 10, 20)]
+    [Params(0, 5, 10, 15)]
     public int StuckKnives { get; set; }
 
     [GlobalSetup]
@@ -34,6 +35,7 @@ public class StuckKnivesFrameBenchmarks
         ZephraSDK.SDKConfig.ForceEditorComponent = true;
         ZephraSDK.ComplianceAutoAnswer.Enabled = true;
         _host = EngineHost.CreateHeadless();
+        Bladewood.Engine.Assets.Resources.SetRootDirectory(RepoPaths.Resources);
         FontFiles.InstallDefaultMetrics();
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
         GameSetup.RegisterScenes();

@@ -140,7 +140,8 @@ internal static class ComplianceDemo
         // The badge as a game screen would carry it, in the top corner of the dialog canvas.
         Canvas canvas = DialogManager.Instance.DialogCanvas;
         Vector2 half = FrameworkConfig.ReferenceResolution * 0.5f;
-        AgeWidget.Create(canvas.Transform, new Vector2(-half.X + 110f, half.Y - 150f), 130f).Transform.SetAsFirstSibling();
+        // Above the dialogs' top edge, so no dialog covers half of it.
+        AgeWidget.Create(canvas.Transform, new Vector2(-half.X + 90f, half.Y - 80f), 120f).Transform.SetAsFirstSibling();
         string path = name switch
         {
             "privacy" => CompliancePaths.Privacy,

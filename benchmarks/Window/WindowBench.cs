@@ -217,15 +217,7 @@ internal static class WindowBench
 
     private static string DefaultExecutable()
     {
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Bladewood.slnx")))
-        {
-            dir = Path.GetDirectoryName(dir.TrimEnd(Path.DirectorySeparatorChar));
-        }
-        if (dir is null)
-        {
-            throw new InvalidOperationException("run from the repository, or give --exe");
-        }
+        string dir = RepoPaths.Root();
         string readyToRun = Path.Combine(dir, "app", "bin", "Release", "net10.0", "linux-x64", "publish", "Bladewood.dll");
         return File.Exists(readyToRun) ? readyToRun : Path.Combine(dir, "app", "bin", "Release", "net10.0", "Bladewood.dll");
     }

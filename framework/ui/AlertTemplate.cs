@@ -15,8 +15,9 @@ internal static class AlertTemplate
     {
         root.Layer = CameraManager.UILayer;
         RectTransform rt = root.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0.5f, 0.15f);
-        rt.AnchorMax = new Vector2(0.5f, 0.15f);
+        // Above the bottom row of buttons and widgets (the menu's gift timer), below the middle.
+        rt.AnchorMin = new Vector2(0.5f, 0.42f);
+        rt.AnchorMax = new Vector2(0.5f, 0.42f);
         rt.SizeDelta = new Vector2(Alert.MinWidth, Height);
         root.AddComponent<CanvasGroup>();
         root.AddComponent<Alert>();

@@ -14,7 +14,8 @@ public sealed class RankingScreen : Behaviour
 {
     public const string ObjectName = "RankingScreen";
     public const int Rows = 8;
-    public const string OfflineTitle = "离线  OFFLINE";
+    /// <summary>The status line while the server cannot be reached, in the player's language.</summary>
+    public static string OfflineTitle => Caption("rank_offline");
 
     /// <summary>Layout in canvas pixels: the list's centre on the card, the first row's height in it, the row pitch.</summary>
     public const float BodyY = -60f, FirstRowY = 330f, RowStep = 94f;
@@ -69,7 +70,7 @@ public sealed class RankingScreen : Behaviour
             _provinceTab.Color = provinces ? TabActive : TabIdle;
         }
         Clear();
-        SetStatus("加载中...  LOADING", UiPalette.Muted);
+        SetStatus(Caption("rank_loading"), UiPalette.Muted);
         int request = ++_request;
         if (provinces)
         {
@@ -90,16 +91,16 @@ public sealed class RankingScreen : Behaviour
         Transform card = UiBuild.Image(panel, "Card", UiArt.Panel, UiPalette.Panel, Vector2.Zero, cardSize, true, true).Transform;
         UiBuild.Image(card, "Header", UiArt.Panel, UiPalette.PanelLight, new Vector2(0, 475), new Vector2(640, 130), true);
         UiBuild.Icon(card, "Trophy", UiArt.Trophy, UiPalette.Gold, new Vector2(-170, 480), new Vector2(60, 60));
-        UiBuild.Label(card, "Title", "排行榜  RANKING", 50, UiPalette.Gold, new Vector2(40, 480), new Vector2(460, 80));
+        UiBuild.Label(card, "Title", Caption("rank_title"), 50, UiPalette.Gold, new Vector2(40, 480), new Vector2(460, 80));
         var back = UiBuild.Button(card, "Back", UiPalette.Orange, new Vector2(-260, 480), new Vector2(84, 84));
         UiBuild.Icon(back.Transform, "Icon", UiArt.Back, UiPalette.Cream, Vector2.Zero, new Vector2(52, 52));
         GameObject self = GameObject;
         back.OnClick.AddListener(() => Destroy(self));
 
-        Button world = UiBuild.Button(card, "WorldTab", TabActive, new Vector2(-150, 360), new Vector2(280, 80), "全国  WORLD", 32);
+        Button world = UiBuild.Button(card, "WorldTab", TabActive, new Vector2(-150, 360), new Vector2(280, 80), Caption("rank_world"), 32);
         world.OnClick.AddListener(() => Open(false));
         _worldTab = world.GetComponent<Image>();
-        Button province = UiBuild.Button(card, "ProvinceTab", TabIdle, new Vector2(150, 360), new Vector2(280, 80), "省份  PROVINCE", 32);
+        Button province = UiBuild.Button(card, "ProvinceTab", TabIdle, new Vector2(150, 360), new Vector2(280, 80), Caption("rank_province"), 32);
         province.OnClick.AddListener(() => Open(true));
         _provinceTab = province.GetComponent<Image>();
         _body = UiBuild.Rect(card, "Body", new Vector2(0, BodyY), new Vector2(600, 860));
@@ -118,9 +119,9 @@ public sealed class RankingScreen : Behaviour
         }
         int place = data.userInfo?.rank ?? RankManager.NotRanked;
         string best = Prefs.GetInt(Keys.Score, 0).ToString(CultureInfo.InvariantCulture);
-        SetStatus(list.Count == 0 ? "还没有人上榜  NO SCORES YET"
-            : place is > 0 and < RankManager.NotRanked ? "我的排名  MY RANK  #" + Text(place) + "    最高分 BEST " + best
-            : "未上榜  NOT RANKED    最高分 BEST " + best, UiPalette.Cream);
+        SetStatus(list.Count == 0 ? Caption("rank_no_scores")
+            : place is > 0 and < RankManager.NotRanked ? Caption("rank_my_place", Text(place), best)
+            : Caption("rank_not_ranked", best), UiPalette.Cream);
     }
 
     private void ShowProvinces(OrderedDictionary<string, ProvinceRankData> table)
@@ -134,10 +135,10 @@ public sealed class RankingScreen : Behaviour
             {
                 break;
             }
-            Row(i, Place(i + 1), p.Key + "  ·  " + Text(p.Value.sortCount) + " 人", Text(p.Value.sortSum), p.Key == mine);
+            Row(i, Place(i + 1), p.Key + "  ·  " + Caption("rank_players", Text(p.Value.sortCount)), Text(p.Value.sortSum), p.Key == mine);
             i++;
         }
-        SetStatus(table.Count == 0 ? "还没有省份上榜  NO PROVINCES YET" : "各省总分  PROVINCE TOTALS", UiPalette.Cream);
+        SetStatus(table.Count == 0 ? Caption("rank_no_provinces") : Caption("rank_province_totals"), UiPalette.Cream);
     }
 
     private void ShowOffline()
@@ -148,10 +149,10 @@ public sealed class RankingScreen : Behaviour
             return;
         }
         UiBuild.Label(_body, "Offline", OfflineTitle, 64, UiPalette.Red, new Vector2(0, 200), new Vector2(560, 100));
-        UiBuild.Label(_body, "OfflineHint", "无法连接排行榜服务器\nTHE RANKING SERVER CANNOT BE REACHED", 28, UiPalette.Muted, new Vector2(0, 90), new Vector2(560, 100));
-        UiBuild.Label(_body, "LocalBest", "本机最高分  LOCAL BEST", 32, UiPalette.Cream, new Vector2(0, -30), new Vector2(560, 60));
+        UiBuild.Label(_body, "OfflineHint", Caption("rank_offline_hint"), 28, UiPalette.Muted, new Vector2(0, 90), new Vector2(560, 100));
+        UiBuild.Label(_body, "LocalBest", Caption("rank_local_best"), 32, UiPalette.Cream, new Vector2(0, -30), new Vector2(560, 60));
         UiBuild.Label(_body, "LocalScore", Text(Prefs.GetInt(Keys.Score, 0)), 96, UiPalette.Gold, new Vector2(0, -130), new Vector2(560, 120));
-        UiBuild.Label(_body, "LocalStage", "最高层  BEST STAGE  " + Text(Prefs.GetInt(Keys.Stage, 1)), 32, UiPalette.Cream, new Vector2(0, -240), new Vector2(560, 60));
+        UiBuild.Label(_body, "LocalStage", Caption("rank_local_stage", Text(Prefs.GetInt(Keys.Stage, 1))), 32, UiPalette.Cream, new Vector2(0, -240), new Vector2(560, 60));
         Status = OfflineTitle;
     }
 
@@ -193,7 +194,7 @@ public sealed class RankingScreen : Behaviour
         }
     }
 
-    /// <summary>The entry's name, or "玩家" and the end of its open id when it has none.</summary>
+    /// <summary>The entry's name, or "Player" (in the player's language) and the end of its open id when it has none.</summary>
     private static string DisplayName(RankInfos r)
     {
         if (!string.IsNullOrWhiteSpace(r.userName))
@@ -201,10 +202,14 @@ public sealed class RankingScreen : Behaviour
             return r.userName;
         }
         string id = r.openId ?? "";
-        return "玩家 " + (id.Length > 4 ? id[^4..] : id);
+        return Caption("rank_player", id.Length > 4 ? id[^4..] : id);
     }
 
     private static string Place(int rank) => "#" + Text(rank);
+
+    /// <summary>The caption of <paramref name="key"/> with its placeholders filled.</summary>
+    private static string Caption(string key, params string[] values)
+        => values.Length == 0 ? LocalizedCaption.Lookup(key) : string.Format(CultureInfo.InvariantCulture, LocalizedCaption.Lookup(key), values);
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -49,7 +49,8 @@ public static class GameScene
         GameplayScreen.Build(ui.GameplayMenu);
         MenuScreen.Build(ui.MainMenu, gc.rewardTimer);
         // The SDK's age-rating badge in the menu's free top-left corner; a tap opens its page.
-        ZephraSDK.AgeWidget.Create(ui.MainMenu.MainMenu.Transform, new Vector2(-292f, 562f), 80f);
+        // Kept above the top edge of the dialogs opened over the menu, so none covers half of it.
+        ZephraSDK.AgeWidget.Create(ui.MainMenu.MainMenu.Transform, new Vector2(-296f, 582f), 76f);
         GameOverScreen.Build(ui.GameOverMenu, gc.rewardTimer);
         Shop.ShopScreen.Build(ui.ShopMenu.Shop, ui.ShopMenu);
         SettingsScreen.Build(ui.SettingsMenu.Settings, ui.SettingsMenu);

@@ -35,7 +35,8 @@ public static class GameplayScreen
         BuildMarkers(root, gp.level.subLevels);
 
         // The icon row's parent is drawn at twice its size so the row's ±142.95 hand offsets land near the edges.
-        RectTransform area = UiBuild.Rect(root, "LivesArea", new Vector2(0, 40), new Vector2(360, 300));
+        // Its foot stands clear of the banner strip at the bottom of the window.
+        RectTransform area = UiBuild.Rect(root, "LivesArea", new Vector2(0, 110), new Vector2(360, 300));
         area.Anchor(0.5f, 0f);
         area.Pivot = new Vector2(0.5f, 0f);
         area.LocalScale = new Vector3(2f, 2f, 1f);

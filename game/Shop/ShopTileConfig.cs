@@ -25,7 +25,8 @@ public sealed class ShopTileConfig : Behaviour
     public Color ItemBorderDisabledColor = new(0f, 0f, 0f, 0f);
     public Color ItemPurchasedIconColor = Color.White;
     public Color ItemUnPurchasedIconColor = new(0.08f, 0.06f, 0.06f, 1f);
-    public Color PreviewKnifeColor = new(0.10f, 0.08f, 0.08f, 1f);
+    // The big preview of a locked knife shows its dusk-toned shape, not a black hole.
+    public Color PreviewKnifeColor = new(0.95f, 0.90f, 1f, 1f);
 
     /// <summary>Optional price chip shown while the knife is locked.</summary>
     public GameObject? PriceTag;

@@ -37,7 +37,7 @@ public static class RequestSigner
         string secret = sdk.GetAccountSecret();
         if (secret.Length > 0 && Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
-            long now = new DateTimeOffset(ServerTime.Instance.Now()).ToUnixTimeMilliseconds();
+            long now = ServerTime.Instance.NowMilliseconds();
             added.AddRange(RequestSigning.Headers(secret, method, uri.PathAndQuery, body, now));
         }
         return added.Count > 0 ? added : null;

@@ -219,10 +219,18 @@ public abstract class ZPSDKBase : Behaviour
     /// Fetches the login answer. Exactly one of <paramref name="failure"/> or the platform's
     /// <see cref="GetOnLineDataSuc"/> runs, then <see cref="GetOnLineDataComplete"/>.
     /// </summary>
-    public virtual void GetOnLineData(Action? success, Action<string>? failure)
+    public virtual void GetOnLineData(Action? success, Action<string>? failure) => Login(success, failure, clockSynced: false);
+
+    private void Login(Action? success, Action<string>? failure, bool clockSynced)
     {
         GI.Http.Get1(LoginPath(), body => OnLoginReply(KeepIssuedSecret(body), success, failure), error =>
         {
+            // The login can leave before the first clock sync; a device clock far off is set right once, then signed again.
+            if (!clockSynced && error is not null && error.Contains("clock window", StringComparison.Ordinal))
+            {
+                ServerTime.Instance.SyncNow(() => Login(success, failure, clockSynced: true));
+                return;
+            }
             NoteLoginRefusal(error);
             failure?.Invoke(error ?? "");
             GetOnLineDataComplete(false);

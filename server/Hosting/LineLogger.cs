@@ -27,7 +27,9 @@ public sealed class LineLoggerProvider(Action<string> write) : ILoggerProvider
         {
             if (IsEnabled(logLevel))
             {
-                write($"{_source}: {formatter(state, exception)}");
+                // Warnings and errors say so, so a host that shows only those can pick them out.
+                string level = logLevel switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", LogLevel.Critical => "critical: ", _ => "" };
+                write($"{_source}: {level}{formatter(state, exception)}");
             }
         }
     }

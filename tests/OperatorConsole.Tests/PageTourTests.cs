@@ -26,7 +26,8 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
     public async Task EveryPage_FitsDesktopAndPhone_InBothLanguages()
     {
         using var game = new GameRun(_server);
-        await game.PlayAsync(4000, "--buy", "0");
+        string played = await game.PlayAsync(4000, "--buy", "0");
+        string runs = System.Text.RegularExpressions.Regex.Match(played, "\"runs\":(\\d+)").Groups[1].Value;
         string install = game.To("/mini/login/login")[0].Headers["uuid"];
         Bladewood.Server.OperatorConsole.Storage.PlayerRow player = Assert.Single(await _server.ConsoleStore.FindPlayersAsync(install, 5));
         string umid = player.Player.Umid;
@@ -61,6 +62,16 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
                 await page.FillAsync("input[name=name]", ConsoleServer.OperatorName);
                 await page.FillAsync("input[name=password]", ConsoleServer.Password);
                 await page.ClickAsync("button[type=submit]");
+                if (lang == "en" && width == 1280)
+                {
+                    // The game's one install, its run and its purchase, as the overview counts them.
+                    await page.GotoAsync(_server.Url("console"));
+                    IReadOnlyList<string> kpis = await page.Locator(".kpi").AllInnerTextsAsync();
+                    Assert.Contains(kpis, k => k.Replace("\n", " ") == "1 Installs today");
+                    Assert.Contains(kpis, k => k.Replace("\n", " ") == "6 Revenue today (CNY)");
+                    Assert.Contains(kpis, k => k.Replace("\n", " ") == runs + " Runs started today");
+                    Assert.Contains("1 · ", await page.InnerTextAsync("section:has(h2:text('Orders and revenue by product')) table"));
+                }
                 foreach ((string name, string path) in pages)
                 {
                     IResponse? answer = await page.GotoAsync(_server.Url(path));
@@ -85,6 +96,8 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
 
     private static async Task Shot(IPage page, string name, StringBuilder problems)
     {
+        // Glyphs from the console's own CJK font arrive after the text; the picture waits for them.
+        await page.EvaluateAsync("() => document.fonts.load('14px \"BW CJK\"', '运营').then(() => document.fonts.ready)");
         // The window as the operator first sees it, and the whole page below it.
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + ".png") });
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ShotDir, name + "-full.png"), FullPage = true });

@@ -130,7 +130,12 @@ public sealed class AttackTests
             // Past the limit even the right code waits: guessing costs the guesser, not the odds.
             return await x.Redeem(code);
         }, 429, "too many link codes entered"),
-        ["event listing without the operator token"] = (x => x.S.GetAsync("admin/events"), 401, "operator token"),
+        ["event listing without the operator token"] = (async x =>
+        {
+            using var bare = new HttpClient { BaseAddress = x.S.Address };
+            using HttpResponseMessage reply = await bare.GetAsync("admin/events");
+            return new Answer(reply.StatusCode, "", await reply.Content.ReadAsByteArrayAsync());
+        }, 401, "operator token"),
         ["event listing with a wrong operator token"] = (x => x.S.SendAsync(HttpMethod.Get, "admin/events", null,
             headers: new Dictionary<string, string> { ["Authorization"] = "Bearer " + TestServer.AdminToken + "x" }), 401, "operator token"),
     };

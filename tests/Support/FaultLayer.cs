@@ -74,7 +74,10 @@ public sealed class FaultLayer : IDisposable
     /// <summary>Requests received for <paramref name="path"/> (no leading "/", no query).</summary>
     public int Count(string path) => _requests.Count(r => r.Path.Split('?')[0] == "/" + path);
 
-    /// <summary>Gives <paramref name="path"/> (no leading "/", no query) a fault; it replaces an earlier one.</summary>
+    /// <summary>
+    /// Gives <paramref name="path"/> (no leading "/", no query) a fault; it replaces an earlier one.
+    /// A path ending in "*" covers every path it starts (an exact path wins).
+    /// </summary>
     public void Set(string path, Fault fault) => _faults["/" + path] = fault;
 
     /// <summary>The path passes on again.</summary>
@@ -97,7 +100,7 @@ public sealed class FaultLayer : IDisposable
         }
         var received = new Received(ctx.Request.Method, pathAndQuery, headers, body);
         _requests.Enqueue(received);
-        Fault? fault = _faults.TryGetValue(ctx.Request.Path.Value ?? "", out Fault? f) && (f.When is null || f.When(received)) ? f : null;
+        Fault? fault = FaultOf(ctx.Request.Path.Value ?? "") is Fault f && (f.When is null || f.When(received)) ? f : null;
         switch (fault)
         {
             case Fault.RefusedFault:
@@ -160,6 +163,22 @@ public sealed class FaultLayer : IDisposable
                 break;
         }
         await Reply(ctx, received, reply.code, reply.type, reply.answer);
+    }
+
+    private Fault? FaultOf(string path)
+    {
+        if (_faults.TryGetValue(path, out Fault? exact))
+        {
+            return exact;
+        }
+        foreach (KeyValuePair<string, Fault> f in _faults)
+        {
+            if (f.Key.EndsWith('*') && path.StartsWith(f.Key[..^1], StringComparison.Ordinal))
+            {
+                return f.Value;
+            }
+        }
+        return null;
     }
 
     private async Task Reply(HttpContext ctx, Received request, int status, string type, byte[] body)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Config;
+using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
@@ -21,8 +22,13 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     /// <summary>The operator token the event listing asks for; <see cref="Http"/> sends it.</summary>
     public const string OperatorToken = "operator-token-for-tests";
 
-    private readonly OperatorConfig _config;
+    /// <summary>The token the server is started with ("" turns the event listing off).</summary>
+    public string AdminToken { get; init; } = OperatorToken;
+
+    private readonly string _umid;
+    private OperatorConfig _config;
     private readonly string _db;
+    private readonly IReadOnlyDictionary<string, string?> _settings;
     private readonly bool _ownsDir;
     private BladewoodServer? _server;
     private long _pinnedMs;
@@ -34,8 +40,16 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     /// <param name="configJson">A whole operator configuration instead of the built-in one.</param>
     /// <param name="db">"sqlite:PATH" or "postgres:…"; empty: a SQLite file in the data folder.</param>
     /// <param name="dataDir">An existing folder to keep the data in (not deleted); empty: a throwaway one.</param>
-    public PublisherHost(string? gameConfig = null, string umid = "", DateTime? clockUtc = null, string? configJson = null, string db = "", string dataDir = "")
+    /// <param name="settings">Server settings by key, for example "Limits:MaxConnections".</param>
+    public PublisherHost(string? gameConfig = null, string umid = "", DateTime? clockUtc = null, string? configJson = null, string db = "", string dataDir = "", IReadOnlyDictionary<string, string?>? settings = null)
+        : this(gameConfig, umid, clockUtc, configJson, db, dataDir, settings, start: true)
     {
+    }
+
+    private PublisherHost(string? gameConfig, string umid, DateTime? clockUtc, string? configJson, string db, string dataDir, IReadOnlyDictionary<string, string?>? settings, bool start)
+    {
+        _settings = settings ?? new Dictionary<string, string?>();
+        _umid = umid;
         _config = configJson is not null ? OperatorConfig.Parse(configJson, "test configuration") : Configuration(gameConfig, umid);
         _db = db;
         _ownsDir = dataDir.Length == 0;
@@ -44,7 +58,18 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
         {
             FixedNow = new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
         }
-        Start();
+        if (start)
+        {
+            Start();
+        }
+    }
+
+    /// <summary>As the constructor, for asynchronous tests: the start is awaited, not waited for.</summary>
+    public static async Task<PublisherHost> StartAsync(string? configJson = null, string db = "", IReadOnlyDictionary<string, string?>? settings = null, string adminToken = OperatorToken)
+    {
+        var host = new PublisherHost(null, "", null, configJson, db, "", settings, start: false) { AdminToken = adminToken };
+        await host.StartServerAsync().ConfigureAwait(false);
+        return host;
     }
 
     public string DataDir { get; }
@@ -96,6 +121,25 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
         return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
+    /// <summary>Restarts the server on its data with <paramref name="gameConfig"/> over the built-in game configuration (the operator's change).</summary>
+    public void UseGameConfig(string gameConfig)
+    {
+        _config = Configuration(gameConfig, _umid);
+        Stop();
+        Start();
+    }
+
+    /// <summary>The cloud archive the server keeps for an account (key → entry JSON text); empty when none.</summary>
+    public IReadOnlyDictionary<string, string> Archive(string umid, string account)
+    {
+        ArchiveRecord? archive = Server.Store.GetArchiveAsync(new PlayerKey(umid, account)).GetAwaiter().GetResult();
+        return archive is null ? new Dictionary<string, string>() : archive.Entries.ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
+    }
+
+    /// <summary>The archive version the server keeps for an account; 0 when none.</summary>
+    public int ArchiveVersion(string umid, string account)
+        => Server.Store.GetArchiveAsync(new PlayerKey(umid, account)).GetAwaiter().GetResult()?.Version ?? 0;
+
     /// <summary>An order as the server's store holds it now, or null.</summary>
     public OrderRecord? Order(string orderSn) => Server.Store.GetOrderAsync(orderSn).GetAwaiter().GetResult();
 
@@ -103,25 +147,38 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     public void Advance(TimeSpan span) => FixedNow = NowMs + (long)span.TotalMilliseconds;
 
     /// <summary>Starts the server (again) on its data; a no-op while it runs.</summary>
-    public void Start()
+    public void Start() => StartServerAsync().GetAwaiter().GetResult();
+
+    private async Task StartServerAsync()
     {
         if (_server is not null)
         {
             return;
         }
-        _server = BladewoodServer.StartAsync(new ServerOptions
+        var options = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DataDir = DataDir,
             Db = _db,
             Secret = Secret,
-            AdminToken = OperatorToken,
+            AdminToken = AdminToken,
             Config = _config,
             Log = Log.Enqueue,
             Clock = () => NowMs,
-        }).GetAwaiter().GetResult();
-        _http = new HttpClient { BaseAddress = _server.Address, Timeout = TimeSpan.FromSeconds(60) };
-        _http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+            // The test process owns its signals; a server inside it must not stop on them.
+            OwnsProcessSignals = false,
+        };
+        foreach ((string key, string? value) in _settings)
+        {
+            options.Settings[key] = value;
+        }
+        BladewoodServer server = await BladewoodServer.StartAsync(options).ConfigureAwait(false);
+        _http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(60) };
+        if (AdminToken.Length > 0)
+        {
+            _http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", AdminToken);
+        }
+        _server = server;
     }
 
     /// <summary>Stops the server; its data stays for <see cref="Start"/>.</summary>

@@ -21,19 +21,19 @@ public static class KnifeArt
             DrawKnife(p, style, silhouette: false);
         }, pivot, PixelsPerUnit, name);
 
-    /// <summary>The locked thumbnail: the knife's outline filled dark.</summary>
+    /// <summary>The locked thumbnail: the knife's outline in dusk tones, its shape and parts still readable.</summary>
     public static Sprite PaintLocked(KnifeStyle style, string name)
         => SpriteFactory.Paint(Width, Height, p =>
         {
             p.DropShadow(s => DrawKnife(s, style, silhouette: true), Vector2.Zero, 3f, new Color(1f, 1f, 1f, 0.35f));
             DrawKnife(p, style with
             {
-                BladeLight = new Color(0.16f, 0.14f, 0.22f, 1f),
-                BladeDark = new Color(0.1f, 0.09f, 0.14f, 1f),
-                Edge = new Color(0.22f, 0.2f, 0.3f, 1f),
-                Guard = new Color(0.14f, 0.12f, 0.2f, 1f),
-                HandleLight = new Color(0.14f, 0.12f, 0.2f, 1f),
-                HandleDark = new Color(0.09f, 0.08f, 0.13f, 1f),
+                BladeLight = new Color(0.40f, 0.36f, 0.52f, 1f),
+                BladeDark = new Color(0.24f, 0.21f, 0.33f, 1f),
+                Edge = new Color(0.50f, 0.46f, 0.64f, 1f),
+                Guard = new Color(0.30f, 0.27f, 0.40f, 1f),
+                HandleLight = new Color(0.32f, 0.28f, 0.42f, 1f),
+                HandleDark = new Color(0.20f, 0.18f, 0.28f, 1f),
             }, silhouette: false);
         }, null, PixelsPerUnit, name);
 

@@ -54,7 +54,7 @@ button.danger { background:var(--bad); border-color:var(--bad); }
 .pill { display:inline-block; padding:1px 8px; border-radius:999px; font-size:12px; background:#eef2f6; color:#344054; }
 .pill.s0 { background:#fff6e0; color:#93370d; } .pill.s1 { background:#e0ecff; color:#1d3f8f; } .pill.s2, .pill.s3 { background:#fee4e2; color:#912018; } .pill.s4 { background:#dcfae6; color:#05603a; }
 .pill.blocked { background:#fee4e2; color:#912018; }
-.muted { color:var(--mute); } .right { text-align:right; }
+.muted { color:var(--mute); } .right { text-align:right; } .nowrap { white-space:nowrap; }
 .tabs { display:flex; flex-wrap:wrap; gap:6px; margin-bottom:14px; }
 .tabs a { padding:5px 10px; border-radius:6px; background:#fff; border:1px solid var(--line); color:var(--ink); }
 .tabs a.on { background:var(--brand); color:#fff; border-color:var(--brand); }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Bladewood.Engine.Storage;
 using Bladewood.Game.Tests.Reporting;
 
@@ -38,39 +39,26 @@ public sealed class TwoInstallProgressTests : IDisposable
         return Path.Combine(root, "app", "bin", tfm.Parent.Name, tfm.Name, "Bladewood.dll");
     }
 
-    /// <summary>A data folder whose desktop native SDK speaks for <paramref name="openId"/> with a device id of its own.</summary>
-    private string Install(string name, string openId)
+    private string Folder(string name)
     {
         string dir = Path.Combine(_root, name);
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "native-sdk-device.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["uuid"] = Guid.NewGuid().ToString("N"), ["openid"] = openId }));
         return dir;
     }
 
     /// <summary>
-    /// Gives <paramref name="to"/> the account (open id and secret) that <paramref name="from"/>'s
-    /// first launch got from the server, as entering a link code does; its device id stays its own.
+    /// Makes <paramref name="second"/> a second install of the account of <paramref name="first"/>
+    /// (which has run): the desktop native SDK's identity of the first with a device id of its own.
     /// </summary>
-    private static void ShareAccount(string from, string to)
+    private static void Join(string second, string first)
     {
-        string IdentityFile(string dir) => Path.Combine(dir, "native-sdk-device.json");
-        using JsonDocument source = JsonDocument.Parse(File.ReadAllText(IdentityFile(from)));
-        using JsonDocument target = JsonDocument.Parse(File.ReadAllText(IdentityFile(to)));
-        File.WriteAllText(IdentityFile(to), JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["uuid"] = target.RootElement.GetProperty("uuid").GetString()!,
-            ["openid"] = source.RootElement.GetProperty("openid").GetString()!,
-            ["secret"] = source.RootElement.GetProperty("secret").GetString()!,
-        }));
+        JsonObject identity = JsonNode.Parse(File.ReadAllText(Path.Combine(first, "native-sdk-device.json")))!.AsObject();
+        identity["uuid"] = Guid.NewGuid().ToString("N");
+        File.WriteAllText(Path.Combine(second, "native-sdk-device.json"), identity.ToJsonString());
     }
 
-    /// <summary>The account secret the native SDK of <paramref name="dataDir"/> keeps.</summary>
-    private static string SecretOf(string dataDir)
-    {
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "native-sdk-device.json")));
-        return doc.RootElement.GetProperty("secret").GetString()!;
-    }
+    private static string OpenIdOf(string dir)
+        => JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "native-sdk-device.json")))!["openid"]!.GetValue<string>();
 
     /// <summary>One launch that plays (and does what <paramref name="extra"/> asks) and quits; the apples it reports at the end.</summary>
     private int Launch(string dataDir, int seed, params string[] extra)
@@ -123,8 +111,7 @@ public sealed class TwoInstallProgressTests : IDisposable
     [Fact]
     public void InstallsTakingTurnsNeverGainOrLoseApples_AndShareKnivesAndBests()
     {
-        string openId = "bw-" + Guid.NewGuid().ToString("N")[..24];
-        string first = Install("first", openId), second = Install("second", openId);
+        string first = Folder("first"), second = Folder("second");
         string[] turns = { first, second, first, second };
         long apples = Start, earned = 0, spent = 0;
         var lastKnives = new HashSet<string>();
@@ -132,12 +119,12 @@ public sealed class TwoInstallProgressTests : IDisposable
         for (int turn = 0; turn < turns.Length; turn++)
         {
             string dir = turns[turn];
-            if (turn == 1)
-            {
-                ShareAccount(first, second);
-            }
             var before = File.Exists(Path.Combine(dir, Prefs.FileName)) ? Read(dir) : (0, 0, Start, new HashSet<string>(), 0);
             int reported = Launch(dir, turn + 1, "--bot-buys");
+            if (turn == 0)
+            {
+                Join(second, first);
+            }
             var after = Read(dir);
             long gained = after.Earned - before.Earned, paid = after.Spent - before.Spent;
             // The launch began with what the other install ended with, and changed it only by its own play.
@@ -152,39 +139,22 @@ public sealed class TwoInstallProgressTests : IDisposable
         Assert.Equal(Start + earned - spent, apples);
     }
 
-    /// <summary>The account's orders of <paramref name="actionId"/> in <paramref name="statuses"/> (created, paid, delivered when none are given), as the server lists them.</summary>
-    private int Orders(string openId, string secret, int actionId, params int[] statuses)
-    {
-        int count = 0;
-        foreach (int status in statuses.Length > 0 ? statuses : new[] { 0, 1, 4 })
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, "mini/order/getUserOrders?status=" + status);
-            request.Headers.Add("umid", ZephraSDK.AndroidConfig.UMID);
-            request.Headers.Add("openid", openId);
-            foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(secret, "GET", "/" + request.RequestUri!.OriginalString, [], DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
-            {
-                request.Headers.Add(name, value);
-            }
-            using HttpResponseMessage reply = _server.Http.Send(request);
-            JsonElement data = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data");
-            count += data.EnumerateArray().Count(o => o.GetProperty("actionId").GetInt32() == actionId);
-        }
-        return count;
-    }
+    /// <summary>The account's orders of <paramref name="actionId"/> in <paramref name="statuses"/> (created, paid, delivered when none are given), from the server's store.</summary>
+    private int Orders(string openId, int actionId, params int[] statuses)
+        => (statuses.Length > 0 ? statuses : new[] { 0, 1, 4 }).Sum(status => _server.Orders(openId, status).Count(o => o.ActionId == actionId));
 
     [Fact]
     public void AnAccountThatBoughtAllKnivesOnOneInstall_OwnsThemOnTheOther_AndIsNotSoldThemAgain()
     {
-        string openId = "bw-" + Guid.NewGuid().ToString("N")[..24];
-        string first = Install("first", openId), second = Install("second", openId);
+        string first = Folder("first"), second = Folder("second");
         Launch(first, 1, "--buy", "1");
-        string secret = SecretOf(first);
-        Assert.Equal(1, Orders(openId, secret, PlayServices.Purchases.RemoveAdsAndKnivesGoods, 4));
+        string openId = OpenIdOf(first);
+        Join(second, first);
+        Assert.Equal(1, Orders(openId, PlayServices.Purchases.RemoveAdsAndKnivesGoods, 4));
 
-        // The other install, linked to the account, taps the same product's button once start-up has ended.
-        ShareAccount(first, second);
+        // The other install taps the same product's button once start-up has ended.
         Launch(second, 2, "--buy", "1");
-        Assert.Equal(1, Orders(openId, secret, PlayServices.Purchases.RemoveAdsAndKnivesGoods));
+        Assert.Equal(1, Orders(openId, PlayServices.Purchases.RemoveAdsAndKnivesGoods));
         using KeyValueStore store = KeyValueStore.Open(Path.Combine(second, Prefs.FileName));
         Assert.Equal(1, store.GetInt(PlayServices.GPS.UnlockedAdsAndAllKnivesKey, 0));
         Assert.All(Content.KnifeCatalogue.Names, k => Assert.Equal(k, store.GetString(k, "")));

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Bladewood.Engine.Storage;
+using Bladewood.Tests.Support;
 
 namespace ZephraSDK.Tests.Cloud;
 
@@ -33,7 +34,17 @@ public sealed class ArchiveDownloadTests : CloudTestBase
 
     private static string Entry(int kind, string key, string valueJson) => JsonSerializer.Serialize("{\"t\":" + kind + ",\"k\":\"" + key + "\",\"v\":" + valueJson + "}");
 
-    private static byte[] MongoReply(string mapJson) => ArchiveServer.Gzip(JsonSerializer.Serialize(new { archivesVersion = 5, archivesContent = mapJson }));
+    private static byte[] Gzip(string text)
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest))
+        {
+            gzip.Write(System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        return output.ToArray();
+    }
+
+    private static byte[] MongoReply(string mapJson) => Gzip(JsonSerializer.Serialize(new { archivesVersion = 5, archivesContent = mapJson }));
 
     /// <summary>
     /// Versions are counted by each install on its own, so an online version at or below the local
@@ -98,8 +109,8 @@ public sealed class ArchiveDownloadTests : CloudTestBase
         { "cut before its trailer", Cut(MongoReply("{\"Score\":" + Entry(1, "Score", "9") + "}"), 8), "jsonStr = null" },
         { "cut mid-way", Cut(MongoReply("{\"Score\":" + Entry(1, "Score", "9") + ",\"zp_a\":" + Entry(1, "zp_a", "3") + "}"), 30), "jsonStr = null" },
         { "damaged check sum", Flip(MongoReply("{\"Score\":" + Entry(1, "Score", "9") + "}"), 8), "jsonStr = null" },
-        { "gzip of no JSON", ArchiveServer.Gzip("hello"), "" },
-        { "no content", ArchiveServer.Gzip("{\"archivesVersion\":5}"), "archivesContent = null" },
+        { "gzip of no JSON", Gzip("hello"), "" },
+        { "no content", Gzip("{\"archivesVersion\":5}"), "archivesContent = null" },
         { "content not a map", MongoReply("[1,2,3]"), "archive is not a JSON object" },
         { "entry not a text", MongoReply("{\"Score\":{\"t\":1}}"), "is not a JSON text" },
         { "device key", MongoReply("{\"Score\":" + Entry(1, "Score", "9") + ",\"u\":" + Entry(0, ZPSDKBase.UuidKey, "\"stolen\"") + "}"), "outside the SDK's keys" },
@@ -122,7 +133,7 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     [MemberData(nameof(HostileMongoAnswers))]
     public void HostileArchiveIsRefusedWholeAndTheStoreStaysUntouched(string _, byte[] answer, string message)
     {
-        Server.Override("mini/archives/mongoGetArchives", __ => (200, answer));
+        Server.Set("mini/archives/mongoGetArchives", Fault.Reply(200, answer));
         Download(onlineVersion: 5);
         AwaitAnswer();
         _install.Frames(5);
@@ -143,7 +154,7 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     public void JsonTransportFailuresReachTheCallbackOnce(int status, string answer, string message)
     {
         SDKConfig.ArchivesChannel = 1;
-        Server.Override("mini/archives/getArchivesCategory", answer, status);
+        Server.Set("mini/archives/getArchivesCategory", Fault.Malformed(answer, status));
         Download(onlineVersion: 2);
         AwaitAnswer();
         _install.Frames(5);
@@ -165,7 +176,7 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     public void GoodArchiveIsWrittenStraightAndSkipsEntriesWithoutValueOrKind()
     {
         string map = "{\"Score\":" + Entry(1, "Score", "88") + ",\"zp_f\":" + Entry(2, "zp_f", "1.5") + ",\"zp_n\":" + Entry(0, "zp_n", "null") + ",\"zp_k\":" + Entry(5, "zp_k", "1") + "}";
-        Server.Override("mini/archives/mongoGetArchives", __ => (200, MongoReply(map)));
+        Server.Set("mini/archives/mongoGetArchives", Fault.Reply(200, MongoReply(map)));
         Download(onlineVersion: 5);
         AwaitAnswer();
         Assert.Equal((ZephraSDKGetArchivesStatue.SUCCESS, "suc"), _calls[0]);
@@ -181,7 +192,7 @@ public sealed class ArchiveDownloadTests : CloudTestBase
     public void PendingLocalWriteKeepsItsValueOverTheDownloadedOne()
     {
         Storage.SetInt("Score", 500);
-        Server.Override("mini/archives/mongoGetArchives", __ => (200, MongoReply("{\"Score\":" + Entry(1, "Score", "3") + "}")));
+        Server.Set("mini/archives/mongoGetArchives", Fault.Reply(200, MongoReply("{\"Score\":" + Entry(1, "Score", "3") + "}")));
         Download(onlineVersion: 5);
         AwaitAnswer();
         Assert.Equal(500, Prefs.GetInt("Score"));

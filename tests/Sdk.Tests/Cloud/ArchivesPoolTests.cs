@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bladewood.Engine.Storage;
+using Bladewood.Tests.Support;
 
 namespace ZephraSDK.Tests.Cloud;
 
@@ -33,9 +34,9 @@ public sealed class ArchivesPoolTests : CloudTestBase
         Assert.True(pending.time > 0);
 
         Archives.Flash();
-        _install.StepUntil(() => Server.Archive(OpenId).ContainsKey("zp_mixed") && Archives.UploadsInFlight == 0);
+        _install.StepUntil(() => Archive(OpenId).ContainsKey("zp_mixed") && Archives.UploadsInFlight == 0);
         Prefs.DeleteKey("zp_mixed");
-        Archives.Cover("{\"zp_mixed\":" + System.Text.Json.JsonSerializer.Serialize(Server.Archive(OpenId)["zp_mixed"]) + "}");
+        Archives.Cover("{\"zp_mixed\":" + System.Text.Json.JsonSerializer.Serialize(Archive(OpenId)["zp_mixed"]) + "}");
         Assert.Equal("7", Prefs.GetString("zp_mixed", "absent"));
     }
 
@@ -59,7 +60,7 @@ public sealed class ArchivesPoolTests : CloudTestBase
             Assert.Equal(100, StoredPool().Count);
         }
         _install.StepUntil(() => Server.Count(ArchivesManager.MongoSavePath) == before + 1 && Archives.UploadsInFlight == 0);
-        Assert.Equal(100, Server.Archive(OpenId).Keys.Count(k => k.StartsWith("zp_k", StringComparison.Ordinal)));
+        Assert.Equal(100, Archive(OpenId).Keys.Count(k => k.StartsWith("zp_k", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public sealed class ArchivesPoolTests : CloudTestBase
     public void RefusedOrUnreadableAnswerPutsEveryEntryBackAndKeepsNewerWrites(string answer, string? logLine)
     {
         int version = Prefs.GetInt(ArchivesManager.VersionKey, 1);
-        Server.Override(ArchivesManager.MongoSavePath, answer);
+        Server.Set(ArchivesManager.MongoSavePath, Fault.Malformed(answer));
         Storage.SetInt("Score", 1);
         Storage.SetInt("Stage", 2);
         Archives.Flash();
@@ -120,14 +121,14 @@ public sealed class ArchivesPoolTests : CloudTestBase
     {
         SDKConfig.ArchivesMaxTime = 1;
         Storage.SetInt("Score", 1);
-        _install.StepUntil(() => Server.Archive(OpenId).TryGetValue("Score", out string? e) && e.Contains("\"v\":1", StringComparison.Ordinal));
+        _install.StepUntil(() => Archive(OpenId).TryGetValue("Score", out string? e) && e.Contains("\"v\":1", StringComparison.Ordinal));
         SDKConfig.ArchivesMaxTime = 300;
         Storage.SetInt("Score", 2);
         _install.Host.World.SendPause(true);
-        _install.StepUntil(() => Server.Archive(OpenId)["Score"].Contains("\"v\":2", StringComparison.Ordinal));
+        _install.StepUntil(() => Archive(OpenId)["Score"].Contains("\"v\":2", StringComparison.Ordinal));
         Storage.SetInt("Score", 3);
         SDKEvent.RaiseWeChatHide();
-        _install.StepUntil(() => Server.Archive(OpenId)["Score"].Contains("\"v\":3", StringComparison.Ordinal));
+        _install.StepUntil(() => Archive(OpenId)["Score"].Contains("\"v\":3", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,11 +1,12 @@
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Storage;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Cloud;
 
 /// <summary>
-/// A stateful test server as API and data host, installs in their own temporary data folders,
+/// The publisher's server, behind the fault layer, as API and data host; installs in their own temporary data folders,
 /// the cloud save switched on, SDK log lines captured, and every static setting put back afterwards.
 /// </summary>
 public abstract class CloudTestBase : IDisposable
@@ -18,8 +19,13 @@ public abstract class CloudTestBase : IDisposable
     private readonly List<string> _archiveKeys = new();
     private readonly Action<LogLevel, string> _sink;
 
+    /// <summary>What the tests' login answers carry unless a test sets its own: no consent dialogs.</summary>
+    public const string QuietGameConfig = "{\"isprotocol\":1,\"isVerified\":false}";
+
     protected CloudTestBase()
     {
+        Host = new PublisherHost(QuietGameConfig, ZPEditorConfig.UMID);
+        Server = new FaultLayer(Host);
         Directory.CreateDirectory(_root);
         FrameworkConfig.BaseUrl = Server.BaseUrl;
         FrameworkConfig.DataUrl = Server.BaseUrl;
@@ -43,7 +49,15 @@ public abstract class CloudTestBase : IDisposable
         Log.AddSink(_sink);
     }
 
-    internal ArchiveServer Server { get; } = new();
+    internal PublisherHost Host { get; }
+
+    internal FaultLayer Server { get; }
+
+    /// <summary>The archive the server keeps for <paramref name="openId"/> of this game (key → entry JSON text).</summary>
+    internal IReadOnlyDictionary<string, string> Archive(string openId) => Host.Archive(ZPEditorConfig.UMID, openId);
+
+    /// <summary>The operator changes the game configuration (the server restarts at the same address).</summary>
+    internal void UseGameConfig(string gameConfig) => Host.UseGameConfig(gameConfig);
 
     protected List<string> Lines { get; } = new();
 
@@ -87,6 +101,7 @@ public abstract class CloudTestBase : IDisposable
         }
         Log.RemoveSink(_sink);
         Server.Dispose();
+        Host.Dispose();
         _settings.Restore();
         Log.ConsoleLevel = LogLevel.Info;
         try

@@ -4,7 +4,7 @@ using ZephraFramework;
 
 namespace ZephraSDK.Tests.Cloud;
 
-/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one open id) through one server.</summary>
+/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one account) through one server.</summary>
 public sealed class TwoInstallTests : CloudTestBase
 {
     [Theory]
@@ -21,10 +21,15 @@ public sealed class TwoInstallTests : CloudTestBase
         Storage.SetString("Knife3", "Knife3");
         Storage.SetInt(Storage.zp_removedad, 1);
         Archives.Flash();
-        first.StepUntil(() => Archives.UploadsInFlight == 0 && Server.Archive(OpenId).ContainsKey("Score"));
+        first.StepUntil(() => Archives.UploadsInFlight == 0 && Archive(OpenId).ContainsKey("Score"));
+        string secret = ZP.SDK!.GetAccountSecret();
         first.Quit();
 
-        second.Start();
+        // The second install holds the account's key, as a link code hands it over.
+        second.Launch();
+        Prefs.SetString(ZPSDKBase.AccountSecretKey, secret);
+        ZPSDKManager.Instance.Init();
+        second.StepUntil(() => ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped);
         Assert.NotEqual(firstDevice, ZP.SDK!.GetUUID());
         Assert.Equal(420, Prefs.GetInt("Score"));
         Assert.Equal("Knife3", Prefs.GetString("Knife3"));
@@ -48,8 +53,8 @@ public sealed class TwoInstallTests : CloudTestBase
         FrameworkConfig.BaseUrl = Server.BaseUrl;
         Storage.SetInt("Stage", 4);
         Archives.Flash();
-        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Stage") && Server.Archive(OpenId).ContainsKey("Score"));
-        Assert.Contains("10", Server.Archive(OpenId)["Score"], StringComparison.Ordinal);
+        install.StepUntil(() => Archive(OpenId).ContainsKey("Stage") && Archive(OpenId).ContainsKey("Score"));
+        Assert.Contains("10", Archive(OpenId)["Score"], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -61,10 +66,10 @@ public sealed class TwoInstallTests : CloudTestBase
         Storage.SetInt("Score", 77);
         install.Frames();
         install.Kill();
-        Assert.False(Server.Archive(OpenId).ContainsKey("Score"));
+        Assert.False(Archive(OpenId).ContainsKey("Score"));
 
         install.Start();
-        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Score"));
+        install.StepUntil(() => Archive(OpenId).ContainsKey("Score"));
     }
 
     [Fact]
@@ -81,6 +86,6 @@ public sealed class TwoInstallTests : CloudTestBase
         FrameworkConfig.BaseUrl = Server.BaseUrl;
 
         install.Start();
-        install.StepUntil(() => Server.Archive(OpenId).ContainsKey("Score"));
+        install.StepUntil(() => Archive(OpenId).ContainsKey("Score"));
     }
 }

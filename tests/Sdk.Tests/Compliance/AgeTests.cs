@@ -16,7 +16,7 @@ public sealed class AgeTests : CloudTestBase
 
     private AgeWidget StartWithRating(int index)
     {
-        Server.GameConfigJson = "{\"isprotocol\":1,\"AgeAppropriate\":" + index + "}";
+        UseGameConfig("{\"isprotocol\":1,\"AgeAppropriate\":" + index + "}");
         _install.Start();
         AgeWidget badge = AgeWidget.Create(DialogManager.Instance.DialogCanvas.Transform, System.Numerics.Vector2.Zero, 120f);
         _install.Frames(2);
@@ -53,7 +53,7 @@ public sealed class AgeTests : CloudTestBase
     {
         AgeWidget badge = StartWithRating(1);
         Assert.Equal("age8", badge._ageImage!.Sprite!.Name);
-        Server.GameConfigJson = "{\"isprotocol\":1,\"AgeAppropriate\":2}";
+        UseGameConfig("{\"isprotocol\":1,\"AgeAppropriate\":2}");
         ZP.SDK!.GetOnLineData(null, null);
         _install.StepUntil(() => badge._ageImage.Sprite!.Name == "age12");
     }

@@ -13,7 +13,7 @@ public sealed class AutoAnswerTests : CloudTestBase
         ComplianceAutoAnswer.Delay = 0.05f;
         ZPEditorConfig.IsPrivacy = true;
         ZPEditorConfig.IsRealName = true;
-        Server.GameConfigJson = "{\"isprotocol\":0,\"isVerified\":true}";
+        UseGameConfig("{\"isprotocol\":0,\"isVerified\":true}");
         Install install = NewInstall();
         install.Start();
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);

@@ -3,6 +3,7 @@ using Bladewood.Engine.Core;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.UI;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 using ZephraSDK.Tests.Cloud;
 
@@ -42,6 +43,11 @@ public sealed class PrivacyTests : CloudTestBase
         Assert.Equal(0, _initComplete);
         return Open<PrivacyPanel>(CompliancePaths.PrivacyPPanel)!;
     }
+
+    private static string AssetsPath => "comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/";
+
+    /// <summary>The policy text the server serves, asked past the fault layer.</summary>
+    private string ServerPolicy() => Host.Http.GetStringAsync(AssetsPath + "privacypolicy.txt").GetAwaiter().GetResult();
 
     private void Click(Button? button)
     {
@@ -139,11 +145,12 @@ public sealed class PrivacyTests : CloudTestBase
         _install.Launch();
         ComplianceTemplates.EnsureRegistered();
         var page = (PrivacyDetailPPanel)DialogManager.Instance.Create(CompliancePaths.PrivacyDetail)!;
-        _install.StepUntil(() => page._contentText!.Value == "Privacy policy of the test host.");
+        string policy = ServerPolicy();
+        _install.StepUntil(() => page._contentText!.Value == policy);
         Assert.Equal(1, Server.Count("comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/privacypolicy.txt"));
         page.Close(false);
 
-        Server.Override("custom/policy.txt", "Custom policy.");
+        Server.Set("custom/policy.txt", Fault.Reply(200, System.Text.Encoding.UTF8.GetBytes("Custom policy."), "text/plain; charset=utf-8"));
         SDKConfig.CustomPrivacy = Server.BaseUrl + "custom/policy.txt";
         page = (PrivacyDetailPPanel)DialogManager.Instance.Create(CompliancePaths.PrivacyDetail)!;
         _install.StepUntil(() => page._contentText!.Value == "Custom policy.");
@@ -157,15 +164,15 @@ public sealed class PrivacyTests : CloudTestBase
     {
         _install.Launch();
         ComplianceTemplates.EnsureRegistered();
-        Server.Override("comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/privacypolicy.txt", "gone", 404);
+        Server.Set("comm/company/" + SDKConfig.CompanyName + "/app/src/main/assets/privacypolicy.txt", Fault.Malformed("gone", 404));
         var page = (PrivacyDetailPPanel)DialogManager.Instance.Create(CompliancePaths.PrivacyDetail)!;
         _install.StepUntil(() => page._retryBtn!.GameObject.ActiveSelf);
         Assert.Equal(GI.Language.GetText("sdk_doc_load_fail"), page._contentText!.Value);
         Assert.NotEqual("sdk_doc_load_fail", page._contentText.Value);
 
-        Server.ClearOverrides();
+        Server.ClearAll();
         Click(page._retryBtn);
-        _install.StepUntil(() => page._contentText.Value == "Privacy policy of the test host.");
+        _install.StepUntil(() => page._contentText.Value == ServerPolicy());
         Assert.False(page._retryBtn!.GameObject.ActiveSelf);
     }
 
@@ -193,6 +200,7 @@ public sealed class PrivacyTests : CloudTestBase
     public void MissingAgreementPagesShowARetryMessage()
     {
         FrameworkConfig.HttpTimeout = 1;
+        Server.Set(AssetsPath + "agreement_*", Fault.Malformed("{\"code\":404,\"msg\":\"no such page\"}", 404));
         _install.Launch();
         ComplianceTemplates.EnsureRegistered();
         var page = (TermsDetailPanel)DialogManager.Instance.Create(CompliancePaths.TermsDetail)!;

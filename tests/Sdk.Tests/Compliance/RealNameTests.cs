@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bladewood.Engine.InputDevices;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.UI;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 using ZephraSDK.Tests.Cloud;
 
@@ -10,13 +11,15 @@ namespace ZephraSDK.Tests.Compliance;
 /// <summary>The real-name dialog: its checks, the verification round trip, typing, and what happens to the two values.</summary>
 public sealed class RealNameTests : CloudTestBase
 {
+    private const string GoodName = "李小明";
+
     private readonly Install _install;
     private readonly string _validId = IdentityCheck.WithCheckCharacter("44030419851101234");
 
     public RealNameTests()
     {
         ZPEditorConfig.IsRealName = true;
-        Server.GameConfigJson = "{\"isprotocol\":1,\"isVerified\":true}";
+        UseGameConfig("{\"isprotocol\":1,\"isVerified\":true}");
         _install = NewInstall();
         _install.Launch();
         ZPSDKManager.Instance.Init();
@@ -40,10 +43,10 @@ public sealed class RealNameTests : CloudTestBase
         { "", "", "sdk_name_cant_null", null },
         { "", "110101199003071234", "sdk_name_cant_null", null },
         { "Li", "110101199003071234", "sdk_name_invalid", null },
-        { ArchiveServer.GoodName, "", null, "sdk_idcard_cant_null" },
-        { ArchiveServer.GoodName, "11010119900307123", null, "sdk_idcard_invalid" },
-        { ArchiveServer.GoodName, "110101900307123", null, "sdk_idcard_invalid" },
-        { ArchiveServer.GoodName, "110101199003071230", null, "sdk_idcard_invalid" },
+        { GoodName, "", null, "sdk_idcard_cant_null" },
+        { GoodName, "11010119900307123", null, "sdk_idcard_invalid" },
+        { GoodName, "110101900307123", null, "sdk_idcard_invalid" },
+        { GoodName, "110101199003071230", null, "sdk_idcard_invalid" },
     };
 
     [Theory]
@@ -63,17 +66,17 @@ public sealed class RealNameTests : CloudTestBase
     public void ServerSuccessRemembersTheVerificationClosesTheDialogAndClearsTheFields()
     {
         InputField nameField = Panel!._nameInput!, idField = Panel._idCardInput!;
-        Confirm(ArchiveServer.GoodName, _validId[..17] + char.ToLowerInvariant(_validId[17]));
+        Confirm(GoodName, _validId[..17] + char.ToLowerInvariant(_validId[17]));
         _install.StepUntil(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete);
         Assert.Equal(1, Storage.GetInt(Storage.zp_isVerified));
         Assert.Null(Panel);
         Assert.Equal("", nameField.Value);
         Assert.Equal("", idField.Value);
         JsonNode body = JsonNode.Parse(Server.Requests.Single(r => r.Path.StartsWith("/" + RealNamePanel.AuthenticationPath, StringComparison.Ordinal)).Text)!;
-        Assert.Equal(ArchiveServer.GoodName, (string?)body["realName"]);
+        Assert.Equal(GoodName, (string?)body["realName"]);
         Assert.Equal(_validId.ToUpperInvariant(), (string?)body["idNum"]);
         Assert.Equal(ZP.SDK!.GetUUID(), (string?)body["uuid"]);
-        AssertNeverLoggedOrStored(ArchiveServer.GoodName, _validId[..17]);
+        AssertNeverLoggedOrStored(GoodName, _validId[..17]);
 
         _install.Start();
         Assert.Null(Panel);
@@ -88,25 +91,25 @@ public sealed class RealNameTests : CloudTestBase
     [InlineData("{\"code\":200,\"data\":5}")]
     public void RefusedOrBrokenAnswerKeepsTheDialogOpenForAnotherTry(string answer)
     {
-        Server.Override(RealNamePanel.AuthenticationPath, answer);
-        Confirm(ArchiveServer.GoodName, _validId);
+        Server.Set(RealNamePanel.AuthenticationPath, Fault.Malformed(answer));
+        Confirm(GoodName, _validId);
         _install.StepUntil(() => Checks == 1 && !GI.Alert.IsLoadingShown);
         _install.Frames(5);
         Assert.NotNull(Panel);
         Assert.False(Storage.HasKey(Storage.zp_isVerified));
         Assert.True(Logged("RealNamePanel.AuthenticationRequest.error "));
 
-        Server.ClearOverrides();
-        Confirm(ArchiveServer.GoodName, _validId);
+        Server.ClearAll();
+        Confirm(GoodName, _validId);
         _install.StepUntil(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete);
-        AssertNeverLoggedOrStored(ArchiveServer.GoodName, _validId[..17]);
+        AssertNeverLoggedOrStored(GoodName, _validId[..17]);
     }
 
     [Fact]
     public void FailedRequestKeepsTheDialogOpen()
     {
         FrameworkConfig.BaseUrl = Bladewood.Tests.Support.LoopbackServer.RefusingUrl();
-        Confirm(ArchiveServer.GoodName, _validId);
+        Confirm(GoodName, _validId);
         _install.StepUntil(() => Logged("RealNamePanel.AuthenticationRequest.error "));
         _install.Frames(5);
         Assert.NotNull(Panel);
@@ -118,7 +121,7 @@ public sealed class RealNameTests : CloudTestBase
     {
         InputState input = _install.Host.World.Input;
         Assert.True(Panel!._nameInput!.IsFocused);
-        input.QueueText(ArchiveServer.GoodName);
+        input.QueueText(GoodName);
         _install.Frames(1);
         input.QueueKeyPress(KeyCode.Tab);
         _install.Frames(1);

@@ -72,37 +72,13 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         Assert.Equal(321, provinces!["北京"].sortSum);
     }
 
-    /// <summary>
-    /// Buys goods <paramref name="actionId"/> for <paramref name="openId"/> as another install of the
-    /// account would (linked, so it signs with the account's secret): order, payment through the
-    /// sandbox provider, delivery.
-    /// </summary>
+    /// <summary>An order of goods <paramref name="actionId"/> that another install of <paramref name="openId"/>'s account bought and had delivered.</summary>
     private void Deliver(string openId, int actionId)
     {
-        string secret = ZP.SDK!.GetAccountSecret();
-        HttpResponseMessage Send(HttpMethod method, string path, string? json)
-        {
-            var request = new HttpRequestMessage(method, path);
-            if (json is not null)
-            {
-                request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
-            }
-            request.Headers.Add("umid", ZPEditorConfig.UMID);
-            request.Headers.Add("openid", openId);
-            request.Headers.Add("uuid", "another-install");
-            foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(secret, method.Method, "/" + path,
-                System.Text.Encoding.UTF8.GetBytes(json ?? ""), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
-            {
-                request.Headers.Add(name, value);
-            }
-            return _server.Http.Send(request);
-        }
-        using HttpResponseMessage created = Send(HttpMethod.Post, Bladewood.Contract.PublisherPaths.CreateOrder, "{\"actionId\":\"" + actionId + "\",\"count\":\"1\"}");
-        string orderSn = JsonDocument.Parse(created.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data").GetProperty("orderSn").GetString()!;
-        using HttpResponseMessage paid = Send(HttpMethod.Post, Bladewood.Contract.PublisherPaths.SandboxCharge, "{\"orderSn\":\"" + orderSn + "\"}");
-        Assert.True(paid.IsSuccessStatusCode, "order " + orderSn + " paid");
-        using HttpResponseMessage delivered = Send(HttpMethod.Put, Bladewood.Contract.OrderStatusUpdate.Path(orderSn, 4, "desktop"), null);
-        Assert.True(delivered.IsSuccessStatusCode, "order " + orderSn + " delivered");
+        long now = _server.NowMs;
+        _server.Server.Store.CreateOrderAsync(new Bladewood.Server.Storage.OrderRecord("BW-other-" + Guid.NewGuid().ToString("N"),
+            new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
+            (int)Bladewood.Contract.OrderState.Delivered, now, now)).GetAwaiter().GetResult();
     }
 
     [Fact]

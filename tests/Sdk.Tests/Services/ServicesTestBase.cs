@@ -4,9 +4,9 @@ using ZephraFramework;
 namespace ZephraSDK.Tests.Services;
 
 /// <summary>
-/// An SDK started on the editor simulation against the fake API host, with an online
-/// configuration that turns level tracking and economy reports on, every report path answered
-/// with an acknowledging envelope, and the services' state and clocks put back afterwards.
+/// An SDK started on the editor simulation against the reference server, with an online
+/// configuration that turns level tracking and economy reports on, and the services' state and
+/// clocks put back afterwards.
 /// </summary>
 public abstract class ServicesTestBase : SdkTestBase
 {
@@ -15,13 +15,8 @@ public abstract class ServicesTestBase : SdkTestBase
     /// <summary>Open id of the player the tests play.</summary>
     public const string Player = "bladewood-desktop-tester";
 
-    public const string ReportingLogin = "{\"code\":200,\"msg\":\"ok\",\"data\":{\"userTag\":\"tag-1\",\"gameConfig\":{\"isprotocol\":1,\"trackNum\":\"100\",\"zephra_reportFlag\":1,\"ad_offer\":1,\"otherspot\":1}}}";
-
-    private static readonly string[] ReportPaths =
-    {
-        DataAnalytics.BatchPath, DataAnalytics.LevelRecordPath, DataAnalytics.ConsumeOutputPath, DataAnalytics.CustomEventPath,
-        DataAnalytics.ShareEventPath, DataAnalytics.InviteePath, DataAnalytics.AdRecordPath, RankManager.SaveRankPath,
-    };
+    /// <summary>The game configuration of the reports: level tracking and economy events on.</summary>
+    public const string ReportingGameConfig = "{\"isprotocol\":1,\"isVerified\":false,\"trackNum\":\"100\",\"zephra_reportFlag\":1,\"ad_offer\":1,\"otherspot\":1}";
 
     private readonly Func<long> _analyticsNow = DataAnalytics.NowMs;
     private readonly Func<DateTime> _analyticsLocal = DataAnalytics.LocalNow;
@@ -33,11 +28,7 @@ public abstract class ServicesTestBase : SdkTestBase
     {
         // A fixed player, so the tests can name it; the store keeps it apart from the device's own.
         ZPEditorConfig.OpenId = Player;
-        Server.Set("mini/login/login", Reply.Json(ReportingLogin));
-        foreach (string path in ReportPaths)
-        {
-            Server.Set(path, Reply.Json(Ok));
-        }
+        Publisher.UseGameConfig(ReportingGameConfig);
     }
 
     /// <summary>Hostile cases that are still an envelope with code 200, which is all a report's reply needs.</summary>
@@ -56,8 +47,8 @@ public abstract class ServicesTestBase : SdkTestBase
         base.Dispose();
     }
 
-    /// <summary>The requests the fake server received on <paramref name="path"/> (no query), in order.</summary>
-    internal List<Bladewood.Tests.Support.LoopbackServer.Received> Received(string path)
+    /// <summary>The requests the API host received on <paramref name="path"/> (no query), in order.</summary>
+    internal List<Bladewood.Tests.Support.FaultLayer.Received> Received(string path)
         => Server.Requests.Where(r => r.Path.Split('?')[0] == "/" + path).ToList();
 
     /// <summary>Steps until <paramref name="count"/> requests reached <paramref name="path"/> and the last reply was handled.</summary>
@@ -79,7 +70,7 @@ public abstract class ServicesTestBase : SdkTestBase
     }
 
     /// <summary>The JSON object body of a request.</summary>
-    internal static JsonElement Body(Bladewood.Tests.Support.LoopbackServer.Received r) => JsonDocument.Parse(r.Text).RootElement.Clone();
+    internal static JsonElement Body(Bladewood.Tests.Support.FaultLayer.Received r) => JsonDocument.Parse(r.Text).RootElement.Clone();
 
     /// <summary>Points the API host at <paramref name="name"/>'s hostile reply on <paramref name="path"/>.</summary>
     protected void Hostile(string path, string name)

@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests;
 
 /// <summary>
-/// A fresh headless world, a cold framework and SDK, a fake publisher server on loopback as the
-/// API host, storage mirrored into a recorder, every SDK event and log line captured, and the
+/// A fresh headless world, a cold framework and SDK, the publisher's reference server (clock pinned
+/// at <see cref="ServerNowUtc"/>, the online configuration of <see cref="TestGameConfig"/>) behind the
+/// fault layer as the API host, storage mirrored into a recorder, every SDK event and log line captured, and the
 /// static settings put back afterwards. <see cref="Relaunch"/> simulates a new process on the same store.
 /// </summary>
 public abstract class SdkTestBase : IDisposable
@@ -13,7 +15,10 @@ public abstract class SdkTestBase : IDisposable
     /// <summary>A login answer with an online configuration that opens every advertisement kind.</summary>
     public const string GoodLogin = "{\"code\":200,\"msg\":\"ok\",\"data\":{\"archivesVersion\":0,\"userTag\":\"tag-1\",\"gameConfig\":{\"ad_offer\":1,\"ad_icon\":1,\"otherspot\":1,\"isprotocol\":1}}}";
 
-    /// <summary>Server time of <see cref="GoodTime"/>: 2026-03-04 05:06:07 UTC.</summary>
+    /// <summary>The game configuration the reference server gives the test app: every advertisement kind open, no consent dialogs.</summary>
+    public const string TestGameConfig = "{\"ad_offer\":1,\"ad_icon\":1,\"otherspot\":1,\"isprotocol\":1,\"isVerified\":false}";
+
+    /// <summary>The reference server's pinned time, and that of <see cref="GoodTime"/>: 2026-03-04 05:06:07 UTC.</summary>
     public static readonly DateTime ServerNowUtc = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(WeChatConfig));
@@ -29,8 +34,8 @@ public abstract class SdkTestBase : IDisposable
             _dataDir = Path.Combine(Path.GetTempPath(), "zpsdk-tests-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dataDir);
         }
-        Server.Set("mini/login/login", Reply.Json(GoodLogin));
-        Server.Set("tool/time", GoodTime(ServerNowUtc));
+        Publisher = new PublisherHost(TestGameConfig, ZPEditorConfig.UMID, ServerNowUtc);
+        Server = new FaultLayer(Publisher);
         FrameworkConfig.BaseUrl = Server.BaseUrl;
         FrameworkConfig.HttpTimeout = 2;
         Log.Enabled = true;
@@ -48,7 +53,11 @@ public abstract class SdkTestBase : IDisposable
         Events = new EventRecorder();
     }
 
-    protected FakePublisherServer Server { get; } = new();
+    /// <summary>The reference server behind <see cref="Server"/>.</summary>
+    protected PublisherHost Publisher { get; }
+
+    /// <summary>The API host the SDK is pointed at: the fault layer in front of <see cref="Publisher"/>.</summary>
+    protected FaultLayer Server { get; }
 
     protected EngineHost Host { get; private set; }
 
@@ -70,6 +79,7 @@ public abstract class SdkTestBase : IDisposable
         CloseHost();
         Prefs.Close();
         Server.Dispose();
+        Publisher.Dispose();
         _settings.Restore();
         ZPSDKBase.NowSeconds = _seconds;
         Log.Enabled = true;

@@ -4,42 +4,44 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
-using Bladewood.Server.Config;
 using Bladewood.Server.Hosting;
+using Bladewood.Tests.Support;
 
 namespace Bladewood.Server.Tests.Support;
 
-/// <summary>A real server on a loopback port chosen by the system, over a fresh SQLite file (or a given database).</summary>
+/// <summary>The server's own tests' view of the shared test host: a real server on a loopback port over a fresh SQLite file (or a given database).</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
+    public const string Secret = PublisherHost.Secret;
 
     /// <summary>The operator token the test servers are started with.</summary>
-    public const string AdminToken = "operator-token-for-tests";
+    public const string AdminToken = PublisherHost.OperatorToken;
 
-    private readonly BladewoodServer _server;
+    private readonly PublisherHost _host;
 
-    private TestServer(BladewoodServer server, string dataDir, ConcurrentQueue<string> log)
+    private TestServer(PublisherHost host)
     {
-        _server = server;
-        DataDir = dataDir;
-        Log = log;
-        Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(60) };
+        _host = host;
+        Http = host.Http;
     }
 
     public HttpClient Http { get; }
 
-    public string DataDir { get; }
+    public string DataDir => _host.DataDir;
 
     /// <summary>Every line the server logged.</summary>
-    public ConcurrentQueue<string> Log { get; }
+    public ConcurrentQueue<string> Log => _host.Log;
 
-    public BladewoodServer Server => _server;
+    public BladewoodServer Server => _host.Server;
 
-    public Uri Address => _server.Address;
+    public Uri Address => _host.Address;
 
     /// <summary>Pins the clock when set (Unix milliseconds).</summary>
-    public long? FixedNow { get; set; }
+    public long? FixedNow
+    {
+        get => _host.FixedNow;
+        set => _host.FixedNow = value;
+    }
 
     /// <summary>Turns off the per-address and per-account request rates, for runs of many requests from one test.</summary>
     public static readonly IReadOnlyDictionary<string, string?> NoRateLimits = new Dictionary<string, string?>
@@ -49,35 +51,13 @@ public sealed class TestServer : IAsyncDisposable
     };
 
     /// <param name="settings">Server settings by key, for example "Limits:MaxConnections".</param>
+    /// <param name="adminToken">The operator token of the event listing; "" leaves it off.</param>
     public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, IReadOnlyDictionary<string, string?>? settings = null, string adminToken = AdminToken)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "bw-server-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var log = new ConcurrentQueue<string>();
-        TestServer? self = null;
-        var options = new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DataDir = dir,
-            Db = db ?? "",
-            Secret = Secret,
-            AdminToken = adminToken,
-            Log = log.Enqueue,
-            Config = configJson is null ? OperatorConfig.Load(null) : OperatorConfig.Parse(configJson, "test"),
-            Clock = () => self?.FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-        };
-        foreach ((string key, string? value) in settings ?? new Dictionary<string, string?>())
-        {
-            options.Settings[key] = value;
-        }
-        BladewoodServer server = await BladewoodServer.StartAsync(options);
-        self = new TestServer(server, dir, log);
-        return self;
-    }
+        => new(await PublisherHost.StartAsync(configJson, db ?? "", settings, adminToken));
 
     /// <summary>
     /// Sends a request and reads the reply as an envelope (null when the body is not JSON). A player
-    /// holding a secret signs the request as the SDK does; a login reply that issues one gives it to the player.
+    /// holding a secret signs the request as the SDK does; a reply that issues one gives it to the player.
     /// </summary>
     public async Task<Answer> SendAsync(HttpMethod method, string path, Player? player = null, HttpContent? content = null, IDictionary<string, string>? headers = null)
     {
@@ -123,23 +103,12 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Events of one kind from the listing.</summary>
     public async Task<JsonArray> EventsAsync(string kind)
     {
-        Answer a = await SendAsync(HttpMethod.Get, "admin/events?limit=1000&kind=" + kind, headers: new Dictionary<string, string> { ["Authorization"] = "Bearer " + AdminToken });
+        Answer a = await GetAsync("admin/events?limit=1000&kind=" + kind);
         Assert.Equal(200, a.Code);
         return (JsonArray)a.Data!;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        Http.Dispose();
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 }
 
 /// <summary>A reply: HTTP status, media type, body; with the envelope's parts when the body is one.</summary>
