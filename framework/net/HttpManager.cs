@@ -21,6 +21,14 @@ namespace ZephraFramework;
 /// </remarks>
 public sealed class HttpManager
 {
+    private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+    /// <summary>This program's (or this test's) values of the static settings below.</summary>
+    private sealed class StaticValues
+    {
+        public Action<WebRequest>? RequestSent;
+    }
+
     /// <summary>Fixed content type of PUT requests.</summary>
     public const string PutContentType = "text/json;charset=utf-8";
 
@@ -68,8 +76,7 @@ public sealed class HttpManager
     public Func<string, bool>? Holds { get; set; }
 
     /// <summary>Observes every transport request just after it was sent (tests).</summary>
-    internal static Action<WebRequest>? RequestSent;
-
+    internal static Action<WebRequest>? RequestSent { get => SettingValues.RequestSent; set => SettingValues.RequestSent = value; }
     /// <summary>GET of <paramref name="url"/>; success receives the body text.</summary>
     public RoutineHandle Get(string url, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int loop = 1, int timeout = 0)
         => Run(new HttpJob { Method = HttpMethodKind.Get, url = url, success = success, fail = fail, header = header, loop = loop, timeout = timeout });

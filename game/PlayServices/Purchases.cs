@@ -15,7 +15,6 @@ public static class Purchases
     public const int RemoveAdsGoods = 1;
     public const int RemoveAdsAndKnivesGoods = 2;
 
-    private static bool s_checked;
 
     /// <summary>A product to buy once start-up has ended, as if its button were tapped (the executable's --buy N); null for none.</summary>
     public static int? BuyAtStart { get; set; }
@@ -51,14 +50,15 @@ public static class Purchases
         }, error => Log.Info("ZP.Purchases.CallPay.fail " + error));
     }
 
-    /// <summary>Once per process, after the SDK's start-up has ended: grants goods paid but never confirmed.</summary>
+    /// <summary>Once per run, after the SDK's start-up has ended: grants goods paid but never confirmed.</summary>
     public static void CheckReplenishmentOnce()
     {
-        if (s_checked)
+        GameRoot run = GameRoot.Current;
+        if (run.ReplenishmentChecked)
         {
             return;
         }
-        s_checked = true;
+        run.ReplenishmentChecked = true;
         if (ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete)
         {
             CheckReplenishment();
@@ -115,13 +115,5 @@ public static class Purchases
         }
         ZPSDKManager.Instance.RemoveAD();
         Log.Info("ZP.Purchases.granted " + goods.actionId + " order " + goods.orderId + " (" + why + ")");
-    }
-
-    /// <summary>Forgets the once-per-process check (tests start a new "process").</summary>
-    internal static void ResetForTests()
-    {
-        s_checked = false;
-        OwnedProducts.ResetForTests();
-        SDKEvent.InitComplete -= OnStartupEnded;
     }
 }

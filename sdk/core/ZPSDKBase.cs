@@ -18,6 +18,14 @@ namespace ZephraSDK;
 /// </summary>
 public abstract class ZPSDKBase : Behaviour
 {
+    private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+    /// <summary>This program's (or this test's) values of the static settings below.</summary>
+    private sealed class StaticValues
+    {
+        public Func<long> NowSeconds = Utility.DateTime.GetTimeStampSecond;
+    }
+
     /// <summary>Characters of the device identifier, in the order the random index uses.</summary>
     public const string UidAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
 
@@ -406,8 +414,7 @@ public abstract class ZPSDKBase : Behaviour
     public virtual bool IsOpneOtherInters() => GetGameConfig() is not GameConfig c || c.otherspot == 1;
 
     /// <summary>The clock of the time rule, in whole seconds; tests replace it.</summary>
-    internal static Func<long> NowSeconds = Utility.DateTime.GetTimeStampSecond;
-
+    internal static Func<long> NowSeconds { get => SettingValues.NowSeconds; set => SettingValues.NowSeconds = value; }
     /// <summary>The channel word of the interstitial plan.</summary>
     public virtual string GetIntersTypeChannel() => "wx";
 

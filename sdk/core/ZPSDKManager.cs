@@ -62,8 +62,8 @@ public sealed class ZPSDKManager
     internal ZPSDKManager()
     {
         _startup = new StartupChain(this);
-        _ads = new AdGates(this);
-        _payments = new PaymentFlow(this);
+        _ads = new AdGates(() => _SDK, () => HasConsent, t => StartShowRewardAdTime = t);
+        _payments = new PaymentFlow(() => _SDK, Now);
     }
 
     /// <summary>Where the chain stands; <see cref="StartupStep.Stopped"/> when a step ended it early.</summary>

@@ -16,6 +16,7 @@ namespace ZephraFramework.Tests.UI;
 /// Draws the framework's windows in a real window over a game-coloured background, in both layouts
 /// and both languages, and checks the picture. Set FM_SHOT_DIR to keep the pictures as PNG files.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FrameworkUiWindowTests
 {
     private static readonly Color GameBackground = Color.FromBytes(38, 28, 74);

@@ -37,6 +37,35 @@ public sealed class TwoInstallTests : CloudTestBase
         Assert.True(ZPSDKManager.Instance.IsRemoveAd());
     }
 
+    /// <summary>A save of the account straight into the server's store, as another install's upload would leave it.</summary>
+    private bool SaveAsAnotherInstall(int version, string key, string entry)
+        => Host.Server.Store.SaveArchiveAsync(new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, OpenId), version,
+            new[] { new KeyValuePair<string, string>(key, entry) }, 4096, 1).GetAwaiter().GetResult().Accepted;
+
+    [Fact]
+    public void AnUploadRefusedBecauseAnotherInstallSavedMeanwhile_MergesThatSaveAndGoesUpOnTopOfIt()
+    {
+        Install install = NewInstall();
+        install.Start();
+        UseArchiveKeys("Score", "Stage");
+        Storage.SetInt("Score", 10);
+        Archives.Flash();
+        install.StepUntil(() => Archives.UploadsInFlight == 0 && Archive(OpenId).ContainsKey("Score"));
+
+        // Another install of the account, running at the same time, saves twice: this one's next version is now behind.
+        int ahead = Host.ArchiveVersion(ZPEditorConfig.UMID, OpenId) + 2;
+        Assert.True(SaveAsAnotherInstall(ahead - 1, "Stage", "{\"t\":1,\"k\":\"Stage\",\"v\":6}"));
+        Assert.True(SaveAsAnotherInstall(ahead, "Stage", "{\"t\":1,\"k\":\"Stage\",\"v\":7}"));
+
+        Storage.SetInt("Score", 20);
+        Archives.Flash();
+        install.StepUntil(() => Prefs.GetInt("Stage") == 7 && Archives.UploadsInFlight == 0 && Archives.GetPending("Score") is null
+            && Archive(OpenId)["Score"].Contains("20", StringComparison.Ordinal));
+        Assert.True(Logged("ArchivesManager.Refresh"), string.Join("\n", LinesWith("Archives")));
+        Assert.Contains("7", Archive(OpenId)["Stage"], StringComparison.Ordinal);
+        Assert.True(Host.ArchiveVersion(ZPEditorConfig.UMID, OpenId) > ahead);
+    }
+
     [Fact]
     public void UploadFailedWhileTheServerIsDownIsRetriedAndNothingIsLost()
     {
