@@ -82,6 +82,10 @@ internal sealed class GameComposition
         }
         ConfigureTiers();
         GameRoot.Current.BuyAtStart = _choices.BuyAtStart;
+        if (_choices.LinkCode is string code)
+        {
+            Game.PlayServices.AccountLinking.CodeAtStart = code;
+        }
         if (Autoplay)
         {
             new GameBot { MissEvery = _choices.BotMisses, RunLimit = _choices.RunLimit, BuysKnives = _choices.BotBuys }.Install();

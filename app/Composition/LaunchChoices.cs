@@ -13,6 +13,9 @@ internal sealed record LaunchChoices
     /// <summary>--buy N: the product bought once start-up has ended; null for none.</summary>
     public int? BuyAtStart { get; init; }
 
+    /// <summary>--link CODE: the link code of another install, redeemed once start-up has ended; null for none.</summary>
+    public string? LinkCode { get; init; }
+
     /// <summary>--bot-buys: the bot buys a knife with apples once per launch.</summary>
     public bool BotBuys { get; init; }
 
@@ -42,6 +45,7 @@ internal sealed record LaunchChoices
     {
         string? tour = Bots.Demo.ScreenTour.TakeOption(options);
         string? buy = TakeValue(options, "--buy", static v => v is "0" or "1", "--buy takes the product 0 or 1.");
+        string? link = TakeValue(options, "--link", static v => v.Trim().Length > 0, "--link takes a code shown on a linked install.");
         bool botBuys = options.Extra.Remove("--bot-buys");
         string? misses = TakeValue(options, "--bot-misses", static v => WholeNumber(v) is not null, "--bot-misses takes a whole number.");
         string? consent = TakeValue(options, "--consent", static v => v is "accept" or "decline", "--consent takes the value accept or decline.");
@@ -51,6 +55,7 @@ internal sealed record LaunchChoices
         return new LaunchChoices
         {
             BuyAtStart = buy is null ? null : buy == "0" ? 0 : 1,
+            LinkCode = link,
             BotBuys = botBuys,
             BotMisses = misses is null ? 0 : WholeNumber(misses) ?? 0,
             RunLimit = runs is null ? 0 : WholeNumber(runs) ?? 0,

@@ -75,6 +75,8 @@ public static class GameScene
         controllerObject.SetActive(true);
         // Goods paid in an earlier run but never confirmed are granted once the SDK has started.
         PlayServices.Purchases.CheckReplenishmentOnce();
+        // An install that lost its account key is told how to link it again.
+        PlayServices.AccountLinking.CheckOnce();
         return gc;
     }
 
