@@ -4,15 +4,26 @@ namespace Bladewood.Engine.Core;
 /// The engine's log. Lines go to every sink; the default sink writes to standard error.
 /// <see cref="Enabled"/> is the global log switch: nothing is written while it is off.
 /// </summary>
+/// <remarks>
+/// The switch, the console level and the sink list belong to the running program (or test), in
+/// <see cref="SettingsScope"/>: a test's sink hears that test's lines, not its neighbours'.
+/// </remarks>
 public static class Log
 {
-    private static readonly object s_lock = new();
-    private static readonly List<Action<LogLevel, string>> s_sinks = new() { DefaultSink };
-
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => State.Enabled;
+        set => State.Enabled = value;
+    }
 
     /// <summary>Minimum level written by the default console sink (others receive everything).</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    public static LogLevel ConsoleLevel
+    {
+        get => State.ConsoleLevel;
+        set => State.ConsoleLevel = value;
+    }
+
+    private static LogState State => SettingsScope.Of<LogState>();
 
     /// <summary>Whether the console sink cuts identifiers short (<see cref="LogRedaction"/>); the game's executable turns it on.</summary>
     public static bool ShortenIdentifiers { get; set; }
@@ -27,15 +38,16 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled)
+        LogState state = State;
+        if (!state.Enabled)
         {
             return;
         }
-        Action<LogLevel, string>[] sinks;
-        lock (s_lock)
+        if (level >= state.ConsoleLevel)
         {
-            sinks = s_sinks.ToArray();
+            DefaultSink(level, message);
         }
+        Action<LogLevel, string>[] sinks = state.Sinks;
         foreach (Action<LogLevel, string> sink in sinks)
         {
             sink(level, message);
@@ -44,26 +56,28 @@ public static class Log
 
     public static void AddSink(Action<LogLevel, string> sink)
     {
-        lock (s_lock)
+        LogState state = State;
+        lock (state)
         {
-            s_sinks.Add(sink);
+            state.Sinks = [.. state.Sinks, sink];
         }
     }
 
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
-        lock (s_lock)
+        LogState state = State;
+        lock (state)
         {
-            s_sinks.Remove(sink);
+            int i = Array.IndexOf(state.Sinks, sink);
+            if (i >= 0)
+            {
+                state.Sinks = [.. state.Sinks[..i], .. state.Sinks[(i + 1)..]];
+            }
         }
     }
 
     private static void DefaultSink(LogLevel level, string message)
     {
-        if (level < ConsoleLevel)
-        {
-            return;
-        }
         string prefix = level switch
         {
             LogLevel.Warning => "[warn] ",
@@ -71,5 +85,13 @@ public static class Log
             _ => "[info] ",
         };
         Console.Error.WriteLine(prefix + (ShortenIdentifiers ? LogRedaction.Shorten(message) : message));
+    }
+
+    /// <summary>One program's log switch, console level and sinks (copied on write, so writers never lock).</summary>
+    private sealed class LogState
+    {
+        public bool Enabled = true;
+        public LogLevel ConsoleLevel = LogLevel.Info;
+        public volatile Action<LogLevel, string>[] Sinks = [];
     }
 }

@@ -11,8 +11,8 @@ public static partial class LogRedaction
     /// <summary>Characters kept of a shortened identifier.</summary>
     public const int Kept = 6;
 
-    // Runs of 16 or more hex digits, and UUIDs written with dashes.
-    [GeneratedRegex(@"\b[0-9a-fA-F]{8}-[0-9a-fA-F]{4}-[0-9a-fA-F]{4}-[0-9a-fA-F]{4}-[0-9a-fA-F]{12}\b|\b[0-9a-fA-F]{16,}\b")]
+    // Runs of 16 or more hex digits (also glued to a prefix, as in "utc" tags), and UUIDs written with dashes.
+    [GeneratedRegex(@"(?<![0-9a-fA-F])(?:[0-9a-fA-F]{8}-[0-9a-fA-F]{4}-[0-9a-fA-F]{4}-[0-9a-fA-F]{4}-[0-9a-fA-F]{12}|[0-9a-fA-F]{16,})(?![0-9a-fA-F])")]
     private static partial Regex Identifier();
 
     /// <summary><paramref name="line"/> with every identifier shortened to its first <see cref="Kept"/> characters and "…".</summary>

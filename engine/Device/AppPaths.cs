@@ -7,20 +7,20 @@ namespace Bladewood.Engine.Device;
 public static class AppPaths
 {
     private const string FolderName = "bladewood";
-    private static string? s_dataPath;
-    private static string? s_streamingAssetsPath;
+
+    private static PathsState Chosen => SettingsScope.Of<PathsState>();
 
     /// <summary>True once a data folder was chosen by <see cref="Configure"/> or <see cref="SetDataPath"/>.</summary>
-    public static bool IsConfigured => s_dataPath is not null;
+    public static bool IsConfigured => Chosen.DataPath is not null;
 
     /// <summary>The persistent data folder: the configured one, else <see cref="DefaultDataPath"/>.</summary>
-    public static string DataPath => s_dataPath ?? DefaultDataPath();
+    public static string DataPath => Chosen.DataPath ?? DefaultDataPath();
 
     /// <summary>Read-only files shipped next to the executable (<c>assets/streaming</c>); settable for tests.</summary>
     public static string StreamingAssetsPath
     {
-        get => s_streamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets", "streaming");
-        set => s_streamingAssetsPath = value;
+        get => Chosen.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets", "streaming");
+        set => Chosen.StreamingAssetsPath = value;
     }
 
     /// <summary>$XDG_DATA_HOME/bladewood, else ~/.local/share/bladewood (the local app-data folder on Windows).</summary>
@@ -53,7 +53,7 @@ public static class AppPaths
         {
             Log.Error($"AppPaths: cannot create the data folder '{full}': {e.Message}");
         }
-        s_dataPath = full;
+        Chosen.DataPath = full;
     }
 
     /// <summary>
@@ -82,7 +82,14 @@ public static class AppPaths
     /// <summary>Forgets the configured paths (tests).</summary>
     internal static void Reset()
     {
-        s_dataPath = null;
-        s_streamingAssetsPath = null;
+        Chosen.DataPath = null;
+        Chosen.StreamingAssetsPath = null;
+    }
+
+    /// <summary>The running program's (or test's) chosen folders.</summary>
+    private sealed class PathsState
+    {
+        public string? DataPath;
+        public string? StreamingAssetsPath;
     }
 }

@@ -1,3 +1,4 @@
+using Bladewood.Engine.Core;
 using System.Globalization;
 using Bladewood.Engine.Runtime;
 
@@ -29,7 +30,11 @@ internal static class DeviceLanguage
     };
 
     /// <summary>Set by <c>--lang</c> or by tests; wins over the detected language.</summary>
-    public static SystemLanguage? Override { get; set; }
+    public static SystemLanguage? Override
+    {
+        get => SettingsScope.Of<OverrideState>().Language;
+        set => SettingsScope.Of<OverrideState>().Language = value;
+    }
 
     public static SystemLanguage Current => Override ?? (s_detected ??= Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture));
 
@@ -101,5 +106,11 @@ internal static class DeviceLanguage
             }
         }
         return SystemLanguage.Chinese;
+    }
+
+    /// <summary>The running program's (or test's) chosen language.</summary>
+    private sealed class OverrideState
+    {
+        public SystemLanguage? Language;
     }
 }

@@ -34,7 +34,11 @@ public sealed class WebRequest : IDisposable
     };
 
     /// <summary>The body-size limit new requests start with (a setting; 8 MB unless changed).</summary>
-    public static long DefaultMaxBodyBytes { get; set; } = 8L * 1024 * 1024;
+    public static long DefaultMaxBodyBytes
+    {
+        get => Settings.MaxBodyBytes;
+        set => Settings.MaxBodyBytes = value;
+    }
 
     private readonly HttpMethod _method;
     private readonly HttpContent? _content;
@@ -86,7 +90,13 @@ public sealed class WebRequest : IDisposable
     /// While set and not complete, every exchange waits for it before sending (within its own
     /// time-out): the host sets it while a server the requests need is still starting.
     /// </summary>
-    public static Task? StartGate { get; set; }
+    public static Task? StartGate
+    {
+        get => Settings.StartGate;
+        set => Settings.StartGate = value;
+    }
+
+    private static TransportSettings Settings => Bladewood.Engine.Core.SettingsScope.Of<TransportSettings>();
 
     public string Method => _method.Method;
 
@@ -390,5 +400,12 @@ public sealed class WebRequest : IDisposable
         }
         int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         return System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    /// <summary>The running program's (or test's) transport settings.</summary>
+    private sealed class TransportSettings
+    {
+        public long MaxBodyBytes = 8L * 1024 * 1024;
+        public Task? StartGate;
     }
 }

@@ -14,11 +14,18 @@ namespace Bladewood.Engine.Physics;
 /// static; colliders of the same body never meet. Solid (non-trigger) pairs produce no
 /// collision response.
 /// </remarks>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, IRegistryEntry
 {
     private PhysicsSystem? _system;
 
+    /// <summary>Place in the physics system's registry; -1 while not registered.</summary>
     internal int RegistryIndex = -1;
+
+    int IRegistryEntry.RegistryIndex
+    {
+        get => RegistryIndex;
+        set => RegistryIndex = value;
+    }
 
     // Per-step scratch owned by the physics system.
     internal WorldShape PrevShape;

@@ -56,29 +56,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---------- registration ----------
 
-    internal void Register(Collider2D c)
-    {
-        if (c.RegistryIndex >= 0)
-        {
-            return;
-        }
-        c.RegistryIndex = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void Register(Collider2D c) => SwapRegistry.Add(_colliders, c);
 
-    internal void Unregister(Collider2D c)
-    {
-        int i = c.RegistryIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        int last = _colliders.Count - 1;
-        _colliders[i] = _colliders[last];
-        _colliders[i].RegistryIndex = i;
-        _colliders.RemoveAt(last);
-        c.RegistryIndex = -1;
-    }
+    internal void Unregister(Collider2D c) => SwapRegistry.Remove(_colliders, c);
 
     internal void AddBody(Rigidbody2D rb)
     {
@@ -93,22 +73,15 @@ public sealed class PhysicsSystem : EngineSystem
         body.IgnoreGravity = true;
         rb.Body = body;
         rb.SyncedPoseVersion = t.PoseVersion;
-        rb.RegistryIndex = _bodies.Count;
-        _bodies.Add(rb);
+        SwapRegistry.Add(_bodies, rb);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
     {
-        int i = rb.RegistryIndex;
-        if (i < 0)
+        if (!SwapRegistry.Remove(_bodies, rb))
         {
             return;
         }
-        int last = _bodies.Count - 1;
-        _bodies[i] = _bodies[last];
-        _bodies[i].RegistryIndex = i;
-        _bodies.RemoveAt(last);
-        rb.RegistryIndex = -1;
         if (rb.Body is not null)
         {
             _aether.Remove(rb.Body);

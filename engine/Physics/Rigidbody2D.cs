@@ -15,7 +15,7 @@ namespace Bladewood.Engine.Physics;
 /// so a body parented under a moving object follows it. State set while the object is
 /// inactive is kept and applied once it becomes active again.
 /// </remarks>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IRegistryEntry
 {
     [ThreadStatic] private static List<Collider2D>? t_colliderScratch;
 
@@ -26,7 +26,14 @@ public sealed class Rigidbody2D : Component
     private float _mass = 1f;
 
     internal Body? Body;
+    /// <summary>Place in the physics system's registry; -1 while not registered.</summary>
     internal int RegistryIndex = -1;
+
+    int IRegistryEntry.RegistryIndex
+    {
+        get => RegistryIndex;
+        set => RegistryIndex = value;
+    }
     internal int SyncedPoseVersion = int.MinValue;
     internal Vector2 PendingForce;
     internal bool HasMovePosition;

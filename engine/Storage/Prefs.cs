@@ -12,24 +12,30 @@ namespace Bladewood.Engine.Storage;
 /// <c>prefs.db</c> in the data folder: the host calls <see cref="AppPaths.Configure"/> (or
 /// <see cref="Open"/>) at start; otherwise the first use opens the default data folder, except
 /// in an unconfigured headless run (tests), which gets a fresh in-memory store per world so
-/// nothing leaks between runs or into the user's data.
+/// nothing leaks between runs or into the user's data. The store belongs to the running program
+/// (or test), in <see cref="SettingsScope"/>.
 /// </remarks>
 public static class Prefs
 {
     /// <summary>File name of the store inside the data folder.</summary>
     public const string FileName = "prefs.db";
 
-    private static readonly object s_gate = new();
-    private static KeyValueStore? s_store;
-    private static bool s_ephemeral;
-    private static World? s_world;
-    private static DataFolderLock? s_lock;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<PrefsState, byte> s_open = new();
 
     static Prefs()
     {
         // Safety net for writes made outside any frame (before the host started, after it stopped).
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => s_store?.Flush(force: true);
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+        {
+            foreach (PrefsState state in s_open.Keys)
+            {
+                state.Store?.Flush(force: true);
+            }
+        };
     }
+
+    /// <summary>The running program's (or test's) store and what goes with it.</summary>
+    private static PrefsState S => SettingsScope.Of<PrefsState>();
 
     /// <summary>The open store, opening the default one if needed (for code that needs the instance).</summary>
     public static KeyValueStore Store => Current();
@@ -63,86 +69,92 @@ public static class Prefs
     public static void Open(string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        lock (s_gate)
+        PrefsState st = S;
+        lock (st)
         {
-            CloseLocked();
-            s_lock = AcquireLock(dataDir);
-            s_store = KeyValueStore.Open(Path.Combine(dataDir, FileName));
-            s_ephemeral = false;
+            CloseLocked(st);
+            st.Lock = AcquireLock(dataDir);
+            st.Store = KeyValueStore.Open(Path.Combine(dataDir, FileName));
+            st.Ephemeral = false;
+            s_open[st] = 0;
         }
-        InstallFlush();
+        InstallFlush(st);
     }
 
     /// <summary>Why changes are not reaching the disk, or null while they are (see <see cref="KeyValueStore.SaveProblem"/>).</summary>
-    public static string? SaveProblem => s_store?.SaveProblem;
+    public static string? SaveProblem => S.Store?.SaveProblem;
 
     /// <summary>Uses a store that keeps nothing on disk until the next <see cref="Open"/> or <see cref="Close"/>.</summary>
     public static void UseInMemory()
     {
-        lock (s_gate)
+        PrefsState st = S;
+        lock (st)
         {
-            CloseLocked();
-            s_store = KeyValueStore.InMemory();
-            s_ephemeral = false;
+            CloseLocked(st);
+            st.Store = KeyValueStore.InMemory();
+            st.Ephemeral = false;
         }
-        InstallFlush();
+        InstallFlush(st);
     }
 
     /// <summary>Flushes and closes the store; the next use opens the default one again.</summary>
     public static void Close()
     {
-        lock (s_gate)
+        PrefsState st = S;
+        lock (st)
         {
-            CloseLocked();
+            CloseLocked(st);
         }
     }
 
-    internal static void FlushOpenStore(bool force) => s_store?.Flush(force);
+    internal static void FlushOpenStore(bool force) => S.Store?.Flush(force);
 
     private static KeyValueStore Current()
     {
-        KeyValueStore? store = s_store;
+        PrefsState st = S;
+        KeyValueStore? store = st.Store;
         World world = World.Current;
-        if (store is not null && ReferenceEquals(world, s_world))
+        if (store is not null && ReferenceEquals(world, st.World))
         {
             return store;
         }
-        lock (s_gate)
+        lock (st)
         {
-            if (s_store is null || (s_ephemeral && !ReferenceEquals(world, s_world)))
+            if (st.Store is null || (st.Ephemeral && !ReferenceEquals(world, st.World)))
             {
-                CloseLocked();
+                CloseLocked(st);
                 if (!AppPaths.IsConfigured && Application.IsHeadless)
                 {
-                    s_store = KeyValueStore.InMemory();
-                    s_ephemeral = true;
+                    st.Store = KeyValueStore.InMemory();
+                    st.Ephemeral = true;
                 }
                 else
                 {
                     try
                     {
-                        s_lock = AcquireLock(AppPaths.DataPath);
-                        s_store = KeyValueStore.Open(Path.Combine(AppPaths.DataPath, FileName));
+                        st.Lock = AcquireLock(AppPaths.DataPath);
+                        st.Store = KeyValueStore.Open(Path.Combine(AppPaths.DataPath, FileName));
+                        s_open[st] = 0;
                     }
                     catch (DataFolderInUseException e)
                     {
                         Log.Error($"Store: {e.Message} Progress of this run is kept in memory only.");
-                        s_store = KeyValueStore.InMemory();
+                        st.Store = KeyValueStore.InMemory();
                     }
-                    s_ephemeral = false;
+                    st.Ephemeral = false;
                 }
             }
-            store = s_store;
+            store = st.Store;
         }
-        InstallFlush();
+        InstallFlush(st);
         return store;
     }
 
-    private static void InstallFlush()
+    private static void InstallFlush(PrefsState st)
     {
         World world = World.Current;
         world.GetSystem<StoreSystem>();
-        s_world = world;
+        st.World = world;
     }
 
     private static DataFolderLock AcquireLock(string dataDir)
@@ -158,12 +170,22 @@ public static class Prefs
         return DataFolderLock.Acquire(dataDir);
     }
 
-    private static void CloseLocked()
+    private static void CloseLocked(PrefsState st)
     {
-        s_store?.Dispose();
-        s_store = null;
-        s_lock?.Dispose();
-        s_lock = null;
-        s_ephemeral = false;
+        st.Store?.Dispose();
+        st.Store = null;
+        st.Lock?.Dispose();
+        st.Lock = null;
+        st.Ephemeral = false;
+        s_open.TryRemove(st, out _);
+    }
+
+    /// <summary>One program's store, the world it was last used in and the lock on its data folder.</summary>
+    private sealed class PrefsState : SettingsScope.IFresh
+    {
+        public KeyValueStore? Store;
+        public bool Ephemeral;
+        public World? World;
+        public DataFolderLock? Lock;
     }
 }

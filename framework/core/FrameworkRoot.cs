@@ -56,6 +56,9 @@ public sealed class FrameworkRoot : EngineSystem
 
     public AssetsManager Assets => _assets ??= new AssetsManager();
 
+    /// <summary>Work handed to this world's main thread from any thread, oldest first; the queue is its own lock.</summary>
+    internal Queue<Action> MainThreadQueue { get; } = new();
+
     /// <summary>The listeners of this world's framework events.</summary>
     internal FrameworkEventHub Events { get; } = new();
 

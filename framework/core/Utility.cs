@@ -47,15 +47,22 @@ public static class Utility
     /// </summary>
     public static class Debug
     {
+        private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+        /// <summary>This program's (or this test's) values of the static settings below.</summary>
+        private sealed class StaticValues
+        {
+            public bool IsLogFM = true;
+            public bool IsLogSDK = true;
+            public bool IsLogGame = true;
+        }
+
         /// <summary>Framework lines on.</summary>
-        public static bool IsLogFM = true;
-
+        public static bool IsLogFM { get => SettingValues.IsLogFM; set => SettingValues.IsLogFM = value; }
         /// <summary>SDK lines on.</summary>
-        public static bool IsLogSDK = true;
-
+        public static bool IsLogSDK { get => SettingValues.IsLogSDK; set => SettingValues.IsLogSDK = value; }
         /// <summary>Game lines, warnings and errors on.</summary>
-        public static bool IsLogGame = true;
-
+        public static bool IsLogGame { get => SettingValues.IsLogGame; set => SettingValues.IsLogGame = value; }
         public const string FMPrefix = "ZPFM.";
         public const string SDKPrefix = "ZPSDK.";
         public const string GamePrefix = "ZP.";

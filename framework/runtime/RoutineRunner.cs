@@ -10,8 +10,8 @@ namespace ZephraFramework;
 /// </summary>
 public class RoutineRunner : Behaviour
 {
-    /// <summary>Work handed to the main thread, oldest first; the queue object is its own lock.</summary>
-    internal static readonly Queue<Action> executeOnMainThreadQueue = new();
+    /// <summary>Work handed to the running world's main thread, oldest first; the queue object is its own lock.</summary>
+    internal static Queue<Action> executeOnMainThreadQueue => FrameworkRoot.Current.MainThreadQueue;
 
     /// <summary>Queues <paramref name="action"/> to run on the main thread in the runner's next drain; callable from any thread.</summary>
     public static void ExecuteOnMainThread(Action action)
@@ -40,15 +40,16 @@ public class RoutineRunner : Behaviour
     /// <summary>Runs queued actions outside the lock; those queued meanwhile (also by the actions) run in the same pass.</summary>
     internal static void Drain()
     {
+        Queue<Action> queue = executeOnMainThreadQueue;
         // The count is read without the lock: a stale zero only defers work to the next frame.
-        while (executeOnMainThreadQueue.Count > 0)
+        while (queue.Count > 0)
         {
             Action? action = null;
-            lock (executeOnMainThreadQueue)
+            lock (queue)
             {
                 try
                 {
-                    action = executeOnMainThreadQueue.Dequeue();
+                    action = queue.Dequeue();
                 }
                 catch (InvalidOperationException e)
                 {

@@ -12,11 +12,14 @@ namespace Bladewood.Game.PlayServices;
 /// </summary>
 public static class OwnedProducts
 {
-    private static readonly string?[] s_prices = new string?[2];
-    private static bool s_asked;
+    private static GameRoot Run => GameRoot.Current;
 
     /// <summary>True while an answer to a restore is awaited.</summary>
-    public static bool IsRestoring { get; private set; }
+    public static bool IsRestoring
+    {
+        get => Run.IsRestoring;
+        private set => Run.IsRestoring = value;
+    }
 
     /// <summary>Whether product <paramref name="product"/> is owned: ad removal comes with either product.</summary>
     public static bool IsOwned(int product)
@@ -26,21 +29,22 @@ public static class OwnedProducts
     }
 
     /// <summary>The price of <paramref name="product"/> as the server gave it ("¥6"), or null before it answered.</summary>
-    public static string? PriceText(int product) => product is 0 or 1 ? s_prices[product] : null;
+    public static string? PriceText(int product) => product is 0 or 1 ? Run.Prices[product] : null;
 
-    /// <summary>Once per process, after start-up: asks for the owned products and the prices.</summary>
+    /// <summary>Once per run, after start-up: asks for the owned products and the prices.</summary>
     public static void AskOnce()
     {
-        if (s_asked)
+        GameRoot run = Run;
+        if (run.OwnedAsked)
         {
             return;
         }
-        s_asked = true;
+        run.OwnedAsked = true;
         Refresh(announce: false);
         for (int product = 0; product < 2; product++)
         {
             int p = product;
-            ZPSDKManager.Instance.QueryGoods(Purchases.GoodsOf(p), goods => s_prices[p] = Price(goods.price),
+            ZPSDKManager.Instance.QueryGoods(Purchases.GoodsOf(p), goods => run.Prices[p] = Price(goods.price),
                 error => Log.Info("ZP.OwnedProducts.price.fail " + Purchases.GoodsOf(p) + " " + error));
         }
     }
@@ -90,12 +94,4 @@ public static class OwnedProducts
     }
 
     private static string Price(float yuan) => "¥" + yuan.ToString("0.##", CultureInfo.InvariantCulture);
-
-    /// <summary>Forgets the answers (tests start a new "process").</summary>
-    internal static void ResetForTests()
-    {
-        s_asked = false;
-        IsRestoring = false;
-        s_prices[0] = s_prices[1] = null;
-    }
 }

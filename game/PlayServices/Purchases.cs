@@ -15,10 +15,6 @@ public static class Purchases
     public const int RemoveAdsGoods = 1;
     public const int RemoveAdsAndKnivesGoods = 2;
 
-    private static bool s_checked;
-
-    /// <summary>A product to buy once start-up has ended, as if its button were tapped (the executable's --buy N); null for none.</summary>
-    public static int? BuyAtStart { get; set; }
 
     /// <summary>Goods action id of product <paramref name="product"/> (0 or 1).</summary>
     public static int GoodsOf(int product) => product == 0 ? RemoveAdsGoods : RemoveAdsAndKnivesGoods;
@@ -51,14 +47,15 @@ public static class Purchases
         }, error => Log.Info("ZP.Purchases.CallPay.fail " + error));
     }
 
-    /// <summary>Once per process, after the SDK's start-up has ended: grants goods paid but never confirmed.</summary>
+    /// <summary>Once per run, after the SDK's start-up has ended: grants goods paid but never confirmed.</summary>
     public static void CheckReplenishmentOnce()
     {
-        if (s_checked)
+        GameRoot run = GameRoot.Current;
+        if (run.ReplenishmentChecked)
         {
             return;
         }
-        s_checked = true;
+        run.ReplenishmentChecked = true;
         if (ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete)
         {
             CheckReplenishment();
@@ -77,9 +74,10 @@ public static class Purchases
     {
         ZPSDKManager.Instance.CheckReplenishment(Replenished);
         OwnedProducts.AskOnce();
-        if (BuyAtStart is int product)
+        GameRoot root = GameRoot.Current;
+        if (root.BuyAtStart is int product)
         {
-            BuyAtStart = null;
+            root.BuyAtStart = null;
             // The replenishment check holds the payment flag until the native side answers.
             ZephraFramework.GI.GRoutine.Delay(1.5f, () => Buy(product));
         }
@@ -115,13 +113,5 @@ public static class Purchases
         }
         ZPSDKManager.Instance.RemoveAD();
         Log.Info("ZP.Purchases.granted " + goods.actionId + " order " + goods.orderId + " (" + why + ")");
-    }
-
-    /// <summary>Forgets the once-per-process check (tests start a new "process").</summary>
-    internal static void ResetForTests()
-    {
-        s_checked = false;
-        OwnedProducts.ResetForTests();
-        SDKEvent.InitComplete -= OnStartupEnded;
     }
 }

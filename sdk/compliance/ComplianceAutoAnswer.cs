@@ -11,7 +11,7 @@ namespace ZephraSDK;
 public static class ComplianceAutoAnswer
 {
     /// <summary>Answer every compliance dialog shortly after it opens.</summary>
-    public static bool Enabled;
+    public static bool Enabled { get => V.Enabled; set => V.Enabled = value; }
 
     /// <summary>Answer the privacy dialogs as a player who declines (the second decline ends the game).</summary>
     public static bool Declines;
@@ -20,7 +20,7 @@ public static class ComplianceAutoAnswer
     public static string? IdNumber;
 
     /// <summary>Seconds a dialog stays on screen before it is answered (long enough to be seen in a recording).</summary>
-    public static float Delay = 0.8f;
+    public static float Delay { get => V.Delay; set => V.Delay = value; }
 
     /// <summary>A made-up player: a name of common characters and a number whose check character is valid.</summary>
     public const string FictionalName = "李小明";
@@ -41,5 +41,14 @@ public static class ComplianceAutoAnswer
                 answer();
             }
         });
+    }
+
+    private static Values V => SettingsScope.Of<Values>();
+
+    /// <summary>This program's (or this test's) values of the settings above.</summary>
+    private sealed class Values
+    {
+        public bool Enabled;
+        public float Delay = 0.8f;
     }
 }

@@ -10,10 +10,20 @@ namespace ZephraSDK;
 /// </summary>
 internal sealed class AdGates
 {
-    private readonly ZPSDKManager _owner;
+    private readonly Func<ZPSDKBase?> _platform;
+    private readonly Func<bool> _consented;
+    private readonly Action<DateTime> _rewardRequested;
     private int _showBanner;
 
-    public AdGates(ZPSDKManager owner) => _owner = owner;
+    /// <param name="platform">The platform implementation once start-up chose one.</param>
+    /// <param name="consented">Whether the player has consented (advertising waits for it).</param>
+    /// <param name="rewardRequested">Told the moment a rewarded video is asked of the platform.</param>
+    public AdGates(Func<ZPSDKBase?> platform, Func<bool> consented, Action<DateTime> rewardRequested)
+    {
+        _platform = platform;
+        _consented = consented;
+        _rewardRequested = rewardRequested;
+    }
 
     public bool RemovedAd { get; set; }
 
@@ -21,7 +31,7 @@ internal sealed class AdGates
 
     public int RewardRequests { get; private set; }
 
-    private ZPSDKBase? Sdk => _owner._SDK;
+    private ZPSDKBase? Sdk => _platform();
 
     public void ShowBanner(RectF rect)
     {
@@ -106,7 +116,7 @@ internal sealed class AdGates
         }
         GI.Alert.ShowLoading(ZPSDKManager.RewardLoadingSeconds);
         Count(StoragerManager.Instance.rewardTime);
-        _owner.StartShowRewardAdTime = DateTime.Now;
+        _rewardRequested(DateTime.Now);
         // The platform answers once; a second answer of either kind is ignored.
         bool answered = false;
         Sdk!.ShowReward(scene ?? "", () =>
@@ -170,7 +180,7 @@ internal sealed class AdGates
         ZPSDKBase? sdk = Sdk;
         if (sdk is not null && sdk)
         {
-            if (_owner.HasConsent)
+            if (_consented())
             {
                 return true;
             }

@@ -8,17 +8,24 @@ namespace ZephraSDK;
 /// </summary>
 internal sealed class PaymentFlow
 {
-    private readonly ZPSDKManager _owner;
+    private readonly Func<ZPSDKBase?> _platform;
+    private readonly Func<DateTime> _now;
     private bool _isPaying;
 
-    public PaymentFlow(ZPSDKManager owner) => _owner = owner;
+    /// <param name="platform">The platform implementation once start-up chose one.</param>
+    /// <param name="now">The server clock's time (the minors' purchase limits count by it).</param>
+    public PaymentFlow(Func<ZPSDKBase?> platform, Func<DateTime> now)
+    {
+        _platform = platform;
+        _now = now;
+    }
 
     public bool IsPaying => _isPaying;
 
     public void CallPay(int actionId, Action<GoodsData>? success, Action<string>? failure)
     {
         Utility.Debug.LogSDK("CallPay.actionId " + actionId);
-        ZPSDKBase? sdk = _owner._SDK;
+        ZPSDKBase? sdk = _platform();
         if (sdk is null || !sdk)
         {
             Utility.Debug.LogSDK("SDK is not initialized");
@@ -44,7 +51,7 @@ internal sealed class PaymentFlow
             sdk.QueryGameGood(actionId, goods =>
             {
                 _isPaying = false;
-                string? refusal = MinorLimits.RefusePurchase(goods.price, _owner.Now());
+                string? refusal = MinorLimits.RefusePurchase(goods.price, _now());
                 if (refusal is not null)
                 {
                     Utility.Debug.LogSDK("CallPay.minor refused " + refusal);
@@ -80,7 +87,7 @@ internal sealed class PaymentFlow
                 return;
             }
             answered = true;
-            MinorLimits.RecordPurchase(goods.price, _owner.Now());
+            MinorLimits.RecordPurchase(goods.price, _now());
             success?.Invoke(goods);
             GI.Alert.HideLoading();
         }, message =>
@@ -98,7 +105,7 @@ internal sealed class PaymentFlow
 
     public void DeliverySuc(GoodsData goods, Action<GoodsData>? success, Action<string>? failure)
     {
-        ZPSDKBase? sdk = _owner._SDK;
+        ZPSDKBase? sdk = _platform();
         if (sdk is null || !sdk)
         {
             failure?.Invoke("SDK is not initialized");
@@ -119,7 +126,7 @@ internal sealed class PaymentFlow
 
     public void CheckReplenishment(Action<GoodsData>? success)
     {
-        ZPSDKBase? sdk = _owner._SDK;
+        ZPSDKBase? sdk = _platform();
         if (sdk is null || !sdk)
         {
             Utility.Debug.LogSDK("CheckReplenishment fail, SDK is not initialized");
@@ -135,7 +142,7 @@ internal sealed class PaymentFlow
 
     public void ReplenishmentSuc(GoodsData goods, Action? success, Action<string>? failure)
     {
-        ZPSDKBase? sdk = _owner._SDK;
+        ZPSDKBase? sdk = _platform();
         if (sdk is null || !sdk)
         {
             failure?.Invoke("SDK is not initialized");

@@ -119,7 +119,9 @@ internal sealed class ArchiveDownloader
         {
             return false;
         }
-        return name.StartsWith("zp_", StringComparison.Ordinal) || name == ArchivesManager.LastArchivesTimeKey || IsGameKey(name);
+        // The ranking's remembered location is the SDK's own too, written through its storage.
+        return name.StartsWith("zp_", StringComparison.Ordinal) || name == ArchivesManager.LastArchivesTimeKey
+            || name == RankManager.CityKey || name == RankManager.ProvinceKey || IsGameKey(name);
     }
 
     /// <summary>
@@ -177,14 +179,56 @@ internal sealed class ArchiveDownloader
         // Stored before the request goes out (its answer may come at once): a failed download is
         // not tried again at the next start unless the online version rises again.
         Prefs.SetInt(ArchivesManager.VersionKey, online + 1);
+        Fetch(sdk, channel, Report);
+    }
+
+    /// <summary>
+    /// Downloads the account's archive again while the game runs, whatever the versions, and
+    /// uploads what is pending afterwards: the server refused an upload because another install
+    /// saved since, so this one merges that save first and then saves on top of it.
+    /// </summary>
+    public void Refresh()
+    {
+        ZPSDKBase? sdk = ZP.SDK;
+        int channel = SDKConfig.ArchivesChannel;
+        if (sdk is null || sdk.GetLoginData() is null || channel is not (1 or 2))
+        {
+            return;
+        }
+        Utility.Debug.LogSDK("ArchivesManager.Refresh");
+        Fetch(sdk, channel, (status, message) =>
+        {
+            if (status != ZephraSDKGetArchivesStatue.SUCCESS)
+            {
+                Utility.Debug.LogSDK("ArchivesManager.Refresh.fail " + message);
+                return;
+            }
+            if (ArchivesManager.IsArchiveOn && _owner.PoolCount > 0)
+            {
+                _owner.Send();
+            }
+        });
+    }
+
+    private void Fetch(ZPSDKBase sdk, int channel, Action<ZephraSDKGetArchivesStatue, string> report)
+    {
         string gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
         if (channel == 1)
         {
-            GetArchive(gameVersion, sdk, Report);
+            GetArchive(gameVersion, sdk, report);
         }
         else
         {
-            GetArchiveMongo(gameVersion, sdk, Report);
+            GetArchiveMongo(gameVersion, sdk, report);
+        }
+    }
+
+    /// <summary>After a merged download of <paramref name="version"/>, the next upload saves on top of it.</summary>
+    private static void SavesOnTopOf(int version)
+    {
+        if (version >= 0 && version < int.MaxValue && Prefs.GetInt(ArchivesManager.VersionKey, 0) < version + 1)
+        {
+            Prefs.SetInt(ArchivesManager.VersionKey, version + 1);
         }
     }
 
@@ -210,6 +254,7 @@ internal sealed class ArchiveDownloader
                     throw new InvalidDataException("archive too large");
                 }
                 Cover(Utility.Ecryption.Base64Decrypt(reply.data.archivesContent));
+                SavesOnTopOf(reply.data.archivesVersion);
                 report(ZephraSDKGetArchivesStatue.SUCCESS, "suc");
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or ArgumentException)
@@ -240,6 +285,7 @@ internal sealed class ArchiveDownloader
                     return;
                 }
                 Cover(data.archivesContent);
+                SavesOnTopOf(data.archivesVersion);
                 report(ZephraSDKGetArchivesStatue.SUCCESS, "suc");
             }
             catch (Exception e) when (e is JsonException or InvalidDataException)

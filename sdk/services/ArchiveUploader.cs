@@ -62,7 +62,11 @@ internal sealed class ArchiveUploader
             ["gameVersion"] = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture),
             ["archivesContent"] = Utility.Ecryption.Base64Encrypt(ArchivesManager.ToJsonObject(sent, asText: true)),
         };
-        GI.Http.Post1(ArchivesManager.SavePath, form, body => OnUploadReply(sent, ver, body, "ArchivesManager.UpLoading.error."), _ => PutBack(sent), sdk.GetHttpHeader());
+        GI.Http.Post1(ArchivesManager.SavePath, form, body => OnUploadReply(sent, ver, body, "ArchivesManager.UpLoading.error."), error =>
+        {
+            PutBack(sent);
+            RefreshIfRefusedAsOlder(error);
+        }, sdk.GetHttpHeader());
     }
 
     /// <summary>Gzip bytes of the archive map, versions in the headers.</summary>
@@ -81,6 +85,7 @@ internal sealed class ArchiveUploader
         {
             Log.Error(Utility.Debug.SDKPrefix + "ArchivesManager.UpLoading.error1." + error);
             PutBack(sent);
+            RefreshIfRefusedAsOlder(error);
         }, header);
     }
 
@@ -111,12 +116,26 @@ internal sealed class ArchiveUploader
         if (reply is null || reply.code != 200)
         {
             PutBack(sent);
+            RefreshIfRefusedAsOlder(body);
             return;
         }
         _owner.InFlight.Remove(sent);
         _owner.SaveCache();
         Prefs.SetInt(ArchivesManager.VersionKey, ver + 1);
         StoragerManager.Instance.SetString(ArchivesManager.LastArchivesTimeKey, ZPSDKManager.Instance.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// An upload refused as older than the account's save (the envelope's code 409, which also
+    /// arrives as the HTTP status): another install saved since this one last merged, so its save
+    /// is merged first and the pool goes up on top of it.
+    /// </summary>
+    private void RefreshIfRefusedAsOlder(string? body)
+    {
+        if (SdkJson.TryParse(body, out SaveArchivesResponse? reply, out _) && reply?.code == Bladewood.Contract.EnvelopeCodes.Conflict)
+        {
+            _owner.RefreshAfterRefusal();
+        }
     }
 
     /// <summary>Returns the sent entries to the pool; keys written again since the upload began keep their newer value.</summary>

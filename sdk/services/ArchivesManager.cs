@@ -22,11 +22,18 @@ namespace ZephraSDK;
 /// </remarks>
 public sealed class ArchivesManager : IStorageMirror
 {
+    private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+    /// <summary>This program's (or this test's) values of the static settings below.</summary>
+    private sealed class StaticValues
+    {
+        public int MaxPool = 100;
+    }
+
     public static ArchivesManager Instance => SdkRoot.Current.Archives;
 
     /// <summary>Pool size at which the pool is uploaded at once.</summary>
-    public static int MaxPool = 100;
-
+    public static int MaxPool { get => SettingValues.MaxPool; set => SettingValues.MaxPool = value; }
     /// <summary>Local archive version, kept straight in the engine's store.</summary>
     public const string VersionKey = "Zp_DataVersion";
 
@@ -119,6 +126,20 @@ public sealed class ArchivesManager : IStorageMirror
     public void Flash() => Send();
 
     /// <summary>
+    /// This install now plays another account (a link code was entered): the entries pending for the
+    /// account it leaves are dropped rather than pushed into the joined one, and the local version goes
+    /// back to 0 so the next start downloads the joined account's save.
+    /// </summary>
+    public void StartOver()
+    {
+        EnsureLoaded();
+        Utility.Debug.LogSDK("ArchivesManager.StartOver dropped " + _categorys.Count + " pending entries; the account's save loads at the next start");
+        _categorys.Clear();
+        SaveCache();
+        Prefs.SetInt(VersionKey, 0);
+    }
+
+    /// <summary>
     /// Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through
     /// <see cref="StoragerManager"/>), merged with the local value by <paramref name="rule"/>.
     /// </summary>
@@ -145,6 +166,23 @@ public sealed class ArchivesManager : IStorageMirror
     /// <exception cref="InvalidDataException">The map is refused; the message says why.</exception>
     /// <exception cref="JsonException">The map is not JSON.</exception>
     internal void Cover(string mapJson) => _downloader.Cover(mapJson);
+
+    /// <summary>Seconds of frame time between two downloads after refused uploads, so two installs saving at once cannot keep each other busy.</summary>
+    public const float RefreshInterval = 10f;
+
+    private float _lastRefresh = float.NegativeInfinity;
+
+    /// <summary>An upload was refused as older than the account's save: download and merge that save, then upload again (at most every <see cref="RefreshInterval"/> seconds).</summary>
+    internal void RefreshAfterRefusal()
+    {
+        float now = Time.UnscaledTime;
+        if (now - _lastRefresh < RefreshInterval)
+        {
+            return;
+        }
+        _lastRefresh = now;
+        _downloader.Refresh();
+    }
 
     /// <summary>Uploads the pool, unless the cloud save is off or the pool is empty.</summary>
     internal void Send() => _uploader.Send();

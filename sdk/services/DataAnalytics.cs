@@ -15,6 +15,15 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class DataAnalytics
 {
+    private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+    /// <summary>This program's (or this test's) values of the static settings below.</summary>
+    private sealed class StaticValues
+    {
+        public Func<long> NowMs = Utility.DateTime.GetTimeStamp;
+        public Func<DateTime> LocalNow = static () => DateTime.Now;
+    }
+
     public const string BatchPath = PublisherPaths.BatchConsumeRecord;
     public const string ConsumeOutputPath = PublisherPaths.ConsumeOutput;
     public const string CustomEventPath = PublisherPaths.CustomEvent;
@@ -41,11 +50,9 @@ public sealed class DataAnalytics
     public static DataAnalytics Instance => SdkRoot.Current.Analytics;
 
     /// <summary>Unix milliseconds (UTC) of the device clock; replaceable by tests.</summary>
-    internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
-
+    internal static Func<long> NowMs { get => SettingValues.NowMs; set => SettingValues.NowMs = value; }
     /// <summary>The device's local time; replaceable by tests.</summary>
-    internal static Func<DateTime> LocalNow = static () => DateTime.Now;
-
+    internal static Func<DateTime> LocalNow { get => SettingValues.LocalNow; set => SettingValues.LocalNow = value; }
     private readonly AnalyticsEventQueue _queue = new();
     private readonly LevelRecords _levels = new();
 

@@ -18,6 +18,15 @@ namespace ZephraSDK;
 /// </summary>
 public sealed class TarqVelmoraBI
 {
+    private static StaticValues SettingValues => Bladewood.Engine.Core.SettingsScope.Of<StaticValues>();
+
+    /// <summary>This program's (or this test's) values of the static settings below.</summary>
+    private sealed class StaticValues
+    {
+        public Func<long> NowMs = Utility.DateTime.GetTimeStamp;
+        public Func<TimeSpan> UtcOffset = static () => TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
+    }
+
     public const string TrackPath = "/" + PublisherPaths.BiTrack;
 
     /// <summary>Engine store key, 1 once the install event was queued and its send started.</summary>
@@ -35,11 +44,9 @@ public sealed class TarqVelmoraBI
     public static TarqVelmoraBI Instance => SdkRoot.Current.BI;
 
     /// <summary>Unix milliseconds (UTC); replaceable by tests.</summary>
-    internal static Func<long> NowMs = Utility.DateTime.GetTimeStamp;
-
+    internal static Func<long> NowMs { get => SettingValues.NowMs; set => SettingValues.NowMs = value; }
     /// <summary>The device's current offset from UTC; replaceable by tests.</summary>
-    internal static Func<TimeSpan> UtcOffset = static () => TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
-
+    internal static Func<TimeSpan> UtcOffset { get => SettingValues.UtcOffset; set => SettingValues.UtcOffset = value; }
     /// <summary>The app's identifier at the BI service, appended to the request path (a setting).</summary>
     public string APPID = "";
 

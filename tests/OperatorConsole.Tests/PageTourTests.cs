@@ -71,6 +71,14 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
                     Assert.Contains(kpis, k => k.Replace("\n", " ") == "6 Revenue today (CNY)");
                     Assert.Contains(kpis, k => k.Replace("\n", " ") == runs + " Runs started today");
                     Assert.Contains("1 · ", await page.InnerTextAsync("section:has(h2:text('Orders and revenue by product')) table"));
+
+                    // The event browser's filter, downloaded as CSV: a header and only the kind asked for.
+                    IAPIResponse csv = await page.Context.APIRequest.GetAsync(_server.Url("console/events.csv?kind=adRecord"));
+                    Assert.Equal(200, csv.Status);
+                    string[] rows = (await csv.TextAsync()).TrimStart('\uFEFF').Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                    Assert.Equal("id,time_utc,kind,game,account,channel,headers,body", rows[0].TrimEnd('\r'));
+                    Assert.True(rows.Length > 1);
+                    Assert.All(rows.Skip(1), r => Assert.Contains(",\"adRecord\",", r));
                 }
                 foreach ((string name, string path) in pages)
                 {

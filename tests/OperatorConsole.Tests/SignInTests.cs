@@ -34,6 +34,14 @@ public sealed class SignInTests : IClassFixture<Browser>, IAsyncLifetime
         Assert.True(session.HttpOnly);
         Assert.Equal(SameSiteAttribute.Strict, session.SameSite);
         Assert.Equal("/console", session.Path);
+
+        // Signing out ends the session on the server, not only in this browser.
+        await page.ClickAsync("text=Sign out");
+        Assert.Contains("/console/signin", page.Url);
+        using var replay = new HttpRequestMessage(HttpMethod.Get, "console/players");
+        replay.Headers.Add("Cookie", "bw_console_session=" + session.Value);
+        using HttpResponseMessage answer = await _server.Http.SendAsync(replay);
+        Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
     }
 
     [Fact]

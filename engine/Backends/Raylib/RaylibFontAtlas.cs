@@ -165,14 +165,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         float x = position.X, y = position.Y + (lineHeight - rasterSize) * 0.5f;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = TextCodepoints.At(text, ref i);
-            if (cp == '\n')
-            {
-                x = position.X;
-                y += lineHeight;
-                continue;
-            }
-            if (cp < 0x20)
+            if (!NextDrawn(text, ref i, position.X, lineHeight, ref x, ref y, out int cp))
             {
                 continue;
             }
@@ -213,14 +206,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         float x = position.X, y = position.Y + (lineHeight - rasterSize) * 0.5f;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = TextCodepoints.At(text, ref i);
-            if (cp == '\n')
-            {
-                x = position.X;
-                y += lineHeight;
-                continue;
-            }
-            if (cp < 0x20)
+            if (!NextDrawn(text, ref i, position.X, lineHeight, ref x, ref y, out int cp))
             {
                 continue;
             }
@@ -230,6 +216,22 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
             }
             x += Measurer.MeasureWidth(text.Slice(i, 1), fontSize);
         }
+    }
+
+    /// <summary>
+    /// Reads the codepoint at <paramref name="i"/> (moving past a surrogate pair); a line break moves
+    /// the pen to the next line and, like other control characters, draws nothing (false).
+    /// </summary>
+    private static bool NextDrawn(ReadOnlySpan<char> text, ref int i, float lineStartX, float lineHeight, ref float x, ref float y, out int cp)
+    {
+        cp = TextCodepoints.At(text, ref i);
+        if (cp == '\n')
+        {
+            x = lineStartX;
+            y += lineHeight;
+            return false;
+        }
+        return cp >= 0x20;
     }
 
     public void Dispose()

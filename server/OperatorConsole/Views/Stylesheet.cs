@@ -62,6 +62,7 @@ button.danger { background:var(--bad); border-color:var(--bad); }
 .pager { display:flex; gap:10px; margin-top:12px; }
 .signin { max-width:380px; margin:10vh auto; }
 .signin form { display:flex; flex-direction:column; gap:12px; }
+table.goods input[type=text], table.goods input[type=number] { width:100%; }
 .actions { display:grid; grid-template-columns: repeat(auto-fit, minmax(240px, 1fr)); gap:12px; }
 .actions form { border:1px solid var(--line); border-radius:8px; padding:12px; display:flex; flex-direction:column; gap:8px; margin:0; }
 @media (max-width: 860px) {
@@ -76,6 +77,9 @@ button.danger { background:var(--bad); border-color:var(--bad); }
   main { padding:14px 12px 30px; }
   .pair { grid-template-columns: 1fr; }
   .side .langs a { margin-right:6px; }
+  table.goods thead { display:none; }
+  table.goods tr { display:grid; grid-template-columns: 1fr 2fr; gap:8px; padding:10px 0; border-bottom:1px solid var(--line); }
+  table.goods td { border:0; padding:0; }
   .grid { grid-template-columns: 1fr; }
   h1 { font-size:19px; }
 }

@@ -206,6 +206,7 @@ public static partial class Texts
         ["Unlink install"] = "解除安装关联",
         ["Updated"] = "更新时间",
         ["User tag"] = "用户标签",
+        ["Value"] = "值",
         ["Version history"] = "版本历史",
         ["Version in force"] = "当前生效版本",
         ["What"] = "事项",

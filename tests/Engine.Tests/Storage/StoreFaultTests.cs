@@ -145,10 +145,11 @@ public sealed class StoreFaultTests : IDisposable
             host.Step();
 
             Assert.NotNull(Prefs.SaveProblem);
-            Assert.True(SaveProblemNotice.Shared.WasShown);
-            Assert.Contains(SaveProblemNotice.Shared, RenderPasses.All);
+            SaveProblemNotice notice = SaveProblemNotice.Of(host.World);
+            Assert.True(notice.WasShown);
+            Assert.Contains(notice, RenderPasses.All);
             var drawn = new List<string>();
-            SaveProblemNotice.Shared.Render(host.World, new TextRecorder(drawn));
+            notice.Render(host.World, new TextRecorder(drawn));
             Assert.Equal(new[] { SaveProblemNotice.Text }, drawn);
         }
         finally

@@ -13,6 +13,7 @@ public abstract class FrameworkTestBase : IDisposable
 
     protected FrameworkTestBase()
     {
+        SettingsScope.Begin();
         Host = EngineHost.CreateHeadless();
         Log.Enabled = true;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;

@@ -1,3 +1,4 @@
+using Bladewood.Bots.Demo;
 using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Raylib;
@@ -16,6 +17,7 @@ namespace ZephraFramework.Tests.UI;
 /// Draws the framework's windows in a real window over a game-coloured background, in both layouts
 /// and both languages, and checks the picture. Set FM_SHOT_DIR to keep the pictures as PNG files.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FrameworkUiWindowTests
 {
     private static readonly Color GameBackground = Color.FromBytes(38, 28, 74);

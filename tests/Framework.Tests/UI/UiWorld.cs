@@ -19,6 +19,7 @@ internal sealed class UiWorld : IDisposable
 
     public UiWorld(SystemLanguage language = SystemLanguage.English)
     {
+        SettingsScope.Begin();
         Application.SystemLanguage = language;
         Host = EngineHost.CreateHeadless();
         Resources.SetRootDirectory(RepoResources);

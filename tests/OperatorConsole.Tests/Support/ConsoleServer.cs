@@ -37,9 +37,13 @@ public sealed class ConsoleServer : IAsyncDisposable
     /// <summary>Added to the real time the server sees.</summary>
     public TimeSpan ClockShift { get; set; }
 
+    /// <summary>The database setting of this server's own SQLite file.</summary>
+    public string Database => "sqlite:" + Path.Combine(DataDir, "bladewood-server.db");
+
     public string Url(string path) => new Uri(Address, path).ToString();
 
-    public static async Task<ConsoleServer> StartAsync(bool console = true)
+    /// <param name="db">Another server's database setting, to run two servers on one store.</param>
+    public static async Task<ConsoleServer> StartAsync(bool console = true, string? db = null, TimeSpan? refresh = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bw-console-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -49,11 +53,12 @@ public sealed class ConsoleServer : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0",
             DataDir = dir,
+            Db = db ?? "",
             Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff",
             Log = log.Enqueue,
             Config = OperatorConfig.Load(null),
             Clock = () => DateTimeOffset.UtcNow.Add(self?.ClockShift ?? TimeSpan.Zero).ToUnixTimeMilliseconds(),
-            Console = new ConsoleOptions { Enabled = console, Operator = OperatorName, Password = Password, MetricsToken = MetricsToken },
+            Console = new ConsoleOptions { Enabled = console, Operator = OperatorName, Password = Password, MetricsToken = MetricsToken, RefreshInterval = refresh ?? TimeSpan.FromSeconds(5) },
         };
         BladewoodServer server = await BladewoodServer.StartAsync(options);
         self = new ConsoleServer(server, dir, log);

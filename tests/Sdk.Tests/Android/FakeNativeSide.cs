@@ -55,8 +55,6 @@ public sealed class FakeJniUtil
 /// <summary>An SDK test on the Android implementation over a fake native side registered with the bridge.</summary>
 public abstract class AndroidTestBase : SdkTestBase
 {
-    private readonly StaticSettings _android = new(typeof(AndroidConfig), typeof(ZPiOSConfig));
-
     protected AndroidTestBase()
     {
         NativeBridge.Clear();
@@ -75,7 +73,6 @@ public abstract class AndroidTestBase : SdkTestBase
         base.Dispose();
         NativeBridge.Clear();
         NativeMessages.Clear();
-        _android.Restore();
     }
 
     /// <summary>The native side answers, as it would: the message arrives at the next frame.</summary>

@@ -13,7 +13,6 @@ public abstract class CloudTestBase : IDisposable
 {
     public const string OpenId = "player-open-id";
 
-    private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(ComplianceAutoAnswer), typeof(ArchivesManager));
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpsdk-cloud-" + Guid.NewGuid().ToString("N"));
     private readonly List<Install> _installs = new();
     private readonly List<string> _archiveKeys = new();
@@ -24,6 +23,7 @@ public abstract class CloudTestBase : IDisposable
 
     protected CloudTestBase()
     {
+        SettingsScope.Begin();
         Host = new PublisherHost(QuietGameConfig, ZPEditorConfig.UMID);
         Server = new FaultLayer(Host);
         Directory.CreateDirectory(_root);
@@ -102,7 +102,6 @@ public abstract class CloudTestBase : IDisposable
         Log.RemoveSink(_sink);
         Server.Dispose();
         Host.Dispose();
-        _settings.Restore();
         Log.ConsoleLevel = LogLevel.Info;
         try
         {

@@ -4,7 +4,7 @@ using ZephraFramework;
 
 namespace ZephraSDK.Tests.Cloud;
 
-/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one open id) through one server.</summary>
+/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one account) through one server.</summary>
 public sealed class TwoInstallTests : CloudTestBase
 {
     [Theory]
@@ -22,14 +22,48 @@ public sealed class TwoInstallTests : CloudTestBase
         Storage.SetInt(Storage.zp_removedad, 1);
         Archives.Flash();
         first.StepUntil(() => Archives.UploadsInFlight == 0 && Archive(OpenId).ContainsKey("Score"));
+        string secret = ZP.SDK!.GetAccountSecret();
         first.Quit();
 
-        second.Start();
+        // The second install holds the account's key, as a link code hands it over.
+        second.Launch();
+        Prefs.SetString(ZPSDKBase.AccountSecretKey, secret);
+        ZPSDKManager.Instance.Init();
+        second.StepUntil(() => ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped);
         Assert.NotEqual(firstDevice, ZP.SDK!.GetUUID());
         Assert.Equal(420, Prefs.GetInt("Score"));
         Assert.Equal("Knife3", Prefs.GetString("Knife3"));
         Assert.Equal(1, Storage.GetInt(Storage.zp_removedad));
         Assert.True(ZPSDKManager.Instance.IsRemoveAd());
+    }
+
+    /// <summary>A save of the account straight into the server's store, as another install's upload would leave it.</summary>
+    private bool SaveAsAnotherInstall(int version, string key, string entry)
+        => Host.Server.Store.SaveArchiveAsync(new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, OpenId), version,
+            new[] { new KeyValuePair<string, string>(key, entry) }, 4096, 1).GetAwaiter().GetResult().Accepted;
+
+    [Fact]
+    public void AnUploadRefusedBecauseAnotherInstallSavedMeanwhile_MergesThatSaveAndGoesUpOnTopOfIt()
+    {
+        Install install = NewInstall();
+        install.Start();
+        UseArchiveKeys("Score", "Stage");
+        Storage.SetInt("Score", 10);
+        Archives.Flash();
+        install.StepUntil(() => Archives.UploadsInFlight == 0 && Archive(OpenId).ContainsKey("Score"));
+
+        // Another install of the account, running at the same time, saves twice: this one's next version is now behind.
+        int ahead = Host.ArchiveVersion(ZPEditorConfig.UMID, OpenId) + 2;
+        Assert.True(SaveAsAnotherInstall(ahead - 1, "Stage", "{\"t\":1,\"k\":\"Stage\",\"v\":6}"));
+        Assert.True(SaveAsAnotherInstall(ahead, "Stage", "{\"t\":1,\"k\":\"Stage\",\"v\":7}"));
+
+        Storage.SetInt("Score", 20);
+        Archives.Flash();
+        install.StepUntil(() => Prefs.GetInt("Stage") == 7 && Archives.UploadsInFlight == 0 && Archives.GetPending("Score") is null
+            && Archive(OpenId)["Score"].Contains("20", StringComparison.Ordinal));
+        Assert.True(Logged("ArchivesManager.Refresh"), string.Join("\n", LinesWith("Archives")));
+        Assert.Contains("7", Archive(OpenId)["Stage"], StringComparison.Ordinal);
+        Assert.True(Host.ArchiveVersion(ZPEditorConfig.UMID, OpenId) > ahead);
     }
 
     [Fact]

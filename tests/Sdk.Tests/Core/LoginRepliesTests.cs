@@ -1,4 +1,5 @@
 using System.Text;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Core;
@@ -38,5 +39,55 @@ public sealed class LoginRepliesTests : SdkTestBase
         }
         // Without online data every switch takes its default.
         Assert.Equal((false, false, 16, true), (p.IsPrivacy(), p.IsRealName(), p.GetAge(), p.IsOpneInters()));
+    }
+
+    /// <summary>
+    /// Faults the layer puts on the reference server's own login answer: what the caller must see
+    /// (a parse error, or the transport's text: the body that arrived, "" when none).
+    /// </summary>
+    public static TheoryData<string> ServerFaults() => new() { "refused on the path", "dropped mid-body", "cut short", "500 page", "slow past the time-out" };
+
+    [Theory]
+    [MemberData(nameof(ServerFaults))]
+    public void FaultedServerLogin_CallsFailureOnce_KeepsNoOnlineData(string name)
+    {
+        Server.Set("mini/login/login", name switch
+        {
+            "refused on the path" => Fault.Refused,
+            "dropped mid-body" => Fault.Truncated(40, dropConnection: true),
+            "cut short" => Fault.Truncated(40),
+            "500 page" => Fault.ServerError,
+            _ => Fault.Slow(4000),
+        });
+        var p = new GameObject("ZephraSDK").AddComponent<RecordingPlatform>();
+        p.Init();
+        var failures = new List<string>();
+        int successes = 0;
+
+        p.GetOnLineData(() => successes++, failures.Add);
+        StepUntil(() => p.Hooks.Count > 0, 30);
+        Seconds(0.5f);
+
+        Assert.Equal(0, successes);
+        string failure = Assert.Single(failures);
+        Assert.Equal(new[] { "complete False" }, p.Hooks);
+        Assert.Null(p.GetLoginData());
+        switch (name)
+        {
+            case "cut short":
+                Assert.Contains("GetOnLineData" + failure, SdkLines());
+                break;
+            case "500 page":
+                Assert.Contains("Internal Server Error", failure);
+                break;
+            case "dropped mid-body":
+                Assert.DoesNotContain("\"userTag\"", failure);
+                break;
+            default:
+                Assert.Equal("", failure);
+                break;
+        }
+        // One request reached the layer; the fault alone made the failure.
+        Assert.Equal(1, Server.Count("mini/login/login"));
     }
 }

@@ -3,7 +3,7 @@ using ZephraFramework;
 
 namespace ZephraSDK.Tests.Facade;
 
-/// <summary>The start-up chain against a loopback server posing as the publisher's, serving hostile login replies.</summary>
+/// <summary>The start-up chain against the publisher's server, with the fault layer serving hostile login replies in its place.</summary>
 public sealed class StartupHostileRepliesTests : SdkTestBase
 {
     private static StoragerManager S => StoragerManager.Instance;

@@ -7,11 +7,6 @@ public sealed class FileAccessTests : SdkTestBase
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpfile-" + Guid.NewGuid().ToString("N"));
     private string Outside => _root + "-twin";
-    // The data folder is process-wide: put back exactly what was there (unset included) for the next test.
-    private static readonly System.Reflection.FieldInfo s_dataPath =
-        typeof(AppPaths).GetField("s_dataPath", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-
-    private readonly object? _previousRoot = s_dataPath.GetValue(null);
 
     public FileAccessTests()
     {
@@ -22,7 +17,6 @@ public sealed class FileAccessTests : SdkTestBase
     public override void Dispose()
     {
         base.Dispose();
-        s_dataPath.SetValue(null, _previousRoot);
         // The store followed the data folder onto disk; the next test opens its own again.
         Prefs.Close();
         Directory.Delete(_root, true);

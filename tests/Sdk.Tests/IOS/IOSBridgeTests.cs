@@ -4,7 +4,6 @@ namespace ZephraSDK.Tests.IOS;
 
 public sealed class IOSBridgeTests : SdkTestBase
 {
-    private readonly StaticSettings _ios = new(typeof(ZPiOSConfig));
     private int _suc;
     private int _fail;
 
@@ -16,7 +15,6 @@ public sealed class IOSBridgeTests : SdkTestBase
     public override void Dispose()
     {
         base.Dispose();
-        _ios.Restore();
     }
 
     private static void Native(string method, string message) => GameObject.Find(iOSReceiver.ObjectName)!.SendMessage(method, message);

@@ -15,7 +15,7 @@ public enum FailureKind
     Transport,
 }
 
-/// <summary>Replies of anything posing as the publisher's server that must each end on the failure path.</summary>
+/// <summary>Replies the fault layer gives in place of the publisher's server that must each end on the failure path.</summary>
 public static class HostileReplies
 {
     public const string RefusedCase = "connection refused";

@@ -21,7 +21,6 @@ public abstract class SdkTestBase : IDisposable
     /// <summary>The reference server's pinned time, and that of <see cref="GoodTime"/>: 2026-03-04 05:06:07 UTC.</summary>
     public static readonly DateTime ServerNowUtc = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-    private readonly StaticSettings _settings = new(typeof(SDKConfig), typeof(ZPEditorConfig), typeof(FrameworkConfig), typeof(WeChatConfig));
     private readonly Func<long> _seconds = ZPSDKBase.NowSeconds;
     private readonly Action<LogLevel, string> _sink;
     private readonly string? _dataDir;
@@ -29,6 +28,7 @@ public abstract class SdkTestBase : IDisposable
 
     protected SdkTestBase(bool persistentStore = false)
     {
+        SettingsScope.Begin();
         if (persistentStore)
         {
             _dataDir = Path.Combine(Path.GetTempPath(), "zpsdk-tests-" + Guid.NewGuid().ToString("N"));
@@ -80,7 +80,6 @@ public abstract class SdkTestBase : IDisposable
         Prefs.Close();
         Server.Dispose();
         Publisher.Dispose();
-        _settings.Restore();
         ZPSDKBase.NowSeconds = _seconds;
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Info;

@@ -3,11 +3,12 @@ using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Platform;
 using System.Numerics;
 
-namespace Bladewood.Engine.Storage;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// A banner over the game, shown once per run when progress stops reaching the disk, so the
-/// player learns it from the window and not only from the log.
+/// player learns it from the window and not only from the log. One per world: the store's
+/// system shows it (<see cref="Of"/>).
 /// </summary>
 public sealed class SaveProblemNotice : IRenderPass
 {
@@ -16,16 +17,17 @@ public sealed class SaveProblemNotice : IRenderPass
 
     private const double ShowSeconds = 6.0;
 
-    public static SaveProblemNotice Shared { get; } = new();
-
     private double _until = double.NegativeInfinity;
     private World? _world;
+
+    /// <summary>The notice of <paramref name="world"/>.</summary>
+    public static SaveProblemNotice Of(World world) => world.GetSystem<Storage.StoreSystem>().Notice;
 
     /// <summary>Draws after every other pass.</summary>
     public int Order => 1_000_000;
 
-    /// <summary>True once the banner was shown in this run (the current world).</summary>
-    public bool WasShown => _world is not null && ReferenceEquals(_world, World.Current);
+    /// <summary>True once the banner was shown in this run.</summary>
+    public bool WasShown => _world is not null;
 
     /// <summary>True while the banner is on screen.</summary>
     public bool IsShowing => _world is not null && _world.Clock.UnscaledTime < _until;
@@ -33,7 +35,7 @@ public sealed class SaveProblemNotice : IRenderPass
     /// <summary>Shows the banner for a few seconds the first time it is called in a run; later calls do nothing.</summary>
     public void ShowOnce(World world)
     {
-        if (ReferenceEquals(world, _world))
+        if (_world is not null)
         {
             return;
         }
@@ -44,7 +46,7 @@ public sealed class SaveProblemNotice : IRenderPass
 
     public void Render(World world, IRenderer renderer)
     {
-        if (!ReferenceEquals(world, _world) || !IsShowing)
+        if (!IsShowing)
         {
             return;
         }
