@@ -33,6 +33,7 @@ internal static class CommandLine
         new("--id-number", "ID", "the identity number unattended runs give the real-name dialog (default: a fictional adult's)"),
         new("--sdk", "editor|ios", "the SDK's editor simulation (ads as message boxes) or its iOS implementation (no ads, no purchases)"),
         new("--buy", "N", "once start-up has ended, tap the buy button of product N (0 no ads, 1 no ads + all knives)"),
+        new("--link", "CODE", "once start-up has ended, enter a link code shown on another install: this install joins that account"),
         new("--demo", null, "run the engine's demo scene instead of the game"),
         new("--ui-demo", null, "walk through the framework's toasts, message boxes, dialogs and loading overlay"),
         new("--compliance", "NAME", "show one compliance dialog: privacy, confirm, policy, terms, realname or age"),

@@ -177,6 +177,7 @@ public static class ServerLoad
         private readonly Dictionary<string, int> _acknowledged = new();
         private int _version = 1;
         private int _serial;
+        private string _secret = "";
 
         public List<double> Latencies { get; } = new(1 << 14);
 
@@ -291,6 +292,16 @@ public static class ServerLoad
         private async Task<(bool Ok, byte[] Body)> SendAsync(HttpMethod method, string path, HttpContent? content, Dictionary<string, string>? extra, CancellationToken ct, bool measure)
         {
             using var request = new HttpRequestMessage(method, path) { Content = content };
+            if (_secret.Length > 0)
+            {
+                // Signed as the SDK signs: the digest of the body as sent, the target as on the request line.
+                byte[] sent = content is null ? Array.Empty<byte>() : await content.ReadAsByteArrayAsync(ct);
+                foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(_secret, method.Method,
+                    new Uri(http.BaseAddress!, path).PathAndQuery, sent, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
+                {
+                    request.Headers.TryAddWithoutValidation(name, value);
+                }
+            }
             request.Headers.TryAddWithoutValidation("umid", umid);
             request.Headers.TryAddWithoutValidation("openid", openId);
             request.Headers.TryAddWithoutValidation("uuid", openId);
@@ -314,6 +325,11 @@ public static class ServerLoad
                 if (!ok)
                 {
                     Fail($"{(int)response.StatusCode} {path}: {Encoding.UTF8.GetString(body.AsSpan(0, Math.Min(200, body.Length)))}");
+                }
+                else if (_secret.Length == 0 && path.StartsWith("mini/login/login", StringComparison.Ordinal)
+                    && JsonNode.Parse(body)?["data"]?[Bladewood.Contract.RequestSigning.SecretKey] is JsonValue issued)
+                {
+                    _secret = issued.GetValue<string>();
                 }
                 return (ok, body);
             }

@@ -41,7 +41,8 @@ public static partial class ServerProcessLoad
             string dir = Path.Combine(Path.GetTempPath(), "bw-sep-" + Guid.NewGuid().ToString("N")[..8]);
             using (Child server = await StartServerAsync("sqlite:" + Path.Combine(dir, "server.db"), dir))
             {
-                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios);
+                var cpu = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("server", () => new[] { server.Pid });
+                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios, cpu);
             }
             DeleteFolder(dir);
         }
@@ -57,9 +58,11 @@ public static partial class ServerProcessLoad
                 string connection = "postgres:" + cluster.CreateDatabase("load") + ";Maximum Pool Size=96";
                 string dir = Path.Combine(Path.GetTempPath(), "bw-sep-" + Guid.NewGuid().ToString("N")[..8]);
                 using Child one = await StartServerAsync(connection, dir);
-                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios);
+                var cpu = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("server", () => new[] { one.Pid }).Add("postgres", () => CpuShare.WithChildren(cluster.PostmasterPid));
+                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios, cpu);
                 using Child two = await StartServerAsync(connection, dir);
-                failed |= await MeasureAsync("PostgreSQL, 2 nodes", new[] { one.Address, two.Address }, null, clients, duration, runs, rows, new[] { "login", "mixed" });
+                var cpu2 = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("servers", () => new[] { one.Pid, two.Pid }).Add("postgres", () => CpuShare.WithChildren(cluster.PostmasterPid));
+                failed |= await MeasureNodesAsync(new[] { one.Address }, new[] { one.Address, two.Address }, clients, duration, runs, rows, cpu, cpu2);
                 DeleteFolder(dir);
             }
         }
@@ -91,52 +94,69 @@ public static partial class ServerProcessLoad
         return Child.StartAsync(args, Secret);
     }
 
-    /// <summary>Runs each scenario <paramref name="runs"/> times, alternating with its anchor so both see the same machine.</summary>
-    private static async Task<bool> MeasureAsync(string storage, Uri[] nodes, Uri? bare, int clients, TimeSpan duration, int runs, List<string> rows, string[] scenarios)
+    /// <summary>
+    /// Runs each scenario <paramref name="runs"/> times, each time right after its anchors (the bare
+    /// endpoint, the server's own no-storage endpoint), so a figure and its anchors see the same
+    /// machine: it is shared, and its load moves within a minute.
+    /// </summary>
+    private static async Task<bool> MeasureAsync(string storage, Uri[] nodes, Uri bare, int clients, TimeSpan duration, int runs, List<string> rows, string[] scenarios, CpuShare cpu)
     {
         bool failed = false;
-        var own = new Dictionary<string, List<double>>();
-        var bareTime = new List<double>();
-        for (int run = 0; run < runs; run++)
+        foreach (string scenario in scenarios)
         {
-            if (bare is not null)
+            var bareTime = new List<double>();
+            var ownTime = new List<double>();
+            var ours = new List<double>();
+            for (int run = 0; run < runs; run++)
             {
-                ServerLoad.Figures b = await ServerLoad.RunAsync(bare, "time", clients, duration);
-                bareTime.Add(b.PerSecond);
-                Console.WriteLine($"run {run + 1} bare endpoint: {b}");
-            }
-            foreach (string scenario in scenarios)
-            {
-                ServerLoad.Figures[] parts = await Task.WhenAll(nodes.Select(n => ServerLoad.RunAsync(n, scenario, clients / nodes.Length, duration)));
-                double total = parts.Sum(p => p.PerSecond);
-                failed |= parts.Any(p => p.Failures > 0 || p.LostWrites > 0);
-                (own.TryGetValue(scenario, out List<double>? list) ? list : own[scenario] = new List<double>()).Add(total);
-                Console.WriteLine($"run {run + 1} {storage} {scenario}: {total:0} req/s ({string.Join("; ", parts.Select(p => p.ToString()))})");
-            }
-        }
-        foreach ((string scenario, List<double> values) in own)
-        {
-            if (bare is not null)
-            {
-                rows.Add(Row(storage, scenario, "bare endpoint \"time\"", bareTime, values));
-                if (scenario != "time" && own.TryGetValue("time", out List<double>? time))
+                bareTime.Add((await ServerLoad.RunAsync(bare, "time", clients, duration)).PerSecond);
+                if (scenario != "time")
                 {
-                    rows.Add(Row(storage, scenario, "server's own \"time\"", time, values));
+                    ownTime.Add((await FigureAsync(storage, nodes, "time", clients, duration, cpu, run)).PerSecond);
                 }
+                (double perSecond, bool bad) = await FigureAsync(storage, nodes, scenario, clients, duration, cpu, run);
+                ours.Add(perSecond);
+                failed |= bad;
             }
-            else
+            rows.Add(Row(storage, scenario, "bare endpoint \"time\"", bareTime, ours));
+            if (ownTime.Count > 0)
             {
-                rows.Add(Row(storage, scenario, "the same on 1 node (runs above)", s_oneNode.GetValueOrDefault(scenario) ?? values, values));
+                rows.Add(Row(storage, scenario, "server's own \"time\"", ownTime, ours));
             }
-        }
-        if (nodes.Length == 1)
-        {
-            s_oneNode = own;
         }
         return failed;
     }
 
-    private static Dictionary<string, List<double>> s_oneNode = new();
+    /// <summary>One node against two on one database, each pair of figures back to back.</summary>
+    private static async Task<bool> MeasureNodesAsync(Uri[] one, Uri[] two, int clients, TimeSpan duration, int runs, List<string> rows, CpuShare cpuOne, CpuShare cpuTwo)
+    {
+        bool failed = false;
+        foreach (string scenario in new[] { "login", "mixed" })
+        {
+            var single = new List<double>();
+            var pair = new List<double>();
+            for (int run = 0; run < runs; run++)
+            {
+                (double a, bool badA) = await FigureAsync("PostgreSQL, 1 node", one, scenario, clients, duration, cpuOne, run);
+                (double b, bool badB) = await FigureAsync("PostgreSQL, 2 nodes", two, scenario, clients, duration, cpuTwo, run);
+                single.Add(a);
+                pair.Add(b);
+                failed |= badA || badB;
+            }
+            rows.Add(Row("PostgreSQL, 2 nodes", scenario, "the same on 1 node", single, pair));
+        }
+        return failed;
+    }
+
+    private static async Task<(double PerSecond, bool Failed)> FigureAsync(string storage, Uri[] nodes, string scenario, int clients, TimeSpan duration, CpuShare cpu, int run)
+    {
+        cpu.Start();
+        ServerLoad.Figures[] parts = await Task.WhenAll(nodes.Select(n => ServerLoad.RunAsync(n, scenario, clients / nodes.Length, duration)));
+        string share = cpu.Stop();
+        double total = parts.Sum(p => p.PerSecond);
+        Console.WriteLine($"run {run + 1} {storage} {scenario}: {total:0} req/s, cpu {share} ({string.Join("; ", parts.Select(p => p.ToString()))})");
+        return (total, parts.Any(p => p.Failures > 0 || p.LostWrites > 0));
+    }
 
     private static string Row(string storage, string scenario, string anchorName, List<double> anchor, List<double> ours)
     {
@@ -165,6 +185,8 @@ public static partial class ServerProcessLoad
         }
 
         public Uri Address { get; }
+
+        public int Pid => _process.Id;
 
         public static async Task<Child> StartAsync(IEnumerable<string> args, string? secret)
         {

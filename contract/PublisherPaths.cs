@@ -18,6 +18,14 @@ public static class PublisherPaths
     public const string OrderStatus = "mini/order/updateOrderStatus";
     public const string UserOrders = "mini/order/getUserOrders";
 
+    // The sandbox payment provider: the purchase sheet's "Pay", and the provider's confirmation to the server.
+    public const string SandboxCharge = "sandbox/pay/charge";
+    public const string SandboxNotify = "sandbox/pay/notify";
+
+    // Linking a second install to an account: a code shown on a linked install, entered on the other.
+    public const string LinkCode = "mini/account/linkCode";
+    public const string Link = "mini/account/link";
+
     // Subscription messages of the mini-game platforms.
     public const string Subscribe = "mini/subscribe/subscribeMessage";
     public const string CancelSubscribe = "mini/subscribe/cancelSubscribe";

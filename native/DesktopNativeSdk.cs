@@ -248,8 +248,9 @@ public sealed class DesktopNativeSdk
     {
         Background(async () =>
         {
+            // The order is paid when the provider confirms it to the server, never on this side's word.
             PaidOrder order = await Client.CreateOrderAsync(goods.ActionId).ConfigureAwait(false);
-            await Client.SetStatusAsync(order.OrderSn, OrderState.Paid).ConfigureAwait(false);
+            await Client.ChargeAsync(order.OrderSn).ConfigureAwait(false);
             return order;
         }, order =>
         {

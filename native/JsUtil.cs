@@ -21,10 +21,39 @@ public sealed class JsUtil
         return key == "openid" ? _sdk.Identity.OpenId : "";
     }
 
+    /// <summary>
+    /// "accountSecret": the account secret for signing the game's own requests ("" while none);
+    /// "accountState": "signed", "unsigned" (no secret issued yet) or "lost" (the server knows a
+    /// secret this install no longer holds: it must be linked again).
+    /// </summary>
     public string getStringValue(string key)
     {
         DesktopNativeSdk.Trace("JsUtil.getStringValue(" + key + ")");
-        return "";
+        return key switch
+        {
+            AccountSecretKey => _sdk.Identity.Secret,
+            AccountStateKey => _sdk.Identity.SecretLost ? "lost" : _sdk.Identity.Secret.Length > 0 ? "signed" : "unsigned",
+            _ => "",
+        };
+    }
+
+    public const string AccountSecretKey = "accountSecret";
+    public const string AccountStateKey = "accountState";
+
+    /// <summary>This install joins the account <paramref name="openId"/> (a link code was accepted); false when the values are unusable.</summary>
+    public bool setAccount(string openId, string secret)
+    {
+        DesktopNativeSdk.Trace("JsUtil.setAccount()");
+        try
+        {
+            _sdk.Identity.Adopt(openId ?? "", secret ?? "");
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Bladewood.Engine.Core.Log.Error("NativeSdk.setAccount refused: " + e.Message);
+            return false;
+        }
     }
 
     public string getHeader()

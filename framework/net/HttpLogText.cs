@@ -3,8 +3,9 @@ using System.Text;
 namespace ZephraFramework;
 
 /// <summary>
-/// What the HTTP client's log lines may show: the start of a body with its length, header tables
-/// without the values of credentials, and nothing of the bodies of requests that carry personal data.
+/// What the HTTP client's log lines may show: the start of a body with its length (credential members
+/// masked), header tables without the values of credentials, and nothing of the bodies of requests
+/// that carry personal data.
 /// </summary>
 internal static class HttpLogText
 {
@@ -14,8 +15,8 @@ internal static class HttpLogText
     /// <summary>Shown in place of a withheld header value.</summary>
     public const string Hidden = "***";
 
-    // The real-name check sends identity-card data.
-    private static readonly string[] s_privatePaths = ["app/antiAddiction/authenticationCheck"];
+    // The real-name check sends identity-card data; linking installs carries one-time codes and an account secret.
+    private static readonly string[] s_privatePaths = ["app/antiAddiction/authenticationCheck", "mini/account/linkCode", "mini/account/link"];
 
     // Names, or parts of names, of headers whose values are credentials.
     private static readonly string[] s_credentialParts = ["authorization", "cookie", "token", "secret", "password", "api-key", "apikey", "session", "credential"];
@@ -78,6 +79,22 @@ internal static class HttpLogText
     private static string Decode(byte[] body, int count)
     {
         int skip = count >= 3 && body[0] == 0xEF && body[1] == 0xBB && body[2] == 0xBF ? 3 : 0;
-        return Encoding.UTF8.GetString(body, skip, count - skip);
+        return WithoutCredentials(Encoding.UTF8.GetString(body, skip, count - skip));
+    }
+
+    // A JSON member whose name says it holds a credential, with a text value (also one a cut ends inside).
+    private static readonly System.Text.RegularExpressions.Regex s_credentialMember = new(
+        "(\"[^\"]*(?:secret|token|password|credential)[^\"]*\"\\s*:\\s*)\"[^\"]*(?:\"|$)",
+        System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The text with the values of credential members (an issued account secret) replaced by <see cref="Hidden"/>.</summary>
+    public static string WithoutCredentials(string text)
+    {
+        if (text.IndexOf("secret", StringComparison.OrdinalIgnoreCase) < 0 && text.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0
+            && text.IndexOf("password", StringComparison.OrdinalIgnoreCase) < 0 && text.IndexOf("credential", StringComparison.OrdinalIgnoreCase) < 0)
+        {
+            return text;
+        }
+        return s_credentialMember.Replace(text, "$1\"" + Hidden + "\"");
     }
 }

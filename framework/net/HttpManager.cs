@@ -59,6 +59,16 @@ public sealed class HttpManager
     internal static bool IsCreated => FrameworkRoot.Current.HasHttp;
 
     /// <summary>
+    /// Headers to add to one attempt just before it is sent, given its method, URL, body bytes and
+    /// the caller's header table (null for PUT); each retry asks again. The SDK signs the requests
+    /// to the publisher's server with it. Added headers never reach the log. Null: nothing is added.
+    /// </summary>
+    public delegate IEnumerable<KeyValuePair<string, string>>? AttemptHeaders(string method, string url, byte[] body, IReadOnlyDictionary<string, string>? header);
+
+    /// <summary>The hook every request passes through; see <see cref="AttemptHeaders"/>.</summary>
+    public AttemptHeaders? Signer { get; set; }
+
+    /// <summary>
     /// Requests whose URL this answers true for wait unsent, without their time-out running, until
     /// it answers false (the SDK holds its reporting until the player has consented). Asked once per
     /// frame per waiting request on the main thread, so it must not allocate.
@@ -208,6 +218,18 @@ public sealed class HttpManager
         }
     }
 
+    /// <summary>The bytes an attempt sends, as the transport encodes them.</summary>
+    private static byte[] BodyOf(HttpJob job)
+    {
+        if (job.Method == HttpMethodKind.PostForm)
+        {
+            // In-memory content: reading it completes at once.
+            using var form = new System.Net.Http.FormUrlEncodedContent(job.form ?? new Dictionary<string, string>());
+            return form.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        }
+        return job.Method == HttpMethodKind.PostRaw ? job.body ?? Array.Empty<byte>() : Array.Empty<byte>();
+    }
+
     private static WebRequest Build(HttpJob job)
     {
         WebRequest request = job.Method switch
@@ -225,6 +247,13 @@ public sealed class HttpManager
         else if (job.header is not null)
         {
             foreach (KeyValuePair<string, string> h in job.header)
+            {
+                request.SetRequestHeader(h.Key, h.Value);
+            }
+        }
+        if (IsCreated && Instance.Signer is AttemptHeaders signer && signer(request.Method, job.url, BodyOf(job), job.header) is { } added)
+        {
+            foreach (KeyValuePair<string, string> h in added)
             {
                 request.SetRequestHeader(h.Key, h.Value);
             }

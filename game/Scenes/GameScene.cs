@@ -71,13 +71,12 @@ public static class GameScene
 
         Feedback.ButtonFeel.AddToAll(canvas.GameObject);
 
-        if (Autoplay.Enabled)
-        {
-            controllerObject.AddComponent<Bot.AutoPlayer>();
-        }
+        GameRoot.Current.StandIn?.Join(controllerObject);
         controllerObject.SetActive(true);
         // Goods paid in an earlier run but never confirmed are granted once the SDK has started.
         PlayServices.Purchases.CheckReplenishmentOnce();
+        // An install that lost its account key is told how to link it again.
+        PlayServices.AccountLinking.CheckOnce();
         return gc;
     }
 

@@ -4,7 +4,7 @@ namespace Bladewood.Game.UI;
 
 /// <summary>
 /// Fills the settings screen: effects, music and left-hand switches, the leaderboard button, the two
-/// store products and the back button.
+/// store products, restoring purchases, linking another computer to this account, and the back button.
 /// </summary>
 public static class SettingsScreen
 {
@@ -47,9 +47,14 @@ public static class SettingsScreen
         gps.buyads = ProductRow(card, "BuyAds", UiPalette.Orange, -258, "game_no_ads", 34, 0);
         gps.buyadsunlock = ProductRow(card, "BuyAdsUnlock", new Color(0.62f, 0.36f, 0.90f), -356, "game_no_ads_all", 30, 1);
 
-        var restore = UiBuild.Button(card, "Restore", new Color(1f, 1f, 1f, 0.10f), new Vector2(0, -441), new Vector2(320, 52));
-        LocalizedCaption.Bind(UiBuild.Label(restore.Transform, "Caption", "", 26, UiPalette.Cream, Vector2.Zero, new Vector2(300, 48)), "game_restore");
+        // Two quiet buttons share the last row: restoring purchases, and linking another computer to this account.
+        var restore = UiBuild.Button(card, "Restore", new Color(1f, 1f, 1f, 0.10f), new Vector2(-132, -441), new Vector2(256, 56));
+        LocalizedCaption.Bind(UiBuild.Label(restore.Transform, "Caption", "", 24, UiPalette.Cream, Vector2.Zero, new Vector2(240, 52)), "game_restore");
         restore.OnClick.AddListener(OwnedProducts.Restore);
+        LinkPanel link = LinkPanel.Build(t);
+        var linkButton = UiBuild.Button(card, "LinkAccount", new Color(0.22f, 0.62f, 0.58f, 0.85f), new Vector2(132, -441), new Vector2(256, 56));
+        LocalizedCaption.Bind(UiBuild.Label(linkButton.Transform, "Caption", "", 22, UiPalette.Cream, Vector2.Zero, new Vector2(244, 52)), "game_link");
+        linkButton.OnClick.AddListener(link.Open);
     }
 
     /// <summary>A product's buy button: its name, and a badge with its price or "owned" on the right.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Bladewood.Contract;
 
 namespace Bladewood.NativeSdk.Net;
@@ -15,15 +16,18 @@ public sealed record Goods(int ActionId, string Name, double Price);
 /// <summary>A refused or failed request: the server's message, or the transport's.</summary>
 public sealed class PublisherException : Exception
 {
-    public PublisherException(string message, Exception? inner = null) : base(message, inner)
-    {
-    }
+    public PublisherException(string message, Exception? inner = null, int status = 0) : base(message, inner) => Status = status;
+
+    /// <summary>The HTTP status of a refusal; 0 when no answer came.</summary>
+    public int Status { get; }
 }
 
 /// <summary>
-/// The native side's own client of the publisher's server: login, goods, orders and the
-/// paid-undelivered list. Every call is asynchronous and never touches the engine; callers bring
-/// the result back to the main thread.
+/// The native side's own client of the publisher's server: login, goods, orders, the sandbox
+/// payment provider and the paid-undelivered list. Every request that speaks for the
+/// account carries the identity headers and, once the account has a secret, its signature; the
+/// signing clock follows the server's (from each answer's Date). Every call is asynchronous and
+/// never touches the engine; callers bring the result back to the main thread.
 /// </summary>
 public sealed class PublisherClient
 {
@@ -34,6 +38,9 @@ public sealed class PublisherClient
 
     private readonly NativeSdkOptions _options;
     private readonly DeviceIdentity _identity;
+
+    // Server clock minus this machine's, in milliseconds, as the last answer's Date header told.
+    private long _clockOffset;
 
     public PublisherClient(NativeSdkOptions options, DeviceIdentity identity)
     {
@@ -51,12 +58,40 @@ public sealed class PublisherClient
         ["platform"] = _options.Platform,
     };
 
-    /// <summary>The login answer's whole text when the server accepted the login (code 200).</summary>
+    /// <summary>
+    /// The login answer's whole text when the server accepted the login (code 200). A secret the
+    /// answer issues is kept in the identity store and taken out of the text, which the game logs.
+    /// A refusal because this install lost its account's secret marks <see cref="DeviceIdentity.SecretLost"/>.
+    /// </summary>
     public async Task<string> LoginAsync(CancellationToken ct = default)
     {
-        string body = await SendAsync(HttpMethod.Get, PublisherPaths.LoginQuery(_options.GameVersion), null, true, ct).ConfigureAwait(false);
+        string path = PublisherPaths.LoginQuery(_options.GameVersion);
+        string body;
+        try
+        {
+            body = await SendAsync(HttpMethod.Get, path, null, true, ct).ConfigureAwait(false);
+        }
+        catch (PublisherException e) when (e.Status == 401 && _identity.Secret.Length == 0)
+        {
+            _identity.SecretLost = true;
+            throw;
+        }
         Envelope(body);
+        if (body.Contains(RequestSigning.SecretKey, StringComparison.Ordinal) && JsonNode.Parse(body) is JsonObject root
+            && root["data"] is JsonObject data && data[RequestSigning.SecretKey] is JsonValue issued)
+        {
+            _identity.KeepSecret(issued.ToString());
+            data.Remove(RequestSigning.SecretKey);
+            body = root.ToJsonString();
+        }
         return body;
+    }
+
+    /// <summary>The player's "Pay": the sandbox provider charges and confirms the order to the server.</summary>
+    public async Task ChargeAsync(string orderSn, CancellationToken ct = default)
+    {
+        string json = JsonSerializer.Serialize(new Dictionary<string, string> { ["orderSn"] = orderSn });
+        Envelope(await SendAsync(HttpMethod.Post, PublisherPaths.SandboxCharge, json, true, ct).ConfigureAwait(false));
     }
 
     public async Task<Goods> QueryGoodsAsync(int actionId, CancellationToken ct = default)
@@ -94,11 +129,11 @@ public sealed class PublisherClient
         return new PaidOrder(orderSn, actionId, (int)Math.Round(price));
     }
 
-    /// <summary>Moves an order to <paramref name="state"/> with the status signature.</summary>
+    /// <summary>Moves one of this account's orders to <paramref name="state"/> (cancelled, delivered) with the status signature.</summary>
     public async Task SetStatusAsync(string orderSn, OrderState state, CancellationToken ct = default)
     {
         string path = OrderStatusUpdate.Path(orderSn, (int)state, _options.Channel);
-        string body = await SendAsync(HttpMethod.Put, path, null, false, ct).ConfigureAwait(false);
+        string body = await SendAsync(HttpMethod.Put, path, null, true, ct).ConfigureAwait(false);
         Envelope(body);
     }
 
@@ -158,7 +193,21 @@ public sealed class PublisherClient
         {
             throw new PublisherException("no server address");
         }
+        try
+        {
+            return await ExchangeAsync(method, uri, json, identity, ct).ConfigureAwait(false);
+        }
+        catch (PublisherException e) when (e.Status == 401 && e.Message.Contains("clock window", StringComparison.Ordinal))
+        {
+            // The refusal's Date header set the clock right; one more try signs by the server's time.
+            return await ExchangeAsync(method, uri, json, identity, ct).ConfigureAwait(false);
+        }
+    }
+
+    private async Task<string> ExchangeAsync(HttpMethod method, Uri uri, string? json, bool identity, CancellationToken ct)
+    {
         using var request = new HttpRequestMessage(method, uri);
+        byte[] payload = json is null ? Array.Empty<byte>() : Encoding.UTF8.GetBytes(json);
         if (identity)
         {
             foreach (KeyValuePair<string, string> kv in Header())
@@ -167,21 +216,36 @@ public sealed class PublisherClient
             }
             request.Headers.TryAddWithoutValidation("openid", _identity.OpenId);
             request.Headers.TryAddWithoutValidation("userTag", "");
+            string secret = _identity.Secret;
+            if (secret.Length > 0)
+            {
+                long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + Interlocked.Read(ref _clockOffset);
+                foreach (KeyValuePair<string, string> kv in RequestSigning.Headers(secret, method.Method, uri.PathAndQuery, payload, now))
+                {
+                    request.Headers.TryAddWithoutValidation(kv.Key, kv.Value);
+                }
+            }
         }
         if (json is not null)
         {
-            request.Content = new StringContent(json, Encoding.UTF8);
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            request.Content = new ByteArrayContent(payload);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
         }
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(_options.RequestTimeout);
         try
         {
             using HttpResponseMessage response = await s_http.SendAsync(request, timeout.Token).ConfigureAwait(false);
+            if (response.Headers.Date is DateTimeOffset date)
+            {
+                // Date has whole seconds; only a gap beyond a few of them is worth following.
+                long offset = date.ToUnixTimeMilliseconds() - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                Interlocked.Exchange(ref _clockOffset, Math.Abs(offset) > 5_000 ? offset : 0);
+            }
             string body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                throw new PublisherException("HTTP " + (int)response.StatusCode + " " + body);
+                throw new PublisherException("HTTP " + (int)response.StatusCode + " " + body, null, (int)response.StatusCode);
             }
             return body;
         }

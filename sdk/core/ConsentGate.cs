@@ -5,7 +5,7 @@ namespace ZephraSDK;
 /// <summary>
 /// What may leave the game before the player has consented: the login that brings the online
 /// configuration, the server clock, the consent documents, the real-name check and the requests
-/// of a purchase the player makes. Every other
+/// of a purchase or an account link the player makes. Every other
 /// request to a network host waits unsent in the HTTP client until consent is given; local files
 /// are never held.
 /// </summary>
@@ -38,7 +38,10 @@ internal static class ConsentGate
                 || path.StartsWith(ServerTime.TimePath, StringComparison.Ordinal)
                 || path.StartsWith(RealNamePanel.AuthenticationPath, StringComparison.Ordinal)
                 || path.StartsWith(OrderPaths, StringComparison.Ordinal)
-                || path.StartsWith(ZPSDKBase.GoodsPath, StringComparison.Ordinal))
+                || path.StartsWith(ZPSDKBase.GoodsPath, StringComparison.Ordinal)
+                || path.StartsWith(Bladewood.Contract.PublisherPaths.SandboxCharge, StringComparison.Ordinal)
+                || path.StartsWith(Bladewood.Contract.PublisherPaths.LinkCode, StringComparison.Ordinal)
+                || path.StartsWith(Bladewood.Contract.PublisherPaths.Link, StringComparison.Ordinal))
             {
                 return false;
             }

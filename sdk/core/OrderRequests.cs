@@ -84,6 +84,29 @@ internal static class OrderRequests
         }, error => failure?.Invoke(error ?? ""), ZPSDKBase.OrderStatusAttempts, 0);
     }
 
+    /// <summary>
+    /// Pays an order through the sandbox provider, which confirms it to the server itself: an order
+    /// becomes paid only on the provider's word, never on a status update from the client.
+    /// </summary>
+    public static void Charge(ZPSDKBase sdk, string orderSn, Action? success, Action<string>? failure)
+    {
+        var form = new Dictionary<string, string>(StringComparer.Ordinal) { ["orderSn"] = orderSn };
+        GI.Http.Post1(Bladewood.Contract.PublisherPaths.SandboxCharge, form, body =>
+        {
+            if (!SdkJson.TryParse(body, out SetOrderStatusRespon? reply, out string error))
+            {
+                failure?.Invoke(error);
+                return;
+            }
+            if (reply is null || reply.code != 200)
+            {
+                failure?.Invoke(body ?? "");
+                return;
+            }
+            success?.Invoke();
+        }, error => failure?.Invoke(error ?? ""), sdk.GetHttpHeader(), 1, 0);
+    }
+
     public static void CreateOrder(ZPSDKBase sdk, string appId, int actionId, Action<CreateOrderData>? success, Action<string>? failure)
     {
         Dictionary<string, string> headers = sdk.GetHttpHeader();

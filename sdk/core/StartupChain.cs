@@ -39,6 +39,7 @@ internal sealed class StartupChain
         var sdkObject = new GameObject(ZPSDKManager.SdkObjectName);
         Utility.Debug.LogSDK("ZPSDKManager.Init version = " + SDKConfig.Version + " GameName:" + SDKConfig.GameName);
         Log.Enabled = _owner.IsLog();
+        RequestSigner.Install();
         ChoosePlatform(sdkObject);
     }
 

@@ -36,6 +36,13 @@ public abstract class ZPSDKBase : Behaviour
     public const string UserTagKey = "zp_userTag";
     public const string CanLevelTrackKey = "CanLevelTrack";
 
+    /// <summary>
+    /// The account this install speaks for once linked, and the account secret, kept in the engine's
+    /// store directly (never in the cloud save, never logged).
+    /// </summary>
+    public const string AccountOpenIdKey = "zp_account_openid";
+    public const string AccountSecretKey = "zp_account_secret";
+
     public Action<bool>? InterstitialCallback;
     public Action? RewardAdSuc;
     public Action? RewardAdFail;
@@ -56,6 +63,7 @@ public abstract class ZPSDKBase : Behaviour
     protected int _finishSpotCount = -1;
     protected int _spotCount;
     protected bool _isNewUser = true;
+    private bool _secretLost;
 
     /// <summary>The vibration switch; setting it stores 0 (on) or 1 (off) under "zp_SwitchVibrateKey".</summary>
     public bool IsOpenVibrate
@@ -91,7 +99,66 @@ public abstract class ZPSDKBase : Behaviour
 
     public virtual string GetUUID() => _uuid;
 
-    public virtual string GetOpenId() => SystemInfo.DeviceUniqueIdentifier;
+    /// <summary>The linked account's open id once this install was linked, else the device's identifier.</summary>
+    public virtual string GetOpenId() => LinkedOpenId() is { Length: > 0 } linked ? linked : SystemInfo.DeviceUniqueIdentifier;
+
+    /// <summary>The open id a link code brought, "" while none.</summary>
+    protected static string LinkedOpenId() => Prefs.GetString(AccountOpenIdKey, "");
+
+    /// <summary>The secret every request to the publisher's server is signed with; "" while the account has none.</summary>
+    public virtual string GetAccountSecret() => Prefs.GetString(AccountSecretKey, "");
+
+    /// <summary>
+    /// <see cref="AccountLink.Signed"/>, <see cref="AccountLink.Unsigned"/> (no secret issued yet) or
+    /// <see cref="AccountLink.Lost"/>: the server refused the login for want of a secret this install
+    /// no longer holds; entering a link code from another install is the way back.
+    /// </summary>
+    public virtual string GetAccountState()
+        => _secretLost ? AccountLink.Lost : GetAccountSecret().Length > 0 ? AccountLink.Signed : AccountLink.Unsigned;
+
+    /// <summary>This install becomes the account <paramref name="openId"/> with its secret (a link code was accepted); false when it could not keep them.</summary>
+    public virtual bool AdoptAccount(string openId, string secret)
+    {
+        Prefs.SetString(AccountOpenIdKey, openId);
+        Prefs.SetString(AccountSecretKey, secret);
+        _secretLost = false;
+        return true;
+    }
+
+    /// <summary>Keeps a secret the login answer issued and returns the answer without it, so it never reaches a log or a listener.</summary>
+    protected string KeepIssuedSecret(string body)
+    {
+        if (!body.Contains(Bladewood.Contract.RequestSigning.SecretKey, StringComparison.Ordinal))
+        {
+            return body;
+        }
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(body) is System.Text.Json.Nodes.JsonObject root && root["data"] is System.Text.Json.Nodes.JsonObject data
+                && data[Bladewood.Contract.RequestSigning.SecretKey] is System.Text.Json.Nodes.JsonValue issued
+                && Bladewood.Contract.RequestSigning.IsSecret(issued.ToString()))
+            {
+                Prefs.SetString(AccountSecretKey, issued.ToString());
+                data.Remove(Bladewood.Contract.RequestSigning.SecretKey);
+                return root.ToJsonString();
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // Not JSON: the login parse below reports it.
+        }
+        return body;
+    }
+
+    /// <summary>A login refused as unsigned while this install holds no secret: the account's key was lost here.</summary>
+    protected void NoteLoginRefusal(string? body)
+    {
+        if (GetAccountSecret().Length == 0 && body is not null && body.Contains("\"code\":401", StringComparison.Ordinal))
+        {
+            _secretLost = true;
+            Utility.Debug.LogSDK("ZPSDKBase.GetOnLineData: this install lost its account key; enter a link code from a linked install");
+        }
+    }
 
     public virtual string GetPayload() => ZPiOSConfig.AppId;
 
@@ -160,10 +227,19 @@ public abstract class ZPSDKBase : Behaviour
     /// Fetches the login answer. Exactly one of <paramref name="failure"/> or the platform's
     /// <see cref="GetOnLineDataSuc"/> runs, then <see cref="GetOnLineDataComplete"/>.
     /// </summary>
-    public virtual void GetOnLineData(Action? success, Action<string>? failure)
+    public virtual void GetOnLineData(Action? success, Action<string>? failure) => Login(success, failure, clockSynced: false);
+
+    private void Login(Action? success, Action<string>? failure, bool clockSynced)
     {
-        GI.Http.Get1(LoginPath(), body => OnLoginReply(body, success, failure), error =>
+        GI.Http.Get1(LoginPath(), body => OnLoginReply(KeepIssuedSecret(body), success, failure), error =>
         {
+            // The login can leave before the first clock sync; a device clock far off is set right once, then signed again.
+            if (!clockSynced && error is not null && error.Contains("clock window", StringComparison.Ordinal))
+            {
+                ServerTime.Instance.SyncNow(() => Login(success, failure, clockSynced: true));
+                return;
+            }
+            NoteLoginRefusal(error);
             failure?.Invoke(error ?? "");
             GetOnLineDataComplete(false);
         }, GetHttpHeader(), 1, 0);

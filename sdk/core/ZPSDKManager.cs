@@ -107,6 +107,34 @@ public sealed class ZPSDKManager
 
     public ZPSDKBase? GetSDK() => _SDK;
 
+    /// <summary>
+    /// Where this install's account key stands: "signed", "unsigned" (none issued yet) or "lost"
+    /// (the game should offer to enter a link code); "unsigned" before start-up.
+    /// </summary>
+    public string AccountState() => _SDK?.GetAccountState() ?? AccountLink.Unsigned;
+
+    /// <summary>A one-time code to show, which another install enters to join this account (see <see cref="AccountLink"/>).</summary>
+    public void RequestLinkCode(Action<string> success, Action<string> failure)
+    {
+        if (_SDK is null)
+        {
+            failure("SDK is not initialized");
+            return;
+        }
+        AccountLink.RequestCode(_SDK, success, failure);
+    }
+
+    /// <summary>Joins the account whose linked install shows <paramref name="code"/>; its progress comes with the next start.</summary>
+    public void EnterLinkCode(string code, Action success, Action<string> failure)
+    {
+        if (_SDK is null)
+        {
+            failure("SDK is not initialized");
+            return;
+        }
+        AccountLink.Enter(_SDK, code, success, failure);
+    }
+
     /// <summary>The file-access object, asked once from the platform and then reused (a plain one, not kept, before start-up).</summary>
     public ZPFileBase GetFile() => _File ?? (_SDK is null ? new ZPFileBase() : _File = _SDK.GetFile());
 

@@ -119,7 +119,9 @@ internal sealed class ArchiveDownloader
         {
             return false;
         }
-        return name.StartsWith("zp_", StringComparison.Ordinal) || name == ArchivesManager.LastArchivesTimeKey || IsGameKey(name);
+        // The ranking's remembered location is the SDK's own too, written through its storage.
+        return name.StartsWith("zp_", StringComparison.Ordinal) || name == ArchivesManager.LastArchivesTimeKey
+            || name == RankManager.CityKey || name == RankManager.ProvinceKey || IsGameKey(name);
     }
 
     /// <summary>

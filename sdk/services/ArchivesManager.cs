@@ -126,6 +126,20 @@ public sealed class ArchivesManager : IStorageMirror
     public void Flash() => Send();
 
     /// <summary>
+    /// This install now plays another account (a link code was entered): the entries pending for the
+    /// account it leaves are dropped rather than pushed into the joined one, and the local version goes
+    /// back to 0 so the next start downloads the joined account's save.
+    /// </summary>
+    public void StartOver()
+    {
+        EnsureLoaded();
+        Utility.Debug.LogSDK("ArchivesManager.StartOver dropped " + _categorys.Count + " pending entries; the account's save loads at the next start");
+        _categorys.Clear();
+        SaveCache();
+        Prefs.SetInt(VersionKey, 0);
+    }
+
+    /// <summary>
     /// Lets an archive carry <paramref name="keys"/> (unprefixed names the game writes through
     /// <see cref="StoragerManager"/>), merged with the local value by <paramref name="rule"/>.
     /// </summary>

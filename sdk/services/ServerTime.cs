@@ -57,6 +57,20 @@ public sealed class ServerTime
 
     private void RequestTime() => GI.Http.Get1(TimePath, OnReply, _ => FallBack(), null, 1, 0);
 
+    /// <summary>Fetches the server's time now, then runs <paramref name="done"/> (also when the fetch failed).</summary>
+    public void SyncNow(Action done) => GI.Http.Get1(TimePath, body =>
+    {
+        OnReply(body);
+        done();
+    }, _ =>
+    {
+        FallBack();
+        done();
+    }, null, 1, 0);
+
+    /// <summary>Unix milliseconds by this clock: the time stamp requests are signed with.</summary>
+    public long NowMilliseconds() => new DateTimeOffset(Now()).ToUnixTimeMilliseconds();
+
     private void OnReply(string body)
     {
         TimeStampData? reply;

@@ -6,7 +6,10 @@ using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Areas;
 
-/// <summary>The event listing for developers and tests; answered on loopback only.</summary>
+/// <summary>
+/// The event listing for operators and tests: answered on loopback only, to a request that carries
+/// the operator token ("Authorization: Bearer TOKEN"); without a configured token it is off.
+/// </summary>
 public static class AdminArea
 {
     public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
@@ -19,6 +22,14 @@ public static class AdminArea
         if (forwarded || h.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
         {
             return Reply.Fail(Reply.Forbidden, "the event listing answers on loopback only");
+        }
+        if (ctx.AdminToken.Length == 0)
+        {
+            return Reply.Fail(Reply.Forbidden, "the event listing is off: no operator token is configured (BLADEWOOD_ADMIN_TOKEN)");
+        }
+        if (!HasToken(h.Request, ctx.AdminToken))
+        {
+            return Reply.Fail(Reply.Unauthorized, "the event listing needs the operator token: Authorization: Bearer TOKEN");
         }
         string kind = Body.QueryText(h.Request, "kind", 64, required: false);
         long after = Body.QueryNumber(h.Request, "after", 0, long.MaxValue, 0);
@@ -40,6 +51,21 @@ public static class AdminArea
             });
         }
         return Reply.Success(list);
+    }
+
+    /// <summary>Whether the request's bearer token is the operator's, compared in constant time.</summary>
+    public static bool HasToken(HttpRequest request, string token)
+    {
+        string header = request.Headers.Authorization.Count == 1 ? request.Headers.Authorization[0] ?? "" : "";
+        const string scheme = "Bearer ";
+        if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        byte[] given = System.Text.Encoding.UTF8.GetBytes(header[scheme.Length..].Trim());
+        byte[] wanted = System.Text.Encoding.UTF8.GetBytes(token);
+        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+            System.Security.Cryptography.SHA256.HashData(given), System.Security.Cryptography.SHA256.HashData(wanted));
     }
 
     private static JsonNode? JsonOrText(string text)

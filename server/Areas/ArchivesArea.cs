@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
@@ -16,17 +17,17 @@ namespace Bladewood.Server.Areas;
 /// </summary>
 public static class ArchivesArea
 {
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
     {
-        app.MapPost(PublisherPaths.Route(PublisherPaths.SaveArchives), Handle.With(h => SaveJson(h, ctx)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.MongoSaveArchives), Handle.With(h => SaveGzip(h, ctx)));
-        app.MapGet(PublisherPaths.Route(PublisherPaths.GetArchives), Handle.With(h => GetJson(h, ctx)));
-        app.MapGet(PublisherPaths.Route(PublisherPaths.MongoGetArchives), Handle.With(h => GetGzip(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.SaveArchives), Handle.With(h => SaveJson(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.MongoSaveArchives), Handle.With(h => SaveGzip(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.GetArchives), Handle.With(h => GetJson(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.MongoGetArchives), Handle.With(h => GetGzip(h, ctx)));
     }
 
     private static async Task<IResult> SaveJson(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         byte[] body = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         (int version, byte[] map) = JsonUpload(body);
         return await Save(h, ctx, id, version, ArchiveReader.FromJson(map, ctx.Config.MaxArchiveEntries)).ConfigureAwait(false);
@@ -107,7 +108,7 @@ public static class ArchivesArea
 
     private static async Task<IResult> SaveGzip(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         int version = (int)Body.ParseNumber(Required(h, "archivesVersion"), "archivesVersion", 0, int.MaxValue);
         Body.ParseNumber(Required(h, "gameVersion"), "gameVersion", 0, int.MaxValue);
         byte[] compressed = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
@@ -153,7 +154,7 @@ public static class ArchivesArea
 
     private static async Task<ArchiveRecord> Load(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         Body.QueryNumber(h.Request, "gameVersion", 0, int.MaxValue);
         return await ctx.Store.GetArchiveAsync(id.Player, h.RequestAborted).ConfigureAwait(false)
             ?? throw new RequestError(Reply.NotFound, "no cloud save for this player");

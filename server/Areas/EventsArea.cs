@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
@@ -16,20 +17,20 @@ public static class EventsArea
     private const int MaxBatch = 500;
     private static readonly string[] CommonHeaders = { "device", "userTag", "platform" };
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        app.MapPost(PublisherPaths.Route(PublisherPaths.LevelRecord), Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.AdRecord), Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.ConsumeOutput), Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.CustomEvent), Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.BatchConsumeRecord), Handle.With(h => Batch(h, ctx)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.ShareEvents), Handle.With(h => Share(h, ctx)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.Invitee), Handle.With(h => Invitee(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.LevelRecord), Handle.With(h => Record(h, ctx, "levelRecord", LevelRecord)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.AdRecord), Handle.With(h => Record(h, ctx, "adRecord", AdRecord)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.ConsumeOutput), Handle.With(h => Record(h, ctx, "consumeOutputEvents", ConsumeOutput)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.CustomEvent), Handle.With(h => Record(h, ctx, "customEventsPro", CustomEvent)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.BatchConsumeRecord), Handle.With(h => Batch(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.ShareEvents), Handle.With(h => Share(h, ctx)));
+        open.MapPost(PublisherPaths.Route(PublisherPaths.Invitee), Handle.With(h => Invitee(h, ctx)));
     }
 
     private static async Task<IResult> Record(HttpContext h, ServerContext ctx, string kind, Action<JsonObject> check)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         check(body);
         string eventId = EventBatch.IdOf(body);
@@ -87,7 +88,7 @@ public static class EventsArea
 
     private static async Task<IResult> Batch(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         byte[] bytes = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         (List<JsonObject> events, List<string> ids) = EventBatch.Check(Body.Parse(bytes, "body"), "body", MaxBatch, "eventName");
         string headers = ServerContext.Headers(h.Request, "miniPlatform", "device", "userTag");
@@ -97,7 +98,7 @@ public static class EventsArea
 
     private static async Task<IResult> Share(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         if (Identity.Header(h.Request, "action") is not ("request" or "show" or "click"))
         {

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
 using Bladewood.Server.Config;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
@@ -10,18 +11,19 @@ using Bladewood.Server.Storage;
 namespace Bladewood.Server.Areas;
 
 /// <summary>
-/// Goods and orders. An order moves only as <see cref="OrderStates"/> allows, each step once. The
-/// client's status signature holds no secret, so the state machine, not the signature, is what
-/// stops a replayed or forged update from delivering twice.
+/// Goods and orders. An order moves only as <see cref="OrderStates"/> allows, each step once. Only
+/// the payment provider's confirmation makes an order paid (<see cref="SandboxPayArea"/>); a client
+/// moves only its own orders, and to delivered only once paid. The client's status signature holds
+/// no secret: the account's request signature and the state machine stop a forged or replayed update.
 /// </summary>
 public static class GoodsArea
 {
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        app.MapGet(PublisherPaths.Route(PublisherPaths.Goods), Handle.With(h => QueryGoods(h, ctx)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.CreateOrder), Handle.With(h => CreateOrder(h, ctx)));
-        app.MapPut(PublisherPaths.Route(PublisherPaths.OrderStatus), Handle.With(h => UpdateStatus(h, ctx)));
-        app.MapGet(PublisherPaths.Route(PublisherPaths.UserOrders), Handle.With(h => UserOrders(h, ctx)));
+        open.MapGet(PublisherPaths.Route(PublisherPaths.Goods), Handle.With(h => QueryGoods(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.CreateOrder), Handle.With(h => CreateOrder(h, ctx)));
+        players.MapPut(PublisherPaths.Route(PublisherPaths.OrderStatus), Handle.With(h => UpdateStatus(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.UserOrders), Handle.With(h => UserOrders(h, ctx)));
     }
 
     private static IResult QueryGoods(HttpContext h, ServerContext ctx)
@@ -39,7 +41,7 @@ public static class GoodsArea
 
     private static async Task<IResult> CreateOrder(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         int actionId = (int)Body.Number(body, "actionId", 0, int.MaxValue);
         int count = (int)Body.Number(body, "count", 1, 99, 1);
@@ -87,12 +89,23 @@ public static class GoodsArea
         {
             return Reply.Fail(Reply.Forbidden, "order status sign does not match");
         }
+        Identity caller = AccountFilter.Of(h).Identity;
         OrderRecord? order = await ctx.Store.GetOrderAsync(orderSn, h.RequestAborted).ConfigureAwait(false);
         if (order is null)
         {
             return Reply.Fail(Reply.NotFound, $"unknown order {orderSn}");
         }
+        if (order.Player != caller.Player)
+        {
+            ctx.Log($"server: order {orderSn}: a status update from another account was refused");
+            return Reply.Fail(Reply.Forbidden, $"order {orderSn} belongs to another account");
+        }
         var current = (OrderState)order.Status;
+        if (status == OrderState.Paid && current == OrderState.Created)
+        {
+            ctx.Log($"server: order {orderSn}: a client reported it paid without the payment provider's confirmation; refused");
+            return Reply.Fail(Reply.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
+        }
         if (current == status)
         {
             return Reply.Fail(Reply.Conflict, $"order {orderSn} is already {OrderStates.Name(status)}");
@@ -100,12 +113,6 @@ public static class GoodsArea
         if (!OrderStates.CanMove(current, status))
         {
             return Reply.Fail(Reply.Conflict, $"order {orderSn} cannot go from {OrderStates.Name(current)} to {OrderStates.Name(status)}");
-        }
-        // Two orders of a one-time product may be opened before either is paid; only the first is paid.
-        if (status == OrderState.Paid && ctx.Config.Goods.TryGetValue(order.ActionId, out Goods? goods) && goods.Once
-            && await OwnsAsync(ctx, order.Player, order.ActionId, h.RequestAborted).ConfigureAwait(false))
-        {
-            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
         }
         if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, (int)status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
         {
@@ -120,7 +127,7 @@ public static class GoodsArea
     /// </summary>
     private static async Task<IResult> UserOrders(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         int status = (int)Body.QueryNumber(h.Request, "status", (int)OrderState.Created, (int)OrderState.Delivered, (int)OrderState.Paid);
         IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(id.Player, status, h.RequestAborted).ConfigureAwait(false);
         var list = new JsonArray();
@@ -141,7 +148,7 @@ public static class GoodsArea
     }
 
     /// <summary>Whether the account paid for <paramref name="actionId"/> already (delivered, or paid and waiting for delivery).</summary>
-    private static async Task<bool> OwnsAsync(ServerContext ctx, PlayerKey player, int actionId, CancellationToken ct)
+    internal static async Task<bool> OwnsAsync(ServerContext ctx, PlayerKey player, int actionId, CancellationToken ct)
     {
         foreach (OrderState state in new[] { OrderState.Paid, OrderState.Delivered })
         {

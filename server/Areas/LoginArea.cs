@@ -1,41 +1,58 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Areas;
 
-/// <summary>Login and the online configuration: the player is known from the identity headers and gets the configuration of its game and channel.</summary>
+/// <summary>
+/// Login and the online configuration: the player is known from the identity headers and gets the
+/// configuration of its game and channel. The account's first login also issues its secret.
+/// </summary>
 public static class LoginArea
 {
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        app.MapGet(PublisherPaths.Route(PublisherPaths.Login), Handle.With(h => Login(h, ctx)));
-        app.MapGet("/", Handle.With(_ => Reply.Success(new JsonObject { ["name"] = "Bladewood reference server" })));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.Login), Handle.With(h => Login(h, ctx)));
+        players.MapGet("/", Handle.With(_ => Reply.Success(new JsonObject { ["name"] = "Bladewood reference server" })));
     }
 
     private static async Task<IResult> Login(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Caller caller = AccountFilter.Of(h);
+        Identity id = caller.Identity;
         Body.QueryNumber(h.Request, "gameVersion", 0, int.MaxValue);
         Body.QueryNumber(h.Request, "dataVersion", 0, int.MaxValue, 0);
         Body.QueryNumber(h.Request, "newArchiveVersion", 0, int.MaxValue, 0);
         string tag = "ut" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         PlayerRecord player = await ctx.Store.LoginAsync(id.Player, id.Channel, tag, ctx.Now, h.RequestAborted).ConfigureAwait(false);
-        return new LoginReply(ctx.Config.OnlineJsonOpen(id.Player.Umid, id.Channel), player);
+        string issued = "";
+        if (ctx.Signing && !caller.Signed)
+        {
+            // Only the login that creates the secret hands it out; every later request must be signed with it.
+            string secret = RequestSigning.NewSecret();
+            if (await ctx.Store.IssueAccountSecretAsync(id.Player, secret, ctx.Now, h.RequestAborted).ConfigureAwait(false))
+            {
+                ctx.SignedRequests.Remember(id.Player, secret);
+                issued = secret;
+            }
+        }
+        return new LoginReply(ctx.Config.OnlineJsonOpen(id.Player.Umid, id.Channel), player, issued);
     }
 
     /// <summary>The login envelope around the cached configuration JSON: the most frequent reply, written without building a tree.</summary>
-    private sealed class LoginReply(byte[] configOpen, PlayerRecord player) : IResult
+    private sealed class LoginReply(byte[] configOpen, PlayerRecord player, string issuedSecret) : IResult
     {
         private static readonly byte[] Head = "{\"code\":200,\"msg\":\"success\",\"data\":"u8.ToArray();
 
         public Task ExecuteAsync(HttpContext httpContext)
         {
             string tail = (configOpen.Length > 1 ? "," : "") + "\"archivesVersion\":" + player.ArchiveVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + ",\"userTag\":" + JsonValue.Create(player.UserTag).ToJsonString(Reply.Json) + "}}";
+                + ",\"userTag\":" + JsonValue.Create(player.UserTag).ToJsonString(Reply.Json)
+                + (issuedSecret.Length > 0 ? ",\"" + RequestSigning.SecretKey + "\":\"" + issuedSecret + "\"" : "") + "}}";
             int tailLength = System.Text.Encoding.UTF8.GetByteCount(tail);
             byte[] body = new byte[Head.Length + configOpen.Length + tailLength];
             Head.CopyTo(body, 0);

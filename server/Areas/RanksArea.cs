@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
@@ -16,16 +17,23 @@ public static class RanksArea
 {
     private const int NotRanked = 10000;
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
     {
-        app.MapPost(PublisherPaths.Route(PublisherPaths.SaveRank), Handle.With(h => Save(h, ctx)));
-        app.MapGet(PublisherPaths.Route(PublisherPaths.GetRank), Handle.With(h => Get(h, ctx)));
-        app.MapGet(PublisherPaths.Route(PublisherPaths.ProvinceByIp), Handle.With(h => Location(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.SaveRank), Handle.With(h => Save(h, ctx)));
+        players.MapGet(PublisherPaths.Route(PublisherPaths.GetRank), Handle.With(h => Get(h, ctx)));
+        open.MapGet(PublisherPaths.Route(PublisherPaths.ProvinceByIp), Handle.With(h => Location(h, ctx)));
     }
+
+    /// <summary>
+    /// What a ranking row shows in place of the account id: a keyed hash, the same for the account
+    /// in every list (so the client finds its own row) and useless for speaking as it.
+    /// </summary>
+    public static string Alias(ServerContext ctx, PlayerKey player)
+        => "p" + Secrets.Hash(ctx.Secrets.AliasKey, player.Umid + "\n" + player.Account)[..24];
 
     private static async Task<IResult> Save(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         (string key, long value) = Contents(Body.Text(body, "rankContents", 4096));
         string city = Body.Text(body, "city", 64, required: false);
@@ -69,10 +77,11 @@ public static class RanksArea
 
     private static async Task<IResult> Get(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         int paramId = (int)Body.QueryNumber(h.Request, "paramId", int.MinValue, int.MaxValue);
-        string openId = Body.QueryText(h.Request, "openId", 128, required: false);
-        var self = new PlayerKey(id.Player.Umid, openId.Length > 0 ? openId : id.Player.Account);
+        // The client names itself in the query; its own place is always the caller's, whoever it names.
+        Body.QueryText(h.Request, "openId", 128, required: false);
+        PlayerKey self = id.Player;
         string key = paramId.ToString(CultureInfo.InvariantCulture);
         if (ctx.Config.ProvinceTables.TryGetValue(key, out string? source))
         {
@@ -82,17 +91,17 @@ public static class RanksArea
         var list = new JsonArray();
         for (int i = 0; i < top.Count; i++)
         {
-            list.Add(Info(top[i], i + 1));
+            list.Add(Info(ctx, top[i], i + 1));
         }
         RankRecord? mine = await ctx.Store.GetRankAsync(self, key, h.RequestAborted).ConfigureAwait(false);
         JsonObject userInfo;
         if (mine is null)
         {
-            userInfo = Info(new RankRecord(self, key, 0, "", "", "", "", "", 0), NotRanked);
+            userInfo = Info(ctx, new RankRecord(self, key, 0, "", "", "", "", "", 0), NotRanked);
         }
         else
         {
-            userInfo = Info(mine, await ctx.Store.PlaceOfAsync(mine, h.RequestAborted).ConfigureAwait(false));
+            userInfo = Info(ctx, mine, await ctx.Store.PlaceOfAsync(mine, h.RequestAborted).ConfigureAwait(false));
             if (mine.Province.Length > 0)
             {
                 IReadOnlyList<ProvinceTotal> totals = await ctx.Store.ProvinceTotalsAsync(id.Player.Umid, key, h.RequestAborted).ConfigureAwait(false);
@@ -120,10 +129,10 @@ public static class RanksArea
         return table;
     }
 
-    private static JsonObject Info(RankRecord r, int rank) => new()
+    private static JsonObject Info(ServerContext ctx, RankRecord r, int rank) => new()
     {
         ["value"] = r.Value.ToString(CultureInfo.InvariantCulture),
-        ["openId"] = r.Player.Account,
+        ["openId"] = Alias(ctx, r.Player),
         ["userName"] = r.UserName,
         ["avatar"] = r.Avatar,
         ["extendField"] = r.ExtendField,

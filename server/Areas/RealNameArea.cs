@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
@@ -15,12 +16,12 @@ public static class RealNameArea
 {
     public const int Verified = 0;
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
-        => app.MapPost(PublisherPaths.Route(PublisherPaths.RealName), Handle.With(h => Check(h, ctx)));
+    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
+        => players.MapPost(PublisherPaths.Route(PublisherPaths.RealName), Handle.With(h => Check(h, ctx)));
 
     private static async Task<IResult> Check(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, 4096).ConfigureAwait(false);
         string number = Body.Text(body, "idNum", 64);
         string name = Body.Text(body, "realName", 64);

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Hosting;
@@ -9,15 +10,15 @@ namespace Bladewood.Server.Areas;
 /// <summary>Subscription messages: a player asks for (or cancels) a message of one template.</summary>
 public static class SubscribeArea
 {
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
     {
-        app.MapPost(PublisherPaths.Route(PublisherPaths.Subscribe), Handle.With(h => Subscribe(h, ctx)));
-        app.MapPost(PublisherPaths.Route(PublisherPaths.CancelSubscribe), Handle.With(h => Cancel(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.Subscribe), Handle.With(h => Subscribe(h, ctx)));
+        players.MapPost(PublisherPaths.Route(PublisherPaths.CancelSubscribe), Handle.With(h => Cancel(h, ctx)));
     }
 
     private static async Task<IResult> Subscribe(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         string template = Template(body);
         string data = Body.Text(body, "data", 16 * 1024);
@@ -37,7 +38,7 @@ public static class SubscribeArea
 
     private static async Task<IResult> Cancel(HttpContext h, ServerContext ctx)
     {
-        Identity id = Identity.Require(h.Request);
+        Identity id = AccountFilter.Of(h).Identity;
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         string template = Template(body);
         Body.Text(body, "messageType", 16, required: false);

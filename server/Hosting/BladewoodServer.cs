@@ -140,10 +140,13 @@ public sealed class BladewoodServer : IAsyncDisposable
         ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
         store.Outage.Logger = logs.CreateLogger("Bladewood.Server.Storage");
         ILogger requests = logs.CreateLogger("Bladewood.Server.Requests");
+        string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
         var context = new ServerContext(store, config, secrets, options.Clock, line => requests.LogWarning("{Line}", line))
         {
             Quotas = new Quotas(limits),
             Logger = requests,
+            Signing = options.Signing,
+            AdminToken = adminToken.Trim(),
         };
         app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
         ConsoleHost operatorConsole = console.Open(context);
@@ -157,14 +160,19 @@ public sealed class BladewoodServer : IAsyncDisposable
         app.UseRateLimiter();
         app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();
-        LoginArea.Map(app, context);
+        // Every endpoint that reads or writes a player's data is in the players group, behind the account filter.
+        RouteGroupBuilder players = app.MapGroup("");
+        players.AddEndpointFilter(new Accounts.AccountFilter(context));
+        LoginArea.Map(players, app, context);
         TimeArea.Map(app, context);
-        GoodsArea.Map(app, context);
-        SubscribeArea.Map(app, context);
-        EventsArea.Map(app, context);
-        ArchivesArea.Map(app.MapGroup("").RequireRateLimiting(RequestLimits.Archives), context);
-        RanksArea.Map(app, context);
-        RealNameArea.Map(app, context);
+        GoodsArea.Map(players, app, context);
+        SubscribeArea.Map(players, context);
+        EventsArea.Map(players, app, context);
+        ArchivesArea.Map(players.MapGroup("").RequireRateLimiting(RequestLimits.Archives), context);
+        RanksArea.Map(players, app, context);
+        RealNameArea.Map(players, context);
+        LinkArea.Map(players, app, context);
+        SandboxPayArea.Map(players, app, context);
         DataHostArea.Map(app, context);
         BiArea.Map(app, context);
         AdminArea.Map(app, context);

@@ -16,15 +16,6 @@ public sealed class ConnectionGuard(int perAddress, int retryAfterSeconds)
     private readonly Dictionary<IPAddress, int> _open = new();
     private readonly object _gate = new();
 
-    /// <summary>Open connections of <paramref name="address"/> right now.</summary>
-    public int OpenFrom(IPAddress address)
-    {
-        lock (_gate)
-        {
-            return _open.GetValueOrDefault(address);
-        }
-    }
-
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
         IPAddress? address = (connection.RemoteEndPoint as IPEndPoint)?.Address;

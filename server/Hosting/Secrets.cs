@@ -15,8 +15,20 @@ public sealed class Secrets
     {
         RealNameKey = HMACSHA256.HashData(master, "real-name"u8);
         OrderKey = HMACSHA256.HashData(master, "orders"u8);
+        AliasKey = HMACSHA256.HashData(master, "rank-alias"u8);
+        ProviderKey = HMACSHA256.HashData(master, "payment-provider"u8);
+        LinkKey = HMACSHA256.HashData(master, "link-codes"u8);
         Fingerprint = Convert.ToHexStringLower(HMACSHA256.HashData(master, "fingerprint"u8))[..32];
     }
+
+    /// <summary>Keys the opaque aliases ranking rows show instead of account ids.</summary>
+    public byte[] AliasKey { get; }
+
+    /// <summary>The payment provider's key for its confirmations; no client ever holds it.</summary>
+    public byte[] ProviderKey { get; }
+
+    /// <summary>Keys the stored hashes of link codes, so a copy of the database shows no usable code.</summary>
+    public byte[] LinkKey { get; }
 
     /// <summary>Tells one secret from another without revealing it; stored in a shared database so every process checks it has the same.</summary>
     public string Fingerprint { get; }

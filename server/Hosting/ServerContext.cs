@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Config;
 using Bladewood.Server.Storage;
 
@@ -7,6 +8,16 @@ namespace Bladewood.Server.Hosting;
 /// <summary>What every endpoint area shares: the store, the operator's settings, the keys, the clock and the log.</summary>
 public sealed class ServerContext(IServerStore store, OperatorConfig config, Secrets secrets, Func<long> clock, Action<string> log)
 {
+    /// <summary>Whether accounts get secrets and must sign (see <see cref="ServerOptions.Signing"/>).</summary>
+    public bool Signing { get; init; } = true;
+
+    /// <summary>The operator token of the event listing; empty: the listing is off.</summary>
+    public string AdminToken { get; init; } = "";
+
+    public SignedRequests SignedRequests { get; } = new(store);
+
+    public LinkCodes LinkCodes { get; } = new();
+
     /// <summary>The daily quotas of events and orders.</summary>
     public Quotas Quotas { get; init; } = new(new LimitOptions());
 

@@ -39,6 +39,18 @@ public sealed class ServerOptions
     public ConsoleOptions Console { get; set; } = new();
 
     /// <summary>
+    /// Operator token the event listing asks for (header "Authorization: Bearer TOKEN") besides a
+    /// loopback connection; empty: the BLADEWOOD_ADMIN_TOKEN variable; neither: the listing is off.
+    /// </summary>
+    public string AdminToken { get; set; } = "";
+
+    /// <summary>
+    /// Accounts get a secret at their first login and must sign from then on. Off only for measuring
+    /// what signing costs: then no secret is issued and no signature checked.
+    /// </summary>
+    public bool Signing { get; set; } = true;
+
+    /// <summary>
     /// Settings by configuration key, for example "Limits:MaxConnections" = "2000" (see
     /// <see cref="LimitOptions"/>); they override the operator file and BLADEWOOD_-prefixed variables.
     /// </summary>
@@ -93,6 +105,9 @@ public sealed class ServerOptions
                     break;
                 case "--config":
                     o.ConfigPath = Next(args, ref i);
+                    break;
+                case "--admin-token":
+                    o.AdminToken = Next(args, ref i);
                     break;
                 case "--console":
                     o.Console.Enabled = true;

@@ -6,7 +6,7 @@ namespace Bladewood.Server.Storage;
 /// Everything the server keeps. Implementations are safe for concurrent callers; every write that
 /// returns has been committed. Times are Unix milliseconds.
 /// </summary>
-public interface IServerStore : IAsyncDisposable
+public interface IServerStore : IAccountStore, IAsyncDisposable
 {
     /// <summary>Brings the schema up to date, once, under the database's lock; safe for processes starting together.</summary>
     Task MigrateAsync(CancellationToken ct = default);

@@ -34,6 +34,7 @@ public static class Schema
             "CREATE TABLE server_keys (name TEXT PRIMARY KEY, fingerprint TEXT NOT NULL)",
         },
         OperatorConsole.Storage.ConsoleSchema.Tables(serial),
+        SqlStore.AccountTables,
     };
 
     /// <summary>Runs the steps the database lacks; the caller holds the database's lock in the session's transaction.</summary>

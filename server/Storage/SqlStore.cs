@@ -159,11 +159,21 @@ public abstract partial class SqlStore : IServerStore
                 object? stored = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
                 return new ArchiveWrite(false, stored is null ? 0 : Convert.ToInt32(stored, System.Globalization.CultureInfo.InvariantCulture));
             }
-            foreach ((string key, string value) in entries)
+            int done = 0;
+            foreach (int rows in MultiRow.Chunks(entries.Count))
             {
+                object?[] args = new object?[2 + rows * 2];
+                args[0] = player.Umid;
+                args[1] = player.Account;
+                for (int r = 0; r < rows; r++)
+                {
+                    args[2 + r * 2] = entries[done + r].Key;
+                    args[3 + r * 2] = entries[done + r].Value;
+                }
+                done += rows;
                 await s.ExecuteAsync(
-                    "INSERT INTO archive_entries (umid, account, entry_key, entry_value) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account, entry_key) DO UPDATE SET entry_value = excluded.entry_value",
-                    ct, player.Umid, player.Account, key, value).ConfigureAwait(false);
+                    "INSERT INTO archive_entries (umid, account, entry_key, entry_value) " + MultiRow.Values(rows, 2, 2) + " ON CONFLICT (umid, account, entry_key) DO UPDATE SET entry_value = excluded.entry_value",
+                    ct, args).ConfigureAwait(false);
             }
             object? count = await s.ScalarAsync("SELECT COUNT(*) FROM archive_entries WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
             if (Convert.ToInt64(count, System.Globalization.CultureInfo.InvariantCulture) > maxEntries)
@@ -233,22 +243,58 @@ public abstract partial class SqlStore : IServerStore
     public Task<int> AddEventsAsync(PlayerKey account, IReadOnlyList<string> eventIds, Func<bool[], IReadOnlyList<EventRecord>> build, long now, CancellationToken ct = default)
         => WriteAsync(async s =>
         {
-            bool[] fresh = new bool[eventIds.Count];
-            for (int i = 0; i < fresh.Length; i++)
-            {
-                fresh[i] = eventIds[i].Length == 0 || await s.ExecuteAsync(
-                    "INSERT INTO event_ids (umid, account, event_id, created) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account, event_id) DO NOTHING",
-                    ct, account.Umid, account.Account, eventIds[i], now).ConfigureAwait(false) == 1;
-            }
+            bool[] fresh = await ClaimEventIdsAsync(s, account, eventIds, now, ct).ConfigureAwait(false);
             IReadOnlyList<EventRecord> records = build(fresh);
-            foreach (EventRecord e in records)
+            int done = 0;
+            foreach (int rows in MultiRow.Chunks(records.Count))
             {
-                await s.ExecuteAsync(
-                    "INSERT INTO events (kind, umid, account, channel, created, headers, body) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
-                    ct, e.Kind, e.Umid, e.Account, e.Channel, e.Created, e.Headers, e.Body).ConfigureAwait(false);
+                object?[] args = new object?[rows * 7];
+                for (int r = 0; r < rows; r++)
+                {
+                    EventRecord e = records[done + r];
+                    (args[r * 7], args[r * 7 + 1], args[r * 7 + 2], args[r * 7 + 3]) = (e.Kind, e.Umid, e.Account, e.Channel);
+                    (args[r * 7 + 4], args[r * 7 + 5], args[r * 7 + 6]) = (e.Created, e.Headers, e.Body);
+                }
+                done += rows;
+                await s.ExecuteAsync("INSERT INTO events (kind, umid, account, channel, created, headers, body) " + MultiRow.Values(rows, 0, 7), ct, args).ConfigureAwait(false);
             }
             return records.Count;
         }, ct);
+
+    /// <summary>Which ids are new for the account: the first time each appears, and not stored before. Claims them.</summary>
+    private static async Task<bool[]> ClaimEventIdsAsync(SqlSession s, PlayerKey account, IReadOnlyList<string> eventIds, long now, CancellationToken ct)
+    {
+        bool[] fresh = new bool[eventIds.Count];
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < fresh.Length; i++)
+        {
+            fresh[i] = eventIds[i].Length == 0;
+            if (eventIds[i].Length > 0)
+            {
+                first.TryAdd(eventIds[i], i);
+            }
+        }
+        string[] ids = first.Keys.ToArray();
+        int done = 0;
+        foreach (int rows in MultiRow.Chunks(ids.Length))
+        {
+            object?[] args = new object?[3 + rows];
+            (args[0], args[1], args[2]) = (account.Umid, account.Account, now);
+            for (int r = 0; r < rows; r++)
+            {
+                args[3 + r] = ids[done + r];
+            }
+            done += rows;
+            List<string> claimed = await s.QueryAsync(
+                "INSERT INTO event_ids (umid, account, created, event_id) " + MultiRow.Values(rows, 3, 1) + " ON CONFLICT (umid, account, event_id) DO NOTHING RETURNING event_id",
+                r => SqlSession.Str(r, 0), ct, args).ConfigureAwait(false);
+            foreach (string id in claimed)
+            {
+                fresh[first[id]] = true;
+            }
+        }
+        return fresh;
+    }
 
     public async Task<IReadOnlyList<EventRecord>> ListEventsAsync(string? kind, long afterId, int limit, CancellationToken ct = default)
     {

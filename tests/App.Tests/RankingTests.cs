@@ -14,7 +14,7 @@ public sealed class RankingTests : IDisposable
     public void TwoInstalls_PostTheirBests_AndTheRankingListsBothInOrder()
     {
         using var server = new PublisherHost();
-        var players = new List<(string OpenId, int Best)>();
+        var players = new List<(string OpenId, string Secret, int Best)>();
         foreach (string seed in new[] { "1", "2" })
         {
             string data = Path.Combine(_dir, "install" + seed);
@@ -25,35 +25,42 @@ public sealed class RankingTests : IDisposable
             Assert.Contains("ZP.GameOver", run.Stderr);
             int best = JsonDocument.Parse(run.Stdout).RootElement.GetProperty("best").GetInt32();
             Assert.True(best > 0, run.Stdout);
-            players.Add((OpenId(data), best));
+            (string openId, string secret) = Account(data);
+            players.Add((openId, secret, best));
         }
         Assert.NotEqual(players[0].OpenId, players[1].OpenId);
 
-        foreach ((string openId, int best) in players)
+        // Rows name players by an opaque alias: each player's own is its userInfo's.
+        List<string> aliases = players.Select(p => Ranking(server, p.OpenId, p.Secret).GetProperty("userInfo").GetProperty("openId").GetString()!).ToList();
+        for (int i = 0; i < players.Count; i++)
         {
-            JsonElement data = Ranking(server, openId);
+            (string openId, string secret, int best) = players[i];
+            JsonElement data = Ranking(server, openId, secret);
             List<(string? OpenId, int Value)> list = data.GetProperty("rankList").EnumerateArray()
                 .Select(e => (e.GetProperty("openId").GetString(), int.Parse(e.GetProperty("value").GetString()!))).ToList();
-            Assert.Equal(players.Select(p => p.OpenId).Order(), list.Select(e => e.OpenId).Order());
+            Assert.Equal(aliases.Order(), list.Select(e => e.OpenId).Order());
+            Assert.DoesNotContain(list, e => players.Any(p => p.OpenId == e.OpenId));
             Assert.Equal(list.Select(e => e.Value).OrderDescending(), list.Select(e => e.Value));
-            Assert.Contains((openId, best), list);
+            Assert.Contains((aliases[i], best), list);
             // The player's own place, which the ranking screen marks.
             JsonElement own = data.GetProperty("userInfo");
-            Assert.Equal(list.FindIndex(e => e.OpenId == openId) + 1, own.GetProperty("rank").GetInt32());
+            Assert.Equal(list.FindIndex(e => e.OpenId == aliases[i]) + 1, own.GetProperty("rank").GetInt32());
         }
     }
 
-    private static string OpenId(string dataDir)
+    /// <summary>The open id and account secret the native SDK keeps in the install's data folder.</summary>
+    private static (string OpenId, string Secret) Account(string dataDir)
     {
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "native-sdk-device.json")));
-        return doc.RootElement.GetProperty("openid").GetString()!;
+        return (doc.RootElement.GetProperty("openid").GetString()!, doc.RootElement.GetProperty("secret").GetString()!);
     }
 
-    private static JsonElement Ranking(PublisherHost server, string openId)
+    private static JsonElement Ranking(PublisherHost server, string openId, string secret)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "mini/archives/getRankArchive?paramId=1&openId=" + Uri.EscapeDataString(openId));
         request.Headers.Add("umid", ZephraUmid);
         request.Headers.Add("openid", openId);
+        Signing.Sign(request, secret);
         using HttpResponseMessage reply = server.Http.Send(request);
         string body = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
         Assert.True(reply.IsSuccessStatusCode, body);

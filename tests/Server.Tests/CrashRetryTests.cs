@@ -42,6 +42,7 @@ public sealed class CrashRetryTests
             }
             await using ServerProcess second = await ServerProcess.StartAsync(db, dataDir: dir);
             using var http = new HttpClient { BaseAddress = second.Address };
+            http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", TestServer.AdminToken);
             using var retry = new HttpRequestMessage(HttpMethod.Post, "app/events/batchOutputConsumeRecord") { Content = new ByteArrayContent(body) };
             retry.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
             p.Apply(retry);

@@ -19,14 +19,14 @@ public sealed class NodeTests(PostgresClusterHolder pg)
         try
         {
             await Task.WhenAll(servers.Select(s => s.WaitReadyAsync()));
-            Player p = Player.New();
             string card = RealNameTests.Number("19900307");
             var answers = new List<string>();
             foreach (ServerProcess s in servers)
             {
                 using var http = new HttpClient { BaseAddress = s.Address };
+                // A login of its own on each node: once one node issued the account's secret, every node asks for signatures.
                 using var login = new HttpRequestMessage(HttpMethod.Get, "mini/login/login?dataVersion=0&gameVersion=1&newArchiveVersion=1");
-                p.Apply(login);
+                Player.New().Apply(login);
                 Assert.Equal(200, JsonNode.Parse(await (await http.SendAsync(login)).Content.ReadAsStringAsync())!["code"]!.GetValue<int>());
                 // The same identity number answers the same on every node: all hash it with one key.
                 using var check = new HttpRequestMessage(HttpMethod.Post, "app/antiAddiction/authenticationCheck")

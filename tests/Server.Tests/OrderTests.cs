@@ -16,11 +16,19 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
         return Md5(Md5(orderSn + status));
     }
 
-    private Task<Answer> Put(string orderSn, int status, string? sign = null)
-        => S.SendAsync(HttpMethod.Put, $"mini/order/updateOrderStatus?orderSn={orderSn}&status={status}&sign={sign ?? Sign(orderSn, status)}&channel=desktop");
+    private Player _owner = Player.New();
+
+    /// <summary>The status update as the client sends it, speaking for <paramref name="as"/> (default: the last order's owner).</summary>
+    private Task<Answer> Put(string orderSn, int status, string? sign = null, Player? @as = null)
+        => S.SendAsync(HttpMethod.Put, $"mini/order/updateOrderStatus?orderSn={orderSn}&status={status}&sign={sign ?? Sign(orderSn, status)}&channel=desktop", @as ?? _owner);
+
+    /// <summary>The player's "Pay" on the purchase sheet, posted to the sandbox provider.</summary>
+    private Task<Answer> Pay(string orderSn, Player? @as = null)
+        => S.PostJsonAsync("sandbox/pay/charge", @as ?? _owner, new JsonObject { ["orderSn"] = orderSn });
 
     private async Task<string> CreateAsync(Player p, int actionId = 1)
     {
+        _owner = p;
         string userInfo = Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"login\":\"3\",\"firsttime\":\"1700000000000\",\"currLvInfo\":\"[{\\\"lv\\\":\\\"2\\\"}]\"}"));
         var body = new JsonObject { ["appId"] = "app", ["appid"] = "app", ["actionId"] = actionId.ToString(), ["currency"] = "CNY", ["userInfo"] = userInfo, ["count"] = "1" };
         Answer a = await S.PostJsonAsync("mini/order/unifyCreateOrder", p, body, new Dictionary<string, string> { ["engineVersion"] = "1.0", ["gameVersion"] = "1", ["aymentType"] = "2" });
@@ -53,7 +61,9 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
     {
         Player p = Player.New();
         string sn = await CreateAsync(p);
-        (int Status, int Code)[] steps = { (1, 200), (1, 409), (4, 200), (4, 409), (1, 409), (2, 409) };
+        Assert.Equal(200, (await Pay(sn)).Code);
+        Assert.Equal(409, (await Pay(sn)).Code);
+        (int Status, int Code)[] steps = { (1, 409), (4, 200), (4, 409), (1, 409), (2, 409) };
         foreach ((int status, int code) in steps)
         {
             Answer a = await Put(sn, status);
@@ -63,6 +73,7 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
 
     [Theory]
     [InlineData(4, 409, "cannot go from created to delivered")]
+    [InlineData(1, 403, "paid only on the payment provider's confirmation")]
     [InlineData(0, 409, "already created")]
     [InlineData(2, 200, "success")]
     [InlineData(3, 200, "success")]
@@ -83,7 +94,7 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
         Answer unknown = await Put("BW-none", 1);
         Assert.Equal(404, unknown.Code);
         Assert.Contains("unknown order", unknown.Msg);
-        Assert.Equal(200, (await Put(sn, 1, Sign(sn, 1).ToUpperInvariant())).Code);
+        Assert.Equal(200, (await Put(sn, 2, Sign(sn, 2).ToUpperInvariant())).Code);
     }
 
     [Fact]
@@ -94,9 +105,9 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
         string bought = await CreateAsync(first, 2);
         // A second order opened on the other install before the first was paid is never paid.
         string opened = await CreateAsync(second, 2);
-        Assert.Equal(200, (await Put(bought, 1)).Code);
-        Assert.Equal(200, (await Put(bought, 4)).Code);
-        Answer pay = await Put(opened, 1);
+        Assert.Equal(200, (await Pay(bought, first)).Code);
+        Assert.Equal(200, (await Put(bought, 4, @as: first)).Code);
+        Answer pay = await Pay(opened, second);
         Assert.Equal((409, "goods 2 (去广告 + 全部飞刀) is a one-time product this account already owns"), (pay.Code, pay.Msg));
 
         var body = new JsonObject { ["appId"] = "app", ["appid"] = "app", ["actionId"] = "2", ["currency"] = "CNY", ["count"] = "1" };
@@ -115,9 +126,9 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
         string delivered = await CreateAsync(p);
         string waiting = await CreateAsync(p, 2);
         await CreateAsync(p);
-        Assert.Equal(200, (await Put(delivered, 1)).Code);
-        Assert.Equal(200, (await Put(delivered, 4)).Code);
-        Assert.Equal(200, (await Put(waiting, 1)).Code);
+        Assert.Equal(200, (await Pay(delivered, p)).Code);
+        Assert.Equal(200, (await Put(delivered, 4, @as: p)).Code);
+        Assert.Equal(200, (await Pay(waiting, p)).Code);
 
         JsonArray list = (JsonArray)(await S.GetAsync("mini/order/getUserOrders?status=1", p)).Data!;
         JsonNode only = Assert.Single(list)!;
@@ -129,7 +140,7 @@ public sealed class OrderTests(ServerFixture fixture) : IClassFixture<ServerFixt
     public async Task ConcurrentDeliveriesDeliverOnce()
     {
         string sn = await CreateAsync(Player.New());
-        Assert.Equal(200, (await Put(sn, 1)).Code);
+        Assert.Equal(200, (await Pay(sn)).Code);
         Answer[] all = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => Put(sn, 4)));
         Assert.Single(all, a => a.Code == 200);
         Assert.All(all.Where(a => a.Code != 200), a => Assert.Equal(409, a.Code));

@@ -20,7 +20,8 @@ public sealed class OutageTests
         for (int i = 0; i < 20; i++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, login);
-            (i % 2 == 0 ? p : Player.New()).Apply(request);
+            // Accounts without a secret yet: the storage is asked, and answers with the outage.
+            Player.New().Apply(request);
             using HttpResponseMessage response = await s.Http.SendAsync(request);
             Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
             Assert.NotNull(response.Headers.RetryAfter);

@@ -31,15 +31,19 @@ public sealed class RankTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         Assert.Equal(200, (await Post(c, "1", "90")).Code);
         Assert.Equal(200, (await Post(a, "1", "20")).Code);
 
+        // Rows name players by an alias, the same one the player sees as its own userInfo.
+        async Task<string> AliasOf(Player p) => (await S.GetAsync($"mini/archives/getRankArchive?openId={p.OpenId}&paramId=1", p)).Data!["userInfo"]!["openId"]!.GetValue<string>();
         Answer got = await S.GetAsync($"mini/archives/getRankArchive?openId={c.OpenId}&paramId=1", c);
         JsonArray list = got.Data!["rankList"]!.AsArray();
-        Assert.Equal(new[] { (b.OpenId, "300", 1), (a.OpenId, "120", 2), (c.OpenId, "90", 3) },
+        Assert.Equal(new[] { (await AliasOf(b), "300", 1), (await AliasOf(a), "120", 2), (await AliasOf(c), "90", 3) },
             list.Select(e => (e!["openId"]!.GetValue<string>(), e["value"]!.GetValue<string>(), e["rank"]!.GetValue<int>())));
+        Assert.DoesNotContain(a.OpenId, got.Text);
         JsonNode me = got.Data!["userInfo"]!;
-        Assert.Equal((c.OpenId, "90", 3), (me["openId"]!.GetValue<string>(), me["value"]!.GetValue<string>(), me["rank"]!.GetValue<int>()));
+        Assert.Equal((await AliasOf(c), "90", 3), (me["openId"]!.GetValue<string>(), me["value"]!.GetValue<string>(), me["rank"]!.GetValue<int>()));
 
         JsonNode nobody = (await S.GetAsync($"mini/archives/getRankArchive?openId={idle.OpenId}&paramId=1", idle)).Data!["userInfo"]!;
-        Assert.Equal((idle.OpenId, 10000), (nobody["openId"]!.GetValue<string>(), nobody["rank"]!.GetValue<int>()));
+        Assert.Equal((await AliasOf(idle), 10000), (nobody["openId"]!.GetValue<string>(), nobody["rank"]!.GetValue<int>()));
+        Assert.NotEqual(idle.OpenId, nobody["openId"]!.GetValue<string>());
         Assert.Empty((await S.GetAsync($"mini/archives/getRankArchive?openId={idle.OpenId}&paramId=2", idle)).Data!["rankList"]!.AsArray());
     }
 

@@ -19,6 +19,12 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
 {
     public const string Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
 
+    /// <summary>The operator token the event listing asks for; <see cref="Http"/> sends it.</summary>
+    public const string OperatorToken = "operator-token-for-tests";
+
+    /// <summary>The token the server is started with ("" turns the event listing off).</summary>
+    public string AdminToken { get; init; } = OperatorToken;
+
     private readonly string _umid;
     private OperatorConfig _config;
     private readonly string _db;
@@ -59,9 +65,9 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     }
 
     /// <summary>As the constructor, for asynchronous tests: the start is awaited, not waited for.</summary>
-    public static async Task<PublisherHost> StartAsync(string? configJson = null, string db = "", IReadOnlyDictionary<string, string?>? settings = null)
+    public static async Task<PublisherHost> StartAsync(string? configJson = null, string db = "", IReadOnlyDictionary<string, string?>? settings = null, string adminToken = OperatorToken)
     {
-        var host = new PublisherHost(null, "", null, configJson, db, "", settings, start: false);
+        var host = new PublisherHost(null, "", null, configJson, db, "", settings, start: false) { AdminToken = adminToken };
         await host.StartServerAsync().ConfigureAwait(false);
         return host;
     }
@@ -155,6 +161,7 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
             DataDir = DataDir,
             Db = _db,
             Secret = Secret,
+            AdminToken = AdminToken,
             Config = _config,
             Log = Log.Enqueue,
             Clock = () => NowMs,
@@ -167,6 +174,10 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
         }
         BladewoodServer server = await BladewoodServer.StartAsync(options).ConfigureAwait(false);
         _http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(60) };
+        if (AdminToken.Length > 0)
+        {
+            _http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", AdminToken);
+        }
         _server = server;
     }
 

@@ -62,6 +62,24 @@ public sealed class AndroidUtil
         }
     }
 
+    /// <summary>Keys of <see cref="GetStringValue"/> for the account secret and the account's state ("signed", "unsigned", "lost").</summary>
+    public const string AccountSecretKey = "accountSecret";
+    public const string AccountStateKey = "accountState";
+
+    /// <summary>Hands the native side the account a link code brought; false when it refused or the bridge failed.</summary>
+    public bool SetAccount(string openId, string secret)
+    {
+        try
+        {
+            return _JsUtilClass.CallStatic<bool>("setAccount", openId, secret);
+        }
+        catch (NativeBridgeException e)
+        {
+            Utility.Debug.LogSDK("AndroidUtil.SetAccount.error = " + e.Message);
+            return false;
+        }
+    }
+
     public string GetStringValue(string key)
     {
         try

@@ -42,6 +42,30 @@ public class ZPAndroid : ZPSDKBase
 
     public override string GetOpenId() => AndroidUtil.Instance.GetOpenId();
 
+    // The native side keeps the account secret; asked once it has one (and again after a link).
+    private string _secret = "";
+
+    public override string GetAccountSecret()
+    {
+        if (_secret.Length == 0)
+        {
+            _secret = AndroidUtil.Instance.GetStringValue(AndroidUtil.AccountSecretKey);
+        }
+        return _secret;
+    }
+
+    public override string GetAccountState()
+    {
+        string state = AndroidUtil.Instance.GetStringValue(AndroidUtil.AccountStateKey);
+        return state is AccountLink.Signed or AccountLink.Unsigned or AccountLink.Lost ? state : base.GetAccountState();
+    }
+
+    public override bool AdoptAccount(string openId, string secret)
+    {
+        _secret = "";
+        return AndroidUtil.Instance.SetAccount(openId, secret);
+    }
+
     public override bool IsPrivacy() => AndroidConfig.IsPrivacy && base.IsPrivacy();
 
     public override bool IsRealName() => AndroidConfig.IsRealName && base.IsRealName();

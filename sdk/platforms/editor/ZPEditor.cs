@@ -27,7 +27,7 @@ public sealed class ZPEditor : ZPSDKBase
     /// <summary>The simulated banner, made at the first banner request.</summary>
     private GameObject? _bannerGo;
 
-    public override string GetOpenId() => string.IsNullOrEmpty(ZPEditorConfig.OpenId) ? base.GetOpenId() : ZPEditorConfig.OpenId;
+    public override string GetOpenId() => string.IsNullOrEmpty(ZPEditorConfig.OpenId) || LinkedOpenId().Length > 0 ? base.GetOpenId() : ZPEditorConfig.OpenId;
 
     public override RuntimePlatform GetRuntimePlatform() => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsEditor : RuntimePlatform.LinuxEditor;
 
@@ -113,7 +113,7 @@ public sealed class ZPEditor : ZPSDKBase
 
     public override bool IsOpenPay() => ZPEditorConfig.IsOpenPayDefault;
 
-    /// <summary>Creates a real order, waits a second in place of the store, then reports the payment.</summary>
+    /// <summary>Creates a real order, waits a second in place of the store, then pays it through the sandbox provider.</summary>
     public override void CallPay(int actionId, Action<GoodsData>? success, Action<string>? failure)
     {
         base.CallPay(actionId, success, failure);
@@ -127,7 +127,7 @@ public sealed class ZPEditor : ZPSDKBase
                     Paid(goods, success);
                     return;
                 }
-                SetOrderStatus(goods.orderId ?? "", ZP_OrderStatus.buy, () => Paid(goods, success), failure);
+                OrderRequests.Charge(this, goods.orderId ?? "", () => Paid(goods, success), failure);
             });
         }, failure);
     }

@@ -107,8 +107,8 @@ public sealed class KilledPurchaseTests : IDisposable
         string probe = ProbePath();
         Assert.True(File.Exists(probe), $"probe not built at {probe}");
         var hold = new TaskCompletionSource();
-        // The server records the payment; the game is killed before it hears so.
-        _server.Set(PublisherPaths.OrderStatus, Fault.AnswerHeld(hold.Task) with { When = r => r.Query("status") == "1" });
+        // The provider confirms the payment to the server; the game is killed before it hears so.
+        _server.Set(PublisherPaths.SandboxCharge, Fault.AnswerHeld(hold.Task));
 
         using (var first = new Child(probe, _server.BaseUrl, _dataDir, "buy", 120))
         {
@@ -117,7 +117,7 @@ public sealed class KilledPurchaseTests : IDisposable
             Assert.Equal(0, first.Grants);
         }
         hold.SetResult();
-        _server.Clear(PublisherPaths.OrderStatus);
+        _server.Clear(PublisherPaths.SandboxCharge);
         OrderRecord order = Assert.Single(Orders);
         Assert.Equal(OrderState.Paid, order.State());
 
@@ -217,6 +217,12 @@ public sealed class RealServerPurchaseTests : IDisposable
         request.Headers.Add("umid", ZephraSDK.AndroidConfig.UMID);
         request.Headers.Add("channel", "desktop");
         request.Headers.Add("platform", "2");
+        // Signed with the account secret the native SDK keeps beside the identity, as its own requests are.
+        string secret = identity.RootElement.TryGetProperty("secret", out System.Text.Json.JsonElement kept) ? kept.GetString() ?? "" : "";
+        foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(secret, "GET", request.RequestUri!.PathAndQuery, [], DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
+        {
+            request.Headers.Add(name, value);
+        }
         using HttpResponseMessage response = s_http.Send(request);
         using var body = System.Text.Json.JsonDocument.Parse(response.Content.ReadAsStream());
         Assert.Equal(200, body.RootElement.GetProperty("code").GetInt32());

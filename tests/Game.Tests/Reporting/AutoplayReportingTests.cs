@@ -19,16 +19,17 @@ public sealed class AutoplayReportingTests
     {
         using var server = new ServerSession();
         Rng.InitState(3);
-        Autoplay.Override = true;
         GameController.RunCount = 0;
         // The run goes faster than real time, so level times are taken from frame time, as a player would live them.
         Func<long> deviceClock = DataAnalytics.NowMs;
+        string secret = "";
         long start = deviceClock();
         DataAnalytics.NowMs = () => start + (long)(Time.UnscaledTime * 1000.0);
         string player;
         try
         {
             using var host = EngineHost.CreateHeadless();
+            new Bladewood.Bots.GameBot().Install();
             GameSetup.RegisterScenes();
             SceneLoader.LoadScene(0);
             // Real time passes with the frames so replies arrive during the run, as in the game.
@@ -57,11 +58,12 @@ public sealed class AutoplayReportingTests
             }
             Assert.True(GameController.RunCount >= 1, "autoplay started no run");
             player = ZP.SDK!.GetOpenId();
+            // Read while the store is open: the account's own requests are signed with it.
+            secret = ZP.SDK!.GetAccountSecret();
         }
         finally
         {
             DataAnalytics.NowMs = deviceClock;
-            Autoplay.Override = null;
             GameController.instance = null;
         }
 
@@ -92,7 +94,7 @@ public sealed class AutoplayReportingTests
             .Where(b => b.GetProperty("eventCode").GetString() == GameAds.ResultEvent).ToList();
         Assert.Contains(results, b => b.GetProperty("eventName").GetString() == "interstitial" && b.GetProperty("action").GetString() == "game_over");
 
-        JsonElement own = server.OwnRank(player, 1);
+        JsonElement own = server.OwnRank(player, secret, 1);
         Assert.Equal(1, own.GetProperty("rank").GetInt32());
         Assert.True(int.Parse(own.GetProperty("value").GetString()!) > 0, "the best score was posted at game over");
 

@@ -36,6 +36,9 @@ internal sealed class ServerSession : IDisposable
         Bladewood.Engine.Storage.Prefs.DeleteKey(DataAnalytics.PendingConsumeOutputKey);
     }
 
+    /// <summary>The operator token the event listing asks for.</summary>
+    public const string OperatorToken = "operator-token-for-tests";
+
     public string Address { get; }
 
     public HttpClient Http { get; }
@@ -47,15 +50,21 @@ internal sealed class ServerSession : IDisposable
     public IReadOnlyList<Bladewood.Server.Storage.OrderRecord> Orders(string openId, int status)
         => _host.Server.Store.ListOrdersAsync(new Bladewood.Server.Contract.PlayerKey(AndroidConfig.UMID, openId), status).GetAwaiter().GetResult();
 
-    /// <summary>The "userInfo" of <paramref name="openId"/>'s answer for ranking <paramref name="paramId"/>.</summary>
-    public JsonElement OwnRank(string openId, int paramId)
+    /// <summary>The "userInfo" of <paramref name="openId"/>'s answer for ranking <paramref name="paramId"/>, signed with the account's <paramref name="secret"/>.</summary>
+    public JsonElement OwnRank(string openId, string secret, int paramId)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "mini/archives/getRankArchive?paramId=" + paramId + "&openId=" + Uri.EscapeDataString(openId));
         request.Headers.Add("umid", ZPEditorConfig.UMID);
         request.Headers.Add("openid", openId);
+        foreach ((string name, string value) in Bladewood.Contract.RequestSigning.Headers(secret, "GET", new Uri(Http.BaseAddress!, request.RequestUri!).PathAndQuery, [], DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
+        {
+            request.Headers.Add(name, value);
+        }
         using HttpResponseMessage reply = Http.Send(request);
         using var body = new StreamReader(reply.Content.ReadAsStream());
-        return JsonDocument.Parse(body.ReadToEnd()).RootElement.GetProperty("data").GetProperty("userInfo").Clone();
+        string text = body.ReadToEnd();
+        Assert.True(reply.IsSuccessStatusCode, text);
+        return JsonDocument.Parse(text).RootElement.GetProperty("data").GetProperty("userInfo").Clone();
     }
 
     /// <summary>Posts a score as another install would: its own open id and name.</summary>

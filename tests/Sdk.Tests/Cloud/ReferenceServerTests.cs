@@ -63,9 +63,18 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
         Storage.SetString("Knife7", "Knife7");
         Archives.Flash();
         first.StepUntil(() => Archives.UploadsInFlight == 0 && Archives.GetPending("Score") is null);
+        string code = ShowLinkCode(first);
         first.Quit();
 
+        // The second install names the same account but holds no key of it: refused until linked.
         second.Start();
+        Assert.Equal(AccountLink.Lost, ZPSDKManager.Instance.AccountState());
+        Assert.Equal(0, Prefs.GetInt("Score"));
+        EnterLinkCode(second, code);
+        second.Quit();
+
+        second.Start();
+        Assert.Equal(AccountLink.Signed, ZPSDKManager.Instance.AccountState());
         Assert.NotEqual(firstDevice, ZP.SDK!.GetUUID());
         Assert.Equal(321, Prefs.GetInt("Score"));
         Assert.Equal(9, Prefs.GetInt("Stage"));
@@ -90,10 +99,31 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
         FrameworkConfig.BaseUrl = address;
         Archives.Flash();
         first.StepUntil(() => Archives.UploadsInFlight == 0 && Archives.GetPending("Score") is null);
+        string code = ShowLinkCode(first);
         first.Quit();
 
         second.Start();
+        EnterLinkCode(second, code);
+        second.Quit();
+        second.Start();
         Assert.Equal(64, Prefs.GetInt("Score"));
+    }
+
+    /// <summary>What the settings screen's "show code" does on a linked install.</summary>
+    private static string ShowLinkCode(Install install)
+    {
+        string? code = null;
+        ZPSDKManager.Instance.RequestLinkCode(c => code = c, e => Assert.Fail("no link code: " + e));
+        install.StepUntil(() => code is not null);
+        return code!;
+    }
+
+    /// <summary>What the settings screen's "enter code" does on the other install.</summary>
+    private static void EnterLinkCode(Install install, string code)
+    {
+        bool linked = false;
+        ZPSDKManager.Instance.EnterLinkCode(code, () => linked = true, e => Assert.Fail("not linked: " + e));
+        install.StepUntil(() => linked);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using ZephraFramework;
 
 namespace ZephraSDK.Tests.Cloud;
 
-/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one open id) through one server.</summary>
+/// <summary>Progress travelling between two installs (two data folders, two device identifiers, one account) through one server.</summary>
 public sealed class TwoInstallTests : CloudTestBase
 {
     [Theory]
@@ -22,9 +22,14 @@ public sealed class TwoInstallTests : CloudTestBase
         Storage.SetInt(Storage.zp_removedad, 1);
         Archives.Flash();
         first.StepUntil(() => Archives.UploadsInFlight == 0 && Archive(OpenId).ContainsKey("Score"));
+        string secret = ZP.SDK!.GetAccountSecret();
         first.Quit();
 
-        second.Start();
+        // The second install holds the account's key, as a link code hands it over.
+        second.Launch();
+        Prefs.SetString(ZPSDKBase.AccountSecretKey, secret);
+        ZPSDKManager.Instance.Init();
+        second.StepUntil(() => ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped);
         Assert.NotEqual(firstDevice, ZP.SDK!.GetUUID());
         Assert.Equal(420, Prefs.GetInt("Score"));
         Assert.Equal("Knife3", Prefs.GetString("Knife3"));

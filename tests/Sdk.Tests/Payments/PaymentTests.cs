@@ -155,7 +155,9 @@ public sealed class OrderServerTests : SdkTestBase
         string sign = Utility.Ecryption.MD5HashString(Utility.Ecryption.MD5HashString("A14"));
         Assert.Equal("PUT", put.Method);
         Assert.Equal("/mini/order/updateOrderStatus?orderSn=A1&status=4&sign=" + sign + "&channel=" + sdk.GetPlatformString(), put.Path);
-        Assert.False(put.Headers.ContainsKey("uuid"));
+        // Path and body as ever; the identity headers say whose order it is.
+        Assert.Equal(sdk.GetUUID(), put.Headers["uuid"]);
+        Assert.Equal(sdk.GetOpenId(), put.Headers["openid"]);
     }
 
     [Theory]

@@ -41,6 +41,9 @@ public sealed class PostgresCluster : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The cluster's main process (its backends are its children).</summary>
+    public int PostmasterPid => int.Parse(File.ReadLines(Path.Combine(_data, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A connection string to the cluster's default database.</summary>
     public string ConnectionString(string database = "postgres")
         => $"Host=127.0.0.1;Port={Port};Username=bladewood;Database={database};Pooling=true;Timeout=30;Command Timeout=60";

@@ -66,6 +66,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
             start.Environment["BLADEWOOD_SERVER_SECRET"] = secret;
         }
         start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["BLADEWOOD_ADMIN_TOKEN"] = TestServer.AdminToken;
         foreach (string pair in (Environment.GetEnvironmentVariable("BW_SERVER_ENV") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             start.Environment[pair[..pair.IndexOf('=')]] = pair[(pair.IndexOf('=') + 1)..];

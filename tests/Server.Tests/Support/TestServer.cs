@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Bladewood.Contract;
 using Bladewood.Server.Hosting;
 using Bladewood.Tests.Support;
 
@@ -12,6 +13,9 @@ namespace Bladewood.Server.Tests.Support;
 public sealed class TestServer : IAsyncDisposable
 {
     public const string Secret = PublisherHost.Secret;
+
+    /// <summary>The operator token the test servers are started with.</summary>
+    public const string AdminToken = PublisherHost.OperatorToken;
 
     private readonly PublisherHost _host;
 
@@ -47,14 +51,28 @@ public sealed class TestServer : IAsyncDisposable
     };
 
     /// <param name="settings">Server settings by key, for example "Limits:MaxConnections".</param>
-    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, IReadOnlyDictionary<string, string?>? settings = null)
-        => new(await PublisherHost.StartAsync(configJson, db ?? "", settings));
+    /// <param name="adminToken">The operator token of the event listing; "" leaves it off.</param>
+    public static async Task<TestServer> StartAsync(string? db = null, string? configJson = null, IReadOnlyDictionary<string, string?>? settings = null, string adminToken = AdminToken)
+        => new(await PublisherHost.StartAsync(configJson, db ?? "", settings, adminToken));
 
-    /// <summary>Sends a request and reads the reply as an envelope (null when the body is not JSON).</summary>
+    /// <summary>
+    /// Sends a request and reads the reply as an envelope (null when the body is not JSON). A player
+    /// holding a secret signs the request as the SDK does; a reply that issues one gives it to the player.
+    /// </summary>
     public async Task<Answer> SendAsync(HttpMethod method, string path, Player? player = null, HttpContent? content = null, IDictionary<string, string>? headers = null)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         player?.Apply(request);
+        if (player is { Secret.Length: > 0 })
+        {
+            byte[] body = content is null ? Array.Empty<byte>() : await content.ReadAsByteArrayAsync();
+            string target = new Uri(Http.BaseAddress!, path).PathAndQuery;
+            long now = FixedNow ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            foreach ((string name, string value) in RequestSigning.Headers(player.Secret, method.Method, target, body, now))
+            {
+                request.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
         foreach ((string name, string value) in headers ?? new Dictionary<string, string>())
         {
             request.Headers.Remove(name);
@@ -67,7 +85,12 @@ public sealed class TestServer : IAsyncDisposable
         }
         using HttpResponseMessage response = await Http.SendAsync(request);
         byte[] bytes = await response.Content.ReadAsByteArrayAsync();
-        return new Answer(response.StatusCode, response.Content.Headers.ContentType?.MediaType ?? "", bytes);
+        var answer = new Answer(response.StatusCode, response.Content.Headers.ContentType?.MediaType ?? "", bytes);
+        if (player is not null && answer.Data is JsonObject data && data[RequestSigning.SecretKey] is JsonValue issued)
+        {
+            player.Secret = issued.GetValue<string>();
+        }
+        return answer;
     }
 
     public Task<Answer> GetAsync(string path, Player? player = null) => SendAsync(HttpMethod.Get, path, player);
@@ -125,6 +148,9 @@ public sealed class Answer(HttpStatusCode status, string mediaType, byte[] body)
 /// <summary>A client identity: the common headers the SDK sends with every request.</summary>
 public sealed record Player(string Umid, string OpenId, string Uuid, string Channel = "desktop", string Platform = "2", string UserTag = "")
 {
+    /// <summary>The account secret once a login issued it (or a link handed it over); "" signs nothing.</summary>
+    public string Secret { get; set; } = "";
+
     public static Player New(string umid = "game-a") => new(umid, "open-" + Guid.NewGuid().ToString("N")[..10], Guid.NewGuid().ToString("N"));
 
     public void Apply(HttpRequestMessage request)
