@@ -52,8 +52,8 @@ internal static class EventFrameAllocations
     public static int Run()
     {
         Rng.InitState(1);
-        Autoplay.Override = true;
         using EngineHost host = EngineHost.CreateHeadless();
+        new Bladewood.Bots.GameBot().Install();
         FontFiles.InstallDefaultMetrics();
         SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
         SceneLoader.LoadScene(GameScene.BuildIndex);
@@ -83,7 +83,6 @@ internal static class EventFrameAllocations
             }
             objects = now;
         }
-        Autoplay.Override = null;
         lock (sampler.BytesByType)
         {
             Console.WriteLine("sampled allocations by type (all threads, ~100 KB per sample):");

@@ -21,8 +21,8 @@ public class GameFrameBenchmarks
     public void Setup()
     {
         Rng.InitState(1);
-        Autoplay.Override = true;
         _host = EngineHost.CreateHeadless();
+        new Bladewood.Bots.GameBot().Install();
         FontFiles.InstallDefaultMetrics();
         SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
         SceneLoader.LoadScene(GameScene.BuildIndex);
@@ -33,7 +33,6 @@ public class GameFrameBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        Autoplay.Override = null;
     }
 
     [Benchmark]

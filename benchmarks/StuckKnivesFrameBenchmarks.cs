@@ -4,7 +4,7 @@ using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
 using Bladewood.Game;
-using Bladewood.Game.Bot;
+using Bladewood.Bots;
 using Bladewood.Game.Scenes;
 
 namespace Bladewood.Benchmarks;
@@ -29,12 +29,12 @@ public class StuckKnivesFrameBenchmarks
     public void Setup()
     {
         Rng.InitState(1);
-        Autoplay.Override = true;
         // No server: the SDK's requests are refused at once and it takes its offline paths.
         ZephraFramework.FrameworkConfig.BaseUrl = "http://127.0.0.1:9/";
         ZephraSDK.SDKConfig.ForceEditorComponent = true;
         ZephraSDK.ComplianceAutoAnswer.Enabled = true;
         _host = EngineHost.CreateHeadless();
+        new Bladewood.Bots.GameBot().Install();
         Bladewood.Engine.Assets.Resources.SetRootDirectory(RepoPaths.Resources);
         FontFiles.InstallDefaultMetrics();
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
@@ -87,7 +87,6 @@ public class StuckKnivesFrameBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        Autoplay.Override = null;
     }
 
     [Benchmark]

@@ -13,8 +13,8 @@ internal static class GameRun
     public static EngineHost Start(int width, int height, string dataDir)
     {
         var options = new EngineOptions { WindowWidth = width, WindowHeight = height, Fps = 0, DataDir = dataDir };
-        options.Extra.Add(Autoplay.Flag);
         var host = new EngineHost(new RaylibPlatform(), options);
+        new Bladewood.Bots.GameBot().Install();
         AppPaths.Configure(options);
         ImageCodec.Install(new RaylibImageCodec());
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);

@@ -23,4 +23,10 @@ public sealed class GameRoot : EngineSystem
 
     /// <summary>Prices of the two products as the server gave them, by product.</summary>
     internal string?[] Prices { get; } = new string?[2];
+
+    /// <summary>Who plays in the player's place; null (the default): the player plays.</summary>
+    public IStandInPlayer? StandIn { get; set; }
+
+    /// <summary>A product to buy once start-up has ended, as if its button were tapped; null for none.</summary>
+    public int? BuyAtStart { get; set; }
 }

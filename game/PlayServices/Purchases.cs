@@ -16,9 +16,6 @@ public static class Purchases
     public const int RemoveAdsAndKnivesGoods = 2;
 
 
-    /// <summary>A product to buy once start-up has ended, as if its button were tapped (the executable's --buy N); null for none.</summary>
-    public static int? BuyAtStart { get; set; }
-
     /// <summary>Goods action id of product <paramref name="product"/> (0 or 1).</summary>
     public static int GoodsOf(int product) => product == 0 ? RemoveAdsGoods : RemoveAdsAndKnivesGoods;
 
@@ -77,9 +74,10 @@ public static class Purchases
     {
         ZPSDKManager.Instance.CheckReplenishment(Replenished);
         OwnedProducts.AskOnce();
-        if (BuyAtStart is int product)
+        GameRoot root = GameRoot.Current;
+        if (root.BuyAtStart is int product)
         {
-            BuyAtStart = null;
+            root.BuyAtStart = null;
             // The replenishment check holds the payment flag until the native side answers.
             ZephraFramework.GI.GRoutine.Delay(1.5f, () => Buy(product));
         }

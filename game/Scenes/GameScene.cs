@@ -71,10 +71,7 @@ public static class GameScene
 
         Feedback.ButtonFeel.AddToAll(canvas.GameObject);
 
-        if (Autoplay.Enabled)
-        {
-            controllerObject.AddComponent<Bot.AutoPlayer>();
-        }
+        GameRoot.Current.StandIn?.Join(controllerObject);
         controllerObject.SetActive(true);
         // Goods paid in an earlier run but never confirmed are granted once the SDK has started.
         PlayServices.Purchases.CheckReplenishmentOnce();

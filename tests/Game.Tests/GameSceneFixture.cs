@@ -13,9 +13,12 @@ internal sealed class GameSceneFixture : IDisposable
     public GameSceneFixture(int seed = 1, bool autoplay = false)
     {
         Rng.InitState(seed);
-        Autoplay.Override = autoplay;
         GameController.RunCount = 0;
         Host = EngineHost.CreateHeadless();
+        if (autoplay)
+        {
+            new Bladewood.Bots.GameBot().Install();
+        }
         SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
         SceneLoader.LoadScene(GameScene.BuildIndex);
         // The scene loads at the end of the first frame; the second runs the controller's first frame.
@@ -103,7 +106,6 @@ internal sealed class GameSceneFixture : IDisposable
 
     public void Dispose()
     {
-        Autoplay.Override = null;
         Host.Dispose();
         GameController.instance = null;
     }

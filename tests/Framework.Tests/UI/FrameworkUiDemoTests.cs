@@ -1,3 +1,5 @@
+using Bladewood.Bots.Demo;
+
 namespace ZephraFramework.Tests.UI;
 
 public sealed class FrameworkUiDemoTests : IDisposable

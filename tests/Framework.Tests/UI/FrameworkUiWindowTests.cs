@@ -1,3 +1,4 @@
+using Bladewood.Bots.Demo;
 using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Raylib;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bladewood.Game.Bot;
+using Bladewood.Bots;
 using Bladewood.Engine.Core;
 
 namespace Bladewood.Game.Tests.Play;

@@ -11,11 +11,11 @@ public sealed class AutoplayTests
     private static IReadOnlyList<KeyValuePair<string, long>> RunFromLoading(int seed, int frames)
     {
         Rng.InitState(seed);
-        Autoplay.Override = true;
         GameController.RunCount = 0;
         try
         {
             using var host = EngineHost.CreateHeadless();
+            new Bladewood.Bots.GameBot().Install();
             GameSetup.RegisterScenes();
             SceneLoader.LoadScene(0);
             host.RunFrames(frames);
@@ -23,7 +23,6 @@ public sealed class AutoplayTests
         }
         finally
         {
-            Autoplay.Override = null;
             GameController.instance = null;
         }
     }

@@ -1,7 +1,7 @@
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Timing;
-using Bladewood.Game.Bot;
+using Bladewood.Bots;
 using ZephraFramework;
 
 namespace Bladewood.Game.Tests.Play;

@@ -19,7 +19,6 @@ public sealed class AutoplayReportingTests
     {
         using var server = new ServerSession();
         Rng.InitState(3);
-        Autoplay.Override = true;
         GameController.RunCount = 0;
         // The run goes faster than real time, so level times are taken from frame time, as a player would live them.
         Func<long> deviceClock = DataAnalytics.NowMs;
@@ -30,6 +29,7 @@ public sealed class AutoplayReportingTests
         try
         {
             using var host = EngineHost.CreateHeadless();
+            new Bladewood.Bots.GameBot().Install();
             GameSetup.RegisterScenes();
             SceneLoader.LoadScene(0);
             // Real time passes with the frames so replies arrive during the run, as in the game.
@@ -64,7 +64,6 @@ public sealed class AutoplayReportingTests
         finally
         {
             DataAnalytics.NowMs = deviceClock;
-            Autoplay.Override = null;
             GameController.instance = null;
         }
 

@@ -24,7 +24,6 @@ public sealed class RankingScreenTests
     private static GPS Prepare(EngineHost host, ServerSession server)
     {
         SDKConfig.SetRankWithLocation = true;
-        Autoplay.Override = false;
         Prefs.DeleteKey(GPS.PostedScoreKey);
         SceneLoader.Register(GameScene.BuildIndex, GameScene.Name, static () => GameScene.Build());
         SceneLoader.LoadScene(GameScene.BuildIndex);
@@ -69,7 +68,6 @@ public sealed class RankingScreenTests
     private static void Cleanup()
     {
         SDKConfig.SetRankWithLocation = false;
-        Autoplay.Override = null;
         GameController.instance = null;
     }
 

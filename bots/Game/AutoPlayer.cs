@@ -1,4 +1,4 @@
-namespace Bladewood.Game.Bot;
+namespace Bladewood.Bots;
 
 /// <summary>
 /// Plays the game through its ordinary inputs: starts a run from the menu, retries after game over,
@@ -16,21 +16,8 @@ public sealed class AutoPlayer : Behaviour
     private readonly SdkAlertAnswerer _alerts = new();
     private readonly ShopVisit _shop = new();
 
-    /// <summary>Whether the bot buys a knife with apples once per launch (the executable's --bot-buys).</summary>
-    public static bool BuysKnives
-    {
-        get => ShopVisit.Enabled;
-        set => ShopVisit.Enabled = value;
-    }
-
-    /// <summary>The run (by <see cref="GameController.RunCount"/>) last revived; the bot lives in the game scene, which a revive reloads.</summary>
-    private static int s_revivedRun = -1;
-
-    /// <summary>One throw in this many is misjudged (the executable's --bot-misses N); 0 never misses.</summary>
-    public static int MissEvery { get; set; }
-
-    /// <summary>The app quits when this many runs have ended (the executable's --runs N); 0 plays on.</summary>
-    public static int RunLimit { get; set; }
+    /// <summary>The choices and launch-long memory of the bot this player belongs to.</summary>
+    internal GameBot Bot { get; set; } = new();
 
     private int _throws;
     private float _menuWait;
@@ -55,7 +42,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         string current = Prefs.GetString(Keys.CurrentUI);
-        if (_shop.Step(gc, current, dt))
+        if (_shop.Step(Bot, gc, current, dt))
         {
             return;
         }
@@ -78,12 +65,12 @@ public sealed class AutoPlayer : Behaviour
             {
                 _overWait = 0f;
                 // Like a player, it revives once per run by watching a video, then starts over.
-                if (s_revivedRun != GameController.RunCount)
+                if (Bot.RevivedRun != GameController.RunCount)
                 {
-                    s_revivedRun = GameController.RunCount;
+                    Bot.RevivedRun = GameController.RunCount;
                     gc.GameResurgence();
                 }
-                else if (RunLimit > 0 && GameController.RunCount >= RunLimit)
+                else if (Bot.RunLimit > 0 && GameController.RunCount >= Bot.RunLimit)
                 {
                     Application.Quit();
                 }
@@ -112,7 +99,7 @@ public sealed class AutoPlayer : Behaviour
         }
         // With misses asked for, every Nth throw is a careless one: it goes without looking, so it
         // strikes a stuck knife now and then whatever the frame rate.
-        bool miss = MissEvery > 0 && _throws % MissEvery == MissEvery - 1 && HasStuckKnife(trunk);
+        bool miss = Bot.MissEvery > 0 && _throws % Bot.MissEvery == Bot.MissEvery - 1 && HasStuckKnife(trunk);
         bool go = miss || PathClear(trunk);
         if (!go)
         {

@@ -1,7 +1,7 @@
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Timing;
 
-namespace Bladewood.App.Demo;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>Turns its object at a constant rate.</summary>
 internal sealed class Spinner : Behaviour

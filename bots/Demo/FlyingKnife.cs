@@ -2,7 +2,7 @@ using System.Numerics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Physics;
 
-namespace Bladewood.App.Demo;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>Flies up until it touches the disc, then drops and spins away.</summary>
 internal sealed class FlyingKnife : Behaviour

@@ -5,56 +5,47 @@ using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
 using Bladewood.Game;
 
-namespace Bladewood.App.Demo;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>
 /// "--tour SCREEN": once start-up has ended, brings the game to one screen the way a player would
 /// (keys, buttons, a real lost run), lets it settle and ends the run, so "--screenshot" keeps a
 /// picture of that screen. Used to look at every screen in both languages.
 /// </summary>
-internal sealed class ScreenTour : Behaviour
+public sealed class ScreenTour : Behaviour
 {
     public const string Option = "--tour";
 
     /// <summary>The screens the tour reaches.</summary>
     public static readonly string[] Screens = ["menu", "quit", "play", "pause", "gameover", "shop", "settings", "ranking", "purchase", "interstitial", "video"];
 
-    private static string? s_screen;
-
     private string _screen = "";
     private int _step;
     private int _wait;
 
-    /// <summary>Takes "--tour SCREEN" out of the options; throws <see cref="ArgumentException"/> for an unknown screen.</summary>
-    public static void Configure(EngineOptions options)
+    /// <summary>Takes "--tour SCREEN" out of the options and gives the screen (null when none was asked for); throws <see cref="ArgumentException"/> for an unknown screen.</summary>
+    public static string? TakeOption(EngineOptions options)
     {
         int at = options.Extra.IndexOf(Option);
         if (at < 0)
         {
-            return;
+            return null;
         }
         string value = at + 1 < options.Extra.Count ? options.Extra[at + 1] : "";
         if (Array.IndexOf(Screens, value) < 0)
         {
             throw new ArgumentException($"{Option} takes one of {string.Join(", ", Screens)}.");
         }
-        s_screen = value;
         options.Extra.RemoveRange(at, 2);
+        return value;
     }
 
-    /// <summary>A tour was asked for (the consent and real-name dialogs are then answered as a player who accepts would).</summary>
-    public static bool IsOn => s_screen is not null;
-
-    /// <summary>Starts the tour's driver when one was asked for.</summary>
-    public static void StartIfAsked()
+    /// <summary>Starts the tour's driver towards <paramref name="screen"/> (one of <see cref="Screens"/>).</summary>
+    public static void Start(string screen)
     {
-        if (s_screen is null)
-        {
-            return;
-        }
         var go = new GameObject("ScreenTour");
         EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<ScreenTour>()._screen = s_screen;
+        go.AddComponent<ScreenTour>()._screen = screen;
     }
 
     protected override void Update()

@@ -1,6 +1,6 @@
 using ZephraFramework;
 
-namespace Bladewood.Game.Bot;
+namespace Bladewood.Bots;
 
 /// <summary>
 /// Answers the SDK's message boxes the way a player does: it waits a moment, then taps the OK

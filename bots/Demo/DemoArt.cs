@@ -2,7 +2,7 @@ using System.Numerics;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Rendering;
 
-namespace Bladewood.App.Demo;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>The demo's painted sprite.</summary>
 internal static class DemoArt

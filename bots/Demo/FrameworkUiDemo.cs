@@ -1,7 +1,9 @@
 using Bladewood.Engine.Assets;
 using Bladewood.Engine.Device;
+using Bladewood.Engine.Rendering;
+using ZephraFramework;
 
-namespace ZephraFramework;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>
 /// A walk through the framework's windows for a manual check: a toast and an OK/Cancel box, then two
@@ -11,6 +13,13 @@ public static class FrameworkUiDemo
 {
     /// <summary>Seconds the demo's loading overlay stays before its time-out hides it.</summary>
     public const float LoadingSeconds = 3f;
+
+    /// <summary>The executable's --ui-demo: the walk-through as scene 0, over a plain backdrop.</summary>
+    public static void Register() => SceneLoader.Register(0, "FrameworkUiDemo", static () =>
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.13f, 0.30f);
+        Show();
+    });
 
     /// <summary>Starts the walk-through in the current world.</summary>
     public static void Show()

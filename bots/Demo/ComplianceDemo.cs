@@ -8,7 +8,7 @@ using Bladewood.Engine.UI;
 using ZephraFramework;
 using ZephraSDK;
 
-namespace Bladewood.App.Demo;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>
 /// "--compliance NAME" shows one compliance dialog over the game's backdrop for a look (or a
@@ -18,7 +18,7 @@ namespace Bladewood.App.Demo;
 /// The documents come from the data host the executable is pointed at (by default the embedded
 /// reference server).
 /// </summary>
-internal static class ComplianceDemo
+public static class ComplianceDemo
 {
     public const string Flag = "--compliance";
 

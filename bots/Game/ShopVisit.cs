@@ -1,6 +1,6 @@
 using Bladewood.Game.Shop;
 
-namespace Bladewood.Game.Bot;
+namespace Bladewood.Bots;
 
 /// <summary>
 /// The bot's trip to the knife shop (the executable's --bot-buys): once per launch, from the main
@@ -9,18 +9,13 @@ namespace Bladewood.Game.Bot;
 /// </summary>
 internal sealed class ShopVisit
 {
-    /// <summary>Whether the bot shops at all (off unless asked for).</summary>
-    public static bool Enabled { get; set; }
-
-    /// <summary>The visit is made once per process; the bot itself is rebuilt with every scene load.</summary>
-    private static bool s_done;
-
     private float _wait;
 
-    /// <summary>Runs the visit's next step; true while the visit holds the bot.</summary>
-    public bool Step(GameController gc, string current, float dt)
+    /// <summary>Runs the next step of <paramref name="bot"/>'s visit; true while the visit holds the bot.</summary>
+    public bool Step(GameBot bot, GameController gc, string current, float dt)
     {
-        if (!Enabled || s_done)
+        // The visit is made once per launch (the bot keeps that); this step object is rebuilt with every scene load.
+        if (!bot.BuysKnives || bot.ShopVisited)
         {
             return false;
         }
@@ -29,7 +24,7 @@ internal sealed class ShopVisit
         {
             if (Cheapest(gc) is null)
             {
-                s_done = true;
+                bot.ShopVisited = true;
                 return false;
             }
             gc.Shop();
@@ -45,7 +40,7 @@ internal sealed class ShopVisit
         {
             return true;
         }
-        s_done = true;
+        bot.ShopVisited = true;
         if (Cheapest(gc) is { } knife && FindTile(ui.ShopMenu, knife.itemName) is { } tile && ui.ShopMenu.unlockNowItem is UnlockNowItem panel)
         {
             tile.BuyOrUse();

@@ -5,14 +5,14 @@ using Bladewood.Engine.Physics;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.UI;
 
-namespace Bladewood.App.Demo;
+namespace Bladewood.Bots.Demo;
 
 /// <summary>
 /// The engine's demo scene: a painted disc turning on a kinematic body, a knife flying into it
 /// that falls away spinning when the trigger contact begins, and a UI canvas with a caption and a
 /// button that restarts the scene.
 /// </summary>
-internal static class DemoScenes
+public static class DemoScenes
 {
     public static void Register() => SceneLoader.Register(0, "Demo", Build);
 

@@ -1,0 +1,9 @@
+global using System.Numerics;
+global using Bladewood.Engine.Core;
+global using Bladewood.Engine.InputDevices;
+global using Bladewood.Engine.Mathematics;
+global using Bladewood.Engine.Runtime;
+global using Bladewood.Engine.Storage;
+global using Bladewood.Engine.UI;
+global using Bladewood.Game;
+global using Bladewood.Engine.Timing;
