@@ -32,9 +32,9 @@ public class StuckKnivesFrameBenchmarks
         // No server: the SDK's requests are refused at once and it takes its offline paths.
         ZephraFramework.FrameworkConfig.BaseUrl = "http://127.0.0.1:9/";
         ZephraSDK.SDKConfig.ForceEditorComponent = true;
-        ZephraSDK.ComplianceAutoAnswer.Enabled = true;
         _host = EngineHost.CreateHeadless();
         new Bladewood.Bots.GameBot().Install();
+        new Bladewood.Bots.ComplianceAutoAnswer().Install();
         Bladewood.Engine.Assets.Resources.SetRootDirectory(RepoPaths.Resources);
         FontFiles.InstallDefaultMetrics();
         ZephraFramework.FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);

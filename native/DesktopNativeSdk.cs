@@ -68,7 +68,7 @@ public sealed class DesktopNativeSdk
         NativeBridge.Register(MediaScannerClass, new MediaScannerConnection());
         NativeBridge.Ready = sdk._login;
         Current = sdk;
-        Log.Info("NativeSdk registered: channel " + options.Channel + (options.Headless ? ", headless" : "") + (options.Autoplay ? ", autoplay" : ""));
+        Log.Info("NativeSdk registered: channel " + options.Channel + (options.Headless ? ", headless" : "") + (options.Answerer is not null ? ", autoplay" : ""));
         return sdk;
     }
 

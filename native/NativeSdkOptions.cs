@@ -17,8 +17,8 @@ public sealed class NativeSdkOptions
 
     public int GameVersion { get; init; } = 1;
 
-    /// <summary>A bot plays: videos are watched to the end, interstitials closed when allowed, purchase sheets paid.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>Who answers the native screens in the player's place (an unattended run); null: the player does.</summary>
+    public INativeScreenAnswerer? Answerer { get; init; }
 
     /// <summary>No window: every request answers at once, without an overlay.</summary>
     public bool Headless { get; init; }

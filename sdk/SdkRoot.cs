@@ -65,6 +65,9 @@ public sealed class SdkRoot : EngineSystem
         }
     }
 
+    /// <summary>Who answers the compliance dialogs in the player's place; null (the default): the player does.</summary>
+    public IComplianceAnswerer? ComplianceAnswerer { get; set; }
+
     /// <summary>The listeners of this world's SDK events.</summary>
     internal SdkEventHub Events { get; } = new();
 }

@@ -136,7 +136,7 @@ internal sealed class GameComposition
             Umid = ZephraSDK.AndroidConfig.UMID,
             Platform = ZephraSDK.AndroidConfig.Platform,
             GameVersion = ZephraSDK.AndroidConfig.GameVersion,
-            Autoplay = Autoplay,
+            Answerer = Autoplay ? new NativeScreenBot() : null,
             Headless = _options.Headless,
             DataDir = AppPaths.DataPath,
             // The native screens speak the player's language through the game's text tables.
@@ -157,9 +157,10 @@ internal sealed class GameComposition
         ZephraSDK.ZPEditorConfig.IsPrivacy = true;
         ZephraSDK.ZPEditorConfig.IsRealName = true;
         // Unattended runs answer consent and real-name as a player who accepts (or, asked, declines) would.
-        ZephraSDK.ComplianceAutoAnswer.Enabled = _options.Headless || Autoplay || _choices.TourScreen is not null;
-        ZephraSDK.ComplianceAutoAnswer.Declines = _choices.ConsentDeclined;
-        ZephraSDK.ComplianceAutoAnswer.IdNumber = _choices.IdNumber;
+        if (_options.Headless || Autoplay || _choices.TourScreen is not null)
+        {
+            new ComplianceAutoAnswer { Declines = _choices.ConsentDeclined, IdNumber = _choices.IdNumber }.Install();
+        }
     }
 
     /// <summary>The scenes of the build, by index; scene 0 is loaded first.</summary>

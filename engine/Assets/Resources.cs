@@ -15,21 +15,18 @@ namespace Bladewood.Engine.Assets;
 public static class Resources
 {
     private static readonly string[] s_fileExtensions = [".txt", ".json", ".csv", ".bytes"];
-    private static readonly object s_gate = new();
-    private static readonly Dictionary<string, object> s_assets = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<object>> s_factories = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> s_fromFiles = new(StringComparer.Ordinal);
-    private static string? s_root;
+    /// <summary>The running program's (or test's) registry.</summary>
+    private static Registry S => SettingsScope.Of<Registry>();
 
     /// <summary>Folder of file resources; defaults to <c>assets/resources</c> next to the executable.</summary>
-    public static string RootDirectory => s_root ?? Path.Combine(AppContext.BaseDirectory, "assets", "resources");
+    public static string RootDirectory => S.Root ?? Path.Combine(AppContext.BaseDirectory, "assets", "resources");
 
     public static void SetRootDirectory(string directory)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
-        lock (s_gate)
+        lock (S)
         {
-            s_root = Path.GetFullPath(directory);
+            S.Root = Path.GetFullPath(directory);
             DropFileAssets();
         }
     }
@@ -39,11 +36,11 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(asset);
         string key = ValidPath(path);
-        lock (s_gate)
+        lock (S)
         {
-            s_factories.Remove(key);
-            s_fromFiles.Remove(key);
-            s_assets[key] = asset;
+            S.Factories.Remove(key);
+            S.FromFiles.Remove(key);
+            S.Assets[key] = asset;
         }
     }
 
@@ -52,11 +49,11 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(factory);
         string key = ValidPath(path);
-        lock (s_gate)
+        lock (S)
         {
-            s_assets.Remove(key);
-            s_fromFiles.Remove(key);
-            s_factories[key] = factory;
+            S.Assets.Remove(key);
+            S.FromFiles.Remove(key);
+            S.Factories[key] = factory;
         }
     }
 
@@ -67,22 +64,22 @@ public static class Resources
         {
             return;
         }
-        lock (s_gate)
+        lock (S)
         {
-            s_assets.Remove(key);
-            s_factories.Remove(key);
-            s_fromFiles.Remove(key);
+            S.Assets.Remove(key);
+            S.Factories.Remove(key);
+            S.FromFiles.Remove(key);
         }
     }
 
     /// <summary>Forgets everything registered or loaded (tests).</summary>
     public static void Clear()
     {
-        lock (s_gate)
+        lock (S)
         {
-            s_assets.Clear();
-            s_factories.Clear();
-            s_fromFiles.Clear();
+            S.Assets.Clear();
+            S.Factories.Clear();
+            S.FromFiles.Clear();
         }
     }
 
@@ -115,9 +112,9 @@ public static class Resources
         {
             return false;
         }
-        lock (s_gate)
+        lock (S)
         {
-            if (s_assets.ContainsKey(key) || s_factories.ContainsKey(key))
+            if (S.Assets.ContainsKey(key) || S.Factories.ContainsKey(key))
             {
                 return true;
             }
@@ -138,13 +135,13 @@ public static class Resources
     private static object? Resolve(string key)
     {
         Func<object>? factory;
-        lock (s_gate)
+        lock (S)
         {
-            if (s_assets.TryGetValue(key, out object? asset))
+            if (S.Assets.TryGetValue(key, out object? asset))
             {
                 return asset;
             }
-            s_factories.TryGetValue(key, out factory);
+            S.Factories.TryGetValue(key, out factory);
         }
         if (factory is not null)
         {
@@ -163,25 +160,26 @@ public static class Resources
                 Log.Error($"Resources: the factory of '{key}' returned nothing.");
                 return null;
             }
-            lock (s_gate)
+            lock (S)
             {
                 // Keep the first result if the factory re-registered the path meanwhile.
-                if (s_factories.TryGetValue(key, out Func<object>? current) && current == factory)
+                if (S.Factories.TryGetValue(key, out Func<object>? current) && current == factory)
                 {
-                    s_factories.Remove(key);
-                    s_assets[key] = made;
+                    S.Factories.Remove(key);
+                    S.Assets[key] = made;
                 }
             }
+            S.Inherited?.KeepBuilt(key, factory, made);
             return made;
         }
         TextAsset? file = LoadFile(key);
         if (file is not null)
         {
-            lock (s_gate)
+            lock (S)
             {
-                if (s_assets.TryAdd(key, file))
+                if (S.Assets.TryAdd(key, file))
                 {
-                    s_fromFiles.Add(key);
+                    S.FromFiles.Add(key);
                 }
             }
         }
@@ -223,13 +221,57 @@ public static class Resources
 
     private static void DropFileAssets()
     {
-        foreach (string k in s_fromFiles)
+        foreach (string k in S.FromFiles)
         {
-            s_assets.Remove(k);
+            S.Assets.Remove(k);
         }
-        s_fromFiles.Clear();
+        S.FromFiles.Clear();
     }
 
     private static string ValidPath(string path)
         => ResourcePath.Normalize(path) ?? throw new ArgumentException($"'{path}' is not a valid resource path.", nameof(path));
+
+    /// <summary>
+    /// One program's assets. A test's registry starts as a copy of the program's, so its own
+    /// registrations stay its own; what it builds from a factory the program registered is kept in
+    /// the program's registry too, so generated art is made once per process.
+    /// </summary>
+    private sealed class Registry : SettingsScope.ICopyable
+    {
+        public readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+        public readonly HashSet<string> FromFiles = new(StringComparer.Ordinal);
+        public string? Root;
+        public Registry? Inherited;
+
+        public object Copy()
+        {
+            var copy = new Registry { Root = Root, Inherited = this };
+            lock (this)
+            {
+                foreach (KeyValuePair<string, object> a in Assets)
+                {
+                    copy.Assets[a.Key] = a.Value;
+                }
+                foreach (KeyValuePair<string, Func<object>> f in Factories)
+                {
+                    copy.Factories[f.Key] = f.Value;
+                }
+                copy.FromFiles.UnionWith(FromFiles);
+            }
+            return copy;
+        }
+
+        public void KeepBuilt(string key, Func<object> factory, object made)
+        {
+            lock (this)
+            {
+                if (Factories.TryGetValue(key, out Func<object>? current) && current == factory)
+                {
+                    Factories.Remove(key);
+                    Assets[key] = made;
+                }
+            }
+        }
+    }
 }

@@ -28,6 +28,12 @@ public static class SettingsScope
     {
     }
 
+    /// <summary>A record that a new set copies by asking it (it holds collections it must not share).</summary>
+    public interface ICopyable
+    {
+        object Copy();
+    }
+
     /// <summary>The running flow's record of type <typeparamref name="T"/>, made on first use.</summary>
     public static T Of<T>() where T : class, new() => (s_current.Value ?? s_process).Get<T>(Kind<T>.Index);
 
@@ -66,7 +72,12 @@ public static class SettingsScope
                 }
                 if (_records[index] is not T made)
                 {
-                    made = inherited is null ? new T() : (T)s_copy(inherited);
+                    made = inherited switch
+                    {
+                        null => new T(),
+                        ICopyable copyable => (T)copyable.Copy(),
+                        _ => (T)s_copy(inherited),
+                    };
                     _records[index] = made;
                 }
                 return made;

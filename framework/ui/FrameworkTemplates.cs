@@ -15,18 +15,9 @@ public static class FrameworkTemplates
     /// <summary>Default resource path of the loading overlay.</summary>
     public const string LoadingPanelPath = "Prefabs/CW_LoadingPanel";
 
-    private static bool s_registered;
 
-    /// <summary>Registers the templates once per process.</summary>
-    public static void EnsureRegistered()
-    {
-        if (s_registered)
-        {
-            return;
-        }
-        s_registered = true;
-        Register();
-    }
+    /// <summary>Registers the templates whose paths are still free in the running program's resources.</summary>
+    public static void EnsureRegistered() => Register();
 
     /// <summary>Registers every template whose path is still free.</summary>
     internal static void Register()

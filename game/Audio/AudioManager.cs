@@ -10,7 +10,11 @@ public sealed class AudioManager : Behaviour
     public const string SfxKey = "SFX";
     public const string MusicKey = "Music";
 
-    public static AudioManager? instance;
+    public static AudioManager? instance
+    {
+        get => GameRoot.Current.Audio;
+        set => GameRoot.Current.Audio = value;
+    }
 
     public _sounds Music = new() { audioName = "Music", loop = true, volume = 0.45f };
     public _sounds[] SFX = Array.Empty<_sounds>();
@@ -85,7 +89,7 @@ public sealed class AudioManager : Behaviour
 
     // A manager left over from another world (a previous host in the same process) does not count.
     private static bool IsLive(AudioManager? manager)
-        => manager is not null && manager && manager.GameObject.World == World.Current;
+        => manager is not null && manager;
 
     /// <summary>Adds a source per effect and applies the stored effect mute.</summary>
     public void ConfigAudio()

@@ -13,7 +13,11 @@ namespace Bladewood.Game;
 public sealed class GameController : Behaviour
 {
     /// <summary>The one live controller; knives, trunks and panels reach the records through it.</summary>
-    public static GameController? instance;
+    public static GameController? instance
+    {
+        get => GameRoot.Current.Controller;
+        set => GameRoot.Current.Controller = value;
+    }
 
     public _GameController GameControllerMenu = new();
     public _UIManager UIManagerMenu = new();
@@ -57,7 +61,7 @@ public sealed class GameController : Behaviour
 
     protected override void Awake()
     {
-        if (instance is null || !instance || instance.GameObject.World != GameObject.World)
+        if (instance is null || !instance)
         {
             instance = this;
         }

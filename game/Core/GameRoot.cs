@@ -1,4 +1,6 @@
 using Bladewood.Engine.Core;
+using Bladewood.Game.Audio;
+using Bladewood.Game.Feedback;
 
 namespace Bladewood.Game;
 
@@ -20,6 +22,27 @@ public sealed class GameRoot : EngineSystem
 
     /// <summary>An answer to a restore the player asked for is awaited.</summary>
     internal bool IsRestoring { get; set; }
+
+    /// <summary>The live game controller of this world.</summary>
+    internal GameController? Controller { get; set; }
+
+    /// <summary>The live game audio manager of this world.</summary>
+    internal AudioManager? Audio { get; set; }
+
+    /// <summary>The hint and the apple counter on screen, if any.</summary>
+    internal Hint? Hint { get; set; }
+
+    internal CurrencyBar? CurrencyBar { get; set; }
+
+    /// <summary>Game overs and runs of this world, and whether the last game over beat the best.</summary>
+    internal int GameOvers { get; set; }
+
+    internal int RunCount { get; set; }
+
+    internal bool LastRunBeatBest { get; set; }
+
+    /// <summary>Hit-stop and pause of the game feel.</summary>
+    internal bool FeelPaused { get; set; }
 
     /// <summary>Prices of the two products as the server gave them, by product.</summary>
     internal string?[] Prices { get; } = new string?[2];

@@ -12,7 +12,11 @@ public sealed class CurrencyBar : Behaviour
     private const float PulseTime = 0.25f;
 
     /// <summary>The live bar; effects send their flights to it.</summary>
-    public static CurrencyBar? Live { get; private set; }
+    public static CurrencyBar? Live
+    {
+        get => GameRoot.Current.CurrencyBar;
+        private set => GameRoot.Current.CurrencyBar = value;
+    }
 
     /// <summary>The counter on show.</summary>
     public Text? Label;

@@ -16,7 +16,11 @@ public sealed class GameFeel : Behaviour
     private const float HitStopScale = 0.05f;
 
     /// <summary>Set while the game is paused (focus lost); time stands still.</summary>
-    public static bool Paused { get; set; }
+    public static bool Paused
+    {
+        get => GameRoot.Current.FeelPaused;
+        set => GameRoot.Current.FeelPaused = value;
+    }
 
     public Image? Flash;
     public FlyLayer? Flights;

@@ -7,7 +7,11 @@ public sealed class Hint : Behaviour
 {
     private const float ShowTime = 1.4f;
 
-    public static Hint? Live { get; private set; }
+    public static Hint? Live
+    {
+        get => GameRoot.Current.Hint;
+        private set => GameRoot.Current.Hint = value;
+    }
 
     public Text? Label;
     public CanvasGroup? Group;

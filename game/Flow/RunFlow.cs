@@ -26,14 +26,26 @@ public sealed class RunFlow
         _owner = owner;
     }
 
-    /// <summary>Game overs since the process began; a change tells the game-over screen that a new one happened.</summary>
-    public static int GameOvers { get; private set; }
+    /// <summary>Game overs in this run of the game (its world); a change tells the game-over screen that a new one happened.</summary>
+    public static int GameOvers
+    {
+        get => GameRoot.Current.GameOvers;
+        private set => GameRoot.Current.GameOvers = value;
+    }
 
     /// <summary>The last game over's score beat the best stored before it.</summary>
-    public static bool LastRunBeatBest { get; private set; }
+    public static bool LastRunBeatBest
+    {
+        get => GameRoot.Current.LastRunBeatBest;
+        private set => GameRoot.Current.LastRunBeatBest = value;
+    }
 
-    /// <summary>Runs started since the process began (Play, Retry); reported by autoplay.</summary>
-    public static int RunCount { get; internal set; }
+    /// <summary>Runs started in this run of the game (Play, Retry); reported by autoplay.</summary>
+    public static int RunCount
+    {
+        get => GameRoot.Current.RunCount;
+        internal set => GameRoot.Current.RunCount = value;
+    }
 
     /// <summary>Starts playing from the main menu.</summary>
     public void Play()

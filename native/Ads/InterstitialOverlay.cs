@@ -59,10 +59,9 @@ internal sealed class InterstitialOverlay : Behaviour
         }
         _elapsed += Time.UnscaledDeltaTime;
         Refresh();
-        if (_options.Autoplay && !_tapped && _elapsed >= _options.InterstitialCountdown + 0.4f)
+        if (_options.Answerer is { } answerer && !_tapped)
         {
-            _tapped = true;
-            AutoTap.Tap(_close);
+            _tapped = answerer.Answer(NativeScreen.Interstitial, _elapsed - _options.InterstitialCountdown, _close);
         }
     }
 

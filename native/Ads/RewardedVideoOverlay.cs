@@ -23,7 +23,9 @@ internal sealed class RewardedVideoOverlay : Behaviour
     private Button? _close;
     private GameObject? _finishedBadge;
     private float _elapsed;
-    private float _autoWait;
+    // Seconds since the video was watched to the end, and whether the stand-in player has answered.
+    private float _watchedFor;
+    private bool _autoAnswered;
     private bool _answered;
     private int _shownLeft = -1;
     private bool _shownFinished;
@@ -72,15 +74,13 @@ internal sealed class RewardedVideoOverlay : Behaviour
         }
         _elapsed += Time.UnscaledDeltaTime;
         Refresh();
-        if (_options.Autoplay && Finished)
+        if (_options.Answerer is { } answerer && !_autoAnswered)
         {
-            // The bot watches to the end, then closes as a player would after a glance.
-            _autoWait += Time.UnscaledDeltaTime;
-            if (_autoWait > 0.6f)
+            if (Finished)
             {
-                AutoTap.Tap(_close);
-                _autoWait = -10f;
+                _watchedFor += Time.UnscaledDeltaTime;
             }
+            _autoAnswered = answerer.Answer(NativeScreen.RewardedVideo, Finished ? _watchedFor : -1f, _close);
         }
     }
 

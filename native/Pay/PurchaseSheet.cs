@@ -100,10 +100,9 @@ internal sealed class PurchaseSheet : Behaviour
         {
             _spinner.Transform.LocalEulerAngles = new Vector3(0, 0, -_t * 360f);
         }
-        if (_options.Autoplay && !_autoTapped && _t > 1.2f)
+        if (_options.Answerer is { } answerer && !_autoTapped)
         {
-            _autoTapped = true;
-            AutoTap.Tap(_pay);
+            _autoTapped = answerer.Answer(NativeScreen.PurchaseSheet, _t, _pay);
         }
     }
 

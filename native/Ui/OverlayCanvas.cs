@@ -13,13 +13,12 @@ internal static class OverlayCanvas
     public const string ObjectName = "NativeSdkOverlay";
     public const int SortingOrder = 30000;
 
-    private static Canvas? s_canvas;
-
     public static Canvas Get()
     {
-        if (s_canvas is not null && s_canvas && s_canvas.GameObject.World == World.Current)
+        Holder holder = World.Current.GetSystem<Holder>();
+        if (holder.Canvas is { } live && live)
         {
-            return s_canvas;
+            return live;
         }
         var go = new GameObject(ObjectName);
         go.AddComponent<RectTransform>();
@@ -30,7 +29,7 @@ internal static class OverlayCanvas
         scaler.ReferenceResolution = new Vector2(720, 1280);
         scaler.MatchWidthOrHeight = 0.5f;
         EngineObject.DontDestroyOnLoad(go);
-        s_canvas = canvas;
+        holder.Canvas = canvas;
         return canvas;
     }
 
@@ -40,5 +39,11 @@ internal static class OverlayCanvas
         RectTransform layer = NativeUi.Stretch(Get().Transform, name);
         layer.SetAsLastSibling();
         return layer;
+    }
+
+    /// <summary>The world's native canvas, once made.</summary>
+    private sealed class Holder : EngineSystem
+    {
+        public Canvas? Canvas;
     }
 }

@@ -31,7 +31,7 @@ public sealed class AgePanel : DocumentPage
     {
         base.Init(param);
         SetData();
-        ComplianceAutoAnswer.Schedule(this, () => Close(true));
+        SdkRoot.Current.ComplianceAnswerer?.Page(this, () => Close(true));
     }
 
     public void SetData()

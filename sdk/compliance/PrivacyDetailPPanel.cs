@@ -28,7 +28,7 @@ public sealed class PrivacyDetailPPanel : DocumentPage
     {
         base.Init(param);
         SetData(CompliancePaths.PrivacyPolicyUrl);
-        ComplianceAutoAnswer.Schedule(this, () => Close(true));
+        SdkRoot.Current.ComplianceAnswerer?.Page(this, () => Close(true));
     }
 
     /// <summary>Loads the policy text from another address.</summary>

@@ -40,7 +40,7 @@ public class PrivacyPanel : Dialog
     public override void Init(object? param)
     {
         base.Init(param);
-        ComplianceAutoAnswer.Schedule(this, ComplianceAutoAnswer.Declines ? OnCancelBtnClick : OnOKBtnClick);
+        SdkRoot.Current.ComplianceAnswerer?.Consent(this, OnOKBtnClick, OnCancelBtnClick);
     }
 
     /// <summary>Accept: consent is stored, then the dialog closes with <see cref="UIResult.OK"/>. Only the first answer counts.</summary>

@@ -68,10 +68,10 @@ public sealed class RealNamePanel : Dialog
         SetError(_nameError, null);
         SetError(_idCardError, null);
         _nameInput?.ActivateInputField();
-        ComplianceAutoAnswer.Schedule(this, () =>
+        SdkRoot.Current.ComplianceAnswerer?.RealName(this, (name, idNumber) =>
         {
-            _nameInput?.SetTextWithoutNotify(ComplianceAutoAnswer.FictionalName);
-            _idCardInput?.SetTextWithoutNotify(ComplianceAutoAnswer.IdNumber ?? ComplianceAutoAnswer.FictionalIdNumber);
+            _nameInput?.SetTextWithoutNotify(name);
+            _idCardInput?.SetTextWithoutNotify(idNumber);
             OnConfirmBtnClick();
         });
     }

@@ -48,7 +48,7 @@ public sealed class TermsDetailPanel : DocumentPage
     {
         base.Init(param);
         SetData();
-        ComplianceAutoAnswer.Schedule(this, () => Close(true));
+        SdkRoot.Current.ComplianceAnswerer?.Page(this, () => Close(true));
     }
 
     /// <summary>Requests every page not yet shown, all at once, without memory or disk caching.</summary>

@@ -14,7 +14,7 @@ public sealed class ConsoleOptions
 
     public string Password { get; set; } = "";
 
-    /// <summary>Bearer token that opens <c>/metrics</c> from elsewhere than loopback; empty: loopback only.</summary>
+    /// <summary>Bearer token of <c>/metrics</c> alone, opening it from elsewhere than loopback; empty: the server's operator token does.</summary>
     public string MetricsToken { get; set; } = "";
 
     /// <summary>How long a sign-in lasts without being renewed.</summary>

@@ -85,7 +85,8 @@ public static class ConsoleSetup
 
     public static void MapOperatorConsole(this WebApplication app, ConsoleHost host)
     {
-        app.MapMetrics(host.Metrics, host.Options.MetricsToken);
+        // The operator token opens the figures too; a token of their own may be set for a monitoring system.
+        app.MapMetrics(host.Metrics, host.Options.MetricsToken.Length > 0 ? host.Options.MetricsToken : host.Context.AdminToken);
         if (!host.Options.Enabled)
         {
             return;

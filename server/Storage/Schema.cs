@@ -35,6 +35,7 @@ public static class Schema
         },
         OperatorConsole.Storage.ConsoleSchema.Tables(serial),
         SqlStore.AccountTables,
+        OperatorConsole.Storage.ConsoleSchema.Aliases(),
     };
 
     /// <summary>Runs the steps the database lacks; the caller holds the database's lock in the session's transaction.</summary>

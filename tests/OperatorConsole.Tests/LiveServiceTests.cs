@@ -84,6 +84,12 @@ public sealed class LiveServiceTests : IClassFixture<Browser>, IAsyncLifetime
         await page.FillAsync("input[name=q]", install);
         await page.ClickAsync("text=Find");
         await page.ClickAsync("text=Open");
+        // The alias a ranking shows finds the same player.
+        string account = new Uri(page.Url).Query;
+        string alias = (await page.InnerTextAsync("#alias")).Trim();
+        await page.GotoAsync(_server.Url("console/players?q=" + Uri.EscapeDataString(alias)));
+        await page.ClickAsync("text=Open");
+        Assert.Equal(account, new Uri(page.Url).Query);
         await Operator.ConfirmAsync(page, "Block account", "chargeback fraud");
         Assert.Equal("The account is blocked.", await Operator.MessageAsync(page));
         Assert.Contains("blocked", await page.InnerTextAsync("h1"));

@@ -38,13 +38,18 @@ public sealed class MetricsTests : IAsyncLifetime
     }
 
     // Forwarded requests come through a proxy on this machine: they are not local, whatever the socket says.
+    // Without a token of their own the figures take the server's operator token.
     [Theory]
-    [InlineData(false, null, HttpStatusCode.OK)]
-    [InlineData(true, null, HttpStatusCode.Forbidden)]
-    [InlineData(true, "wrong-token", HttpStatusCode.Forbidden)]
-    [InlineData(true, ConsoleServer.MetricsToken, HttpStatusCode.OK)]
-    public async Task OnlyLoopbackOrTheTokenReadThem(bool forwarded, string? token, HttpStatusCode expected)
+    [InlineData(true, false, null, HttpStatusCode.OK)]
+    [InlineData(true, true, null, HttpStatusCode.Forbidden)]
+    [InlineData(true, true, "wrong-token", HttpStatusCode.Forbidden)]
+    [InlineData(true, true, ConsoleServer.MetricsToken, HttpStatusCode.OK)]
+    [InlineData(true, true, ConsoleServer.AdminToken, HttpStatusCode.Forbidden)]
+    [InlineData(false, true, ConsoleServer.AdminToken, HttpStatusCode.OK)]
+    [InlineData(false, true, ConsoleServer.MetricsToken, HttpStatusCode.Forbidden)]
+    public async Task OnlyLoopbackOrTheTokenReadThem(bool ownToken, bool forwarded, string? token, HttpStatusCode expected)
     {
+        await using ConsoleServer server = await ConsoleServer.StartAsync(console: false, metricsToken: ownToken ? ConsoleServer.MetricsToken : null);
         using var request = new HttpRequestMessage(HttpMethod.Get, "metrics");
         if (forwarded)
         {
@@ -54,7 +59,7 @@ public sealed class MetricsTests : IAsyncLifetime
         {
             request.Headers.Add("Authorization", "Bearer " + token);
         }
-        using HttpResponseMessage answer = await _server.Http.SendAsync(request);
+        using HttpResponseMessage answer = await server.Http.SendAsync(request);
         Assert.Equal(expected, answer.StatusCode);
     }
 }

@@ -102,7 +102,7 @@ public sealed class SignInTests : IClassFixture<Browser>, IAsyncLifetime
         using var request = new HttpRequestMessage(HttpMethod.Get, "console/players");
         request.Headers.Add("umid", "g");
         request.Headers.Add("uuid", "install-1");
-        request.Headers.Add("Authorization", "Bearer " + ConsoleServer.MetricsToken);
+        request.Headers.Add("Authorization", "Bearer " + ConsoleServer.AdminToken);
         using HttpResponseMessage answer = await _server.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
         Assert.StartsWith("/console/signin", answer.Headers.Location!.OriginalString);

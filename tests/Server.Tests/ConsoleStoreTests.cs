@@ -55,10 +55,10 @@ public static class ConsoleStoreContract
         IConsoleStore c = store;
         var p = new PlayerKey(New("g-"), New("open-"));
         PlayerRecord login = await store.LoginAsync(p, "desktop", New("ut"), 100);
-        string install = New("install-");
-        await c.NoteInstallAsync(p, install, 101);
-        await c.NoteInstallAsync(p, install, 102);
-        foreach (string term in new[] { p.Account, login.UserTag, install })
+        string install = New("install-"), alias = New("p");
+        await c.NoteInstallAsync(p, install, alias, 101);
+        await c.NoteInstallAsync(p, install, alias, 102);
+        foreach (string term in new[] { p.Account, login.UserTag, install, alias })
         {
             Assert.Equal(p, Assert.Single(await c.FindPlayersAsync(term, 10)).Player);
         }

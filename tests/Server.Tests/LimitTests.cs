@@ -103,15 +103,18 @@ public sealed class LimitTests
     [Fact]
     public async Task OneAddressCannotTakeEveryConnection()
     {
-        await using TestServer s = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["Limits:MaxConnectionsPerAddress"] = "3" });
+        // Held connections stay open however slowly this machine runs the test.
+        await using TestServer s = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["Limits:MaxConnectionsPerAddress"] = "3", ["Limits:KeepAliveSeconds"] = "600", ["Limits:RequestHeadersSeconds"] = "600" });
         var held = new List<Socket>();
         try
         {
             for (int i = 0; i < 3; i++)
             {
                 var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                await socket.ConnectAsync(s.Address.Host, s.Address.Port);
                 held.Add(socket);
+                await socket.ConnectAsync(s.Address.Host, s.Address.Port);
+                // An answered request shows the server holds (and counts) the connection; it stays open.
+                Assert.Equal(200, await RawHttp.ExchangeAsync(socket, "GET /tool/time HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray()));
             }
             (int code, string head, JsonObject? envelope) = await RawHttp.SendAsync(s.Address, "GET /tool/time HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
             Assert.Equal(429, code);

@@ -6,8 +6,8 @@ using Bladewood.Server.OperatorConsole.Storage;
 namespace Bladewood.Server.OperatorConsole.Live;
 
 /// <summary>
-/// Notes which install logged in as which account, so an operator can find a player by the install
-/// id a support request quotes. Each pair is written once per process; a failed note is logged and
+/// Notes which install logged in as which account, and the account's ranking alias, so an operator
+/// can find a player by the install id a support request quotes or the alias a ranking shows. Each pair is written once per process; a failed note is logged and
 /// never fails the login.
 /// </summary>
 public static class InstallLog
@@ -40,7 +40,8 @@ public static class InstallLog
             }
             try
             {
-                await store.NoteInstallAsync(new PlayerKey(umid, account), uuid, context.Now, h.RequestAborted).ConfigureAwait(false);
+                var player = new PlayerKey(umid, account);
+                await store.NoteInstallAsync(player, uuid, Areas.RanksArea.Alias(context, player), context.Now, h.RequestAborted).ConfigureAwait(false);
             }
             catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or ObjectDisposedException)
             {

@@ -26,9 +26,18 @@ public sealed class ServerMetrics
     private readonly ConcurrentDictionary<string, long> _seen = new(StringComparer.Ordinal);
     private readonly Func<long> _now;
 
+    private static readonly Lazy<bool> SuppressDefaults = new(() =>
+    {
+        Prometheus.Metrics.SuppressDefaultMetrics();
+        return true;
+    });
+
     public ServerMetrics(IServerStore store, Func<long> now)
     {
         _now = now;
+        // The library's process-wide registry would listen to every runtime counter and meter (Kestrel's
+        // per-connection ones among them); this server exports only its own registry.
+        SuppressDefaults.Value.ToString();
         Registry = Prometheus.Metrics.NewCustomRegistry();
         MetricFactory f = Prometheus.Metrics.WithCustomRegistry(Registry);
         _requests = f.CreateCounter("bladewood_requests_total", "Requests answered, by area.", new CounterConfiguration { LabelNames = new[] { "area" } });

@@ -19,4 +19,10 @@ public static class ConsoleSchema
         "CREATE INDEX IF NOT EXISTS console_events_by_time ON events (created)",
         "CREATE INDEX IF NOT EXISTS console_orders_by_time ON orders (created)",
     };
+
+    /// <summary>The opaque ranking alias of each account seen logging in, so an operator finds a player by what rankings show.</summary>
+    public static string[] Aliases() => new[]
+    {
+        "CREATE TABLE console_aliases (alias TEXT PRIMARY KEY, umid TEXT NOT NULL, account TEXT NOT NULL)",
+    };
 }

@@ -73,11 +73,11 @@ public interface IConsoleStore
 
     Task<IReadOnlyList<BlockRecord>> ListBlocksAsync(CancellationToken ct = default);
 
-    /// <summary>Players whose account, install id or user tag is exactly <paramref name="term"/>; newest first when empty.</summary>
+    /// <summary>Players whose account, install id, user tag or ranking alias is exactly <paramref name="term"/>; newest first when empty.</summary>
     Task<IReadOnlyList<PlayerRow>> FindPlayersAsync(string term, int limit, CancellationToken ct = default);
 
-    /// <summary>Remembers that install <paramref name="uuid"/> logged in as the player (kept once).</summary>
-    Task NoteInstallAsync(PlayerKey player, string uuid, long now, CancellationToken ct = default);
+    /// <summary>Remembers that install <paramref name="uuid"/> logged in as the player, and the player's ranking alias (each kept once).</summary>
+    Task NoteInstallAsync(PlayerKey player, string uuid, string alias, long now, CancellationToken ct = default);
 
     /// <summary>The installs seen logging in as the player, oldest first.</summary>
     Task<IReadOnlyList<(string Uuid, long FirstSeen)>> InstallsOfAsync(PlayerKey player, CancellationToken ct = default);

@@ -112,14 +112,21 @@ public abstract partial class SqlStore : IConsoleStore
         }
         // An account that logs in with an open id is found through the installs seen logging in with it.
         return await ReadAsync(s => s.QueryAsync(
-            $"{PlayerSelect} WHERE p.account = @p0 OR p.user_tag = @p0 OR EXISTS (SELECT 1 FROM console_installs i WHERE i.umid = p.umid AND i.account = p.account AND i.uuid = @p0) ORDER BY p.created DESC LIMIT @p1",
+            $"{PlayerSelect} WHERE p.account = @p0 OR p.user_tag = @p0 OR EXISTS (SELECT 1 FROM console_installs i WHERE i.umid = p.umid AND i.account = p.account AND i.uuid = @p0) "
+            + "OR EXISTS (SELECT 1 FROM console_aliases a WHERE a.alias = @p0 AND a.umid = p.umid AND a.account = p.account) ORDER BY p.created DESC LIMIT @p1",
             MapPlayer, ct, term, (long)limit), ct).ConfigureAwait(false);
     }
 
-    public Task NoteInstallAsync(PlayerKey player, string uuid, long now, CancellationToken ct = default)
-        => WriteAsync(s => s.ExecuteAsync(
-            "INSERT INTO console_installs (umid, uuid, account, first_seen) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, uuid, account) DO NOTHING",
-            ct, player.Umid, uuid, player.Account, now), ct);
+    public Task NoteInstallAsync(PlayerKey player, string uuid, string alias, long now, CancellationToken ct = default)
+        => WriteAsync(async s =>
+        {
+            await s.ExecuteAsync(
+                "INSERT INTO console_installs (umid, uuid, account, first_seen) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, uuid, account) DO NOTHING",
+                ct, player.Umid, uuid, player.Account, now).ConfigureAwait(false);
+            return await s.ExecuteAsync(
+                "INSERT INTO console_aliases (alias, umid, account) VALUES (@p0, @p1, @p2) ON CONFLICT (alias) DO NOTHING",
+                ct, alias, player.Umid, player.Account).ConfigureAwait(false);
+        }, ct);
 
     public async Task<IReadOnlyList<(string Uuid, long FirstSeen)>> InstallsOfAsync(PlayerKey player, CancellationToken ct = default)
         => await ReadAsync(s => s.QueryAsync(

@@ -12,6 +12,7 @@ public sealed class ConsoleServer : IAsyncDisposable
     public const string OperatorName = "ops";
     public const string Password = "correct-horse-battery";
     public const string MetricsToken = "metrics-token-for-tests-0123456789";
+    public const string AdminToken = "operator-token-for-tests-9876543210";
 
     private ConsoleServer(BladewoodServer server, string dir, ConcurrentQueue<string> log)
     {
@@ -43,7 +44,8 @@ public sealed class ConsoleServer : IAsyncDisposable
     public string Url(string path) => new Uri(Address, path).ToString();
 
     /// <param name="db">Another server's database setting, to run two servers on one store.</param>
-    public static async Task<ConsoleServer> StartAsync(bool console = true, string? db = null, TimeSpan? refresh = null)
+    /// <param name="metricsToken">The token of "/metrics" alone; null: the server's operator token (<see cref="AdminToken"/>) serves.</param>
+    public static async Task<ConsoleServer> StartAsync(bool console = true, string? db = null, TimeSpan? refresh = null, string? metricsToken = MetricsToken)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bw-console-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -54,11 +56,12 @@ public sealed class ConsoleServer : IAsyncDisposable
             Urls = "http://127.0.0.1:0",
             DataDir = dir,
             Db = db ?? "",
+            AdminToken = AdminToken,
             Secret = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff",
             Log = log.Enqueue,
             Config = OperatorConfig.Load(null),
             Clock = () => DateTimeOffset.UtcNow.Add(self?.ClockShift ?? TimeSpan.Zero).ToUnixTimeMilliseconds(),
-            Console = new ConsoleOptions { Enabled = console, Operator = OperatorName, Password = Password, MetricsToken = MetricsToken, RefreshInterval = refresh ?? TimeSpan.FromSeconds(5) },
+            Console = new ConsoleOptions { Enabled = console, Operator = OperatorName, Password = Password, MetricsToken = metricsToken ?? "", RefreshInterval = refresh ?? TimeSpan.FromSeconds(5) },
         };
         BladewoodServer server = await BladewoodServer.StartAsync(options);
         self = new ConsoleServer(server, dir, log);

@@ -35,7 +35,6 @@ public abstract class CloudTestBase : IDisposable
         ZPEditorConfig.OpenId = OpenId;
         ZPEditorConfig.IsPrivacy = false;
         ZPEditorConfig.IsRealName = false;
-        ComplianceAutoAnswer.Enabled = false;
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Error;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
@@ -75,9 +74,15 @@ public abstract class CloudTestBase : IDisposable
         Archives.AddArchiveKeys(keys);
     }
 
+    /// <summary>Who answers the compliance dialogs of the installs made from here on; null: nobody.</summary>
+    internal IComplianceAnswerer? Answerer { get; set; }
+
+    /// <summary>Answers the compliance dialogs of the installs made from here on as a player who accepts, without the on-screen pause.</summary>
+    internal void AnswerDialogs() => Answerer = new Bladewood.Bots.ComplianceAutoAnswer { Delay = 0.05f };
+
     internal Install NewInstall(string name = "a")
     {
-        var install = new Install(_root, name, _archiveKeys);
+        var install = new Install(_root, name, _archiveKeys) { Answerer = Answerer };
         _installs.Add(install);
         return install;
     }

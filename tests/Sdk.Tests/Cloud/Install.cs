@@ -29,11 +29,15 @@ internal sealed class Install : IDisposable
 
     public bool Running => _host is not null;
 
+    /// <summary>Who answers the compliance dialogs in each process of this install; null: nobody.</summary>
+    public IComplianceAnswerer? Answerer { get; set; }
+
     /// <summary>Starts a process on this install's store (no SDK start-up yet).</summary>
     public void Launch()
     {
         Kill();
         _host = EngineHost.CreateHeadless();
+        SdkRoot.Current.ComplianceAnswerer = Answerer;
         Prefs.Open(DataDir);
         ArchivesManager.Instance.AddArchiveKeys(_archiveKeys);
     }

@@ -50,8 +50,7 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
     public void ProgressMadeOnOneInstallAppearsOnAnotherAfterItsStartUp(int channel)
     {
         SDKConfig.ArchivesChannel = channel;
-        ComplianceAutoAnswer.Enabled = true;
-        ComplianceAutoAnswer.Delay = 0.05f;
+        AnswerDialogs();
         Install first = NewInstall("first"), second = NewInstall("second");
         first.Start();
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);
@@ -85,8 +84,7 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
     [Fact]
     public void FailedUploadWhileTheServerIsUnreachableIsSentOnceItIsBack()
     {
-        ComplianceAutoAnswer.Enabled = true;
-        ComplianceAutoAnswer.Delay = 0.05f;
+        AnswerDialogs();
         Install first = NewInstall("first"), second = NewInstall("second");
         first.Start();
         UseArchiveKeys("Score");
@@ -150,7 +148,7 @@ public sealed class ReferenceServerTests : CloudTestBase, IAsyncLifetime
         consent._okBtn!.OnClick.Invoke();
         install.StepUntil(() => DialogManager.Instance.HasDialog(CompliancePaths.RealNamePPanel));
         var realName = (RealNamePanel)DialogManager.Instance.Dialogs[CompliancePaths.RealNamePPanel];
-        realName._nameInput!.Value = ComplianceAutoAnswer.FictionalName;
+        realName._nameInput!.Value = Bladewood.Bots.ComplianceAutoAnswer.FictionalName;
         realName._idCardInput!.Value = IdentityCheck.WithCheckCharacter("11010119900307124");
         realName._cofirmBtn!.OnClick.Invoke();
         install.StepUntil(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete);

@@ -9,8 +9,7 @@ public sealed class AutoAnswerTests : CloudTestBase
     [Fact]
     public void AutoplayAcceptsConsentAndVerifiesAFictionalPlayer()
     {
-        ComplianceAutoAnswer.Enabled = true;
-        ComplianceAutoAnswer.Delay = 0.05f;
+        AnswerDialogs();
         ZPEditorConfig.IsPrivacy = true;
         ZPEditorConfig.IsRealName = true;
         UseGameConfig("{\"isprotocol\":0,\"isVerified\":true}");

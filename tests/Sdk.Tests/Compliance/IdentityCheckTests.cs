@@ -48,7 +48,7 @@ public sealed class IdentityCheckTests
     [Fact]
     public void FictionalPlayerOfUnattendedRunsPassesBothChecks()
     {
-        Assert.Equal(IdentityCheck.Problem.None, IdentityCheck.CheckName(ComplianceAutoAnswer.FictionalName));
-        Assert.Equal(IdentityCheck.Problem.None, IdentityCheck.CheckIdNumber(ComplianceAutoAnswer.FictionalIdNumber));
+        Assert.Equal(IdentityCheck.Problem.None, IdentityCheck.CheckName(Bladewood.Bots.ComplianceAutoAnswer.FictionalName));
+        Assert.Equal(IdentityCheck.Problem.None, IdentityCheck.CheckIdNumber(Bladewood.Bots.ComplianceAutoAnswer.FictionalIdNumber));
     }
 }

@@ -21,7 +21,7 @@ public sealed class OverlayTests : IDisposable
         _host.Dispose();
     }
 
-    private static NativeSdkOptions Options(bool autoplay) => new() { Autoplay = autoplay, VideoSeconds = 1f, VideoSkippableAfter = 0.5f, InterstitialCountdown = 0.5f };
+    private static NativeSdkOptions Options(bool autoplay) => new() { Answerer = autoplay ? new Bladewood.Bots.NativeScreenBot() : null, VideoSeconds = 1f, VideoSkippableAfter = 0.5f, InterstitialCountdown = 0.5f };
 
     [Fact]
     public void Autoplay_pays_on_the_sheet_by_tapping_its_button()

@@ -56,6 +56,21 @@ public static class RawHttp
         return (int.Parse(head.AsSpan(9, 3)), head, envelope);
     }
 
+    /// <summary>One request and its whole answer on an open socket, which stays open; the status.</summary>
+    public static async Task<int> ExchangeAsync(Socket socket, byte[] request)
+    {
+        await socket.SendAsync(request, SocketFlags.None);
+        var received = new MemoryStream();
+        byte[] chunk = new byte[8192];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        int n;
+        while (!Complete(received) && (n = await socket.ReceiveAsync(chunk, SocketFlags.None, timeout.Token)) > 0)
+        {
+            received.Write(chunk, 0, n);
+        }
+        return received.Length >= 12 ? int.Parse(Encoding.ASCII.GetString(received.GetBuffer(), 9, 3)) : 0;
+    }
+
     private static bool Complete(MemoryStream received)
     {
         string text = Encoding.ASCII.GetString(received.GetBuffer(), 0, (int)received.Length);
@@ -67,7 +82,8 @@ public static class RawHttp
         int at = text.IndexOf("Content-Length: ", StringComparison.OrdinalIgnoreCase);
         if (at < 0 || at > split)
         {
-            return false;
+            // A chunked answer ends with its empty last chunk.
+            return text.EndsWith("\r\n0\r\n\r\n", StringComparison.Ordinal);
         }
         int end = text.IndexOf("\r\n", at, StringComparison.Ordinal);
         return int.TryParse(text.AsSpan(at + 16, end - at - 16), out int length) && received.Length >= split + 4 + length;
