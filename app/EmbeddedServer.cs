@@ -13,13 +13,20 @@ namespace Bladewood.App;
 /// starts in the background (the first frame never waits for it), and the HTTP transport holds
 /// its first send until the server answers or has failed to start.
 /// </summary>
-internal static class EmbeddedServer
+internal sealed class EmbeddedServer
 {
-    private static BladewoodServer? s_server;
-    private static Task? s_starting;
+    private BladewoodServer? _server;
+    private Task? _starting;
 
-    /// <summary>Applies --api-host, --data-host and --bi-host (or --server for all three); starts the embedded server when no API host is given.</summary>
-    public static void Configure(EngineOptions options)
+    private EmbeddedServer()
+    {
+    }
+
+    /// <summary>
+    /// Applies --api-host, --data-host and --bi-host (or --server for all three); starts the
+    /// embedded server when no API host is given and gives it (null when the hosts are external).
+    /// </summary>
+    public static EmbeddedServer? Configure(EngineOptions options)
     {
         if (options.ApiHost is string api)
         {
@@ -27,15 +34,22 @@ internal static class EmbeddedServer
             FrameworkConfig.DataUrl = WithSlash(options.DataHost ?? api);
             FrameworkConfig.BiUrl = WithoutSlash(options.BiHost ?? api);
             Utility.Debug.Log("EmbeddedServer.Configure.external api " + FrameworkConfig.BaseUrl + " data " + FrameworkConfig.DataUrl + " bi " + FrameworkConfig.BiUrl);
-            return;
+            return null;
         }
+        var embedded = new EmbeddedServer();
+        embedded.Start(options);
+        return embedded;
+    }
+
+    private void Start(EngineOptions options)
+    {
         string address = UseLoopbackPort(options);
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Bladewood.Engine.Net.WebRequest.StartGate = ready.Task;
         string dataDir = Path.Combine(AppPaths.DataPath, "server");
         // Its own thread to begin with: the host's start-up is mostly synchronous, and the warm-ups
         // of the game's art keep the pool's threads busy meanwhile.
-        s_starting = Task.Factory.StartNew(async () =>
+        _starting = Task.Factory.StartNew(async () =>
         {
             try
             {
@@ -45,7 +59,7 @@ internal static class EmbeddedServer
                 {
                     try
                     {
-                        s_server = await BladewoodServer.StartAsync(new ServerOptions
+                        _server = await BladewoodServer.StartAsync(new ServerOptions
                         {
                             Urls = address,
                             DataDir = dataDir,
@@ -62,7 +76,7 @@ internal static class EmbeddedServer
                         address = UseLoopbackPort(options);
                     }
                 }
-                Utility.Debug.Log($"EmbeddedServer.Start.suc {s_server.Address} storage {s_server.Database}");
+                Utility.Debug.Log($"EmbeddedServer.Start.suc {_server.Address} storage {_server.Database}");
             }
             catch (Exception e)
             {
@@ -86,17 +100,17 @@ internal static class EmbeddedServer
         return address;
     }
 
-    /// <summary>Stops the embedded server, if one runs, so its database closes cleanly.</summary>
-    public static void Stop()
+    /// <summary>Stops the embedded server, if it runs, so its database closes cleanly.</summary>
+    public void Stop()
     {
-        if (s_starting is null)
+        if (_starting is null)
         {
             return;
         }
         try
         {
-            s_starting.Wait(TimeSpan.FromSeconds(10));
-            if (s_server is { } server)
+            _starting.Wait(TimeSpan.FromSeconds(10));
+            if (_server is { } server)
             {
                 server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
                 Utility.Debug.Log("EmbeddedServer.Stop.suc");
@@ -106,8 +120,8 @@ internal static class EmbeddedServer
         {
             Utility.Debug.LogError("EmbeddedServer.Stop.error " + e.InnerException?.Message);
         }
-        s_server = null;
-        s_starting = null;
+        _server = null;
+        _starting = null;
     }
 
     private static int FreeLoopbackPort()

@@ -74,7 +74,7 @@ internal static class Program
                 return 1;
             }
             host.Run();
-            GameComposition.Shutdown();
+            composition.Shutdown();
             if (options.Headless)
             {
                 stdout.WriteLine(HeadlessReport(host));

@@ -25,6 +25,7 @@ internal sealed class GameComposition
 
     private readonly EngineOptions _options;
     private readonly LaunchChoices _choices;
+    private EmbeddedServer? _server;
 
     private GameComposition(EngineOptions options, LaunchChoices choices)
     {
@@ -65,7 +66,7 @@ internal sealed class GameComposition
         AppLog.StartFile();
         // Images decode through the backend in every mode (the native library loads on first use).
         ImageCodec.Install(new RaylibImageCodec());
-        EmbeddedServer.Configure(_options);
+        _server = EmbeddedServer.Configure(_options);
         if (_options.Headless)
         {
             // Same text layout as in the window (the backend installs these metrics itself).
@@ -82,10 +83,7 @@ internal sealed class GameComposition
         }
         ConfigureTiers();
         GameRoot.Current.BuyAtStart = _choices.BuyAtStart;
-        if (_choices.LinkCode is string code)
-        {
-            Game.PlayServices.AccountLinking.CodeAtStart = code;
-        }
+        GameRoot.Current.LinkCodeAtStart = _choices.LinkCode;
         if (Autoplay)
         {
             new GameBot { MissEvery = _choices.BotMisses, RunLimit = _choices.RunLimit, BuysKnives = _choices.BotBuys }.Install();
@@ -100,12 +98,12 @@ internal sealed class GameComposition
     }
 
     /// <summary>Lets what quitting sent arrive, stops the embedded server and the log file, and keeps the preferences.</summary>
-    public static void Shutdown()
+    public void Shutdown()
     {
         // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
         // arrive, so another install started next finds it; bounded so quitting stays prompt.
         Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(1));
-        EmbeddedServer.Stop();
+        _server?.Stop();
         AppLog.Stop();
         Prefs.Save();
     }

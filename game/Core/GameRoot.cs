@@ -47,6 +47,12 @@ public sealed class GameRoot : EngineSystem
     /// <summary>Prices of the two products as the server gave them, by product.</summary>
     internal string?[] Prices { get; } = new string?[2];
 
+    /// <summary>The check for a lost account key (and a code to enter) was made.</summary>
+    internal bool LinkChecked { get; set; }
+
+    /// <summary>A link code to enter once start-up has ended, as if typed; null for none.</summary>
+    public string? LinkCodeAtStart { get; set; }
+
     /// <summary>Who plays in the player's place; null (the default): the player plays.</summary>
     public IStandInPlayer? StandIn { get; set; }
 

@@ -10,22 +10,18 @@ namespace Bladewood.Game.PlayServices;
 /// </summary>
 public static class AccountLinking
 {
-    private static bool s_checked;
-
-    /// <summary>A code to enter once start-up has ended (the executable's --link CODE); null for none.</summary>
-    public static string? CodeAtStart { get; set; }
-
     /// <summary>Whether the last check found this install's account key lost.</summary>
     public static bool KeyLost => ZPSDKManager.Instance.AccountState() == AccountLink.Lost;
 
-    /// <summary>Once per process, after the SDK's start-up has ended.</summary>
+    /// <summary>Once per run (per world), after the SDK's start-up has ended.</summary>
     public static void CheckOnce()
     {
-        if (s_checked)
+        GameRoot root = GameRoot.Current;
+        if (root.LinkChecked)
         {
             return;
         }
-        s_checked = true;
+        root.LinkChecked = true;
         if (ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Complete)
         {
             Check();
@@ -42,9 +38,10 @@ public static class AccountLinking
 
     private static void Check()
     {
-        if (CodeAtStart is string code)
+        GameRoot root = GameRoot.Current;
+        if (root.LinkCodeAtStart is string code)
         {
-            CodeAtStart = null;
+            root.LinkCodeAtStart = null;
             Enter(code, () => Log.Info("ZP.AccountLinking.linked; the account's progress loads at the next start"),
                 error => Log.Error("ZP.AccountLinking.link.error " + error));
             return;

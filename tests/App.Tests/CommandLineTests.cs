@@ -28,6 +28,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window 0x800", 2, "is not a valid number")]
     [InlineData("--headless --frames 2 --data-dir {file}", 1, "cannot keep saved data in")]
     [InlineData("--headless --frames 2 --data-dir /proc/bladewood", 1, "cannot keep saved data in '/proc/bladewood'")]
+    [InlineData("--headless --frames 2 --autoplay --buy 1 --bot-buys --bot-misses 3 --runs 2 --consent accept --id-number 110101199003071234 --link ABCD --data-dir {dir}", 0, "")]
+    [InlineData("--headless --buy 2", 2, "--buy takes the product 0 or 1.")]
+    [InlineData("--headless --bot-misses often", 2, "--bot-misses takes a whole number.")]
+    [InlineData("--headless --runs -1", 2, "--runs takes a whole number.")]
+    [InlineData("--headless --consent maybe", 2, "--consent takes the value accept or decline.")]
+    [InlineData("--headless --id-number 123", 2, "--id-number takes an identity number of 15 or 18 characters.")]
+    [InlineData("--headless --tour attic", 2, "--tour takes one of menu,")]
     public void Arguments_GiveTheExitCodeAndMessage(string line, int exitCode, string message)
     {
         File.WriteAllText(Path.Combine(_dir, "plain"), "x");
