@@ -43,7 +43,7 @@ public sealed class LimitOptions
     public int AccountBurst { get; set; } = 200;
 
     /// <summary>Cloud-save uploads and downloads running at once; more wait in a short queue, then get 429.</summary>
-    public int ArchiveConcurrency { get; set; } = 16;
+    public int ArchiveConcurrency { get; set; } = 8;
 
     public int ArchiveQueue { get; set; } = 256;
 
