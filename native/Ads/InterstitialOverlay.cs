@@ -13,7 +13,7 @@ namespace Bladewood.NativeSdk.Ads;
 /// An interstitial in the window: a house advertisement card that can be closed once its
 /// countdown has run out. The native interstitial has no answer to the game.
 /// </summary>
-internal sealed class InterstitialOverlay : Behaviour
+internal sealed class InterstitialOverlay : OverlayScreen
 {
     private NativeSdkOptions _options = null!;
     private Action? _closed;
@@ -21,7 +21,6 @@ internal sealed class InterstitialOverlay : Behaviour
     private Image? _ring;
     private Button? _close;
     private float _elapsed;
-    private bool _done;
     private bool _tapped;
 
     public bool CanClose => _elapsed >= _options.InterstitialCountdown;
@@ -44,16 +43,15 @@ internal sealed class InterstitialOverlay : Behaviour
         overlay._close = NativeUi.CloseButton(layer, new Vector2(290, 470), 72);
         overlay._close.OnClick.AddListener(overlay.Close);
         overlay._close.GameObject.SetActive(false);
-        NativeOverlay.Opened();
         // Enter or Escape close it once it may be closed; until then the keys do nothing behind it.
-        KeyLayers.Open(overlay, OverlayCanvas.SortingOrder, overlay.Close, overlay.Close);
+        overlay.ShowOnTop(overlay.Close, overlay.Close);
         overlay.Refresh();
         return overlay;
     }
 
     protected override void Update()
     {
-        if (_done)
+        if (IsFinished)
         {
             return;
         }
@@ -82,22 +80,10 @@ internal sealed class InterstitialOverlay : Behaviour
 
     public void Close()
     {
-        if (_done || !CanClose)
+        if (IsFinished || !CanClose || !Finish())
         {
             return;
         }
-        _done = true;
-        NativeOverlay.Closed();
-        Destroy(GameObject);
         _closed?.Invoke();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_done)
-        {
-            _done = true;
-            NativeOverlay.Closed();
-        }
     }
 }

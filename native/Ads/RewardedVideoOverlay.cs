@@ -14,7 +14,7 @@ namespace Bladewood.NativeSdk.Ads;
 /// progress bar; its close button appears after a countdown. Closing before the end earns nothing
 /// (flag 0), closing after it earns the reward (flag 1). Each overlay answers exactly once.
 /// </summary>
-internal sealed class RewardedVideoOverlay : Behaviour
+internal sealed class RewardedVideoOverlay : OverlayScreen
 {
     private NativeSdkOptions _options = null!;
     private Action<bool> _done = null!;
@@ -26,7 +26,6 @@ internal sealed class RewardedVideoOverlay : Behaviour
     // Seconds since the video was watched to the end, and whether the stand-in player has answered.
     private float _watchedFor;
     private bool _autoAnswered;
-    private bool _answered;
     private int _shownLeft = -1;
     private bool _shownFinished;
 
@@ -57,9 +56,8 @@ internal sealed class RewardedVideoOverlay : Behaviour
         NativeUi.Label(badge.Transform, "Text", NativeTexts.Get(NativeTexts.RewardEarned), 32, Color.White, new Vector2(20, 0), new Vector2(260, 60));
         badge.SetActive(false);
         overlay._finishedBadge = badge;
-        NativeOverlay.Opened();
         // Escape is the close button (once shown); Enter closes only a video that has earned its reward.
-        KeyLayers.Open(overlay, OverlayCanvas.SortingOrder, overlay.CloseIfFinished, overlay.CloseIfShown);
+        overlay.ShowOnTop(overlay.CloseIfFinished, overlay.CloseIfShown);
         overlay.Refresh();
         return overlay;
     }
@@ -68,7 +66,7 @@ internal sealed class RewardedVideoOverlay : Behaviour
 
     protected override void Update()
     {
-        if (_answered)
+        if (IsFinished)
         {
             return;
         }
@@ -125,23 +123,9 @@ internal sealed class RewardedVideoOverlay : Behaviour
     /// <summary>The player closed the video: earned only when it played to the end.</summary>
     public void Close()
     {
-        if (_answered)
+        if (Finish())
         {
-            return;
-        }
-        _answered = true;
-        NativeOverlay.Closed();
-        Destroy(GameObject);
-        _done(Finished);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_answered)
-        {
-            // Torn down with its world: there is no game left to answer.
-            _answered = true;
-            NativeOverlay.Closed();
+            _done(Finished);
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Bladewood.NativeSdk.Pay;
 /// prices them, and asks Pay or Cancel. Pay disables both buttons and shows the payment running
 /// until the flow reports back; the sheet then closes. It decides exactly once.
 /// </summary>
-internal sealed class PurchaseSheet : Behaviour
+internal sealed class PurchaseSheet : OverlayScreen
 {
     private const float SheetHeight = 620f;
 
@@ -28,7 +28,6 @@ internal sealed class PurchaseSheet : Behaviour
     private float _t;
     private bool _decidedOnce;
     private bool _autoTapped;
-    private bool _closed;
 
     public static PurchaseSheet Show(NativeSdkOptions options, Goods goods, Action<bool> decided)
     {
@@ -68,9 +67,8 @@ internal sealed class PurchaseSheet : Behaviour
         sheet._pay.OnClick.AddListener(() => sheet.Decide(true));
         sheet._cancel.OnClick.AddListener(() => sheet.Decide(false));
         sheet._sheet = panel;
-        NativeOverlay.Opened();
         // Enter is Pay and Escape Cancel, while the buttons still take a decision.
-        KeyLayers.Open(sheet, OverlayCanvas.SortingOrder, () => Press(sheet._pay), () => Press(sheet._cancel));
+        sheet.ShowOnTop(() => Press(sheet._pay), () => Press(sheet._cancel));
         return sheet;
     }
 
@@ -133,23 +131,5 @@ internal sealed class PurchaseSheet : Behaviour
     }
 
     /// <summary>Closes the sheet (after the flow reported back).</summary>
-    public void Close()
-    {
-        if (_closed)
-        {
-            return;
-        }
-        _closed = true;
-        NativeOverlay.Closed();
-        Destroy(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_closed)
-        {
-            _closed = true;
-            NativeOverlay.Closed();
-        }
-    }
+    public void Close() => Finish();
 }
