@@ -11,7 +11,8 @@ internal static class Program
     /// knives for a profiler, "server-load" the server's load test (see
     /// <see cref="ServerLoad.MainAsync"/>; with --separate against server processes,
     /// <see cref="ServerProcessLoad.MainAsync"/>), "server-wal" the write-ahead log under write load
-    /// (<see cref="WalProbe.MainAsync"/>).
+    /// (<see cref="WalProbe.MainAsync"/>), "signing-cost" signed against unsigned login and upload
+    /// (<see cref="SigningCost.MainAsync"/>).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -46,6 +47,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.MainAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "signing-cost")
+        {
+            return SigningCost.MainAsync(args[1..]).GetAwaiter().GetResult();
         }
         if (args.Length > 0 && args[0] == "server-wal")
         {

@@ -17,6 +17,20 @@ namespace ZephraFramework;
 public sealed class ConfigReader
 {
     private const int HeaderLines = 3;
+    /// <summary>The cells of every non-empty row after the header's type and description lines.</summary>
+    private static IEnumerable<string[]> DataRows(StringReader reader)
+    {
+        reader.ReadLine();
+        reader.ReadLine();
+        for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        {
+            if (line.Length > 0)
+            {
+                yield return line.Split(',');
+            }
+        }
+    }
+
     private static readonly char[] s_lineBreaks = ['\r', '\n'];
     private static readonly byte[] s_bom = [0xEF, 0xBB, 0xBF];
 
@@ -42,15 +56,8 @@ public sealed class ConfigReader
             return result;
         }
         string[] titles = titleLine.Split(',');
-        reader.ReadLine();
-        reader.ReadLine();
-        for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        foreach (string[] cells in DataRows(reader))
         {
-            if (line.Length == 0)
-            {
-                continue;
-            }
-            string[] cells = line.Split(',');
             if (cells[0].Length == 0)
             {
                 continue;
@@ -169,15 +176,8 @@ public sealed class ConfigReader
         // Mapped at the first data row: a table with only its header yields an empty list even
         // when a field names a column the header lacks.
         List<(FieldInfo Field, CsvFieldAttribute Attr, int Column, MethodInfo? Proc)>? fields = null;
-        reader.ReadLine();
-        reader.ReadLine();
-        for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        foreach (string[] cells in DataRows(reader))
         {
-            if (line.Length == 0)
-            {
-                continue;
-            }
-            string[] cells = line.Split(',');
             fields ??= MapFields<T>(columns);
             var record = new T();
             object boxed = record!;

@@ -11,17 +11,7 @@ public static class UiNodes
 {
     /// <summary>A new UI-layer object with a rect of <paramref name="size"/> at <paramref name="anchored"/> under <paramref name="parent"/>.</summary>
     public static RectTransform Rect(string name, Transform? parent, Vector2 anchored, Vector2 size)
-    {
-        var go = new GameObject(name) { Layer = CameraManager.UILayer };
-        RectTransform rt = go.AddComponent<RectTransform>();
-        if (parent is not null)
-        {
-            rt.SetParent(parent, false);
-        }
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = anchored;
-        return rt;
-    }
+        => UiFactory.Rect(parent, name, anchored, size, CameraManager.UILayer);
 
     /// <summary>Stretches <paramref name="rt"/> over its parent, inset by <paramref name="inset"/> on every side.</summary>
     public static RectTransform Stretch(RectTransform rt, float inset = 0f)
@@ -46,11 +36,7 @@ public static class UiNodes
     /// <summary>A wrapping label that lets taps through.</summary>
     public static Text Label(string name, Transform? parent, Vector2 anchored, Vector2 size, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        Text text = Rect(name, parent, anchored, size).GameObject.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
+        Text text = UiFactory.Label(parent, name, "", fontSize, color, anchored, size, alignment, CameraManager.UILayer);
         text.Wrap = true;
         return text;
     }

@@ -60,7 +60,7 @@ public sealed class BossBanner : Behaviour
         }
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
         float t = 1f - _left / ShowTime;
-        Group.Alpha = t < 0.12f ? t / 0.12f : _left < FadeTime ? _left / FadeTime : 1f;
+        Group.Alpha = FadeEnvelope.Alpha(t, _left, 0.12f, FadeTime);
         float s = t < 0.2f ? 0.6f + 0.5f * MathF.Sin(t / 0.2f * MathF.PI * 0.5f) + 0.0f : 1.1f - 0.1f * MathF.Min(1f, (t - 0.2f) / 0.1f);
         Band.LocalScale = new Vector3(s, s, 1f);
     }

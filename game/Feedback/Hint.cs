@@ -67,7 +67,7 @@ public sealed class Hint : Behaviour
         }
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
         float t = 1f - _left / ShowTime;
-        Group.Alpha = t < 0.1f ? t / 0.1f : _left < 0.35f ? _left / 0.35f : 1f;
+        Group.Alpha = FadeEnvelope.Alpha(t, _left, 0.1f, 0.35f);
         ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0f, 30f * MathF.Min(1f, t / 0.15f));
     }
 }

@@ -9,25 +9,11 @@ public static class UiBuild
 {
     /// <summary>A new object with a rect transform under <paramref name="parent"/>.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+        => UiFactory.Rect(parent, name, position, size);
 
     /// <summary>A rect stretched over its parent with the given insets (left, bottom, right, top).</summary>
     public static RectTransform Stretch(Transform parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        var rect = Rect(parent, name, Vector2.Zero, Vector2.Zero);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(left, bottom);
-        rect.OffsetMax = new Vector2(-right, -top);
-        return rect;
-    }
+        => UiFactory.Stretch(parent, name, left, bottom, right, top);
 
     /// <summary>Anchors <paramref name="rect"/> at a point of its parent (0..1, bottom-left origin).</summary>
     public static RectTransform Anchor(this RectTransform rect, float x, float y)
@@ -41,14 +27,7 @@ public static class UiBuild
 
     public static Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size,
         bool sliced = false, bool raycast = false)
-    {
-        var image = Rect(parent, name, position, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+        => UiFactory.Image(parent, name, sprite, color, position, size, sliced, raycast);
 
     /// <summary>An image that keeps its sprite's aspect inside its rectangle (icons, knife thumbnails).</summary>
     public static Image Icon(Transform parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size)
@@ -60,15 +39,7 @@ public static class UiBuild
 
     public static Text Label(Transform parent, string name, string value, int fontSize, Color color, Vector2 position,
         Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = Rect(parent, name, position, size).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
-        return text;
-    }
+        => UiFactory.Label(parent, name, value, fontSize, color, position, size, alignment);
 
     /// <summary>A rounded button: a tinted panel (the button's target graphic) with an optional caption.</summary>
     public static Button Button(Transform parent, string name, Color color, Vector2 position, Vector2 size,

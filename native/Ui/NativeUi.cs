@@ -21,34 +21,12 @@ internal static class NativeUi
     public static Sprite Circle => s_circle ??= SpriteFactory.Circle(96, Color.White, 100f, "native-circle");
 
     public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+        => UiFactory.Rect(parent, name, position, size);
 
-    public static RectTransform Stretch(Transform parent, string name)
-    {
-        RectTransform rect = Rect(parent, name, Vector2.Zero, Vector2.Zero);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
-        return rect;
-    }
+    public static RectTransform Stretch(Transform parent, string name) => UiFactory.Stretch(parent, name);
 
     public static Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size, bool sliced = false, bool raycast = false)
-    {
-        Image image = Rect(parent, name, position, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite ?? SpriteFactory.White;
-        image.Color = color;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+        => UiFactory.Image(parent, name, sprite ?? SpriteFactory.White, color, position, size, sliced, raycast);
 
     /// <summary>A full-screen tint that swallows every tap behind it.</summary>
     public static Image Blocker(Transform parent, Color color)
@@ -61,15 +39,7 @@ internal static class NativeUi
     }
 
     public static Text Label(Transform parent, string name, string value, int size, Color color, Vector2 position, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        Text text = Rect(parent, name, position, box).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = align;
-        text.RaycastTarget = false;
-        return text;
-    }
+        => UiFactory.Label(parent, name, value, size, color, position, box, align);
 
     public static Button Button(Transform parent, string name, Color color, Vector2 position, Vector2 size, string caption, int fontSize, Color captionColor)
     {

@@ -18,6 +18,7 @@ public sealed class SignedRequests(IAccountStore store)
     private readonly ConcurrentDictionary<PlayerKey, string> _secrets = new();
     private readonly ConcurrentDictionary<NonceKey, long> _nonces = new();
     private long _nextSweep;
+    private long _count;
 
     /// <summary>The account's secret, or null while it has none.</summary>
     public async ValueTask<string?> SecretOfAsync(PlayerKey player, CancellationToken ct)
@@ -36,7 +37,7 @@ public sealed class SignedRequests(IAccountStore store)
 
     public void Remember(PlayerKey player, string secret)
     {
-        if (_secrets.Count >= MaxSecrets)
+        if (_secrets.Count >= MaxSecrets && !_secrets.ContainsKey(player))
         {
             // Secrets are re-read from storage on the next request; clearing costs reads, never correctness.
             _secrets.Clear();
@@ -50,26 +51,32 @@ public sealed class SignedRequests(IAccountStore store)
     /// </summary>
     public bool FirstUse(PlayerKey player, string nonce, long signedAt, long now)
     {
-        if (now >= Volatile.Read(ref _nextSweep) || _nonces.Count >= MaxNonces)
+        // The dictionary's own Count takes every lock; a counter of our own keeps this path lock-free.
+        long next = Volatile.Read(ref _nextSweep);
+        if ((now >= next || Volatile.Read(ref _count) >= MaxNonces) && Interlocked.CompareExchange(ref _nextSweep, now + 10_000, next) == next)
         {
             Sweep(now);
         }
-        if (_nonces.Count >= MaxNonces)
+        if (Volatile.Read(ref _count) >= MaxNonces)
         {
             return false;
         }
         // Kept until its time stamp has left the window: from then on the time check refuses it.
-        return _nonces.TryAdd(new NonceKey(player, nonce), signedAt + RequestSigning.WindowMilliseconds);
+        if (!_nonces.TryAdd(new NonceKey(player, nonce), signedAt + RequestSigning.WindowMilliseconds))
+        {
+            return false;
+        }
+        Interlocked.Increment(ref _count);
+        return true;
     }
 
     private void Sweep(long now)
     {
-        Volatile.Write(ref _nextSweep, now + 10_000);
         foreach (KeyValuePair<NonceKey, long> entry in _nonces)
         {
-            if (entry.Value < now)
+            if (entry.Value < now && _nonces.TryRemove(entry.Key, out _))
             {
-                _nonces.TryRemove(entry.Key, out _);
+                Interlocked.Decrement(ref _count);
             }
         }
     }

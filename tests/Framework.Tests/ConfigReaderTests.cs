@@ -69,7 +69,7 @@ public sealed class ConfigReaderTests : FrameworkTestBase
         Assert.Equal(new Dictionary<string, string> { ["a"] = "1", ["b"] = "", ["c"] = "" }, rows[0]);
         Assert.Equal(new Dictionary<string, string> { ["a"] = "4", ["b"] = "5", ["c"] = "6" }, rows[1]);
         Assert.Equal("y", rows[2]["c"]);
-        Assert.Equal(new[] { "The table format error" }, Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+        Assert.Equal(new[] { "The table format error" }, Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Animation;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
@@ -49,26 +50,6 @@ internal sealed class EventProbe : Behaviour
     }
 }
 
-/// <summary>Captures log lines of the engine for the duration of a test.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    public readonly List<string> Warnings = new();
-    private readonly Action<LogLevel, string> _sink;
-
-    public LogCapture()
-    {
-        _sink = (level, text) =>
-        {
-            if (level != LogLevel.Info)
-            {
-                Warnings.Add(text);
-            }
-        };
-        Log.AddSink(_sink);
-    }
-
-    public void Dispose() => Log.RemoveSink(_sink);
-}
 
 internal static class AnimationTestHost
 {

@@ -161,7 +161,7 @@ public sealed class AnimatorTests : IDisposable
         _host.RunFrames(4);
 
         Assert.Equal(new[] { method }, probe.Calls);
-        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Problems);
         if (method == "Die")
         {
             Assert.True(go == null);
@@ -298,12 +298,12 @@ public sealed class AnimatorTests : IDisposable
             _host.Step();
         }
 
-        Assert.Equal(5, log.Warnings.Count);
-        Assert.Contains(log.Warnings, w => w.Contains("'Nope'"));
-        Assert.Contains(log.Warnings, w => w.Contains("Missing/Child"));
-        Assert.Contains(log.Warnings, w => w.Contains("Fill"));
-        Assert.Contains(log.Warnings, w => w.Contains("NoSuchMethod"));
-        Assert.Contains(log.Warnings, w => w.Contains("Undeclared"));
+        Assert.Equal(5, log.Problems.Count);
+        Assert.Contains(log.Problems, w => w.Contains("'Nope'"));
+        Assert.Contains(log.Problems, w => w.Contains("Missing/Child"));
+        Assert.Contains(log.Problems, w => w.Contains("Fill"));
+        Assert.Contains(log.Problems, w => w.Contains("NoSuchMethod"));
+        Assert.Contains(log.Problems, w => w.Contains("Undeclared"));
         Assert.False(anim.HasParameter("Nope"));
         Assert.True(anim.HasParameter("Known"));
         Assert.Throws<ArgumentException>(() => c.AddTransition("Bad", "Nowhere"));

@@ -91,7 +91,7 @@ public sealed class TweenTests : IDisposable
 
         Assert.False(scale.IsActive || fade.IsActive || value.IsActive);
         Assert.False(completed);
-        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Problems);
         Assert.False(Tweens.ScaleTo(go.Transform, Vector3.One, 1f).IsActive);
     }
 
@@ -140,7 +140,7 @@ public sealed class TweenTests : IDisposable
 
         _host.RunFrames(2);
 
-        Assert.Equal(2, log.Warnings.Count);
+        Assert.Equal(2, log.Problems.Count);
         Assert.False(ok.IsActive);
         Assert.Equal(90f, go.Transform.LocalAngle);
     }

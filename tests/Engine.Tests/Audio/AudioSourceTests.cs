@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Audio;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Platform;
@@ -154,7 +155,7 @@ public sealed class AudioSourceTests : IDisposable
         s.Enabled = false;
         Assert.False(s.IsPlaying);
 
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         s.Play();
         s.PlayOneShot(Clip("x", 2));
         Assert.False(s.IsPlaying);

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Globalization;
 using Bladewood.Engine.Device;
 using Bladewood.Engine.Runtime;
@@ -68,7 +69,7 @@ public sealed class DeviceInfoTests : IDisposable
     [InlineData("", false)]
     public void OpenURL_AcceptsOnlyWebAndMailLinks_AndRecordsTheLastOne(string url, bool accepted)
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.Equal(accepted, Application.OpenURL(url));
 

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using static Bladewood.Engine.Tests.Physics.PhysicsFixture;
 using Bladewood.Engine.Core;
@@ -10,24 +11,13 @@ namespace Bladewood.Engine.Tests.Physics;
 public sealed class CallbackSafetyTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
-    private readonly List<string> _errors = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log = new();
 
-    public CallbackSafetyTests()
-    {
-        _sink = (level, message) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                _errors.Add(message);
-            }
-        };
-        Log.AddSink(_sink);
-    }
+    private List<string> Errors => _log.Errors;
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         _host.Dispose();
     }
 
@@ -48,7 +38,7 @@ public sealed class CallbackSafetyTests : IDisposable
         Assert.Empty(HitsOf(b));
         Assert.True(knife == null);
         Assert.Equal(0, _host.World.GetSystem<PhysicsSystem>().BodyCount);
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -87,8 +77,8 @@ public sealed class CallbackSafetyTests : IDisposable
         Assert.Same(trunk.Transform, knife.Transform.Parent);
         Assert.Equal(new[] { "apple" }, HitsOf(zone));
         Assert.True(apple == null, "the knocked-off apple fell into the zone");
-        Assert.Single(_errors);
-        Assert.Contains("handler fault", _errors[0]);
+        Assert.Single(Errors);
+        Assert.Contains("handler fault", Errors[0]);
     }
 
     [Fact]
@@ -103,7 +93,7 @@ public sealed class CallbackSafetyTests : IDisposable
         RunSteps(_host, 3);
 
         Assert.True(knife == null);
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
         Assert.Equal(0, _host.World.GetSystem<PhysicsSystem>().ColliderCount);
     }
 }

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Raylib;
 
@@ -11,7 +12,7 @@ public sealed class RaylibLogTests
     {
         var codec = new RaylibImageCodec();
         byte[] brokenPng = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 1, 2, 3];
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.Null(codec.Decode(brokenPng, "broken", out string? error));
 

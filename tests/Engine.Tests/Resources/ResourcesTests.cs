@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Assets;
 using Bladewood.Engine.Audio;
@@ -63,7 +64,7 @@ public sealed class ResourcesTests : IDisposable
     {
         Resources.Register("Sounds/Hit", AudioClip.Create("hit", new float[10], 1, 10));
         Resources.RegisterFactory("Broken", () => throw new InvalidOperationException("boom"));
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.Null(Resources.Load<TextAsset>(path));
 
@@ -97,7 +98,7 @@ public sealed class ResourcesTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir.Path, "secret.txt"), "do not read");
         File.WriteAllText(Path.Combine(_dir.Path, "passwd.txt"), "do not read");
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.Null(Resources.Load<TextAsset>(path));
         Assert.Throws<ArgumentException>(() => Resources.Register(path, new object()));
@@ -124,7 +125,7 @@ public sealed class ResourcesTests : IDisposable
         var tex = new Texture2D(8, 8);
         Sprite Make(string name) => new(tex, new RectF(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 100f, default, name);
         Sprite a = Make("knife1"), b = Make("knife2"), dup = Make("knife1");
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         var atlas = new SpriteAtlas("Knives", [a, b, dup]);
 

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Engine.Storage;
 namespace Bladewood.Engine.Tests.Storage;
 
@@ -159,7 +160,7 @@ public sealed class KeyValueStoreTests : IDisposable
         {
             File.WriteAllBytes(DbPath, bytes);
         }
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         var store = KeyValueStore.Open(DbPath);
 
@@ -184,7 +185,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         string notADir = _dir.File("plain-file");
         File.WriteAllText(notADir, "x");
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         using var store = KeyValueStore.Open(Path.Combine(notADir, Prefs.FileName));
 

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Diagnostics;
 using Bladewood.Engine.Storage;
 
@@ -62,7 +63,7 @@ public sealed class KilledWriterTests : IDisposable
             child.WaitForExit();
 
             Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
-            using var log = new CapturedLog();
+            using var log = new LogCapture();
             using KeyValueStore store = KeyValueStore.Open(Path.Combine(_dir.Path, Prefs.FileName));
             Assert.Empty(log.Errors);
             int counter = store.GetInt("counter");

@@ -26,7 +26,7 @@ public sealed class StoreFaultTests : IDisposable
     {
         (CorruptStores.Outcome outcome, bool applesKept) = CorruptStores.Expected(fixture);
         CorruptStores.Write(fixture, _dir.Path);
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         var store = KeyValueStore.Open(DbPath);
 
@@ -64,7 +64,7 @@ public sealed class StoreFaultTests : IDisposable
     public void GarbledPage_CarriesOverTheRowsOnEitherSideOfTheDamage()
     {
         CorruptStores.Write("garbled-page", _dir.Path);
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         using var store = KeyValueStore.Open(DbPath);
 
@@ -80,7 +80,7 @@ public sealed class StoreFaultTests : IDisposable
         // A directory where the write-ahead log must go: the file can be read but never written,
         // whoever runs the tests (a read-only folder does not stop the superuser).
         Directory.CreateDirectory(DbPath + "-wal");
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         using var store = KeyValueStore.Open(DbPath);
 
@@ -109,7 +109,7 @@ public sealed class StoreFaultTests : IDisposable
         store.SetInt("Cherries", 1);
         store.Flush();
         store.FillDiskForTests(true);
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         store.SetString("big", new string('x', 200_000));
         Assert.False(store.Flush());

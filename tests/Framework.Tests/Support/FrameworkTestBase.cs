@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Diagnostics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
@@ -8,8 +9,10 @@ namespace ZephraFramework.Tests;
 public abstract class FrameworkTestBase : IDisposable
 {
     protected EngineHost Host { get; private set; }
-    protected readonly List<(LogLevel Level, string Text)> Lines = new();
-    private readonly Action<LogLevel, string> _sink;
+
+    /// <summary>Every log line of the test so far.</summary>
+    protected List<(LogLevel Level, string Message)> Lines => _log.Lines;
+    private readonly LogCapture _log;
 
     protected FrameworkTestBase()
     {
@@ -18,19 +21,12 @@ public abstract class FrameworkTestBase : IDisposable
         Log.Enabled = true;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
         Log.ConsoleLevel = LogLevel.Error;
-        _sink = (level, text) =>
-        {
-            lock (Lines)
-            {
-                Lines.Add((level, text));
-            }
-        };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
     }
 
     public virtual void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Info;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
@@ -48,7 +44,7 @@ public abstract class FrameworkTestBase : IDisposable
     {
         lock (Lines)
         {
-            return Lines.Where(l => l.Text.StartsWith(startsWith, StringComparison.Ordinal)).Select(l => l.Text).ToList();
+            return Lines.Where(l => l.Message.StartsWith(startsWith, StringComparison.Ordinal)).Select(l => l.Message).ToList();
         }
     }
 

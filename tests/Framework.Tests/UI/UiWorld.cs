@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using System.Numerics;
 using Bladewood.Engine.Assets;
 using Bladewood.Engine.Core;
@@ -13,24 +14,23 @@ namespace ZephraFramework.Tests.UI;
 /// </summary>
 internal sealed class UiWorld : IDisposable
 {
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
     private readonly System.Numerics.Vector2 _savedReference = FrameworkConfig.ReferenceResolution;
     private readonly string _savedAlertPath = FrameworkConfig.FMAlertOKPath;
 
     public UiWorld(SystemLanguage language = SystemLanguage.English)
     {
         SettingsScope.Begin();
+        _log = new LogCapture();
         Application.SystemLanguage = language;
         Host = EngineHost.CreateHeadless();
         Resources.SetRootDirectory(RepoResources);
         FrameworkTemplates.Register();
-        _sink = (level, line) => Lines.Add(line);
-        Log.AddSink(_sink);
     }
 
     public EngineHost Host { get; }
 
-    public List<string> Lines { get; } = new();
+    public List<string> Lines => _log.Messages;
 
     /// <summary>assets/resources of the source tree the tests run from.</summary>
     public static string RepoResources
@@ -65,7 +65,7 @@ internal sealed class UiWorld : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         FrameworkConfig.ReferenceResolution = _savedReference;
         FrameworkConfig.FMAlertOKPath = _savedAlertPath;
         Host.Dispose();

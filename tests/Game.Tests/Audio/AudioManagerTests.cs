@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Game.Audio;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
@@ -69,23 +70,12 @@ public sealed class AudioManagerTests : IDisposable
     public void PlaySound_MissingName_WarnsWithTheExactText()
     {
         var audio = AudioManager.Ensure();
-        var warnings = new List<string>();
-        Action<LogLevel, string> sink = (level, message) =>
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        };
-        Log.AddSink(sink);
-        try
+        List<string> warnings;
+        using (var log = new LogCapture())
         {
             audio.PlaySound("Kaboom");
             audio.PlaySound(SoundBank.TrunkHitName);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
+            warnings = log.Warnings;
         }
 
         Assert.Equal(new[] { "Sound : Kaboom is  missing!" }, warnings);

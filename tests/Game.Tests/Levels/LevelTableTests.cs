@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Game.Content;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
@@ -71,29 +72,18 @@ public sealed class LevelTableTests : IDisposable
     public void WithoutTheResource_TheBuiltInCopyOfTheShippedTableIsUsed_AndTheLossLogged()
     {
         string empty = Directory.CreateTempSubdirectory("levels-").FullName;
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                lock (errors)
-                {
-                    errors.Add(text);
-                }
-            }
-        };
-        Log.AddSink(sink);
+        var log = new LogCapture();
         try
         {
             Resources.SetRootDirectory(empty);
             Assert.Null(LevelTable.FromResource());
             LevelManager m = LevelTable.Build();
             Assert.Equal(Rows(LevelTable.Parse(File.ReadAllText(RepoFile("assets/resources/Config/Levels.csv")))!), Rows(m));
-            Assert.Contains(errors.ToArray(), e => e.Contains("ZP.LevelTable.Build.error", StringComparison.Ordinal));
+            Assert.Contains(log.Errors, e => e.Contains("ZP.LevelTable.Build.error", StringComparison.Ordinal));
         }
         finally
         {
-            Log.RemoveSink(sink);
+            log.Dispose();
             Resources.SetRootDirectory(Path.Combine(AppContext.BaseDirectory, "assets", "resources"));
             Directory.Delete(empty, true);
         }

@@ -1,3 +1,4 @@
+using Bladewood.Tests.Support;
 using Bladewood.Game.Rewards;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
@@ -130,22 +131,11 @@ public sealed class TimedRewardTests : IDisposable
     public void DamagedStamp_IsReplacedByNow_AndLogged()
     {
         Prefs.SetString(RewardTexts.LastRewardOpenKey, "12ab");
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, message) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        };
-        Log.AddSink(sink);
-        try
+        List<string> errors;
+        using (var log = new LogCapture())
         {
             _f.Controller.rewardAwake();
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
+            errors = log.Errors;
         }
 
         Assert.Equal(Start, _reward.lastRewardOpen);

@@ -16,7 +16,7 @@ public abstract class CloudTestBase : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zpsdk-cloud-" + Guid.NewGuid().ToString("N"));
     private readonly List<Install> _installs = new();
     private readonly List<string> _archiveKeys = new();
-    private readonly Action<LogLevel, string> _sink;
+    private LogCapture _log = null!;
 
     /// <summary>What the tests' login answers carry unless a test sets its own: no consent dialogs.</summary>
     public const string QuietGameConfig = "{\"isprotocol\":1,\"isVerified\":false}";
@@ -38,14 +38,7 @@ public abstract class CloudTestBase : IDisposable
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Error;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
-        _sink = (_, text) =>
-        {
-            lock (Lines)
-            {
-                Lines.Add(text);
-            }
-        };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
     }
 
     internal PublisherHost Host { get; }
@@ -58,7 +51,7 @@ public abstract class CloudTestBase : IDisposable
     /// <summary>The operator changes the game configuration (the server restarts at the same address).</summary>
     internal void UseGameConfig(string gameConfig) => Host.UseGameConfig(gameConfig);
 
-    protected List<string> Lines { get; } = new();
+    protected List<string> Lines => _log.Messages;
 
     protected static ArchivesManager Archives => ArchivesManager.Instance;
 
@@ -104,7 +97,7 @@ public abstract class CloudTestBase : IDisposable
         {
             install.Dispose();
         }
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         Server.Dispose();
         Host.Dispose();
         Log.ConsoleLevel = LogLevel.Info;

@@ -22,7 +22,7 @@ public abstract class SdkTestBase : IDisposable
     public static readonly DateTime ServerNowUtc = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     private readonly Func<long> _seconds = ZPSDKBase.NowSeconds;
-    private readonly Action<LogLevel, string> _sink;
+    private LogCapture _log = null!;
     private readonly string? _dataDir;
     private bool _storeMade;
 
@@ -41,14 +41,7 @@ public abstract class SdkTestBase : IDisposable
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Error;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
-        _sink = (_, text) =>
-        {
-            lock (Lines)
-            {
-                Lines.Add(text);
-            }
-        };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
         Host = NewHost();
         Events = new EventRecorder();
     }
@@ -65,7 +58,7 @@ public abstract class SdkTestBase : IDisposable
 
     protected EventRecorder Events { get; }
 
-    protected List<string> Lines { get; } = new();
+    protected List<string> Lines => _log.Messages;
 
     protected static ZPSDKManager Sdk => ZPSDKManager.Instance;
 
@@ -74,7 +67,7 @@ public abstract class SdkTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         Events.Dispose();
         CloseHost();
         Prefs.Close();
