@@ -12,7 +12,8 @@ public static class ConnectionCap
     public static int For(int configured)
     {
         long files = OpenFileLimit();
-        long room = files - Math.Max(256, files / 8);
+        // Refused connections hold a descriptor for a moment too, and a flood brings hundreds at once.
+        long room = files - Math.Max(512, files / 4);
         int derived = (int)Math.Clamp(room, 64, int.MaxValue);
         return configured > 0 ? Math.Min(configured, derived) : derived;
     }

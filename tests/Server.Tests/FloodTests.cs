@@ -11,9 +11,9 @@ namespace Bladewood.Server.Tests;
 /// </summary>
 public sealed class FloodTests(ITestOutputHelper output)
 {
-    /// <summary>The server's open-file limit; its connection cap follows from it (2048 - 256).</summary>
+    /// <summary>The server's open-file limit; its connection cap follows from it (2048 - 512).</summary>
     private const int OpenFiles = 2048;
-    private const int Cap = 1792;
+    private const int Cap = 1536;
     private const int PerAddress = 1000;
 
     [Fact]
@@ -36,12 +36,12 @@ public sealed class FloodTests(ITestOutputHelper output)
             // More addresses: the whole cap (without it the process would run out of files), and thousands beyond.
             sockets.AddRange(await OpenAsync(server.Address, IPAddress.Parse("127.0.0.3"), PerAddress));
             sockets.AddRange(await OpenAsync(server.Address, IPAddress.Parse("127.0.0.4"), 2500));
-            Assert.False(server.HasExited);
+            Assert.False(server.HasExited, string.Join("\n", server.Output));
             output.WriteLine($"{sockets.Count} sockets opened; server RSS {server.RssMiB():0} MiB, peak {server.PeakRssMiB():0} MiB");
 
             // The idle ones are closed after the keep-alive time; then everyone is served again.
             await AssertAnsweredAsync(server.Address, IPAddress.Parse("127.0.0.5"), "once the flood's idle connections are closed");
-            Assert.False(server.HasExited);
+            Assert.False(server.HasExited, string.Join("\n", server.Output));
             output.WriteLine($"server peak RSS {server.PeakRssMiB():0} MiB");
         }
         finally

@@ -135,27 +135,37 @@ public sealed class LimitTests
     {
         await using TestServer s = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["Limits:ArchiveConcurrency"] = "1", ["Limits:ArchiveQueue"] = "0" });
         Player p = Player.New();
-        using var slow = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        await slow.ConnectAsync(s.Address.Host, s.Address.Port);
-        string head = $"POST /mini/archives/saveArchives HTTP/1.1\r\nHost: x\r\numid: {p.Umid}\r\nopenid: {p.OpenId}\r\nContent-Type: application/json\r\nContent-Length: 1000\r\n\r\n{{";
-        await slow.SendAsync(Encoding.ASCII.GetBytes(head), SocketFlags.None);
-        Answer refused = await WaitForRefusal(s, p);
-        Assert.Equal(429, refused.Code);
-        Assert.Contains("cloud-save", refused.Msg);
-        Assert.Equal(200, (await s.GetAsync("tool/time")).Code);
-    }
-
-    private static async Task<Answer> WaitForRefusal(TestServer s, Player p)
-    {
-        // The held upload reaches its endpoint a moment after its head is sent; until then a request may pass.
-        for (int attempt = 0; ; attempt++)
+        string head = $"POST /mini/archives/saveArchives HTTP/1.1\r\nHost: x\r\numid: {p.Umid}\r\nopenid: {p.OpenId}\r\nContent-Type: application/json\r\nContent-Length: 1000000\r\n\r\n{{";
+        byte[] spaces = Encoding.ASCII.GetBytes(new string(' ', 100));
+        Socket? slow = null;
+        try
         {
-            Answer a = await s.GetAsync("mini/archives/getArchivesCategory?gameVersion=1", p);
-            if (a.Code == 429 || attempt == 200)
+            for (int attempt = 0; attempt < 400; attempt++)
             {
-                return a;
+                // The held upload's body keeps coming, above Kestrel's minimum rate, so it keeps its slot.
+                // Should a probe have taken the slot first, the upload was the one refused: hold anew.
+                if (slow is null || slow.Poll(0, SelectMode.SelectRead))
+                {
+                    slow?.Dispose();
+                    slow = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    await slow.ConnectAsync(s.Address.Host, s.Address.Port);
+                    await slow.SendAsync(Encoding.ASCII.GetBytes(head), SocketFlags.None);
+                }
+                await slow.SendAsync(spaces, SocketFlags.None);
+                Answer a = await s.GetAsync("mini/archives/getArchivesCategory?gameVersion=1", p);
+                if (a.Code == 429)
+                {
+                    Assert.Contains("cloud-save", a.Msg);
+                    Assert.Equal(200, (await s.GetAsync("tool/time")).Code);
+                    return;
+                }
+                await Task.Delay(50);
             }
-            await Task.Delay(50);
+            Assert.Fail("no cloud-save request was refused while an upload held the only slot");
+        }
+        finally
+        {
+            slow?.Dispose();
         }
     }
 
