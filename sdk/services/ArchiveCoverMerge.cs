@@ -15,25 +15,25 @@ internal static class ArchiveCoverMerge
 {
     /// <param name="name">The key without the game-name prefix (an owned item's marker value).</param>
     /// <param name="time">When the archive's entry was written (Unix ms); 0 when it does not say.</param>
-    public static void Apply(ArchivesManager owner, ArchiveMerge rule, string name, KeyType kind, string key, object value, long time)
+    public static void Apply(ArchivePool pool, ArchiveMerge rule, string name, KeyType kind, string key, object value, long time)
     {
-        Category? pending = owner.LatestUnconfirmed(key);
+        Category? pending = pool.LatestUnconfirmed(key);
         switch (rule)
         {
             case ArchiveMerge.Highest when kind == KeyType.Int:
-                Highest(owner, key, (int)value, pending);
+                Highest(pool, key, (int)value, pending);
                 return;
             case ArchiveMerge.Owned when kind == KeyType.String:
-                if (Owned(owner, name, key, (string)value, pending))
+                if (Owned(pool, name, key, (string)value, pending))
                 {
                     return;
                 }
                 break;
         }
-        Newer(owner, kind, key, value, time, pending);
+        Newer(pool, kind, key, value, time, pending);
     }
 
-    private static void Highest(ArchivesManager owner, string key, int archived, Category? pending)
+    private static void Highest(ArchivePool pool, string key, int archived, Category? pending)
     {
         if (Prefs.HasKey(key))
         {
@@ -43,7 +43,7 @@ internal static class ArchiveCoverMerge
                 Utility.Debug.LogSDK("ArchivesManager.Cover.keep local write " + key);
                 if (pending is null)
                 {
-                    owner.Repool(KeyType.Int, key, local);
+                    pool.Put(KeyType.Int, key, local, ArchivesManager.WriteClock());
                 }
                 return;
             }
@@ -52,18 +52,18 @@ internal static class ArchiveCoverMerge
         if (pending is not null)
         {
             pending.v = archived;
-            owner.SaveCache();
+            pool.Save();
         }
     }
 
     /// <summary>True when ownership decided the entry; false leaves it to the later write.</summary>
-    private static bool Owned(ArchivesManager owner, string name, string key, string archived, Category? pending)
+    private static bool Owned(ArchivePool pool, string name, string key, string archived, Category? pending)
     {
         if (Prefs.GetString(key, "") == name)
         {
             if (archived != name && pending is null)
             {
-                owner.Repool(KeyType.String, key, name);
+                pool.Put(KeyType.String, key, name, ArchivesManager.WriteClock());
             }
             return true;
         }
@@ -75,12 +75,12 @@ internal static class ArchiveCoverMerge
         if (pending is not null)
         {
             pending.v = name;
-            owner.SaveCache();
+            pool.Save();
         }
         return true;
     }
 
-    private static void Newer(ArchivesManager owner, KeyType kind, string key, object value, long time, Category? pending)
+    private static void Newer(ArchivePool pool, KeyType kind, string key, object value, long time, Category? pending)
     {
         if (pending is not null && (time == 0 || pending.time >= time))
         {
@@ -91,8 +91,7 @@ internal static class ArchiveCoverMerge
         {
             // Another install wrote the key after this one: its value stands, and this install's
             // older write must not reach the server after it.
-            owner.Pending.Remove(key);
-            owner.SaveCache();
+            pool.Remove(key, store: true);
         }
         switch (kind)
         {

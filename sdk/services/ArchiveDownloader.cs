@@ -15,9 +15,18 @@ namespace ZephraSDK;
 /// </summary>
 internal sealed class ArchiveDownloader
 {
-    private readonly ArchivesManager _owner;
+    private readonly ArchivePool _pool;
+    private readonly Action _send;
+    private readonly Action _applied;
 
-    public ArchiveDownloader(ArchivesManager owner) => _owner = owner;
+    /// <param name="send">Uploads the pool (what an applied archive left pooled goes up on top of it).</param>
+    /// <param name="applied">Called each time an archive was written into the local store.</param>
+    public ArchiveDownloader(ArchivePool pool, Action send, Action applied)
+    {
+        _pool = pool;
+        _send = send;
+        _applied = applied;
+    }
 
     /// <summary>Longest storage key an archive may write.</summary>
     private const int MaxKeyLength = 200;
@@ -144,9 +153,9 @@ internal sealed class ArchiveDownloader
             }
             callback?.Invoke(status, message);
             // What a killed or failed run left behind goes up now rather than minutes later.
-            if (ArchivesManager.IsArchiveOn && _owner.PoolCount > 0)
+            if (ArchivesManager.IsArchiveOn && _pool.Count > 0)
             {
-                _owner.Send();
+                _send();
             }
         }
 
@@ -203,9 +212,9 @@ internal sealed class ArchiveDownloader
                 Utility.Debug.LogSDK("ArchivesManager.Refresh.fail " + message);
                 return;
             }
-            if (ArchivesManager.IsArchiveOn && _owner.PoolCount > 0)
+            if (ArchivesManager.IsArchiveOn && _pool.Count > 0)
             {
-                _owner.Send();
+                _send();
             }
         });
     }
@@ -310,7 +319,7 @@ internal sealed class ArchiveDownloader
     /// <exception cref="JsonException">The map is not JSON.</exception>
     public void Cover(string mapJson)
     {
-        _owner.EnsureLoaded();
+        _pool.EnsureLoaded();
         var writes = new List<(KeyType Kind, string Key, object Value, long Time)>();
         using (JsonDocument doc = JsonDocument.Parse(mapJson, new JsonDocumentOptions { MaxDepth = 8 }))
         {
@@ -345,9 +354,9 @@ internal sealed class ArchiveDownloader
         foreach ((KeyType kind, string key, object value, long time) in writes)
         {
             string name = Unprefixed(key);
-            ArchiveCoverMerge.Apply(_owner, RuleOf(name), name, kind, key, value, time);
+            ArchiveCoverMerge.Apply(_pool, RuleOf(name), name, kind, key, value, time);
         }
-        _owner.CountApplied();
+        _applied();
     }
 
     private static int? ToInt(object v) => v switch

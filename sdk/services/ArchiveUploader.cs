@@ -12,9 +12,18 @@ namespace ZephraSDK;
 /// </summary>
 internal sealed class ArchiveUploader
 {
-    private readonly ArchivesManager _owner;
+    private readonly ArchivePool _pool;
+    private readonly Action _attempted;
+    private readonly Action _refusedAsOlder;
 
-    public ArchiveUploader(ArchivesManager owner) => _owner = owner;
+    /// <param name="attempted">Called when an upload attempt starts (the upload timer restarts).</param>
+    /// <param name="refusedAsOlder">Called when the server refused an upload as older than the account's save.</param>
+    public ArchiveUploader(ArchivePool pool, Action attempted, Action refusedAsOlder)
+    {
+        _pool = pool;
+        _attempted = attempted;
+        _refusedAsOlder = refusedAsOlder;
+    }
 
     public void Send()
     {
@@ -23,17 +32,11 @@ internal sealed class ArchiveUploader
             Utility.Debug.LogSDK("ArchivesManager.Send.IsArchive = false");
             return;
         }
-        _owner.ResetTimer();
-        _owner.EnsureLoaded();
-        Dictionary<string, Category> pool = _owner.Pending;
-        if (pool.Count == 0)
+        _attempted();
+        if (_pool.Drain() is not { } sent)
         {
             return;
         }
-        var sent = new Dictionary<string, Category>(pool, StringComparer.Ordinal);
-        pool.Clear();
-        _owner.InFlight.Add(sent);
-        _owner.SaveCache();
         switch (SDKConfig.ArchivesChannel)
         {
             case 1:
@@ -119,8 +122,7 @@ internal sealed class ArchiveUploader
             RefreshIfRefusedAsOlder(body);
             return;
         }
-        _owner.InFlight.Remove(sent);
-        _owner.SaveCache();
+        _pool.Confirm(sent);
         Prefs.SetInt(ArchivesManager.VersionKey, ver + 1);
         StoragerManager.Instance.SetString(ArchivesManager.LastArchivesTimeKey, ZPSDKManager.Instance.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
     }
@@ -134,18 +136,10 @@ internal sealed class ArchiveUploader
     {
         if (SdkJson.TryParse(body, out SaveArchivesResponse? reply, out _) && reply?.code == Bladewood.Contract.EnvelopeCodes.Conflict)
         {
-            _owner.RefreshAfterRefusal();
+            _refusedAsOlder();
         }
     }
 
     /// <summary>Returns the sent entries to the pool; keys written again since the upload began keep their newer value.</summary>
-    private void PutBack(Dictionary<string, Category> sent)
-    {
-        _owner.InFlight.Remove(sent);
-        foreach (Category c in sent.Values)
-        {
-            _owner.Pending.TryAdd(c.k, c);
-        }
-        _owner.SaveCache();
-    }
+    private void PutBack(Dictionary<string, Category> sent) => _pool.PutBack(sent);
 }

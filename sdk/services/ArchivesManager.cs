@@ -48,50 +48,33 @@ public sealed class ArchivesManager : IStorageMirror
     /// <summary>Largest archive text accepted from the server (a bound on decompression).</summary>
     public const int MaxArchiveChars = 4 * 1024 * 1024;
 
-    /// <summary>Pending entries by storage key.</summary>
-    private readonly Dictionary<string, Category> _categorys = new(StringComparer.Ordinal);
+    /// <summary>Engine store key of the entries the server has not confirmed.</summary>
+    internal const string PoolStoreKey = "ArchivesManager_cache";
 
-    /// <summary>Drained entries of uploads not yet confirmed, oldest first.</summary>
-    private readonly List<Dictionary<string, Category>> _inFlight = new();
-
-    private readonly string _cacheKey = "ArchivesManager_cache";
+    private readonly ArchivePool _pool = new(PoolStoreKey);
 
     /// <summary>Seconds since the last upload attempt.</summary>
     private float _curTimer;
 
     private bool _subscribed;
 
-    /// <summary>The stored pool has been read in this process.</summary>
-    private bool _loaded;
-
     private readonly ArchiveUploader _uploader;
     private readonly ArchiveDownloader _downloader;
 
     internal ArchivesManager()
     {
-        _uploader = new ArchiveUploader(this);
-        _downloader = new ArchiveDownloader(this);
+        _uploader = new ArchiveUploader(_pool, ResetTimer, RefreshAfterRefusal);
+        _downloader = new ArchiveDownloader(_pool, Send, CountApplied);
     }
 
     /// <summary>Number of pending entries.</summary>
-    public int PoolCount
-    {
-        get
-        {
-            EnsureLoaded();
-            return _categorys.Count;
-        }
-    }
+    public int PoolCount => _pool.Count;
 
     /// <summary>The pending entry of <paramref name="key"/>, or null.</summary>
-    public Category? GetPending(string key)
-    {
-        EnsureLoaded();
-        return _categorys.GetValueOrDefault(key);
-    }
+    public Category? GetPending(string key) => _pool.Get(key);
 
     /// <summary>Uploads currently waiting for their answer.</summary>
-    public int UploadsInFlight => _inFlight.Count;
+    public int UploadsInFlight => _pool.InFlightCount;
 
     /// <summary>Subscribes to the frame, pause, quit and hide events and reloads the stored pool.</summary>
     public void Init()
@@ -104,8 +87,7 @@ public sealed class ArchivesManager : IStorageMirror
             FrameworkEvent.OnAppQuit += OnAppQuit;
             SDKEvent.WeChatHide += OnHide;
         }
-        _loaded = false;
-        EnsureLoaded();
+        _pool.Reload();
         Utility.Debug.LogSDK("ArchivesManager.Init");
     }
 
@@ -116,11 +98,7 @@ public sealed class ArchivesManager : IStorageMirror
     public void SetFloat(string key, float value) => AddToPool(KeyType.Float, key, value);
 
     /// <summary>Drops a pending entry; the stored copy catches up at the next pooling or upload.</summary>
-    public void DeleteKey(string key)
-    {
-        EnsureLoaded();
-        _categorys.Remove(key);
-    }
+    public void DeleteKey(string key) => _pool.Remove(key);
 
     /// <summary>Uploads the pool now.</summary>
     public void Flash() => Send();
@@ -132,10 +110,8 @@ public sealed class ArchivesManager : IStorageMirror
     /// </summary>
     public void StartOver()
     {
-        EnsureLoaded();
-        Utility.Debug.LogSDK("ArchivesManager.StartOver dropped " + _categorys.Count + " pending entries; the account's save loads at the next start");
-        _categorys.Clear();
-        SaveCache();
+        int dropped = _pool.Clear();
+        Utility.Debug.LogSDK("ArchivesManager.StartOver dropped " + dropped + " pending entries; the account's save loads at the next start");
         Prefs.SetInt(VersionKey, 0);
     }
 
@@ -187,12 +163,6 @@ public sealed class ArchivesManager : IStorageMirror
     /// <summary>Uploads the pool, unless the cloud save is off or the pool is empty.</summary>
     internal void Send() => _uploader.Send();
 
-    /// <summary>Pending entries by storage key, for the uploader and downloader.</summary>
-    internal Dictionary<string, Category> Pending => _categorys;
-
-    /// <summary>Drained entries of uploads not yet confirmed, oldest first.</summary>
-    internal List<Dictionary<string, Category>> InFlight => _inFlight;
-
     /// <summary>Restarts the upload timer (an upload attempt is under way).</summary>
     internal void ResetTimer() => _curTimer = 0f;
 
@@ -202,43 +172,9 @@ public sealed class ArchivesManager : IStorageMirror
     /// </summary>
     internal static Func<long> WriteClock = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-    /// <summary>The newest entry of <paramref name="key"/> the server has not confirmed yet (pooled or in an upload in flight), or null.</summary>
-    internal Category? LatestUnconfirmed(string key)
-    {
-        EnsureLoaded();
-        if (_categorys.TryGetValue(key, out Category? pending))
-        {
-            return pending;
-        }
-        for (int i = _inFlight.Count - 1; i >= 0; i--)
-        {
-            if (_inFlight[i].TryGetValue(key, out Category? sent))
-            {
-                return sent;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Pools a local value that a download found missing from the account's save, so the next upload carries it.</summary>
-    internal void Repool(KeyType kind, string key, object value) => AddToPool(kind, key, value);
-
     private void AddToPool(KeyType kind, string key, object value)
     {
-        EnsureLoaded();
-        long now = WriteClock();
-        if (_categorys.TryGetValue(key, out Category? pending))
-        {
-            // The kind stays as first recorded; only the value follows the latest write.
-            pending.v = value;
-            pending.time = now;
-        }
-        else
-        {
-            _categorys[key] = new Category(kind, key, value) { time = now };
-        }
-        SaveCache();
-        if (_categorys.Count >= MaxPool)
+        if (_pool.Put(kind, key, value, WriteClock()) >= MaxPool)
         {
             Send();
         }
@@ -271,74 +207,6 @@ public sealed class ArchivesManager : IStorageMirror
     private void OnAppQuit() => Send();
 
     private void OnHide() => Send();
-
-    /// <summary>Reads the stored pool once per process; a copy that cannot be read is logged and dropped.</summary>
-    internal void EnsureLoaded()
-    {
-        if (_loaded)
-        {
-            return;
-        }
-        _loaded = true;
-        _categorys.Clear();
-        string text = Prefs.GetString(_cacheKey, "");
-        if (text.Length == 0)
-        {
-            return;
-        }
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("the stored pool is not a JSON object");
-            }
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                Category? c = Category.From(p.Value);
-                if (c is null || c.k.Length == 0 || c.t is < 0 or > 2 || Normalize(c.v) is not { } value)
-                {
-                    Log.Warning(Utility.Debug.SDKPrefix + "ArchivesManager.Init.skip unreadable pool entry " + p.Name);
-                    continue;
-                }
-                c.v = value;
-                _categorys[c.k] = c;
-            }
-        }
-        catch (JsonException e)
-        {
-            Log.Error(Utility.Debug.SDKPrefix + "ArchivesManager.Init.error stored pool discarded: " + e.Message);
-            _categorys.Clear();
-        }
-    }
-
-    /// <summary>A value read back from JSON in the type a setter would have pooled it with.</summary>
-    private static object? Normalize(object? v) => v switch
-    {
-        string s => s,
-        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        long l => (float)l,
-        double d when double.IsFinite(d) => (float)d,
-        _ => null,
-    };
-
-    /// <summary>Stores every entry not yet confirmed by the server: in-flight uploads, overlaid by the pool.</summary>
-    internal void SaveCache()
-    {
-        var merged = new Dictionary<string, Category>(StringComparer.Ordinal);
-        foreach (Dictionary<string, Category> sent in _inFlight)
-        {
-            foreach (KeyValuePair<string, Category> e in sent)
-            {
-                merged[e.Key] = e.Value;
-            }
-        }
-        foreach (KeyValuePair<string, Category> e in _categorys)
-        {
-            merged[e.Key] = e.Value;
-        }
-        Prefs.SetString(_cacheKey, merged.Count == 0 ? "" : ToJsonObject(merged, asText: false));
-    }
 
     /// <summary>A JSON object from key to entry: the entry as an object (the stored pool) or as its JSON text (the archive map).</summary>
     internal static string ToJsonObject(Dictionary<string, Category> entries, bool asText)
