@@ -17,7 +17,7 @@ internal static class ConsentGate
     private const string OrderPaths = "mini/order/";
 
     /// <summary>Makes the framework's HTTP client hold what <see cref="Holds"/> names while <paramref name="owner"/> has no consent.</summary>
-    public static void Install(ZPSDKManager owner)
+    public static void Install(IStartupHost owner)
     {
         HttpManager http = GI.Http;
         http.Holds = url => !owner.HasConsent && Holds(url);

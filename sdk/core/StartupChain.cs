@@ -12,9 +12,9 @@ namespace ZephraSDK;
 /// </summary>
 internal sealed class StartupChain
 {
-    private readonly ZPSDKManager _owner;
+    private readonly IStartupHost _owner;
 
-    public StartupChain(ZPSDKManager owner) => _owner = owner;
+    public StartupChain(IStartupHost owner) => _owner = owner;
 
     public ZPSDKManager.StartupStep Step { get; private set; }
 
@@ -63,7 +63,7 @@ internal sealed class StartupChain
         {
             sdk = sdkObject.AddComponent<ZPAndroid>();
         }
-        _owner._SDK = sdk;
+        _owner.Platform = sdk;
         ConsentGate.Install(_owner);
         sdk.Init();
         ArchivesManager.Instance.Init();
@@ -73,7 +73,7 @@ internal sealed class StartupChain
     private void RunOnlineData()
     {
         Step = ZPSDKManager.StartupStep.OnlineData;
-        ZPSDKBase sdk = _owner._SDK!;
+        ZPSDKBase sdk = _owner.Platform!;
         if (!sdk.IsUseOnlineData())
         {
             RunPrivacy();
@@ -109,7 +109,7 @@ internal sealed class StartupChain
     private void RunPrivacy()
     {
         Step = ZPSDKManager.StartupStep.Privacy;
-        ZPSDKBase sdk = _owner._SDK!;
+        ZPSDKBase sdk = _owner.Platform!;
         if (!sdk.IsPrivacy())
         {
             StoragerManager s = StoragerManager.Instance;
@@ -140,7 +140,7 @@ internal sealed class StartupChain
     private void RunRealName()
     {
         Step = ZPSDKManager.StartupStep.RealName;
-        if (!_owner._SDK!.IsRealName())
+        if (!_owner.Platform!.IsRealName())
         {
             RunArchive();
             return;
@@ -151,7 +151,7 @@ internal sealed class StartupChain
     private void RunArchive()
     {
         Step = ZPSDKManager.StartupStep.Archive;
-        if (!_owner._SDK!.IsArchive())
+        if (!_owner.Platform!.IsArchive())
         {
             EndStartup();
             return;
@@ -184,7 +184,7 @@ internal sealed class StartupChain
             s.SetString(s.zp_cur_login_date, today);
         }
         _owner.SetRemovedAd(s.GetInt(s.zp_removedad, 0) == 1);
-        if (_owner._SDK is { } platform && platform)
+        if (_owner.Platform is { } platform && platform)
         {
             MinorPlayTime.Attach(platform.GameObject);
         }
@@ -195,7 +195,7 @@ internal sealed class StartupChain
     /// <summary>The online start-up interstitial: after its wait it goes straight to the platform, past every gate and counter.</summary>
     private void StartupInterstitial()
     {
-        ZPSDKBase sdk = _owner._SDK!;
+        ZPSDKBase sdk = _owner.Platform!;
         GameStartSpot? spot = sdk.GetGameConfig()?.gameStartSpot;
         if (spot is null)
         {

@@ -12,7 +12,7 @@ namespace ZephraSDK;
 /// implementation, online data, consent steps, cloud save) and gates every advertisement and
 /// payment call by build settings, online switches and the ad-removal purchase. Main thread only.
 /// </summary>
-public sealed class ZPSDKManager
+public sealed class ZPSDKManager : IStartupHost
 {
     public const string SdkObjectName = "ZephraSDK";
     public const string FirstLaunchKey = "FirstLaunchGameTime";
@@ -298,6 +298,25 @@ public sealed class ZPSDKManager
 
     /// <summary>Start-up's reading of the stored ad-removal purchase.</summary>
     internal void SetRemovedAd(bool removed) => _ads.RemovedAd = removed;
+
+    void IStartupHost.SetRemovedAd(bool removed) => SetRemovedAd(removed);
+
+    DateTime IStartupHost.LaunchGameTime
+    {
+        set => LaunchGameTime = value;
+    }
+
+    ZPSDKBase? IStartupHost.Platform
+    {
+        get => _SDK;
+        set => _SDK = value;
+    }
+
+    bool IStartupHost.HasConsent
+    {
+        get => HasConsent;
+        set => HasConsent = value;
+    }
 
     /// <summary>Local time as stored in the launch keys: written and parsed in one fixed format.</summary>
     internal static string FormatLaunchTime(DateTime time) => time.ToString("G", CultureInfo.InvariantCulture);
