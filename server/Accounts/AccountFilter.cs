@@ -58,11 +58,11 @@ public sealed class AccountFilter(ServerContext ctx) : IEndpointFilter
         SignatureCheck check = RequestSigning.Verify(secret, request.Method, Target(h), digest, time, nonce, signature, now);
         if (check != SignatureCheck.Valid)
         {
-            return Reply.Fail(Reply.Unauthorized, RequestSigning.Explain(check));
+            return Reply.Fail(EnvelopeCodes.Unauthorized, RequestSigning.Explain(check));
         }
         if (!ctx.SignedRequests.FirstUse(id.Player, nonce!, long.Parse(time!, System.Globalization.CultureInfo.InvariantCulture), now))
         {
-            return Reply.Fail(Reply.Unauthorized, "this signed request was already received; sign each request anew");
+            return Reply.Fail(EnvelopeCodes.Unauthorized, "this signed request was already received; sign each request anew");
         }
         return null;
     }
@@ -93,7 +93,7 @@ public sealed class AccountFilter(ServerContext ctx) : IEndpointFilter
         }
         if (request.ContentLength > maxBytes)
         {
-            throw new RequestError(Reply.TooLarge, $"body is larger than {maxBytes} bytes");
+            throw new RequestError(EnvelopeCodes.TooLarge, $"body is larger than {maxBytes} bytes");
         }
         request.EnableBuffering(ChunkBytes, maxBytes + 1L);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -107,7 +107,7 @@ public sealed class AccountFilter(ServerContext ctx) : IEndpointFilter
                 total += read;
                 if (total > maxBytes)
                 {
-                    throw new RequestError(Reply.TooLarge, $"body is larger than {maxBytes} bytes");
+                    throw new RequestError(EnvelopeCodes.TooLarge, $"body is larger than {maxBytes} bytes");
                 }
                 hash.AppendData(chunk, 0, read);
             }

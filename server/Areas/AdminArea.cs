@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Contract;
@@ -21,15 +22,15 @@ public static class AdminArea
         bool forwarded = h.Request.Headers.ContainsKey("X-Forwarded-For") || h.Request.Headers.ContainsKey("Forwarded");
         if (forwarded || h.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
         {
-            return Reply.Fail(Reply.Forbidden, "the event listing answers on loopback only");
+            return Reply.Fail(EnvelopeCodes.Forbidden, "the event listing answers on loopback only");
         }
         if (ctx.AdminToken.Length == 0)
         {
-            return Reply.Fail(Reply.Forbidden, "the event listing is off: no operator token is configured (BLADEWOOD_ADMIN_TOKEN)");
+            return Reply.Fail(EnvelopeCodes.Forbidden, "the event listing is off: no operator token is configured (BLADEWOOD_ADMIN_TOKEN)");
         }
         if (!HasToken(h.Request, ctx.AdminToken))
         {
-            return Reply.Fail(Reply.Unauthorized, "the event listing needs the operator token: Authorization: Bearer TOKEN");
+            return Reply.Fail(EnvelopeCodes.Unauthorized, "the event listing needs the operator token: Authorization: Bearer TOKEN");
         }
         string kind = Body.QueryText(h.Request, "kind", 64, required: false);
         long after = Body.QueryNumber(h.Request, "after", 0, long.MaxValue, 0);

@@ -38,7 +38,7 @@ public static class ArchivesArea
     {
         if (body.Length == 0)
         {
-            throw new RequestError(Reply.BadRequest, "body is empty");
+            throw new RequestError(EnvelopeCodes.BadRequest, "body is empty");
         }
         var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = 32 });
         string? version = null, gameVersion = null;
@@ -47,7 +47,7 @@ public static class ArchivesArea
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new RequestError(Reply.BadRequest, "body must be a JSON object");
+                throw new RequestError(EnvelopeCodes.BadRequest, "body must be a JSON object");
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
@@ -64,11 +64,11 @@ public static class ArchivesArea
                     reader.Read();
                     if (reader.TokenType != JsonTokenType.String)
                     {
-                        throw new RequestError(Reply.BadRequest, "field archivesContent must be text");
+                        throw new RequestError(EnvelopeCodes.BadRequest, "field archivesContent must be text");
                     }
                     if (!reader.TryGetBytesFromBase64(out map))
                     {
-                        throw new RequestError(Reply.BadRequest, "field archivesContent is not Base64");
+                        throw new RequestError(EnvelopeCodes.BadRequest, "field archivesContent is not Base64");
                     }
                 }
                 else
@@ -79,20 +79,20 @@ public static class ArchivesArea
             }
             if (reader.Read())
             {
-                throw new RequestError(Reply.BadRequest, "body is not valid JSON: text follows the object");
+                throw new RequestError(EnvelopeCodes.BadRequest, "body is not valid JSON: text follows the object");
             }
         }
         catch (JsonException e)
         {
-            throw new RequestError(Reply.BadRequest, "body is not valid JSON: " + (e.Message.Length <= 160 ? e.Message : e.Message[..160]));
+            throw new RequestError(EnvelopeCodes.BadRequest, "body is not valid JSON: " + (e.Message.Length <= 160 ? e.Message : e.Message[..160]));
         }
         catch (InvalidOperationException)
         {
-            throw new RequestError(Reply.BadRequest, "body holds an escape that is not valid Unicode");
+            throw new RequestError(EnvelopeCodes.BadRequest, "body holds an escape that is not valid Unicode");
         }
-        int v = (int)Body.ParseNumber(version ?? throw new RequestError(Reply.BadRequest, "missing field archivesVersion"), "archivesVersion", 0, int.MaxValue);
-        Body.ParseNumber(gameVersion ?? throw new RequestError(Reply.BadRequest, "missing field gameVersion"), "gameVersion", 0, int.MaxValue);
-        return (v, map ?? throw new RequestError(Reply.BadRequest, "missing field archivesContent"));
+        int v = (int)Body.ParseNumber(version ?? throw new RequestError(EnvelopeCodes.BadRequest, "missing field archivesVersion"), "archivesVersion", 0, int.MaxValue);
+        Body.ParseNumber(gameVersion ?? throw new RequestError(EnvelopeCodes.BadRequest, "missing field gameVersion"), "gameVersion", 0, int.MaxValue);
+        return (v, map ?? throw new RequestError(EnvelopeCodes.BadRequest, "missing field archivesContent"));
     }
 
     private static string Scalar(ref Utf8JsonReader reader, string key)
@@ -102,7 +102,7 @@ public static class ArchivesArea
         {
             JsonTokenType.String => reader.GetString()!,
             JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
-            _ => throw new RequestError(Reply.BadRequest, $"field {key} must be text"),
+            _ => throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} must be text"),
         };
     }
 
@@ -114,7 +114,7 @@ public static class ArchivesArea
         byte[] compressed = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         if (compressed.Length == 0)
         {
-            throw new RequestError(Reply.BadRequest, "body is empty");
+            throw new RequestError(EnvelopeCodes.BadRequest, "body is empty");
         }
         List<KeyValuePair<string, string>> entries = ArchiveReader.FromGzip(compressed, ctx.Config.MaxArchiveBytes, ctx.Config.MaxArchiveEntries);
         return await Save(h, ctx, id, version, entries).ConfigureAwait(false);
@@ -125,15 +125,15 @@ public static class ArchivesArea
         ArchiveWrite write = await ctx.Store.SaveArchiveAsync(id.Player, version, entries, ctx.Config.MaxArchiveEntries, ctx.Now, h.RequestAborted).ConfigureAwait(false);
         if (write.TooManyEntries)
         {
-            return Reply.Fail(Reply.TooLarge, $"the cloud save would hold more than {ctx.Config.MaxArchiveEntries} entries");
+            return Reply.Fail(EnvelopeCodes.TooLarge, $"the cloud save would hold more than {ctx.Config.MaxArchiveEntries} entries");
         }
         if (write.Accepted)
         {
             return Reply.Done();
         }
         return version < write.StoredVersion
-            ? Reply.Fail(Reply.Conflict, $"archive version {version} is older than the stored version {write.StoredVersion}")
-            : Reply.Fail(Reply.Conflict, $"archive version {version} skips ahead of the stored version {write.StoredVersion}; an upload carries the stored version or the next one");
+            ? Reply.Fail(EnvelopeCodes.Conflict, $"archive version {version} is older than the stored version {write.StoredVersion}")
+            : Reply.Fail(EnvelopeCodes.Conflict, $"archive version {version} skips ahead of the stored version {write.StoredVersion}; an upload carries the stored version or the next one");
     }
 
     private static async Task<IResult> GetJson(HttpContext h, ServerContext ctx)
@@ -157,12 +157,12 @@ public static class ArchivesArea
         Identity id = AccountFilter.Of(h).Identity;
         Body.QueryNumber(h.Request, "gameVersion", 0, int.MaxValue);
         return await ctx.Store.GetArchiveAsync(id.Player, h.RequestAborted).ConfigureAwait(false)
-            ?? throw new RequestError(Reply.NotFound, "no cloud save for this player");
+            ?? throw new RequestError(EnvelopeCodes.NotFound, "no cloud save for this player");
     }
 
     private static string Required(HttpContext h, string header)
     {
         string value = Identity.Header(h.Request, header);
-        return value.Length > 0 ? value : throw new RequestError(Reply.BadRequest, $"missing header {header}");
+        return value.Length > 0 ? value : throw new RequestError(EnvelopeCodes.BadRequest, $"missing header {header}");
     }
 }

@@ -21,21 +21,21 @@ public static class BiArea
     {
         if (appId.Length > 64 || !appId.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
         {
-            return Reply.Fail(Reply.BadRequest, "an app id has up to 64 letters, digits, '_', '-' or '.'");
+            return Reply.Fail(EnvelopeCodes.BadRequest, "an app id has up to 64 letters, digits, '_', '-' or '.'");
         }
         if (!ctx.Config.BiKeys.TryGetValue(appId, out string? key) && !ctx.Config.BiKeys.TryGetValue("*", out key))
         {
-            return Reply.Fail(Reply.Forbidden, $"unknown BI app {appId}");
+            return Reply.Fail(EnvelopeCodes.Forbidden, $"unknown BI app {appId}");
         }
         byte[] body = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         string sign = Identity.Header(h.Request, BiBatchSign.Header);
         if (sign.Length == 0)
         {
-            return Reply.Fail(Reply.Unauthorized, "missing header sign");
+            return Reply.Fail(EnvelopeCodes.Unauthorized, "missing header sign");
         }
         if (!BiBatchSign.Verify(body, key, sign))
         {
-            return Reply.Fail(Reply.Forbidden, "sign does not match the body");
+            return Reply.Fail(EnvelopeCodes.Forbidden, "sign does not match the body");
         }
         JsonObject batch = Body.ParseObject(body, "body");
         string uid = Body.Text(batch, "$uid", 128);

@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using System.Reflection;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Documents;
@@ -43,7 +44,7 @@ public static class DataHostArea
             string page = Handle.Route(h, "page");
             if (!int.TryParse(page, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1 || n > PagesJpeg.Length)
             {
-                return Reply.Fail(Reply.NotFound, $"there is no agreement page {page}; pages are 1 to {PagesJpeg.Length}");
+                return Reply.Fail(EnvelopeCodes.NotFound, $"there is no agreement page {page}; pages are 1 to {PagesJpeg.Length}");
             }
             return Results.Bytes(PagesJpeg[n - 1].Value, "image/jpeg");
         }));
@@ -69,7 +70,7 @@ public static class DataHostArea
     {
         if (company.Length is 0 or > 64 || !company.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
         {
-            throw new RequestError(Reply.BadRequest, "a company folder has 1 to 64 letters, digits, '_', '-' or '.'");
+            throw new RequestError(EnvelopeCodes.BadRequest, "a company folder has 1 to 64 letters, digits, '_', '-' or '.'");
         }
     }
 

@@ -66,17 +66,17 @@ public static class EventsArea
         Body.Text(b, "gameVersion", 32);
         if (Body.Text(b, "action", 128).Length == 0 || Body.Text(b, "source", 128).Length == 0)
         {
-            throw new RequestError(Reply.BadRequest, "fields action and source must not be empty");
+            throw new RequestError(EnvelopeCodes.BadRequest, "fields action and source must not be empty");
         }
         string type = Body.Text(b, "eventType", 16);
         if (type is not ("output" or "cost" or "transform"))
         {
-            throw new RequestError(Reply.BadRequest, "field eventType must be output, cost or transform");
+            throw new RequestError(EnvelopeCodes.BadRequest, "field eventType must be output, cost or transform");
         }
         string content = Body.Text(b, "content", 64 * 1024);
         if (Body.Parse(Encoding.UTF8.GetBytes(content), "field content") is not JsonArray)
         {
-            throw new RequestError(Reply.BadRequest, "field content must be the JSON text of an array");
+            throw new RequestError(EnvelopeCodes.BadRequest, "field content must be the JSON text of an array");
         }
     }
 
@@ -102,7 +102,7 @@ public static class EventsArea
         await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         if (Identity.Header(h.Request, "action") is not ("request" or "show" or "click"))
         {
-            throw new RequestError(Reply.BadRequest, "header action must be request, show or click");
+            throw new RequestError(EnvelopeCodes.BadRequest, "header action must be request, show or click");
         }
         Identity.Header(h.Request, "location");
         Identity.Header(h.Request, "type");
@@ -125,12 +125,12 @@ public static class EventsArea
             }
             if (record.Count >= 32)
             {
-                throw new RequestError(Reply.BadRequest, "an invitee record holds at most 32 headers");
+                throw new RequestError(EnvelopeCodes.BadRequest, "an invitee record holds at most 32 headers");
             }
             string value = header.Value.ToString();
             if (value.Length > 512)
             {
-                throw new RequestError(Reply.BadRequest, $"header {header.Key} is longer than 512 characters");
+                throw new RequestError(EnvelopeCodes.BadRequest, $"header {header.Key} is longer than 512 characters");
             }
             record[header.Key] = value;
         }

@@ -56,7 +56,7 @@ public static class GoodsArea
         Goods goods = Find(ctx, actionId);
         if (goods.Once && await OwnsAsync(ctx, id.Player, goods.ActionId, h.RequestAborted).ConfigureAwait(false))
         {
-            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
         }
         ctx.Quotas.TakeOrder(h, id.Player);
         long now = ctx.Now;
@@ -87,36 +87,36 @@ public static class GoodsArea
         Body.QueryText(h.Request, "channel", 64, required: false);
         if (!OrderStatusUpdate.Verify(orderSn, (int)status, sign))
         {
-            return Reply.Fail(Reply.Forbidden, "order status sign does not match");
+            return Reply.Fail(EnvelopeCodes.Forbidden, "order status sign does not match");
         }
         Identity caller = AccountFilter.Of(h).Identity;
         OrderRecord? order = await ctx.Store.GetOrderAsync(orderSn, h.RequestAborted).ConfigureAwait(false);
         if (order is null)
         {
-            return Reply.Fail(Reply.NotFound, $"unknown order {orderSn}");
+            return Reply.Fail(EnvelopeCodes.NotFound, $"unknown order {orderSn}");
         }
         if (order.Player != caller.Player)
         {
             ctx.Log($"server: order {orderSn}: a status update from another account was refused");
-            return Reply.Fail(Reply.Forbidden, $"order {orderSn} belongs to another account");
+            return Reply.Fail(EnvelopeCodes.Forbidden, $"order {orderSn} belongs to another account");
         }
         var current = (OrderState)order.Status;
         if (status == OrderState.Paid && current == OrderState.Created)
         {
             ctx.Log($"server: order {orderSn}: a client reported it paid without the payment provider's confirmation; refused");
-            return Reply.Fail(Reply.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
+            return Reply.Fail(EnvelopeCodes.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
         }
         if (current == status)
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} is already {OrderStates.Name(status)}");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} is already {OrderStates.Name(status)}");
         }
         if (!OrderStates.CanMove(current, status))
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} cannot go from {OrderStates.Name(current)} to {OrderStates.Name(status)}");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} cannot go from {OrderStates.Name(current)} to {OrderStates.Name(status)}");
         }
         if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, (int)status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} changed meanwhile; it is no longer {OrderStates.Name(current)}");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} changed meanwhile; it is no longer {OrderStates.Name(current)}");
         }
         return Reply.Done();
     }
@@ -164,5 +164,5 @@ public static class GoodsArea
     private static Goods Find(ServerContext ctx, int actionId)
         => ctx.Config.Goods.TryGetValue(actionId, out Goods? goods)
             ? goods
-            : throw new RequestError(Reply.NotFound, $"unknown goods actionId {actionId}");
+            : throw new RequestError(EnvelopeCodes.NotFound, $"unknown goods actionId {actionId}");
 }

@@ -26,7 +26,7 @@ public static class LinkArea
         Caller caller = AccountFilter.Of(h);
         if (!caller.Signed)
         {
-            return Reply.Fail(Reply.Forbidden, "link codes are given only to a signed request of an account that has its key");
+            return Reply.Fail(EnvelopeCodes.Forbidden, "link codes are given only to a signed request of an account that has its key");
         }
         PlayerKey player = caller.Identity.Player;
         if (!ctx.LinkCodes.MayIssue(player.Umid + "\n" + player.Account))
@@ -49,18 +49,18 @@ public static class LinkArea
         string? code = LinkCodes.Normalize(Body.Text(body, "code", 32));
         if (code is null)
         {
-            return Reply.Fail(Reply.BadRequest, $"a link code has {LinkCodes.Length} letters and digits, like K7QM-3XPA");
+            return Reply.Fail(EnvelopeCodes.BadRequest, $"a link code has {LinkCodes.Length} letters and digits, like K7QM-3XPA");
         }
         string umid = Identity.Header(h.Request, "umid");
         PlayerKey? account = await ctx.Store.TakeLinkCodeAsync(LinkCodes.Hash(ctx, code), ctx.Now, h.RequestAborted).ConfigureAwait(false);
         if (account is not { } found || (umid.Length > 0 && umid != found.Umid))
         {
-            return Reply.Fail(Reply.NotFound, "this link code is unknown, used or expired; show a new one on the linked install");
+            return Reply.Fail(EnvelopeCodes.NotFound, "this link code is unknown, used or expired; show a new one on the linked install");
         }
         string? secret = await ctx.SignedRequests.SecretOfAsync(found, h.RequestAborted).ConfigureAwait(false);
         if (secret is null)
         {
-            return Reply.Fail(Reply.NotFound, "this link code is unknown, used or expired; show a new one on the linked install");
+            return Reply.Fail(EnvelopeCodes.NotFound, "this link code is unknown, used or expired; show a new one on the linked install");
         }
         return Reply.Success(new JsonObject { ["openid"] = found.Account, ["umid"] = found.Umid, [RequestSigning.SecretKey] = secret });
     }

@@ -57,20 +57,20 @@ public static class RanksArea
         JsonObject o = Body.ParseObject(Body.Base64(base64, "rankContents"), "rankContents");
         if (o.Count != 1)
         {
-            throw new RequestError(Reply.BadRequest, "rankContents must hold exactly one ranking key and its score");
+            throw new RequestError(EnvelopeCodes.BadRequest, "rankContents must hold exactly one ranking key and its score");
         }
         (string key, JsonNode? node) = o.First();
         if (key.Length is 0 or > 64)
         {
-            throw new RequestError(Reply.BadRequest, "a ranking key has 1 to 64 characters");
+            throw new RequestError(EnvelopeCodes.BadRequest, "a ranking key has 1 to 64 characters");
         }
         string text = node is JsonValue v && v.GetValueKind() is JsonValueKind.Number or JsonValueKind.String
             ? (v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString())
-            : throw new RequestError(Reply.BadRequest, "the score in rankContents must be a number");
+            : throw new RequestError(EnvelopeCodes.BadRequest, "the score in rankContents must be a number");
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
             || value is < int.MinValue or > int.MaxValue)
         {
-            throw new RequestError(Reply.BadRequest, "the score in rankContents must be a whole number within 32 bits");
+            throw new RequestError(EnvelopeCodes.BadRequest, "the score in rankContents must be a whole number within 32 bits");
         }
         return (key, value);
     }

@@ -28,16 +28,16 @@ public static class RealNameArea
         Body.Text(body, "uuid", 128, required: false);
         if (name.Length == 0)
         {
-            return Reply.Fail(Reply.Unprocessable, "请输入姓名");
+            return Reply.Fail(EnvelopeCodes.Unprocessable, "请输入姓名");
         }
         if (IdCard.CheckName(name) is string badName)
         {
-            return Reply.Fail(Reply.Unprocessable, badName);
+            return Reply.Fail(EnvelopeCodes.Unprocessable, badName);
         }
         DateOnly today = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(ctx.Now).UtcDateTime.AddHours(8));
         if (IdCard.Check(number, today, out DateOnly birth) is string badNumber)
         {
-            return Reply.Fail(Reply.Unprocessable, badNumber);
+            return Reply.Fail(EnvelopeCodes.Unprocessable, badNumber);
         }
         string canonical = number.ToUpperInvariant();
         int age = IdCard.Age(birth, today);

@@ -37,21 +37,21 @@ public static class SandboxPayArea
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         string orderSn = Body.Text(body, "orderSn", 64);
         OrderRecord order = await ctx.Store.GetOrderAsync(orderSn, h.RequestAborted).ConfigureAwait(false)
-            ?? throw new RequestError(Reply.NotFound, $"unknown order {orderSn}");
+            ?? throw new RequestError(EnvelopeCodes.NotFound, $"unknown order {orderSn}");
         if (order.Player != caller.Player)
         {
             ctx.Log($"server: sandbox payment for order {orderSn} from another account refused");
-            return Reply.Fail(Reply.Forbidden, $"order {orderSn} belongs to another account");
+            return Reply.Fail(EnvelopeCodes.Forbidden, $"order {orderSn} belongs to another account");
         }
         if ((OrderState)order.Status != OrderState.Created)
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} is {OrderStates.Name((OrderState)order.Status)}, not waiting for payment");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} is {OrderStates.Name((OrderState)order.Status)}, not waiting for payment");
         }
         // Two orders of a one-time product may be opened before either is paid; only the first is charged.
         if (ctx.Config.Goods.TryGetValue(order.ActionId, out Config.Goods? goods) && goods.Once
             && await GoodsArea.OwnsAsync(ctx, order.Player, order.ActionId, h.RequestAborted).ConfigureAwait(false))
         {
-            return Reply.Fail(Reply.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
         }
         string tradeNo = "SBX" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(10));
         byte[] notice = Encoding.UTF8.GetBytes(new JsonObject
@@ -80,7 +80,7 @@ public static class SandboxPayArea
         if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(signature.ToLowerInvariant())))
         {
             ctx.Log("server: a payment notification without the provider's signature was refused");
-            return Reply.Fail(Reply.Forbidden, "payment notification signature does not match the provider key");
+            return Reply.Fail(EnvelopeCodes.Forbidden, "payment notification signature does not match the provider key");
         }
         JsonObject o = Body.ParseObject(notice, "notification");
         string orderSn = Body.Text(o, "orderSn", 64);
@@ -89,16 +89,16 @@ public static class SandboxPayArea
         OrderRecord? order = await ctx.Store.GetOrderAsync(orderSn, ct).ConfigureAwait(false);
         if (order is null)
         {
-            return Reply.Fail(Reply.NotFound, $"unknown order {orderSn}");
+            return Reply.Fail(EnvelopeCodes.NotFound, $"unknown order {orderSn}");
         }
         if (Math.Abs(amount - order.Price) > 0.001)
         {
             ctx.Log($"server: payment notification for order {orderSn} with a wrong amount was refused");
-            return Reply.Fail(Reply.Unprocessable, $"paid amount {amount.ToString(CultureInfo.InvariantCulture)} is not the order's price");
+            return Reply.Fail(EnvelopeCodes.Unprocessable, $"paid amount {amount.ToString(CultureInfo.InvariantCulture)} is not the order's price");
         }
         if (!await ctx.Store.ConfirmPaymentAsync(orderSn, tradeNo, amount, ctx.Now, ct).ConfigureAwait(false))
         {
-            return Reply.Fail(Reply.Conflict, $"order {orderSn} is not waiting for payment");
+            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} is not waiting for payment");
         }
         return null;
     }

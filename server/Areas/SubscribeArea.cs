@@ -27,7 +27,7 @@ public static class SubscribeArea
         {
             if (value is not JsonObject o || !o.ContainsKey("value"))
             {
-                throw new RequestError(Reply.BadRequest, $"field data member {name} must be an object with a value");
+                throw new RequestError(EnvelopeCodes.BadRequest, $"field data member {name} must be an object with a value");
             }
         }
         long expire = Body.Number(body, "expire", 0, long.MaxValue, 0);
@@ -49,6 +49,6 @@ public static class SubscribeArea
     private static string Template(JsonObject body)
     {
         string template = Body.Text(body, "template_id", 128);
-        return template.Length > 0 ? template : throw new RequestError(Reply.BadRequest, "field template_id is empty");
+        return template.Length > 0 ? template : throw new RequestError(EnvelopeCodes.BadRequest, "field template_id is empty");
     }
 }

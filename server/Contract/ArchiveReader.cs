@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using System.Buffers;
 using System.IO.Compression;
 using System.Text;
@@ -34,7 +35,7 @@ public static class ArchiveReader
                         // One byte more tells a full archive from one that inflates past the limit.
                         if (input.Read(stackalloc byte[1]) > 0)
                         {
-                            throw new RequestError(Reply.TooLarge, $"the archive inflates past {limit} bytes");
+                            throw new RequestError(EnvelopeCodes.TooLarge, $"the archive inflates past {limit} bytes");
                         }
                         break;
                     }
@@ -50,7 +51,7 @@ public static class ArchiveReader
         }
         catch (InvalidDataException)
         {
-            throw new RequestError(Reply.BadRequest, "body is not gzip data");
+            throw new RequestError(EnvelopeCodes.BadRequest, "body is not gzip data");
         }
         return FromJson(inflated.AsSpan(0, length), maxEntries);
     }
@@ -60,7 +61,7 @@ public static class ArchiveReader
     {
         if (utf8.IsEmpty)
         {
-            throw new RequestError(Reply.BadRequest, "archive is empty");
+            throw new RequestError(EnvelopeCodes.BadRequest, "archive is empty");
         }
         var reader = new Utf8JsonReader(utf8, isFinalBlock: true, new JsonReaderState(Options));
         var entries = new List<KeyValuePair<string, string>>();
@@ -70,22 +71,22 @@ public static class ArchiveReader
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new RequestError(Reply.BadRequest, "archive must be a JSON object");
+                throw new RequestError(EnvelopeCodes.BadRequest, "archive must be a JSON object");
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 string key = reader.GetString()!;
                 if (key.Length == 0 || key.Length > ArchiveMap.MaxKeyLength)
                 {
-                    throw new RequestError(Reply.BadRequest, $"archive keys must have 1 to {ArchiveMap.MaxKeyLength} characters");
+                    throw new RequestError(EnvelopeCodes.BadRequest, $"archive keys must have 1 to {ArchiveMap.MaxKeyLength} characters");
                 }
                 if (!keys.Add(key))
                 {
-                    throw new RequestError(Reply.BadRequest, $"archive key {key} appears twice");
+                    throw new RequestError(EnvelopeCodes.BadRequest, $"archive key {key} appears twice");
                 }
                 if (entries.Count == maxEntries)
                 {
-                    throw new RequestError(Reply.TooLarge, $"an archive holds at most {maxEntries} entries");
+                    throw new RequestError(EnvelopeCodes.TooLarge, $"an archive holds at most {maxEntries} entries");
                 }
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.String)
@@ -98,7 +99,7 @@ public static class ArchiveReader
                         JsonTokenType.True or JsonTokenType.False => "a boolean",
                         _ => "a number",
                     };
-                    throw new RequestError(Reply.BadRequest, $"archive entry {key} must be the JSON text of an entry, not {kind}");
+                    throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key} must be the JSON text of an entry, not {kind}");
                 }
                 int size = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
                 if (scratch.Length < size)
@@ -113,21 +114,21 @@ public static class ArchiveReader
             }
             if (reader.TokenType != JsonTokenType.EndObject)
             {
-                throw new RequestError(Reply.BadRequest, "archive must be a JSON object");
+                throw new RequestError(EnvelopeCodes.BadRequest, "archive must be a JSON object");
             }
             if (reader.Read())
             {
-                throw new RequestError(Reply.BadRequest, "archive is not valid JSON: text follows the map");
+                throw new RequestError(EnvelopeCodes.BadRequest, "archive is not valid JSON: text follows the map");
             }
             return entries;
         }
         catch (InvalidOperationException)
         {
-            throw new RequestError(Reply.BadRequest, "archive holds an escape that is not valid Unicode");
+            throw new RequestError(EnvelopeCodes.BadRequest, "archive holds an escape that is not valid Unicode");
         }
         catch (JsonException e)
         {
-            throw new RequestError(Reply.BadRequest, "archive is not valid JSON: " + Short(e.Message));
+            throw new RequestError(EnvelopeCodes.BadRequest, "archive is not valid JSON: " + Short(e.Message));
         }
         finally
         {
@@ -144,7 +145,7 @@ public static class ArchiveReader
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new RequestError(Reply.BadRequest, $"archive entry {key} must be a JSON object");
+                throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key} must be a JSON object");
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
@@ -154,7 +155,7 @@ public static class ArchiveReader
                     kindSeen = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int kind) && kind is >= 0 and <= 2;
                     if (!kindSeen)
                     {
-                        throw new RequestError(Reply.BadRequest, $"archive entry {key}: t must be 0, 1 or 2");
+                        throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key}: t must be 0, 1 or 2");
                     }
                 }
                 else if (reader.ValueTextEquals("k"u8))
@@ -163,7 +164,7 @@ public static class ArchiveReader
                     keySeen = reader.TokenType == JsonTokenType.String && reader.GetString() == key;
                     if (!keySeen)
                     {
-                        throw new RequestError(Reply.BadRequest, $"archive entry {key}: k must repeat the entry's key");
+                        throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key}: k must repeat the entry's key");
                     }
                 }
                 else if (reader.ValueTextEquals("v"u8))
@@ -171,7 +172,7 @@ public static class ArchiveReader
                     reader.Read();
                     if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.Number or JsonTokenType.Null))
                     {
-                        throw new RequestError(Reply.BadRequest, $"archive entry {key}: v must be text or a number");
+                        throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key}: v must be text or a number");
                     }
                     if (reader.TokenType == JsonTokenType.String)
                     {
@@ -186,24 +187,24 @@ public static class ArchiveReader
             }
             if (reader.Read())
             {
-                throw new RequestError(Reply.BadRequest, $"archive entry {key} is not valid JSON");
+                throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key} is not valid JSON");
             }
         }
         catch (JsonException)
         {
-            throw new RequestError(Reply.BadRequest, $"archive entry {key} is not valid JSON");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key} is not valid JSON");
         }
         catch (InvalidOperationException)
         {
-            throw new RequestError(Reply.BadRequest, $"archive entry {key} holds an escape that is not valid Unicode");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key} holds an escape that is not valid Unicode");
         }
         if (!kindSeen)
         {
-            throw new RequestError(Reply.BadRequest, $"archive entry {key}: t must be 0, 1 or 2");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key}: t must be 0, 1 or 2");
         }
         if (!keySeen)
         {
-            throw new RequestError(Reply.BadRequest, $"archive entry {key}: k must repeat the entry's key");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"archive entry {key}: k must repeat the entry's key");
         }
     }
 

@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -38,7 +39,7 @@ public static class Body
                     int n = await request.Body.ReadAsync(exact.AsMemory(read), request.HttpContext.RequestAborted).ConfigureAwait(false);
                     if (n == 0)
                     {
-                        throw new RequestError(Reply.BadRequest, "request body ended before its declared length");
+                        throw new RequestError(EnvelopeCodes.BadRequest, "request body ended before its declared length");
                     }
                     read += n;
                 }
@@ -89,7 +90,7 @@ public static class Body
             request.HttpContext.Response.Headers.Connection = "close";
             return TooLarge(limit);
         }
-        return new RequestError(Reply.BadRequest, "request body could not be read: " + e.Message);
+        return new RequestError(EnvelopeCodes.BadRequest, "request body could not be read: " + e.Message);
     }
 
     /// <summary>The body as a JSON object.</summary>
@@ -100,18 +101,18 @@ public static class Body
     public static JsonObject ParseObject(ReadOnlySpan<byte> utf8, string what)
     {
         JsonNode? node = Parse(utf8, what);
-        return node as JsonObject ?? throw new RequestError(Reply.BadRequest, $"{what} must be a JSON object");
+        return node as JsonObject ?? throw new RequestError(EnvelopeCodes.BadRequest, $"{what} must be a JSON object");
     }
 
     public static JsonNode? Parse(ReadOnlySpan<byte> utf8, string what)
     {
         if (utf8.IsEmpty)
         {
-            throw new RequestError(Reply.BadRequest, $"{what} is empty");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} is empty");
         }
         if (!System.Text.Unicode.Utf8.IsValid(utf8))
         {
-            throw new RequestError(Reply.BadRequest, $"{what} is not UTF-8 text");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} is not UTF-8 text");
         }
         try
         {
@@ -121,15 +122,15 @@ public static class Body
         }
         catch (InvalidOperationException)
         {
-            throw new RequestError(Reply.BadRequest, $"{what} holds an escape that is not valid Unicode");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} holds an escape that is not valid Unicode");
         }
         catch (JsonException e)
         {
-            throw new RequestError(Reply.BadRequest, $"{what} is not valid JSON: {Short(e.Message)}");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} is not valid JSON: {Short(e.Message)}");
         }
         catch (ArgumentException e)
         {
-            throw new RequestError(Reply.BadRequest, $"{what} is not valid UTF-8 JSON: {Short(e.Message)}");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} is not valid UTF-8 JSON: {Short(e.Message)}");
         }
     }
 
@@ -166,14 +167,14 @@ public static class Body
         {
             if (required)
             {
-                throw new RequestError(Reply.BadRequest, $"missing field {key}");
+                throw new RequestError(EnvelopeCodes.BadRequest, $"missing field {key}");
             }
             return "";
         }
-        string text = node is JsonValue v ? ScalarText(v, key) : throw new RequestError(Reply.BadRequest, $"field {key} must be text, not {Kind(node)}");
+        string text = node is JsonValue v ? ScalarText(v, key) : throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} must be text, not {Kind(node)}");
         if (text.Length > maxLength)
         {
-            throw new RequestError(Reply.BadRequest, $"field {key} is longer than {maxLength} characters");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} is longer than {maxLength} characters");
         }
         return text;
     }
@@ -193,11 +194,11 @@ public static class Body
     {
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
         {
-            throw new RequestError(Reply.BadRequest, $"field {key} must be a whole number");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} must be a whole number");
         }
         if (value < min || value > max)
         {
-            throw new RequestError(Reply.BadRequest, $"field {key} must be between {min} and {max}");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} must be between {min} and {max}");
         }
         return value;
     }
@@ -208,7 +209,7 @@ public static class Body
         string text = request.Query.TryGetValue(key, out var values) ? values.ToString() : "";
         if (text.Length == 0)
         {
-            return fallback ?? throw new RequestError(Reply.BadRequest, $"missing query parameter {key}");
+            return fallback ?? throw new RequestError(EnvelopeCodes.BadRequest, $"missing query parameter {key}");
         }
         return ParseNumber(text, key, min, max);
     }
@@ -218,11 +219,11 @@ public static class Body
         string text = request.Query.TryGetValue(key, out var values) ? values.ToString() : "";
         if (text.Length == 0 && required)
         {
-            throw new RequestError(Reply.BadRequest, $"missing query parameter {key}");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"missing query parameter {key}");
         }
         if (text.Length > maxLength)
         {
-            throw new RequestError(Reply.BadRequest, $"query parameter {key} is longer than {maxLength} characters");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"query parameter {key} is longer than {maxLength} characters");
         }
         return text;
     }
@@ -236,7 +237,7 @@ public static class Body
         }
         catch (FormatException)
         {
-            throw new RequestError(Reply.BadRequest, $"field {key} is not Base64");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} is not Base64");
         }
     }
 
@@ -249,7 +250,7 @@ public static class Body
         }
         catch (DecoderFallbackException)
         {
-            throw new RequestError(Reply.BadRequest, $"{what} is not UTF-8 text");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} is not UTF-8 text");
         }
     }
 
@@ -274,11 +275,11 @@ public static class Body
             case JsonValueKind.False:
                 return "false";
             default:
-                throw new RequestError(Reply.BadRequest, $"field {key} must be text");
+                throw new RequestError(EnvelopeCodes.BadRequest, $"field {key} must be text");
         }
     }
 
-    private static RequestError TooLarge(int limit) => new(Reply.TooLarge, $"request body is larger than {limit} bytes");
+    private static RequestError TooLarge(int limit) => new(EnvelopeCodes.TooLarge, $"request body is larger than {limit} bytes");
 
     private static string Short(string message) => message.Length <= 160 ? message : message[..160];
 }

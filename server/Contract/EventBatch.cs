@@ -14,11 +14,11 @@ public static class EventBatch
     {
         if (node is not JsonArray batch)
         {
-            throw new RequestError(Reply.BadRequest, $"{what} must be a JSON array of events");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"{what} must be a JSON array of events");
         }
         if (batch.Count > max)
         {
-            throw new RequestError(Reply.TooLarge, $"a batch holds at most {max} events");
+            throw new RequestError(EnvelopeCodes.TooLarge, $"a batch holds at most {max} events");
         }
         var events = new List<JsonObject>(batch.Count);
         var ids = new List<string>(batch.Count);
@@ -26,7 +26,7 @@ public static class EventBatch
         {
             if (item is not JsonObject o)
             {
-                throw new RequestError(Reply.BadRequest, "every event of the batch must be a JSON object");
+                throw new RequestError(EnvelopeCodes.BadRequest, "every event of the batch must be a JSON object");
             }
             Body.Text(o, nameKey, 256);
             events.Add(o);
@@ -41,7 +41,7 @@ public static class EventBatch
         string id = Body.Text(o, EventKeys.EventId, 64, required: false);
         if (id.Length > 0 && (id.Length != 32 || !id.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f')))
         {
-            throw new RequestError(Reply.BadRequest, $"field {EventKeys.EventId} must be 32 lower-case hex digits");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"field {EventKeys.EventId} must be 32 lower-case hex digits");
         }
         return id;
     }

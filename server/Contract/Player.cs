@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 namespace Bladewood.Server.Contract;
 
 /// <summary>
@@ -20,12 +21,12 @@ public sealed record Identity(PlayerKey Player, string Channel, string Platform,
         string uuid = Header(request, "uuid");
         if (umid.Length == 0)
         {
-            throw new RequestError(Reply.Unauthorized, "missing header umid");
+            throw new RequestError(EnvelopeCodes.Unauthorized, "missing header umid");
         }
         string account = openId.Length > 0 ? openId : uuid;
         if (account.Length == 0)
         {
-            throw new RequestError(Reply.Unauthorized, "missing header openid or uuid");
+            throw new RequestError(EnvelopeCodes.Unauthorized, "missing header openid or uuid");
         }
         return new Identity(new PlayerKey(umid, account), Header(request, "channel"), Header(request, "platform"), uuid, openId);
     }
@@ -40,7 +41,7 @@ public sealed record Identity(PlayerKey Player, string Channel, string Platform,
         string value = values[0] ?? "";
         if (value.Length > MaxHeaderLength)
         {
-            throw new RequestError(Reply.BadRequest, $"header {name} is longer than {MaxHeaderLength} characters");
+            throw new RequestError(EnvelopeCodes.BadRequest, $"header {name} is longer than {MaxHeaderLength} characters");
         }
         return value;
     }

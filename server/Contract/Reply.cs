@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -8,30 +9,18 @@ namespace Bladewood.Server.Contract;
 /// and, where something comes back, <c>data</c>. Refusals carry the same number as HTTP status, so
 /// proxies and logs see them as errors while the client still finds the envelope in the body.
 /// </summary>
+/// <remarks>The codes are the contract's <see cref="EnvelopeCodes"/>.</remarks>
 public static class Reply
 {
-    public const int Ok = 200;
-    public const int BadRequest = 400;
-    public const int Unauthorized = 401;
-    public const int Forbidden = 403;
-    public const int NotFound = 404;
-    public const int MethodNotAllowed = 405;
-    public const int Conflict = 409;
-    public const int TooLarge = 413;
-    public const int UnsupportedMedia = 415;
-    public const int Unprocessable = 422;
-    public const int Internal = 500;
-    public const int Unavailable = 503;
-
     internal static readonly JsonSerializerOptions Json = new()
     {
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static IResult Success(JsonNode? data = null, string msg = "success") => new EnvelopeResult(Ok, msg, data, true);
+    public static IResult Success(JsonNode? data = null, string msg = "success") => new EnvelopeResult(EnvelopeCodes.Ok, msg, data, true);
 
     /// <summary>A success without a <c>data</c> member (the status updates and event reports).</summary>
-    public static IResult Done(string msg = "success") => new EnvelopeResult(Ok, msg, null, false);
+    public static IResult Done(string msg = "success") => new EnvelopeResult(EnvelopeCodes.Ok, msg, null, false);
 
     public static IResult Fail(int code, string msg) => new EnvelopeResult(code, msg, null, false);
 
@@ -61,7 +50,7 @@ public static class Reply
     {
         public Task ExecuteAsync(HttpContext httpContext)
         {
-            httpContext.Response.StatusCode = code is >= 200 and < 600 ? code : Internal;
+            httpContext.Response.StatusCode = code is >= 200 and < 600 ? code : EnvelopeCodes.Internal;
             httpContext.Response.ContentType = "application/json; charset=utf-8";
             return httpContext.Response.WriteAsync(Serialize(code, msg, data, withData));
         }

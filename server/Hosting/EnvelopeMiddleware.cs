@@ -31,12 +31,12 @@ public static class EnvelopeMiddleware
                 // Logged once by the outage itself, not once per request.
                 outage.Refused();
                 context.Response.Headers.RetryAfter = outageRetryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                await Reply.WriteAsync(context, Reply.Unavailable, "storage is unavailable; try again shortly").ConfigureAwait(false);
+                await Reply.WriteAsync(context, EnvelopeCodes.Unavailable, "storage is unavailable; try again shortly").ConfigureAwait(false);
                 return;
             }
             catch (BadHttpRequestException e) when (!context.Response.HasStarted)
             {
-                int code = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? Reply.TooLarge : Reply.BadRequest;
+                int code = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? EnvelopeCodes.TooLarge : EnvelopeCodes.BadRequest;
                 await Reply.WriteAsync(context, code, "bad request: " + e.Message).ConfigureAwait(false);
                 return;
             }
@@ -49,7 +49,7 @@ public static class EnvelopeMiddleware
                 // The real-name path's failures are logged without their message: it might quote the input.
                 bool personal = context.Request.Path.StartsWithSegments(PublisherPaths.Route(PublisherPaths.RealName), StringComparison.OrdinalIgnoreCase);
                 log.LogError("{Method} {Path} failed: {Error}{Detail}", context.Request.Method, context.Request.Path.Value, e.GetType().Name, personal ? "" : ": " + e.Message);
-                await Reply.WriteAsync(context, Reply.Internal, "internal server error").ConfigureAwait(false);
+                await Reply.WriteAsync(context, EnvelopeCodes.Internal, "internal server error").ConfigureAwait(false);
                 return;
             }
             if (!context.Response.HasStarted && context.Response.StatusCode is StatusCodes.Status404NotFound or StatusCodes.Status405MethodNotAllowed)
@@ -58,7 +58,7 @@ public static class EnvelopeMiddleware
                 string msg = wrongMethod
                     ? $"method {context.Request.Method} is not allowed on {context.Request.Path}"
                     : $"unknown path {context.Request.Path}";
-                await Reply.WriteAsync(context, wrongMethod ? Reply.MethodNotAllowed : Reply.NotFound, msg).ConfigureAwait(false);
+                await Reply.WriteAsync(context, wrongMethod ? EnvelopeCodes.MethodNotAllowed : EnvelopeCodes.NotFound, msg).ConfigureAwait(false);
             }
         });
 }

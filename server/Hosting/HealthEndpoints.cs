@@ -1,3 +1,4 @@
+using Bladewood.Contract;
 using Bladewood.Server.Contract;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
@@ -33,7 +34,7 @@ public static class HealthEndpoints
             h.Response.Headers.RetryAfter = "5";
         }
         string msg = up ? "ready" : "storage unavailable";
-        return Reply.WriteAsync(h, up ? Reply.Ok : Reply.Unavailable, report.Entries.Count == 0 ? "up" : msg);
+        return Reply.WriteAsync(h, up ? EnvelopeCodes.Ok : EnvelopeCodes.Unavailable, report.Entries.Count == 0 ? "up" : msg);
     }
 
     private sealed class StorageCheck(IServerStore store) : IHealthCheck
