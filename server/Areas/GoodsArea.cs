@@ -11,10 +11,10 @@ using Bladewood.Server.Storage;
 namespace Bladewood.Server.Areas;
 
 /// <summary>
-/// Goods and orders. An order moves only as <see cref="OrderStates"/> allows, each step once. Only
-/// the payment provider's confirmation makes an order paid (<see cref="SandboxPayArea"/>); a client
-/// moves only its own orders, and to delivered only once paid. The client's status signature holds
-/// no secret: the account's request signature and the state machine stop a forged or replayed update.
+/// Goods and orders over HTTP: the requests are read and checked here, the rules are
+/// <see cref="OrderRules"/>'s. Only the payment provider's confirmation makes an order paid
+/// (<see cref="SandboxPayArea"/>). The client's status signature holds no secret: the account's
+/// request signature and the state machine stop a forged or replayed update.
 /// </summary>
 public static class GoodsArea
 {
@@ -29,7 +29,7 @@ public static class GoodsArea
     private static IResult QueryGoods(HttpContext h, ServerContext ctx)
     {
         int actionId = (int)Body.QueryNumber(h.Request, "actionId", 0, int.MaxValue);
-        Goods goods = Find(ctx, actionId);
+        Goods goods = OrderRules.Find(ctx, actionId);
         return Reply.Success(new JsonObject
         {
             ["price"] = goods.Price,
@@ -53,17 +53,10 @@ public static class GoodsArea
         {
             Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
         }
-        Goods goods = Find(ctx, actionId);
-        if (goods.Once && await OwnsAsync(ctx, id.Player, goods.ActionId, h.RequestAborted).ConfigureAwait(false))
-        {
-            return Reply.Fail(EnvelopeCodes.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
-        }
-        ctx.Quotas.TakeOrder(h, id.Player);
-        long now = ctx.Now;
-        string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
-        double price = goods.Price * count;
-        await ctx.Store.CreateOrderAsync(new OrderRecord(orderSn, id.Player, goods.ActionId, goods.Name, price, count, (int)OrderState.Created, now, now), h.RequestAborted).ConfigureAwait(false);
-        string sign = Secrets.Hash(ctx.Secrets.OrderKey, string.Create(CultureInfo.InvariantCulture, $"{orderSn}|{goods.ActionId}|{price}|{count}"));
+        Goods goods = OrderRules.Find(ctx, actionId);
+        (OrderRecord order, string sign) = await OrderRules.CreateAsync(h, ctx, id.Player, goods, count).ConfigureAwait(false);
+        string orderSn = order.OrderSn;
+        double price = order.Price;
         return Reply.Success(new JsonObject
         {
             ["price"] = price,
@@ -90,34 +83,7 @@ public static class GoodsArea
             return Reply.Fail(EnvelopeCodes.Forbidden, "order status sign does not match");
         }
         Identity caller = AccountFilter.Of(h).Identity;
-        OrderRecord? order = await ctx.Store.GetOrderAsync(orderSn, h.RequestAborted).ConfigureAwait(false);
-        if (order is null)
-        {
-            return Reply.Fail(EnvelopeCodes.NotFound, $"unknown order {orderSn}");
-        }
-        if (order.Player != caller.Player)
-        {
-            ctx.Log($"server: order {orderSn}: a status update from another account was refused");
-            return Reply.Fail(EnvelopeCodes.Forbidden, $"order {orderSn} belongs to another account");
-        }
-        var current = (OrderState)order.Status;
-        if (status == OrderState.Paid && current == OrderState.Created)
-        {
-            ctx.Log($"server: order {orderSn}: a client reported it paid without the payment provider's confirmation; refused");
-            return Reply.Fail(EnvelopeCodes.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
-        }
-        if (current == status)
-        {
-            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} is already {OrderStates.Name(status)}");
-        }
-        if (!OrderStates.CanMove(current, status))
-        {
-            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} cannot go from {OrderStates.Name(current)} to {OrderStates.Name(status)}");
-        }
-        if (!await ctx.Store.MoveOrderAsync(orderSn, order.Status, (int)status, ctx.Now, h.RequestAborted).ConfigureAwait(false))
-        {
-            return Reply.Fail(EnvelopeCodes.Conflict, $"order {orderSn} changed meanwhile; it is no longer {OrderStates.Name(current)}");
-        }
+        await OrderRules.MoveByClientAsync(ctx, caller.Player, orderSn, status, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
     }
 
@@ -147,22 +113,4 @@ public static class GoodsArea
         return Reply.Success(list);
     }
 
-    /// <summary>Whether the account paid for <paramref name="actionId"/> already (delivered, or paid and waiting for delivery).</summary>
-    internal static async Task<bool> OwnsAsync(ServerContext ctx, PlayerKey player, int actionId, CancellationToken ct)
-    {
-        foreach (OrderState state in new[] { OrderState.Paid, OrderState.Delivered })
-        {
-            IReadOnlyList<OrderRecord> orders = await ctx.Store.ListOrdersAsync(player, (int)state, ct).ConfigureAwait(false);
-            if (orders.Any(o => o.ActionId == actionId))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static Goods Find(ServerContext ctx, int actionId)
-        => ctx.Config.Goods.TryGetValue(actionId, out Goods? goods)
-            ? goods
-            : throw new RequestError(EnvelopeCodes.NotFound, $"unknown goods actionId {actionId}");
 }

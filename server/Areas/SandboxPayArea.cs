@@ -49,7 +49,7 @@ public static class SandboxPayArea
         }
         // Two orders of a one-time product may be opened before either is paid; only the first is charged.
         if (ctx.Config.Goods.TryGetValue(order.ActionId, out Config.Goods? goods) && goods.Once
-            && await GoodsArea.OwnsAsync(ctx, order.Player, order.ActionId, h.RequestAborted).ConfigureAwait(false))
+            && await OrderRules.OwnsAsync(ctx, order.Player, order.ActionId, h.RequestAborted).ConfigureAwait(false))
         {
             return Reply.Fail(EnvelopeCodes.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
         }
