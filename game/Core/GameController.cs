@@ -46,9 +46,9 @@ public sealed class GameController : Behaviour
         _launcher = new KnifeLauncher(run, ui, _shop, _stage);
         _trunks = new TrunkSpawner(run, ui.GameplayMenu, _stage);
         _screens = new ScreenFlow(run, ui, _launcher, _shop);
-        _runFlow = new RunFlow(run, ui, _launcher, _trunks, _stage, this);
-        _rewards = new AppleRewards(run, ui.MainMenu, rewardTimer);
         _records = new PlayerRecords(run, ui);
+        _runFlow = new RunFlow(run, ui, _launcher, _trunks, _stage, _records, this);
+        _rewards = new AppleRewards(run, ui.MainMenu, rewardTimer);
         _frame = new FrameRefresh(this);
     }
 
@@ -112,6 +112,12 @@ public sealed class GameController : Behaviour
     public void AllUpdates() => _frame.AllUpdates(_records, _rewards, _stage, _screens);
 
     public void SettingPlayerRecords() => _records.SettingPlayerRecords();
+
+    /// <summary>A knife stuck in the trunk (the records count the point).</summary>
+    public void KnifeStuck() => _records.KnifeStuck();
+
+    /// <summary>A trunk broke (the records move to the next stage).</summary>
+    public void TrunkBroken() => _records.TrunkBroken();
 
     public void SettingsUpdate() => _records.SettingsUpdate();
 

@@ -1,6 +1,10 @@
 namespace Bladewood.Game;
 
-/// <summary>Best score and stage on the menu, apples synced with the store, and the settings toggles.</summary>
+/// <summary>
+/// The run's progress and the records it makes: the score a stuck knife earns, the stage a broken
+/// trunk reaches, the bests they commit, apples synced with the store, the best score and stage on
+/// the menu, and the settings toggles. The parts of play report to it; only it writes records.
+/// </summary>
 public sealed class PlayerRecords
 {
     private readonly _GameController _run;
@@ -13,6 +17,34 @@ public sealed class PlayerRecords
     {
         _run = run;
         _ui = ui;
+    }
+
+    /// <summary>A knife stuck in the trunk: one point.</summary>
+    public void KnifeStuck() => _ui.GameplayMenu.currentScore++;
+
+    /// <summary>A trunk broke: the next stage, kept as the best stage when it beats it.</summary>
+    public void TrunkBroken()
+    {
+        _run.BossCount++;
+        var level = _ui.GameplayMenu.level;
+        level.stage++;
+        if (level.stage > Prefs.GetInt(Keys.Stage, 0))
+        {
+            CloudProgress.SetInt(Keys.Stage, level.stage);
+        }
+    }
+
+    /// <summary>The run ended: its score is kept as the best when it beats the stored one; true then.</summary>
+    public bool RunEnded()
+    {
+        int score = _ui.GameplayMenu.currentScore;
+        // Only a score above the stored best is a new best; an equal one changes nothing to store.
+        if (score <= Prefs.GetInt(Keys.Score, 0))
+        {
+            return false;
+        }
+        CloudProgress.SetInt(Keys.Score, score);
+        return true;
     }
 
     /// <summary>Loads the best score and stage into the records and the menu captions, and syncs apples.</summary>

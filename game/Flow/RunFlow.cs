@@ -14,10 +14,13 @@ public sealed class RunFlow
     private readonly TrunkSpawner _trunks;
     private readonly StageRules _stage;
     private readonly EngineObject _owner;
+    private readonly PlayerRecords _records;
 
+    /// <param name="records">Keeps the bests a finished run makes.</param>
     /// <param name="owner">The revive's success step is dropped once this object is gone (scene reloaded).</param>
-    public RunFlow(_GameController run, _UIManager ui, KnifeLauncher launcher, TrunkSpawner trunks, StageRules stage, EngineObject owner)
+    public RunFlow(_GameController run, _UIManager ui, KnifeLauncher launcher, TrunkSpawner trunks, StageRules stage, PlayerRecords records, EngineObject owner)
     {
+        _records = records;
         _run = run;
         _ui = ui;
         _launcher = launcher;
@@ -177,13 +180,8 @@ public sealed class RunFlow
         ui.GameOverMenu.OnGameOver = true;
         EngineObject.Destroy(knife);
         var gp = ui.GameplayMenu;
-        // Only a score above the stored best is a new best; an equal one changes nothing to store.
-        LastRunBeatBest = gp.currentScore > Prefs.GetInt(Keys.Score, 0);
+        LastRunBeatBest = _records.RunEnded();
         GameOvers++;
-        if (LastRunBeatBest)
-        {
-            CloudProgress.SetInt(Keys.Score, gp.currentScore);
-        }
         float progress = gp.TotalLives > 0 ? (gp.TotalLives - gp.RemainingLives) / (float)gp.TotalLives : 0f;
         GameReports.RunLost(gp.level.stage, progress);
     }

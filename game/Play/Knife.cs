@@ -169,7 +169,7 @@ public sealed class Knife : Behaviour
             gc.GameControllerMenu.knife = null;
         }
         gc.RemoveLife();
-        gc.UIManagerMenu.GameplayMenu.currentScore++;
+        gc.KnifeStuck();
         gc.StartCoroutine(gc.TimeToSpawn());
         gc.PlaySound("TrunkHit");
     }

@@ -144,13 +144,7 @@ public sealed class Trunk : Behaviour
             return;
         }
         gc.spawnTrunk(spawns);
-        gc.GameControllerMenu.BossCount++;
-        var level = gc.UIManagerMenu.GameplayMenu.level;
-        level.stage++;
-        if (level.stage > Prefs.GetInt(Keys.Stage, 0))
-        {
-            CloudProgress.SetInt(Keys.Stage, level.stage);
-        }
+        gc.TrunkBroken();
     }
 
     /// <summary>Raised when a trunk breaks, before it is destroyed (used for the burst effect).</summary>
