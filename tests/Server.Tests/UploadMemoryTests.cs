@@ -41,6 +41,10 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
             }));
             double peak = server.PeakRssMiB();
             output.WriteLine($"{Uploads} uploads of {gzip.Length} B gzip each: server RSS idle {idle:0} MiB, peak {peak:0} MiB, after {server.RssMiB():0} MiB");
+            foreach (string line in server.Output.Take(40))
+            {
+                output.WriteLine(line);
+            }
             Assert.All(answers, a => Assert.True(a["code"]!.GetValue<int>() == 200, a.ToJsonString()));
             Assert.True(peak < BoundMiB, $"peak RSS {peak:0} MiB");
         }
