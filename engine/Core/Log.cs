@@ -26,7 +26,11 @@ public static class Log
     private static LogState State => SettingsScope.Of<LogState>();
 
     /// <summary>Whether the console sink cuts identifiers short (<see cref="LogRedaction"/>); the game's executable turns it on.</summary>
-    public static bool ShortenIdentifiers { get; set; }
+    public static bool ShortenIdentifiers
+    {
+        get => State.ShortenIdentifiers;
+        set => State.ShortenIdentifiers = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -92,6 +96,7 @@ public static class Log
     {
         public bool Enabled = true;
         public LogLevel ConsoleLevel = LogLevel.Info;
+        public bool ShortenIdentifiers;
         public volatile Action<LogLevel, string>[] Sinks = [];
     }
 }

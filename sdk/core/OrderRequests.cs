@@ -68,20 +68,7 @@ internal static class OrderRequests
     /// <summary>A PUT without the common headers, up to <see cref="ZPSDKBase.OrderStatusAttempts"/> attempts.</summary>
     public static void SetOrderStatus(string url, Action? success, Action<string>? failure)
     {
-        GI.Http.Put1(url, body =>
-        {
-            if (!SdkJson.TryParse(body, out SetOrderStatusRespon? reply, out string error))
-            {
-                failure?.Invoke(error);
-                return;
-            }
-            if (reply is null || reply.code != 200)
-            {
-                failure?.Invoke(body ?? "");
-                return;
-            }
-            success?.Invoke();
-        }, error => failure?.Invoke(error ?? ""), ZPSDKBase.OrderStatusAttempts, 0);
+        GI.Http.Put1(url, OnAcknowledged(success, failure), error => failure?.Invoke(error ?? ""), ZPSDKBase.OrderStatusAttempts, 0);
     }
 
     /// <summary>
@@ -91,21 +78,24 @@ internal static class OrderRequests
     public static void Charge(ZPSDKBase sdk, string orderSn, Action? success, Action<string>? failure)
     {
         var form = new Dictionary<string, string>(StringComparer.Ordinal) { ["orderSn"] = orderSn };
-        GI.Http.Post1(Bladewood.Contract.PublisherPaths.SandboxCharge, form, body =>
-        {
-            if (!SdkJson.TryParse(body, out SetOrderStatusRespon? reply, out string error))
-            {
-                failure?.Invoke(error);
-                return;
-            }
-            if (reply is null || reply.code != 200)
-            {
-                failure?.Invoke(body ?? "");
-                return;
-            }
-            success?.Invoke();
-        }, error => failure?.Invoke(error ?? ""), sdk.GetHttpHeader(), 1, 0);
+        GI.Http.Post1(Bladewood.Contract.PublisherPaths.SandboxCharge, form, OnAcknowledged(success, failure), error => failure?.Invoke(error ?? ""), sdk.GetHttpHeader(), 1, 0);
     }
+
+    /// <summary>A reply handler: success on an envelope with code 200, else the failure with the parse error or the body.</summary>
+    private static Action<string> OnAcknowledged(Action? success, Action<string>? failure) => body =>
+    {
+        if (!SdkJson.TryParse(body, out SetOrderStatusRespon? reply, out string error))
+        {
+            failure?.Invoke(error);
+            return;
+        }
+        if (reply is null || reply.code != 200)
+        {
+            failure?.Invoke(body ?? "");
+            return;
+        }
+        success?.Invoke();
+    };
 
     public static void CreateOrder(ZPSDKBase sdk, string appId, int actionId, Action<CreateOrderData>? success, Action<string>? failure)
     {

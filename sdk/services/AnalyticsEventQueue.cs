@@ -19,11 +19,11 @@ internal sealed class AnalyticsEventQueue
     private bool _restored;
     private int _sendCount = 1;
 
-    // Seconds until the queue is tried again after a failure; negative: no retry pending.
-    private float _retryIn = -1f;
+    // When a send that found no platform or failed is tried again.
+    private readonly SendRetry _retry = new();
 
-    // Set when a send found no platform yet: the queue goes out as soon as start-up made one.
-    private bool _awaitsPlatform;
+    // Send as a delegate, made once so the per-frame tick allocates nothing.
+    private Action? _send;
 
     public int Count => _queued.Count;
 
@@ -48,15 +48,6 @@ internal sealed class AnalyticsEventQueue
         }
     }
 
-    public void Reset()
-    {
-        _queued.Clear();
-        _inFlight.Clear();
-        _restored = false;
-        _sendCount = 1;
-        _retryIn = -1f;
-        _awaitsPlatform = false;
-    }
 
     /// <summary>Per frame: hands on what an earlier launch left (once) and counts down a pending retry.</summary>
     public void Tick()
@@ -66,21 +57,7 @@ internal sealed class AnalyticsEventQueue
             RestoreOnce();
             Send();
         }
-        if (_awaitsPlatform && ServiceContext.Platform is not null)
-        {
-            _awaitsPlatform = false;
-            Send();
-        }
-        if (_retryIn < 0f)
-        {
-            return;
-        }
-        _retryIn -= Time.UnscaledDeltaTime;
-        if (_retryIn <= 0f)
-        {
-            _retryIn = -1f;
-            Send();
-        }
+        _retry.Tick(_send ??= Send);
     }
 
     /// <summary>Uploads everything queued as one batch.</summary>
@@ -96,7 +73,7 @@ internal sealed class AnalyticsEventQueue
         {
             // Without identity headers the server would refuse the batch: keep it for later.
             Utility.Debug.LogSDK("DataAnalytics.UpLoading.fail SDK is not started");
-            _awaitsPlatform = true;
+            _retry.AwaitPlatform();
             return;
         }
         var batch = new List<Dictionary<string, object?>>(_queued);
@@ -180,13 +157,6 @@ internal sealed class AnalyticsEventQueue
         Save();
     }
 
-    private void RetryLater()
-    {
-        if (_retryIn < 0f)
-        {
-            _retryIn = RetrySeconds;
-        }
-    }
+    private void RetryLater() => _retry.Later();
 
-    private static float RetrySeconds => DataAnalytics.RetrySeconds;
 }

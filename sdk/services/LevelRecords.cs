@@ -22,13 +22,6 @@ internal sealed class LevelRecords
     /// <summary>The records on their way to the server.</summary>
     public StoredRequestQueue Queue { get; }
 
-    public void Reset()
-    {
-        _reviveTimes = 0;
-        _gameStartTime = 0;
-        Queue.Reset();
-    }
-
     public void Start(int level, string mode)
     {
         _reviveTimes = 0;

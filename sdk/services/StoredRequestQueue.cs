@@ -29,11 +29,11 @@ internal sealed class StoredRequestQueue
     private readonly HashSet<Entry> _inFlight = new(ReferenceEqualityComparer.Instance);
     private bool _restored;
 
-    // Seconds until the queue is tried again after a failure; negative: no retry pending.
-    private float _retryIn = -1f;
+    // When a send that found no platform or failed is tried again.
+    private readonly SendRetry _retry = new();
 
-    // Set when a send found no platform yet: the queue goes out as soon as start-up made one.
-    private bool _awaitsPlatform;
+    // Send as a delegate, made once so the per-frame tick allocates nothing.
+    private Action? _send;
 
     /// <param name="storeKey">Engine store key of the kept reports.</param>
     /// <param name="path">Request path, relative to the API base.</param>
@@ -88,21 +88,7 @@ internal sealed class StoredRequestQueue
                 Send();
             }
         }
-        if (_awaitsPlatform && ServiceContext.Platform is not null)
-        {
-            _awaitsPlatform = false;
-            Send();
-        }
-        if (_retryIn < 0f)
-        {
-            return;
-        }
-        _retryIn -= Time.UnscaledDeltaTime;
-        if (_retryIn <= 0f)
-        {
-            _retryIn = -1f;
-            Send();
-        }
+        _retry.Tick(_send ??= Send);
     }
 
     /// <summary>Sends every kept report that is not already on its way.</summary>
@@ -117,7 +103,7 @@ internal sealed class StoredRequestQueue
         if (common is null)
         {
             // Without identity headers the server would refuse the report: keep it for later.
-            _awaitsPlatform = true;
+            _retry.AwaitPlatform();
             return;
         }
         foreach (Entry entry in _pending.ToArray())
@@ -139,15 +125,6 @@ internal sealed class StoredRequestQueue
         }
     }
 
-    /// <summary>Forgets every report (not the stored copy) and reads the store again on next use.</summary>
-    public void Reset()
-    {
-        _pending.Clear();
-        _inFlight.Clear();
-        _restored = false;
-        _retryIn = -1f;
-        _awaitsPlatform = false;
-    }
 
     private void Replied(Entry entry, string reply)
     {
@@ -191,13 +168,7 @@ internal sealed class StoredRequestQueue
         RetryLater();
     }
 
-    private void RetryLater()
-    {
-        if (_retryIn < 0f)
-        {
-            _retryIn = DataAnalytics.RetrySeconds;
-        }
-    }
+    private void RetryLater() => _retry.Later();
 
     private void Save()
     {
