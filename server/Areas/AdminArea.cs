@@ -1,7 +1,7 @@
 using Bladewood.Contract;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 

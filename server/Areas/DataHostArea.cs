@@ -1,6 +1,6 @@
 using Bladewood.Contract;
 using System.Reflection;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Documents;
 using Bladewood.Server.Hosting;
 

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Bladewood.Contract;
 using Bladewood.Server.Config;
 using Bladewood.Server.Accounts;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 

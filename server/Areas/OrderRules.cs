@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Bladewood.Contract;
 using Bladewood.Server.Config;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 

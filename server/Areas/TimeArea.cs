@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 
 namespace Bladewood.Server.Areas;

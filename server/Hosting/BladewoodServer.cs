@@ -122,7 +122,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Contract.Body.DrainLimit;
+            k.Limits.MaxRequestBodySize = Wire.Body.DrainLimit;
             k.Limits.MaxConcurrentConnections = cap;
             k.Limits.MaxConcurrentUpgradedConnections = cap;
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveSeconds));

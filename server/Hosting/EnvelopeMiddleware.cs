@@ -1,5 +1,5 @@
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Hosting;

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 
 namespace Bladewood.Server.Hosting;
 

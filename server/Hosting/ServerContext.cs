@@ -53,6 +53,6 @@ public sealed class ServerContext(IServerStore store, OperatorConfig config, Sec
                 o[name] = value.Length <= 512 ? value : value[..512];
             }
         }
-        return o.ToJsonString(Contract.Reply.Json);
+        return o.ToJsonString(Wire.Reply.Json);
     }
 }

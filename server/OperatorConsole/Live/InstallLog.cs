@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.OperatorConsole.Storage;
 

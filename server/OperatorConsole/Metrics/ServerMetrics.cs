@@ -209,7 +209,7 @@ public static class MetricsEndpoints
         {
             if (!Allowed(context, token))
             {
-                await Contract.Reply.WriteAsync(context, StatusCodes.Status403Forbidden, "the metrics answer on loopback or with the operator token only").ConfigureAwait(false);
+                await Wire.Reply.WriteAsync(context, StatusCodes.Status403Forbidden, "the metrics answer on loopback or with the operator token only").ConfigureAwait(false);
                 return;
             }
             context.Response.ContentType = "text/plain; version=0.0.4; charset=utf-8";

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
+using Bladewood.Server.Wire;
 
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Areas;
 
 /// <summary>
 /// The checks every batch of events shares (the analytics queue and the BI tracker): a JSON array

@@ -1,5 +1,6 @@
 using Bladewood.Contract;
-namespace Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+namespace Bladewood.Server.Accounts;
 
 /// <summary>
 /// Who a request speaks for, from the common identity headers. A player is one account of one game:
