@@ -71,7 +71,7 @@ public sealed class BladewoodServer : IAsyncDisposable
                 ?? throw new InvalidOperationException("The server bound no address.");
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
             string database = postgres ? "postgres" : setting;
-            logger.LogInformation("Listening on {Address} (storage {Database})", address, database);
+            ServerLog.Listening(logger, address, database);
             return new BladewoodServer(app, store, address, database, options.ShutdownGrace);
         }
         catch
@@ -141,8 +141,9 @@ public sealed class BladewoodServer : IAsyncDisposable
         store.Outage.Logger = logs.CreateLogger("Bladewood.Server.Storage");
         ILogger requests = logs.CreateLogger("Bladewood.Server.Requests");
         string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
-        var context = new ServerContext(store, config, secrets, options.Clock, line => requests.LogWarning("{Line}", line))
+        var context = new ServerContext(store, config, secrets, options.Clock)
         {
+            Logs = logs,
             Quotas = new Quotas(limits),
             Logger = requests,
             Signing = options.Signing,
@@ -160,22 +161,21 @@ public sealed class BladewoodServer : IAsyncDisposable
         app.UseRateLimiter();
         app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();
-        // Every endpoint that reads or writes a player's data is in the players group, behind the account filter.
-        RouteGroupBuilder players = app.MapGroup("");
-        players.AddEndpointFilter(new Accounts.AccountFilter(context));
-        LoginArea.Map(players, app, context);
-        TimeArea.Map(app, context);
-        GoodsArea.Map(players, app, context);
-        SubscribeArea.Map(players, context);
-        EventsArea.Map(players, app, context);
-        ArchivesArea.Map(players.MapGroup("").RequireRateLimiting(RequestLimits.Archives), context);
-        RanksArea.Map(players, app, context);
-        RealNameArea.Map(players, context);
-        LinkArea.Map(players, app, context);
-        SandboxPayArea.Map(players, app, context);
-        DataHostArea.Map(app, context);
-        BiArea.Map(app, context);
-        AdminArea.Map(app, context);
+        // Each area maps its own groups: a player group behind the account filter for every endpoint
+        // that reads or writes a player's data, an open one for the rest, each with its own gates.
+        app.MapLoginEndpoints(context);
+        app.MapTimeEndpoints(context);
+        app.MapGoodsEndpoints(context);
+        app.MapSubscribeEndpoints(context);
+        app.MapEventEndpoints(context);
+        app.MapArchiveEndpoints(context);
+        app.MapRankEndpoints(context);
+        app.MapRealNameEndpoints(context);
+        app.MapLinkEndpoints(context);
+        app.MapSandboxPayEndpoints(context);
+        app.MapDataHostEndpoints();
+        app.MapBiEndpoints(context);
+        app.MapAdminEndpoints(context);
         app.MapOperatorConsole(operatorConsole);
         return app;
     }
