@@ -4,6 +4,7 @@ using Bladewood.Server.OperatorConsole;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Options;
 
 namespace Bladewood.Server.Hosting;
 
@@ -97,8 +98,11 @@ public sealed class BladewoodServer : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(config.LimitSettings);
         builder.Configuration.AddEnvironmentVariables("BLADEWOOD_");
+        builder.Configuration.AddInMemoryCollection(AccessOptions.From(options));
         builder.Configuration.AddInMemoryCollection(options.Settings);
         builder.Services.AddOptions<LimitOptions>().Bind(builder.Configuration.GetSection(LimitOptions.Section));
+        builder.Services.AddOptions<AccessOptions>().Bind(builder.Configuration.GetSection(AccessOptions.Section))
+            .PostConfigure(a => a.AdminToken = a.AdminToken.Trim());
         LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
 
         builder.Logging.ClearProviders();
@@ -140,17 +144,17 @@ public sealed class BladewoodServer : IAsyncDisposable
         ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
         store.Outage.Logger = logs.CreateLogger("Bladewood.Server.Storage");
         ILogger requests = logs.CreateLogger("Bladewood.Server.Requests");
-        string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
+        AccessOptions access = app.Services.GetRequiredService<IOptions<AccessOptions>>().Value;
         var context = new ServerContext(store, config, secrets, options.Clock)
         {
             Logs = logs,
             Quotas = new Quotas(limits),
             Logger = requests,
-            Signing = options.Signing,
-            AdminToken = adminToken.Trim(),
+            Signing = access.Signing,
+            AdminToken = access.AdminToken,
         };
         app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        ConsoleHost operatorConsole = console.Open(context);
+        ConsoleHost operatorConsole = console.Open(context, app.Services);
         app.UseConsoleMetrics(operatorConsole);
         app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();

@@ -37,10 +37,6 @@ public sealed class ConsoleRefresher(ConsoleHost host) : IHostedService, IDispos
         {
             return;
         }
-        if (PasswordHash.Weakness(o.Password) is string weak)
-        {
-            throw new ArgumentException($"console operator {o.Operator}: {weak}");
-        }
         bool created = await host.Store.SetOperatorAsync(new Storage.OperatorRecord(o.Operator, PasswordHash.Create(o.Password), host.Context.Now), ct).ConfigureAwait(false);
         await host.AuditAsync("(start-up)", created ? "operator.create" : "operator.password", "operator:" + o.Operator, "", "", "", ct).ConfigureAwait(false);
         ConsoleLog.OperatorSet(ConsoleLog.For(host.Context), o.Operator, created ? "created" : "given a new password");
