@@ -94,16 +94,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
-        // Settings come from the operator file, then BLADEWOOD_ variables, then the host's own settings.
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(config.LimitSettings);
-        builder.Configuration.AddEnvironmentVariables("BLADEWOOD_");
-        builder.Configuration.AddInMemoryCollection(AccessOptions.From(options));
-        builder.Configuration.AddInMemoryCollection(options.Settings);
-        builder.Services.AddOptions<LimitOptions>().Bind(builder.Configuration.GetSection(LimitOptions.Section));
-        builder.Services.AddOptions<AccessOptions>().Bind(builder.Configuration.GetSection(AccessOptions.Section))
-            .PostConfigure(a => a.AdminToken = a.AdminToken.Trim());
-        LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
+        LimitOptions limits = builder.AddServerSettings(options, config);
 
         builder.Logging.ClearProviders();
         if (!options.OwnsProcessSignals)
@@ -120,22 +111,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
         }
 
-        int cap = ConnectionCap.For(limits.MaxConnections);
-        var guard = new ConnectionGuard(Math.Max(1, Math.Min(limits.MaxConnectionsPerAddress, cap)), Math.Max(1, limits.KeepAliveSeconds));
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Wire.Body.DrainLimit;
-            k.Limits.MaxConcurrentConnections = cap;
-            k.Limits.MaxConcurrentUpgradedConnections = cap;
-            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveSeconds));
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.RequestHeadersSeconds));
-            k.Limits.MaxRequestLineSize = Math.Max(1024, limits.MaxRequestLineBytes);
-            k.Limits.MaxRequestHeaderCount = Math.Max(16, limits.MaxRequestHeaderCount);
-            k.Limits.MaxRequestHeadersTotalSize = Math.Max(4096, limits.MaxRequestHeadersBytes);
-            k.ConfigureEndpointDefaults(listen => listen.Use(guard.Wrap));
-        });
+        builder.UseServerLimits(options.Urls, limits);
         ConsoleSlot console = builder.AddOperatorConsole(options.Console, options.DataDir);
         builder.Services.AddRequestLimits(limits);
         builder.Services.AddServerHealth(store);
@@ -165,21 +141,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         app.UseRateLimiter();
         app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();
-        // Each area maps its own groups: a player group behind the account filter for every endpoint
-        // that reads or writes a player's data, an open one for the rest, each with its own gates.
-        app.MapLoginEndpoints(context);
-        app.MapTimeEndpoints(context);
-        app.MapGoodsEndpoints(context);
-        app.MapSubscribeEndpoints(context);
-        app.MapEventEndpoints(context);
-        app.MapArchiveEndpoints(context);
-        app.MapRankEndpoints(context);
-        app.MapRealNameEndpoints(context);
-        app.MapLinkEndpoints(context);
-        app.MapSandboxPayEndpoints(context);
-        app.MapDataHostEndpoints();
-        app.MapBiEndpoints(context);
-        app.MapAdminEndpoints(context);
+        app.MapAreas(context);
         app.MapOperatorConsole(operatorConsole);
         return app;
     }
