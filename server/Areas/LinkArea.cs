@@ -35,7 +35,7 @@ public static class LinkArea
     {
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         string typed = Body.Text(body, "code", 32);
-        (PlayerKey found, string secret) = await LinkRules.RedeemAsync(ctx, typed, Identity.Header(h.Request, IdentityHeaders.Umid), h.RequestAborted).ConfigureAwait(false);
+        (PlayerKey found, string secret) = await LinkRules.RedeemAsync(ctx, typed, RequestHeaders.Text(h.Request, IdentityHeaders.Umid), h.RequestAborted).ConfigureAwait(false);
         return Reply.Success(new JsonObject { ["openid"] = found.Account, ["umid"] = found.Umid, [RequestSigning.SecretKey] = secret });
     }
 }
