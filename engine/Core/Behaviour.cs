@@ -48,6 +48,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Sets the flag without hooks (a pooled copy being set back while inactive).</summary>
+    internal void SetEnabledRaw(bool value) => _enabled = value;
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }

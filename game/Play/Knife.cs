@@ -46,6 +46,21 @@ public sealed class Knife : Behaviour
 
     protected override void Awake() => player2d = GetComponent<Rigidbody2D>();
 
+    protected override bool RestoreFrom(Component template)
+    {
+        var t = (Knife)template;
+        speed = t.speed;
+        Shoot = t.Shoot;
+        offsetPosition = t.offsetPosition;
+        setPosition = t.setPosition;
+        KnifePosition = t.KnifePosition;
+        isDone = t.isDone;
+        isOverShowInstertialAds = t.isOverShowInstertialAds;
+        _dropped = t._dropped;
+        IsFlying = t.IsFlying;
+        return true;
+    }
+
     protected override void Update()
     {
         if (Shoot)

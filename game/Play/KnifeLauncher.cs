@@ -11,9 +11,11 @@ public sealed class KnifeLauncher
     private readonly _UIManager _ui;
     private readonly KnifeShop _shop;
     private readonly StageRules _stage;
+    private readonly PlayPools _pools;
 
-    public KnifeLauncher(_GameController run, _UIManager ui, KnifeShop shop, StageRules stage)
+    public KnifeLauncher(_GameController run, _UIManager ui, KnifeShop shop, StageRules stage, PlayPools pools)
     {
+        _pools = pools;
         _run = run;
         _ui = ui;
         _shop = shop;
@@ -40,7 +42,7 @@ public sealed class KnifeLauncher
             Log.Error("ZP.GameController.SpawnKnife.error: the knife in use has no template.");
             return;
         }
-        GameObject clone = EngineObject.Instantiate(template);
+        GameObject clone = _pools.Take(template);
         clone.Name = template.Name;
         gc.knife = clone;
         if (current == _ui.MainMenu.MainMenu.Name || current == _ui.ShopMenu.Shop.Name)
