@@ -76,6 +76,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a resumable routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine as <see cref="StartCoroutine"/> does, for callers that keep no handle: it allocates nothing of its own.</summary>
+    public void RunCoroutine(IEnumerator routine) => World.Current.Routines.Run(this, routine);
+
     public void StopCoroutine(Routine? routine) => World.Current.Routines.Stop(routine);
 
     public void StopAllCoroutines() => World.Current.Routines.StopAll(this);

@@ -165,6 +165,9 @@ public sealed class GameController : Behaviour
 
     public System.Collections.IEnumerator TimeToSpawn() => _launcher.TimeToSpawn();
 
+    /// <summary>Puts the next knife in the launcher 0.05 s from now (after a stick).</summary>
+    public void SpawnNextKnife() => RunCoroutine(_launcher.TimeToSpawn());
+
     public void spawnTrunk(int spawns) => _trunks.spawnTrunk(spawns);
 
     public void SpawningObjects(bool boss) => _trunks.SpawningObjects(boss);
