@@ -109,8 +109,9 @@ public sealed class TrunkSpawner
                 }
                 counter++;
             }
-            // Spent markers go out of play; they stay part of the trunk, which is reused whole.
+            // Spent markers leave the container (and play); they stay part of the trunk, which is reused whole.
             point.SetActive(false);
+            point.Transform.SetParent(trunk.Transform, false);
         }
     }
 }
