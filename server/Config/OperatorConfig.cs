@@ -160,7 +160,8 @@ public sealed class OperatorConfig
         });
     }
 
-    private static void Merge(JsonObject target, JsonNode? layer)
+    /// <summary>Lays <paramref name="layer"/> over <paramref name="target"/>: objects merge member by member, anything else replaces.</summary>
+    internal static void Merge(JsonObject target, JsonNode? layer)
     {
         if (layer is not JsonObject source)
         {
