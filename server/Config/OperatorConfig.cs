@@ -155,7 +155,7 @@ public sealed class OperatorConfig
         var key = (game is null ? "" : umid, channelKnown ? channel : "");
         return _onlineJson.GetOrAdd(key, k =>
         {
-            byte[] whole = System.Text.Encoding.UTF8.GetBytes(OnlineData(k.Item1, k.Item2).ToJsonString(Contract.Reply.Json));
+            byte[] whole = System.Text.Encoding.UTF8.GetBytes(OnlineData(k.Item1, k.Item2).ToJsonString(Wire.Reply.Json));
             return whole[..^1];
         });
     }

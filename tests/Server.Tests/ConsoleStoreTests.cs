@@ -1,4 +1,4 @@
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.OperatorConsole.Storage;
 using Bladewood.Server.Storage;
 using Bladewood.Server.Tests.Support;

@@ -35,7 +35,7 @@ public sealed class SqliteStoreTests : IAsyncLifetime
     [Fact]
     public async Task DataSurvivesReopeningTheFile()
     {
-        var p = new Contract.PlayerKey("g", "a");
+        var p = new Accounts.PlayerKey("g", "a");
         await _store.LoginAsync(p, "desktop", "first", 1);
         await _store.SaveArchiveAsync(p, 1, new[] { new KeyValuePair<string, string>("k", "v") }, 10, 2);
         await _store.DisposeAsync();

@@ -1,12 +1,7 @@
 using Bladewood.Contract;
-namespace Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 
-/// <summary>
-/// Who a request speaks for, from the common identity headers. A player is one account of one game:
-/// the game's <c>umid</c> and the <c>openid</c> (the same on every install of that account), or the
-/// install's <c>uuid</c> when no open id is sent.
-/// </summary>
-public readonly record struct PlayerKey(string Umid, string Account);
+namespace Bladewood.Server.Accounts;
 
 /// <summary>The identity headers of one request.</summary>
 public sealed record Identity(PlayerKey Player, string Channel, string Platform, string Uuid, string OpenId)
@@ -16,19 +11,19 @@ public sealed record Identity(PlayerKey Player, string Channel, string Platform,
     /// <summary>Reads the identity; refuses a request that names no game or no account.</summary>
     public static Identity Require(HttpRequest request)
     {
-        string umid = Header(request, "umid");
-        string openId = Header(request, "openid");
-        string uuid = Header(request, "uuid");
+        string umid = Header(request, IdentityHeaders.Umid);
+        string openId = Header(request, IdentityHeaders.OpenId);
+        string uuid = Header(request, IdentityHeaders.Uuid);
         if (umid.Length == 0)
         {
-            throw new RequestError(EnvelopeCodes.Unauthorized, "missing header umid");
+            throw new RequestError(EnvelopeCodes.Unauthorized, $"missing header {IdentityHeaders.Umid}");
         }
         string account = openId.Length > 0 ? openId : uuid;
         if (account.Length == 0)
         {
-            throw new RequestError(EnvelopeCodes.Unauthorized, "missing header openid or uuid");
+            throw new RequestError(EnvelopeCodes.Unauthorized, $"missing header {IdentityHeaders.OpenId} or {IdentityHeaders.Uuid}");
         }
-        return new Identity(new PlayerKey(umid, account), Header(request, "channel"), Header(request, "platform"), uuid, openId);
+        return new Identity(new PlayerKey(umid, account), Header(request, IdentityHeaders.Channel), Header(request, IdentityHeaders.Platform), uuid, openId);
     }
 
     /// <summary>A header's value, "" when absent; an over-long value is refused rather than stored.</summary>
