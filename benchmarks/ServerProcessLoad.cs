@@ -12,14 +12,15 @@ namespace Bladewood.Benchmarks;
 public static partial class ServerProcessLoad
 {
     /// <summary>
-    /// <c>server-load --separate [--db sqlite|postgres|both] [--clients 200] [--seconds 10] [--runs 3] [--nodes 2]</c>:
+    /// <c>server-load --separate [--db sqlite|postgres|both] [--clients 200] [--seconds 10] [--runs 3] [--scenario NAME,NAME|all]</c>:
     /// the bare endpoint, the server's own no-storage endpoint ("time") and each scenario; with
-    /// PostgreSQL also login and mixed on two nodes sharing the database.
+    /// PostgreSQL also login and mixed (those of them picked) on two nodes sharing the database.
     /// </summary>
     public static async Task<int> MainAsync(string[] args)
     {
         int clients = 200, seconds = 10, runs = 3;
         string db = "both";
+        string[] scenarios = ServerLoad.Scenarios;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -28,8 +29,14 @@ public static partial class ServerProcessLoad
                 case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--db": db = args[i + 1]; break;
+                case "--scenario": scenarios = args[i + 1] == "all" ? ServerLoad.Scenarios : args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
+        }
+        if (scenarios.FirstOrDefault(s => !ServerLoad.Scenarios.Contains(s)) is string unknown)
+        {
+            Console.Error.WriteLine($"unknown scenario {unknown}; one of {string.Join(", ", ServerLoad.Scenarios)}");
+            return 2;
         }
         TimeSpan duration = TimeSpan.FromSeconds(seconds);
         Console.WriteLine($"== separate processes: {clients} clients, {seconds} s per figure, {runs} runs, {Environment.ProcessorCount} cores");
@@ -42,7 +49,7 @@ public static partial class ServerProcessLoad
             using (Child server = await StartServerAsync("sqlite:" + Path.Combine(dir, "server.db"), dir))
             {
                 var cpu = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("server", () => new[] { server.Pid });
-                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios, cpu);
+                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, scenarios, cpu);
             }
             DeleteFolder(dir);
         }
@@ -59,10 +66,11 @@ public static partial class ServerProcessLoad
                 string dir = Path.Combine(Path.GetTempPath(), "bw-sep-" + Guid.NewGuid().ToString("N")[..8]);
                 using Child one = await StartServerAsync(connection, dir);
                 var cpu = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("server", () => new[] { one.Pid }).Add("postgres", () => CpuShare.WithChildren(cluster.PostmasterPid));
-                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios, cpu);
+                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, scenarios, cpu);
                 using Child two = await StartServerAsync(connection, dir);
                 var cpu2 = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("servers", () => new[] { one.Pid, two.Pid }).Add("postgres", () => CpuShare.WithChildren(cluster.PostmasterPid));
-                failed |= await MeasureNodesAsync(new[] { one.Address }, new[] { one.Address, two.Address }, clients, duration, runs, rows, cpu, cpu2);
+                failed |= await MeasureNodesAsync(new[] { one.Address }, new[] { one.Address, two.Address }, clients, duration, runs, rows, cpu, cpu2,
+                    scenarios.Where(s => s is "login" or "mixed").ToArray());
                 DeleteFolder(dir);
             }
         }
@@ -128,10 +136,10 @@ public static partial class ServerProcessLoad
     }
 
     /// <summary>One node against two on one database, each pair of figures back to back.</summary>
-    private static async Task<bool> MeasureNodesAsync(Uri[] one, Uri[] two, int clients, TimeSpan duration, int runs, List<string> rows, CpuShare cpuOne, CpuShare cpuTwo)
+    private static async Task<bool> MeasureNodesAsync(Uri[] one, Uri[] two, int clients, TimeSpan duration, int runs, List<string> rows, CpuShare cpuOne, CpuShare cpuTwo, string[] scenarios)
     {
         bool failed = false;
-        foreach (string scenario in new[] { "login", "mixed" })
+        foreach (string scenario in scenarios)
         {
             var single = new List<double>();
             var pair = new List<double>();
