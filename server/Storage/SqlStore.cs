@@ -194,19 +194,26 @@ public abstract partial class SqlStore : IServerStore
     {
     }
 
-    public Task<ArchiveRecord?> GetArchiveAsync(PlayerKey player, CancellationToken ct = default)
-        => ReadAsync(async s =>
+    /// <summary>The version and the entries in one query, so both come from one snapshot and one round trip.</summary>
+    public async Task<ArchiveRecord?> GetArchiveAsync(PlayerKey player, CancellationToken ct = default)
+    {
+        List<(long Version, string? Key, string? Value)> rows = await ReadAsync(s => s.QueryAsync(
+            "SELECT a.version, e.entry_key, e.entry_value FROM archives a LEFT JOIN archive_entries e ON e.umid = a.umid AND e.account = a.account WHERE a.umid = @p0 AND a.account = @p1 ORDER BY e.entry_key",
+            r => (SqlSession.Long(r, 0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)), ct, player.Umid, player.Account), ct).ConfigureAwait(false);
+        if (rows.Count == 0)
         {
-            object? version = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
-            if (version is null)
+            return null;
+        }
+        var entries = new List<KeyValuePair<string, string>>(rows.Count);
+        foreach ((_, string? key, string? value) in rows)
+        {
+            if (key is not null)
             {
-                return null;
+                entries.Add(new KeyValuePair<string, string>(key, value ?? ""));
             }
-            List<KeyValuePair<string, string>> entries = await s.QueryAsync(
-                "SELECT entry_key, entry_value FROM archive_entries WHERE umid = @p0 AND account = @p1 ORDER BY entry_key",
-                r => new KeyValuePair<string, string>(SqlSession.Str(r, 0), SqlSession.Str(r, 1)), ct, player.Umid, player.Account).ConfigureAwait(false);
-            return (ArchiveRecord?)new ArchiveRecord(Convert.ToInt32(version, System.Globalization.CultureInfo.InvariantCulture), entries);
-        }, ct);
+        }
+        return new ArchiveRecord((int)rows[0].Version, entries);
+    }
 
     public Task SaveRankAsync(RankRecord r, CancellationToken ct = default)
         => WriteStatementAsync(s => s.ExecuteAsync(

@@ -17,6 +17,8 @@ public static class InstallLog
     public static IApplicationBuilder UseInstallLog(this IApplicationBuilder app, IConsoleStore store, ServerContext context)
     {
         var noted = new ConcurrentDictionary<(string, string, string), byte>();
+        // Counted here: the dictionary's own count takes every one of its locks, on every login.
+        long count = 0;
         return app.Use(async (h, next) =>
         {
             await next(h).ConfigureAwait(false);
@@ -30,14 +32,20 @@ public static class InstallLog
             {
                 return;
             }
-            if (noted.Count > MaxRemembered)
+            if (noted.ContainsKey((umid, uuid, account)))
+            {
+                return;
+            }
+            if (Interlocked.Read(ref count) > MaxRemembered)
             {
                 noted.Clear();
+                Interlocked.Exchange(ref count, 0);
             }
             if (!noted.TryAdd((umid, uuid, account), 0))
             {
                 return;
             }
+            Interlocked.Increment(ref count);
             try
             {
                 var player = new PlayerKey(umid, account);
@@ -45,7 +53,10 @@ public static class InstallLog
             }
             catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or ObjectDisposedException)
             {
-                noted.TryRemove((umid, uuid, account), out _);
+                if (noted.TryRemove((umid, uuid, account), out _))
+                {
+                    Interlocked.Decrement(ref count);
+                }
                 context.Log($"console: could not note an install ({e.GetType().Name})");
             }
         });
