@@ -651,6 +651,19 @@ public sealed class Animator : Behaviour
         ResetRuntime();
     }
 
+    /// <summary>Settings back to the template's and playback from the default state; buffers are kept.</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (Animator)template;
+        _controller = t._controller;
+        Speed = t.Speed;
+        UpdateMode = t.UpdateMode;
+        KeepStateOnDisable = t.KeepStateOnDisable;
+        Ticking = false;
+        ResetRuntime();
+        return true;
+    }
+
     private bool FirstWarning(object key)
     {
         _warned ??= new HashSet<object>();

@@ -320,6 +320,23 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Links under <paramref name="parent"/> without bookkeeping (pools move copies in and out).</summary>
+    internal void LinkUnderRaw(Transform parent) => SetParentRaw(parent);
+
+    /// <summary>Forgets the parent without bookkeeping; the caller has taken this out of the parent's list.</summary>
+    internal void UnlinkRaw()
+    {
+        _parent = null;
+        MarkDirty();
+    }
+
+    /// <summary>Back to the template's local pose (the tree links are the pool's business).</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        CopyLocalPoseFrom((Transform)template);
+        return true;
+    }
+
     internal void CopyLocalPoseFrom(Transform other)
     {
         _localPosition = other._localPosition;

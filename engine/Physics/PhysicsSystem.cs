@@ -36,9 +36,12 @@ namespace Bladewood.Engine.Physics;
 public sealed class PhysicsSystem : EngineSystem
 {
     private const int MaxSweepSamples = 64;
+    /// <summary>Most bodies kept for reuse after their objects left (destroyed or deactivated).</summary>
+    private const int MaxSpareBodies = 128;
 
     private readonly AetherWorld _aether = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = new();
+    private readonly Stack<Body> _spareBodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<TriggerBegin> _begins = new();
     private readonly List<Behaviour> _receivers = new();
@@ -68,7 +71,24 @@ public sealed class PhysicsSystem : EngineSystem
         }
         Transform t = rb.Transform;
         Vector3 p = t.Position;
-        Body body = _aether.CreateBody(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad, ToAether(rb.BodyType));
+        Body body;
+        if (_spareBodies.Count > 0)
+        {
+            // Objects come and go all the time (knives, trunks): their bodies are reused, set as new.
+            body = _spareBodies.Pop();
+            _aether.Add(body);
+            body.Enabled = true;
+            body.BodyType = ToAether(rb.BodyType);
+            body.SetTransform(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad);
+            body.LinearVelocity = AetherVector2.Zero;
+            body.AngularVelocity = 0f;
+            body.LinearDamping = 0f;
+            body.AngularDamping = 0f;
+        }
+        else
+        {
+            body = _aether.CreateBody(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad, ToAether(rb.BodyType));
+        }
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
         rb.Body = body;
@@ -85,6 +105,10 @@ public sealed class PhysicsSystem : EngineSystem
         if (rb.Body is not null)
         {
             _aether.Remove(rb.Body);
+            if (_spareBodies.Count < MaxSpareBodies)
+            {
+                _spareBodies.Push(rb.Body);
+            }
             rb.Body = null;
         }
     }
@@ -467,6 +491,7 @@ public sealed class PhysicsSystem : EngineSystem
             _colliders[i].RegistryIndex = -1;
         }
         _bodies.Clear();
+        _spareBodies.Clear();
         _colliders.Clear();
         _touching.Clear();
         _begins.Clear();

@@ -6,8 +6,14 @@ public sealed class LifeRow
     private const string LifePrefix = "Life_";
 
     private readonly _GamePlay _gameplay;
+    private readonly PlayPools _pools;
+    private string[] _names = Array.Empty<string>();
 
-    public LifeRow(_GamePlay gameplay) => _gameplay = gameplay;
+    public LifeRow(_GamePlay gameplay, PlayPools pools)
+    {
+        _gameplay = gameplay;
+        _pools = pools;
+    }
 
     /// <summary>Builds <paramref name="livez"/> knife icons under the icon container.</summary>
     public void GenerateLifes(int livez)
@@ -21,10 +27,22 @@ public sealed class LifeRow
         Transform? parent = row.livesContainer?.Transform;
         for (int a = 0; a < livez; a++)
         {
-            GameObject icon = EngineObject.Instantiate(row.LifeTemplate, parent, false);
-            icon.Name = string.Concat(LifePrefix, a.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameObject icon = _pools.Take(row.LifeTemplate, parent, false);
+            icon.Name = NameOf(a);
             row.lives.Add(new m_Lives { Life = icon.GetComponent<Image>(), isRemaining = true });
         }
+    }
+
+    // Icon names are made once per position, not per row built.
+    private string NameOf(int index)
+    {
+        if (index >= _names.Length)
+        {
+            var grown = new string[Math.Max(index + 1, _names.Length * 2)];
+            _names.CopyTo(grown, 0);
+            _names = grown;
+        }
+        return _names[index] ??= string.Concat(LifePrefix, index.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Uses up the last remaining icon; an empty list means the trunk is finished.</summary>

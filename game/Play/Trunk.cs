@@ -38,6 +38,24 @@ public sealed class Trunk : Behaviour
 
     protected override void Start() => currentspeed = speed;
 
+    protected override bool RestoreFrom(Component template)
+    {
+        var t = (Trunk)template;
+        if (t.SpawnPoints.Count != SpawnPoints.Count || t.swords.Count != 0)
+        {
+            return false;
+        }
+        speed = t.speed;
+        CountDown = t.CountDown;
+        spawns = t.spawns;
+        currentspeed = t.currentspeed;
+        speeds.Clear();
+        speeds.AddRange(t.speeds);
+        swords.Clear();
+        _scratch.Clear();
+        return true;
+    }
+
     protected override void Update()
     {
         float step = currentspeed * Time.FixedDeltaTime;
@@ -111,7 +129,8 @@ public sealed class Trunk : Behaviour
                 GameObject go = child.GameObject;
                 if (go.GetComponent<Knife>() is { } knife)
                 {
-                    Destroy(knife);
+                    // Thrown off, the knife is debris: it no longer plays (and its object is reused whole).
+                    knife.Enabled = false;
                 }
                 if (go.GetComponent<BoxCollider2D>() is { } box)
                 {

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Security.Cryptography;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Microsoft.AspNetCore.Http.Features;
 

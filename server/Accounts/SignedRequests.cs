@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Accounts;

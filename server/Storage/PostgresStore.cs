@@ -1,4 +1,4 @@
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Npgsql;
 
 namespace Bladewood.Server.Storage;

@@ -1,5 +1,5 @@
 using System.Data.Common;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 
 namespace Bladewood.Server.Storage;
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Config;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 

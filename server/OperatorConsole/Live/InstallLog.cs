@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Bladewood.Server.Contract;
+using Bladewood.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.OperatorConsole.Storage;
 
@@ -22,11 +23,11 @@ public static class InstallLog
         return app.Use(async (h, next) =>
         {
             await next(h).ConfigureAwait(false);
-            if (h.Response.StatusCode != StatusCodes.Status200OK || !h.Request.Path.StartsWithSegments("/mini/login/login", StringComparison.OrdinalIgnoreCase))
+            if (h.Response.StatusCode != StatusCodes.Status200OK || !h.Request.Path.StartsWithSegments(PublisherPaths.Route(PublisherPaths.Login), StringComparison.OrdinalIgnoreCase))
             {
                 return;
             }
-            string umid = h.Request.Headers["umid"].ToString(), uuid = h.Request.Headers["uuid"].ToString(), openId = h.Request.Headers["openid"].ToString();
+            string umid = h.Request.Headers[IdentityHeaders.Umid].ToString(), uuid = h.Request.Headers[IdentityHeaders.Uuid].ToString(), openId = h.Request.Headers[IdentityHeaders.OpenId].ToString();
             string account = openId.Length > 0 ? openId : uuid;
             if (umid.Length is 0 or > 128 || uuid.Length is 0 or > 128 || account.Length > 128)
             {
@@ -49,7 +50,7 @@ public static class InstallLog
             try
             {
                 var player = new PlayerKey(umid, account);
-                await store.NoteInstallAsync(player, uuid, Areas.RanksArea.Alias(context, player), context.Now, h.RequestAborted).ConfigureAwait(false);
+                await store.NoteInstallAsync(player, uuid, Areas.RankRules.Alias(context, player), context.Now, h.RequestAborted).ConfigureAwait(false);
             }
             catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or ObjectDisposedException)
             {
@@ -57,7 +58,7 @@ public static class InstallLog
                 {
                     Interlocked.Decrement(ref count);
                 }
-                context.Log($"console: could not note an install ({e.GetType().Name})");
+                ConsoleLog.InstallNotNoted(ConsoleLog.For(context), e.GetType().Name);
             }
         });
     }

@@ -3,6 +3,7 @@ using System.Data.Common;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using Bladewood.Server.Hosting.Access;
 using Bladewood.Server.Storage;
 using Prometheus;
 
@@ -222,26 +223,15 @@ public static class MetricsEndpoints
     /// the bearer token when one is configured.
     /// </summary>
     public static void MapMetrics(this IEndpointRouteBuilder app, ServerMetrics metrics, string token)
-        => app.MapGet("/metrics", async context =>
-        {
-            if (!Allowed(context, token))
-            {
-                await Contract.Reply.WriteAsync(context, StatusCodes.Status403Forbidden, "the metrics answer on loopback or with the operator token only").ConfigureAwait(false);
-                return;
-            }
-            context.Response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
-            await metrics.Registry.CollectAndExportAsTextAsync(context.Response.Body, context.RequestAborted).ConfigureAwait(false);
-        });
+        => app.MapGet("/metrics", (HttpContext _) => (IResult)new Export(metrics))
+            .RequireLoopbackOrToken(token, "the metrics answer on loopback or with the operator token only");
 
-    private static bool Allowed(HttpContext context, string token)
+    private sealed class Export(ServerMetrics metrics) : IResult
     {
-        string auth = context.Request.Headers.Authorization.ToString();
-        if (token.Length > 0 && auth.StartsWith("Bearer ", StringComparison.Ordinal)
-            && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(auth["Bearer ".Length..]), Encoding.UTF8.GetBytes(token)))
+        public Task ExecuteAsync(HttpContext context)
         {
-            return true;
+            context.Response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
+            return metrics.Registry.CollectAndExportAsTextAsync(context.Response.Body, context.RequestAborted);
         }
-        bool forwarded = context.Request.Headers.ContainsKey("X-Forwarded-For") || context.Request.Headers.ContainsKey("Forwarded");
-        return !forwarded && context.Connection.RemoteIpAddress is { } remote && System.Net.IPAddress.IsLoopback(remote);
     }
 }

@@ -77,7 +77,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
     {
         long now = _server.NowMs;
         _server.Server.Store.CreateOrderAsync(new Bladewood.Server.Storage.OrderRecord("BW-other-" + Guid.NewGuid().ToString("N"),
-            new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
+            new Bladewood.Server.Accounts.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
             (int)Bladewood.Contract.OrderState.Delivered, now, now)).GetAwaiter().GetResult();
     }
 
