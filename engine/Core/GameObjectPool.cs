@@ -106,8 +106,20 @@ public sealed class GameObjectPool
         World world = World.Current;
         world.ThrowIfDrawing($"Filling the pool of {Template}");
         EnsureHolder(world);
+        int bodies = 0;
+        for (int i = 0; i < _templateComponents.Length; i++)
+        {
+            if (_templateComponents[i] is Physics.Rigidbody2D)
+            {
+                bodies++;
+            }
+        }
         while (_idle.Count < Math.Min(count, Capacity))
         {
+            if (bodies > 0)
+            {
+                world.GetSystem<Physics.PhysicsSystem>().ReserveBodies(bodies);
+            }
             GameObject clone = EngineObject.Instantiate(Template, _holder!.Transform, false);
             Created++;
             if (Capture(clone) is not { } copy)
@@ -263,6 +275,7 @@ public sealed class GameObjectPool
         _idle.Clear();
         _holder = new GameObject(Template.Name + " (pool)", world);
         _holder.SetActive(false);
+        _holder.Transform.ChildList.Capacity = Capacity;
         return true;
     }
 

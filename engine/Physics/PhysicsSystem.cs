@@ -42,7 +42,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     private readonly AetherWorld _aether = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = new();
-    private readonly Stack<Body> _spareBodies = new();
+    private readonly Stack<Body> _spareBodies = new(MaxSpareBodies);
     private readonly List<Collider2D> _colliders = new();
     private readonly List<TriggerBegin> _begins = new();
     private readonly List<Behaviour> _receivers = new();
@@ -111,6 +111,20 @@ public sealed class PhysicsSystem : EngineSystem
                 _spareBodies.Push(rb.Body);
             }
             rb.Body = null;
+        }
+    }
+
+    /// <summary>
+    /// Makes bodies ahead of need (up to the spare limit), for objects made while a scene loads that
+    /// will come into play later, so their first activation allocates nothing.
+    /// </summary>
+    internal void ReserveBodies(int count)
+    {
+        while (count-- > 0 && _spareBodies.Count < MaxSpareBodies)
+        {
+            Body body = _aether.CreateBody(AetherVector2.Zero, 0f, BodyType.Kinematic);
+            _aether.Remove(body);
+            _spareBodies.Push(body);
         }
     }
 

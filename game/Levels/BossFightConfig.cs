@@ -51,7 +51,7 @@ public sealed class BossFightConfig : Behaviour
     private void SetTitle(string text) => TextWrite.Set(titleText, text);
 
     /// <summary>Animation event at the start of the intro: hide the knife once it exists.</summary>
-    public void BFAwake() => StartCoroutine(waitforknife());
+    public void BFAwake() => RunCoroutine(waitforknife());
 
     /// <summary>Animation event at the end of the intro: caption and knife back, overlay gone.</summary>
     public void BFEnd()

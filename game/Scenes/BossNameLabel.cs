@@ -10,7 +10,7 @@ public sealed class BossNameLabel : Behaviour
         if (GetComponent<Text>() is { } label && GameController.instance is { } gc)
         {
             string caption = Captions.ForBoss(gc.GameControllerMenu.BossName);
-            label.Value = caption.StartsWith(Captions.BossPrefix, StringComparison.Ordinal) ? caption[Captions.BossPrefix.Length..] : caption;
+            label.SetValue(caption.StartsWith(Captions.BossPrefix, StringComparison.Ordinal) ? caption.AsSpan(Captions.BossPrefix.Length) : caption);
         }
     }
 }
