@@ -106,19 +106,39 @@ public sealed class GameObjectPool
         World world = World.Current;
         world.ThrowIfDrawing($"Filling the pool of {Template}");
         EnsureHolder(world);
-        int bodies = 0;
+        int bodies = 0, colliders = 0, behaviours = 0, animators = 0;
         for (int i = 0; i < _templateComponents.Length; i++)
         {
-            if (_templateComponents[i] is Physics.Rigidbody2D)
+            switch (_templateComponents[i])
             {
-                bodies++;
+                case Physics.Rigidbody2D:
+                    bodies++;
+                    break;
+                case Physics.Collider2D:
+                    colliders++;
+                    break;
+                case Animation.Animator:
+                    animators++;
+                    behaviours++;
+                    break;
+                case Behaviour:
+                    behaviours++;
+                    break;
             }
         }
         while (_idle.Count < Math.Min(count, Capacity))
         {
-            if (bodies > 0)
+            // Room in the world's lists for this copy being in play with all the others.
+            if (bodies + colliders > 0)
             {
-                world.GetSystem<Physics.PhysicsSystem>().ReserveBodies(bodies);
+                var physics = world.GetSystem<Physics.PhysicsSystem>();
+                physics.ReserveBodies(bodies);
+                physics.ReserveColliders(colliders);
+            }
+            world.Schedule.Reserve(behaviours);
+            if (animators > 0)
+            {
+                world.GetSystem<Animation.AnimationSystem>().Reserve(animators);
             }
             GameObject clone = EngineObject.Instantiate(Template, _holder!.Transform, false);
             Created++;

@@ -43,11 +43,15 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly AetherWorld _aether = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly Stack<Body> _spareBodies = new(MaxSpareBodies);
+    // Registry room asked for by pools filled ahead of need (on top of what the scene had then).
+    private int _reservedBodies;
+    private int _reservedColliders;
     private readonly List<Collider2D> _colliders = new();
-    private readonly List<TriggerBegin> _begins = new();
+    // Sized for a burst of contacts (a broken trunk's knives reaching the death zone together).
+    private readonly List<TriggerBegin> _begins = new(64);
     private readonly List<Behaviour> _receivers = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _nextTouching = new();
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _nextTouching = new(256);
 
     /// <summary>Acceleration of dynamic bodies with gravity scale 1, world units/s².</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -120,12 +124,21 @@ public sealed class PhysicsSystem : EngineSystem
     /// </summary>
     internal void ReserveBodies(int count)
     {
+        _reservedBodies += count;
+        _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
         while (count-- > 0 && _spareBodies.Count < MaxSpareBodies)
         {
             Body body = _aether.CreateBody(AetherVector2.Zero, 0f, BodyType.Kinematic);
             _aether.Remove(body);
             _spareBodies.Push(body);
         }
+    }
+
+    /// <summary>Room for colliders of objects made ahead of need, so their coming into play allocates nothing.</summary>
+    internal void ReserveColliders(int count)
+    {
+        _reservedColliders += count;
+        _colliders.EnsureCapacity(_colliders.Count + _reservedColliders);
     }
 
     // ---------- queries ----------
