@@ -6,14 +6,12 @@ namespace Bladewood.Server.Accounts;
 /// <summary>The identity headers of one request.</summary>
 public sealed record Identity(PlayerKey Player, string Channel, string Platform, string Uuid, string OpenId)
 {
-    private const int MaxHeaderLength = 128;
-
     /// <summary>Reads the identity; refuses a request that names no game or no account.</summary>
     public static Identity Require(HttpRequest request)
     {
-        string umid = Header(request, IdentityHeaders.Umid);
-        string openId = Header(request, IdentityHeaders.OpenId);
-        string uuid = Header(request, IdentityHeaders.Uuid);
+        string umid = RequestHeaders.Text(request, IdentityHeaders.Umid);
+        string openId = RequestHeaders.Text(request, IdentityHeaders.OpenId);
+        string uuid = RequestHeaders.Text(request, IdentityHeaders.Uuid);
         if (umid.Length == 0)
         {
             throw new RequestError(EnvelopeCodes.Unauthorized, $"missing header {IdentityHeaders.Umid}");
@@ -23,21 +21,6 @@ public sealed record Identity(PlayerKey Player, string Channel, string Platform,
         {
             throw new RequestError(EnvelopeCodes.Unauthorized, $"missing header {IdentityHeaders.OpenId} or {IdentityHeaders.Uuid}");
         }
-        return new Identity(new PlayerKey(umid, account), Header(request, IdentityHeaders.Channel), Header(request, IdentityHeaders.Platform), uuid, openId);
-    }
-
-    /// <summary>A header's value, "" when absent; an over-long value is refused rather than stored.</summary>
-    public static string Header(HttpRequest request, string name)
-    {
-        if (!request.Headers.TryGetValue(name, out var values) || values.Count == 0)
-        {
-            return "";
-        }
-        string value = values[0] ?? "";
-        if (value.Length > MaxHeaderLength)
-        {
-            throw new RequestError(EnvelopeCodes.BadRequest, $"header {name} is longer than {MaxHeaderLength} characters");
-        }
-        return value;
+        return new Identity(new PlayerKey(umid, account), RequestHeaders.Text(request, IdentityHeaders.Channel), RequestHeaders.Text(request, IdentityHeaders.Platform), uuid, openId);
     }
 }

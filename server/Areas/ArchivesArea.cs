@@ -150,7 +150,7 @@ public static class ArchivesArea
 
     private static string Required(HttpContext h, string header)
     {
-        string value = Identity.Header(h.Request, header);
+        string value = RequestHeaders.Text(h.Request, header);
         return value.Length > 0 ? value : throw new RequestError(EnvelopeCodes.BadRequest, $"missing header {header}");
     }
 }

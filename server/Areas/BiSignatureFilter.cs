@@ -27,7 +27,7 @@ internal sealed class BiSignatureFilter(ServerContext ctx) : IEndpointFilter
             return Reply.Fail(EnvelopeCodes.Forbidden, $"unknown BI app {appId}");
         }
         byte[] body = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        string sign = Accounts.Identity.Header(h.Request, BiBatchSign.Header);
+        string sign = RequestHeaders.Text(h.Request, BiBatchSign.Header);
         if (sign.Length == 0)
         {
             return Reply.Fail(EnvelopeCodes.Unauthorized, "missing header sign");

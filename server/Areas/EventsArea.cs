@@ -35,7 +35,7 @@ public static class EventsArea
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         check(body);
         string eventId = EventRules.IdOf(body);
-        await EventRules.KeepAsync(ctx, SourceOf(h, id), kind, ServerContext.Headers(h.Request, CommonHeaders),
+        await EventRules.KeepAsync(ctx, SourceOf(h, id), kind, RequestHeaders.Json(h.Request, CommonHeaders),
             new[] { body.ToJsonString(Reply.Json) }, new[] { eventId }, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
     }
@@ -45,7 +45,7 @@ public static class EventsArea
         Identity id = AccountFilter.Of(h).Identity;
         byte[] bytes = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
         (List<JsonObject> events, List<string> ids) = EventRules.CheckBatch(Body.Parse(bytes, "body"), "body", EventBatches.MaxAnalytics, "eventName");
-        string headers = ServerContext.Headers(h.Request, "miniPlatform", "device", "userTag");
+        string headers = RequestHeaders.Json(h.Request, "miniPlatform", "device", "userTag");
         await EventRules.KeepAsync(ctx, SourceOf(h, id), "batchOutputConsumeRecord", headers,
             events.Select(e => e.ToJsonString(Reply.Json)).ToList(), ids, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
@@ -55,14 +55,14 @@ public static class EventsArea
     {
         Identity id = AccountFilter.Of(h).Identity;
         await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        if (Identity.Header(h.Request, "action") is not ("request" or "show" or "click"))
+        if (RequestHeaders.Text(h.Request, "action") is not ("request" or "show" or "click"))
         {
             throw new RequestError(EnvelopeCodes.BadRequest, "header action must be request, show or click");
         }
-        Identity.Header(h.Request, "location");
-        Identity.Header(h.Request, "type");
-        Identity.Header(h.Request, "combineShareId");
-        string headers = ServerContext.Headers(h.Request, "location", "action", "type", "combineShareId", "device");
+        RequestHeaders.Text(h.Request, "location");
+        RequestHeaders.Text(h.Request, "type");
+        RequestHeaders.Text(h.Request, "combineShareId");
+        string headers = RequestHeaders.Json(h.Request, "location", "action", "type", "combineShareId", "device");
         await EventRules.KeepAsync(ctx, SourceOf(h, id), "shareEvents", headers, new[] { "" }, new[] { "" }, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
     }
@@ -89,13 +89,13 @@ public static class EventsArea
             }
             record[header.Key] = value;
         }
-        string umid = Identity.Header(h.Request, IdentityHeaders.Umid);
-        string account = Identity.Header(h.Request, IdentityHeaders.OpenId);
+        string umid = RequestHeaders.Text(h.Request, IdentityHeaders.Umid);
+        string account = RequestHeaders.Text(h.Request, IdentityHeaders.OpenId);
         if (account.Length == 0)
         {
-            account = Identity.Header(h.Request, IdentityHeaders.Uuid);
+            account = RequestHeaders.Text(h.Request, IdentityHeaders.Uuid);
         }
-        var from = new ReportSource(new PlayerKey(umid, account), Identity.Header(h.Request, IdentityHeaders.Channel), h.Connection.RemoteIpAddress);
+        var from = new ReportSource(new PlayerKey(umid, account), RequestHeaders.Text(h.Request, IdentityHeaders.Channel), h.Connection.RemoteIpAddress);
         await EventRules.KeepAsync(ctx, from, "saveInviteeData", record.ToJsonString(Reply.Json), new[] { "" }, new[] { "" }, h.RequestAborted).ConfigureAwait(false);
         return Reply.Done();
     }

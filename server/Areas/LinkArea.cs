@@ -34,8 +34,10 @@ public static class LinkArea
     private static async Task<IResult> Link(HttpContext h, ServerContext ctx)
     {
         JsonObject body = await Body.ReadObjectAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        string typed = Body.Text(body, "code", 32);
-        (PlayerKey found, string secret) = await LinkRules.RedeemAsync(ctx, typed, Identity.Header(h.Request, IdentityHeaders.Umid), h.RequestAborted).ConfigureAwait(false);
+        string code = LinkCodes.Normalize(Body.Text(body, "code", 32))
+            ?? throw new RequestError(EnvelopeCodes.BadRequest, $"a link code has {LinkCodes.Length} letters and digits, like K7QM-3XPA");
+        string umid = RequestHeaders.Text(h.Request, IdentityHeaders.Umid);
+        (PlayerKey found, string secret) = await LinkRules.RedeemAsync(ctx, code, umid, h.RequestAborted).ConfigureAwait(false);
         return Reply.Success(new JsonObject { ["openid"] = found.Account, ["umid"] = found.Umid, [RequestSigning.SecretKey] = secret });
     }
 }

@@ -23,13 +23,11 @@ internal static class LinkRules
         return code;
     }
 
-    /// <summary>The account a typed code brings the install into, and its secret; the code is used up.</summary>
+    /// <summary>The account a code (<see cref="LinkCodes.Normalize"/>d) brings the install into, and its secret; the code is used up.</summary>
     /// <param name="umid">The game the entering install names; "" for any.</param>
-    /// <exception cref="RequestError">400 not a code's form; 404 unknown, used, expired, another game's, or an account without a secret.</exception>
-    public static async Task<(PlayerKey Account, string Secret)> RedeemAsync(ServerContext ctx, string typed, string umid, CancellationToken ct)
+    /// <exception cref="RequestError">404: unknown, used, expired, another game's, or an account without a secret.</exception>
+    public static async Task<(PlayerKey Account, string Secret)> RedeemAsync(ServerContext ctx, string code, string umid, CancellationToken ct)
     {
-        string code = LinkCodes.Normalize(typed)
-            ?? throw new RequestError(EnvelopeCodes.BadRequest, $"a link code has {LinkCodes.Length} letters and digits, like K7QM-3XPA");
         PlayerKey? account = await ctx.Store.TakeLinkCodeAsync(LinkCodes.Hash(ctx, code), ctx.Now, ct).ConfigureAwait(false);
         if (account is not { } found || (umid.Length > 0 && umid != found.Umid))
         {

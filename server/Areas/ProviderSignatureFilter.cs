@@ -18,7 +18,7 @@ internal sealed class ProviderSignatureFilter(ServerContext ctx) : IEndpointFilt
     {
         HttpContext h = invocation.HttpContext;
         byte[] notice = await Body.ReadBytesAsync(h.Request, ctx.Config.MaxBodyBytes).ConfigureAwait(false);
-        string signature = Accounts.Identity.Header(h.Request, SandboxPayArea.SignatureHeader);
+        string signature = RequestHeaders.Text(h.Request, SandboxPayArea.SignatureHeader);
         if (!PaymentRules.IsProviders(ctx, notice, signature))
         {
             ServerLog.NoticeUnsigned(ctx.Logger);

@@ -3,7 +3,7 @@ namespace Bladewood.Server.Hosting;
 /// <summary>
 /// Who may do what: the operator token and whether accounts sign. Bound from the configuration
 /// section "Access": <c>--admin-token</c> (or <see cref="ServerOptions.AdminToken"/>), else
-/// BLADEWOOD_ADMIN_TOKEN, else <c>BLADEWOOD_Access__AdminToken</c> or <c>--set Access:AdminToken=...</c>.
+/// BLADEWOOD_ADMIN_TOKEN, else <c>--set Access:AdminToken=...</c> or <c>BLADEWOOD_Access__AdminToken</c>.
 /// </summary>
 public sealed class AccessOptions
 {
@@ -18,7 +18,7 @@ public sealed class AccessOptions
     /// <summary>Accounts get a secret at their first login and must sign from then on (see <see cref="ServerOptions.Signing"/>).</summary>
     public bool Signing { get; set; } = true;
 
-    /// <summary>The configuration keys the host's own options and the documented variables give, below <c>--set</c>.</summary>
+    /// <summary>The configuration keys the host's own options and the documented variables give; they win over every other layer.</summary>
     public static Dictionary<string, string?> From(ServerOptions options)
     {
         var keys = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
@@ -27,10 +27,8 @@ public sealed class AccessOptions
         {
             keys[Section + ":" + nameof(AdminToken)] = token;
         }
-        if (!options.Signing)
-        {
-            keys[Section + ":" + nameof(Signing)] = "false";
-        }
+        // Only the host turns signing off (to measure its cost), never a variable or a setting.
+        keys[Section + ":" + nameof(Signing)] = options.Signing ? "true" : "false";
         return keys;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
 using Bladewood.Server.Config;
 using Bladewood.Server.Storage;
@@ -41,19 +40,4 @@ public sealed class ServerContext(IServerStore store, OperatorConfig config, Sec
 
     /// <summary>Unix milliseconds now.</summary>
     public long Now => clock();
-
-    /// <summary>The selected request headers as a JSON object text, for keeping beside a report.</summary>
-    public static string Headers(HttpRequest request, params string[] names)
-    {
-        var o = new JsonObject();
-        foreach (string name in names)
-        {
-            if (request.Headers.TryGetValue(name, out var v) && v.Count > 0)
-            {
-                string value = v[0] ?? "";
-                o[name] = value.Length <= 512 ? value : value[..512];
-            }
-        }
-        return o.ToJsonString(Wire.Reply.Json);
-    }
 }

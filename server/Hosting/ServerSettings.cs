@@ -6,8 +6,8 @@ namespace Bladewood.Server.Hosting;
 public static class ServerSettings
 {
     /// <summary>
-    /// Layers the settings (the operator file, then BLADEWOOD_ variables, then the host's own options
-    /// and the documented variables, then <c>--set</c>) and binds <see cref="LimitOptions"/> and
+    /// Layers the settings (the operator file, then BLADEWOOD_ variables, then <c>--set</c>, then the
+    /// host's own options and the documented variables) and binds <see cref="LimitOptions"/> and
     /// <see cref="AccessOptions"/> from them; returns the limits the host itself is built with.
     /// </summary>
     public static LimitOptions AddServerSettings(this WebApplicationBuilder builder, ServerOptions options, OperatorConfig config)
@@ -15,8 +15,8 @@ public static class ServerSettings
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(config.LimitSettings);
         builder.Configuration.AddEnvironmentVariables("BLADEWOOD_");
-        builder.Configuration.AddInMemoryCollection(AccessOptions.From(options));
         builder.Configuration.AddInMemoryCollection(options.Settings);
+        builder.Configuration.AddInMemoryCollection(AccessOptions.From(options));
         IConfigurationSection limits = builder.Configuration.GetSection(LimitOptions.Section);
         builder.Services.AddOptions<LimitOptions>().Bind(limits);
         builder.Services.AddOptions<AccessOptions>().Bind(builder.Configuration.GetSection(AccessOptions.Section))
