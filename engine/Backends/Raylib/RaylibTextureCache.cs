@@ -86,16 +86,26 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         // Drawn much smaller than painted: mipmaps keep it from shimmering.
         int levels = e.Mipmapped ? MipChain.Levels(w, h) : 1;
         int n = levels == 1 ? w * h : MipChain.TotalPixels(w, h, levels);
-        if (_scratch.Length < n)
+        Color32[] pixels;
+        if (texture.TakeUpload() is { } ready)
         {
-            _scratch = new Color32[n];
+            // Built ahead on a worker (bleed and the whole chain): only the GPU copy is left to do.
+            pixels = ready.Chain;
         }
-        AlphaBleed.Apply(texture.Pixels, _scratch, w, h);
-        if (levels > 1)
+        else
         {
-            MipChain.Build(_scratch.AsSpan(0, n), w, h, levels);
+            if (_scratch.Length < n)
+            {
+                _scratch = new Color32[n];
+            }
+            AlphaBleed.Apply(texture.Pixels, _scratch, w, h);
+            if (levels > 1)
+            {
+                MipChain.Build(_scratch.AsSpan(0, n), w, h, levels);
+            }
+            pixels = _scratch;
         }
-        fixed (Color32* p = _scratch)
+        fixed (Color32* p = pixels)
         {
             if (update)
             {
