@@ -646,9 +646,23 @@ public sealed class Animator : Behaviour
         Ticking = false;
         Listed = false;
         _warned = null;
-        _targets = Array.Empty<CurveTarget>();
+        // Sized for the controller's largest clip now, so entering states later allocates nothing.
+        _targets = new CurveTarget[MostCurves(_controller)];
         _values = Array.Empty<bool>();
         ResetRuntime();
+    }
+
+    private static int MostCurves(AnimatorController? controller)
+    {
+        int most = 0;
+        if (controller is not null)
+        {
+            for (int i = 0; i < controller.States.Count; i++)
+            {
+                most = Math.Max(most, controller.States[i].Clip?.Curves.Count ?? 0);
+            }
+        }
+        return most;
     }
 
     /// <summary>Settings back to the template's and playback from the default state; buffers are kept.</summary>

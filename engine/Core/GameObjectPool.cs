@@ -106,8 +106,40 @@ public sealed class GameObjectPool
         World world = World.Current;
         world.ThrowIfDrawing($"Filling the pool of {Template}");
         EnsureHolder(world);
+        int bodies = 0, colliders = 0, behaviours = 0, animators = 0;
+        for (int i = 0; i < _templateComponents.Length; i++)
+        {
+            switch (_templateComponents[i])
+            {
+                case Physics.Rigidbody2D:
+                    bodies++;
+                    break;
+                case Physics.Collider2D:
+                    colliders++;
+                    break;
+                case Animation.Animator:
+                    animators++;
+                    behaviours++;
+                    break;
+                case Behaviour:
+                    behaviours++;
+                    break;
+            }
+        }
         while (_idle.Count < Math.Min(count, Capacity))
         {
+            // Room in the world's lists for this copy being in play with all the others.
+            if (bodies + colliders > 0)
+            {
+                var physics = world.GetSystem<Physics.PhysicsSystem>();
+                physics.ReserveBodies(bodies);
+                physics.ReserveColliders(colliders);
+            }
+            world.Schedule.Reserve(behaviours);
+            if (animators > 0)
+            {
+                world.GetSystem<Animation.AnimationSystem>().Reserve(animators);
+            }
             GameObject clone = EngineObject.Instantiate(Template, _holder!.Transform, false);
             Created++;
             if (Capture(clone) is not { } copy)
@@ -263,6 +295,7 @@ public sealed class GameObjectPool
         _idle.Clear();
         _holder = new GameObject(Template.Name + " (pool)", world);
         _holder.SetActive(false);
+        _holder.Transform.ChildList.Capacity = Capacity;
         return true;
     }
 

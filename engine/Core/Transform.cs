@@ -232,6 +232,15 @@ public class Transform : Component
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (ChildList.Capacity < count)
+        {
+            ChildList.Capacity = count;
+        }
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c").</summary>
     public Transform? Find(string path)
     {

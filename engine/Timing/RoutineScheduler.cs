@@ -14,7 +14,7 @@ public sealed class RoutineScheduler
     private const int MaxSpareRoutines = 32;
 
     private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _spareRoutines = new();
+    private readonly Stack<Routine> _spareRoutines = new(MaxSpareRoutines);
     private readonly List<DelayedCall> _calls = new();
     private readonly List<(EngineObject Target, double Due)> _destroys = new();
     private int _callCursor;

@@ -45,7 +45,7 @@ public sealed class GameController : Behaviour
         var ui = UIManagerMenu;
         _lives = new LifeRow(ui.GameplayMenu, Pools);
         _shop = new KnifeShop(run, ui.ShopMenu);
-        _stage = new StageRules(run, ui.GameplayMenu, _lives, this);
+        _stage = new StageRules(run, ui.GameplayMenu, _lives, this, Pools);
         _launcher = new KnifeLauncher(run, ui, _shop, _stage, Pools);
         _trunks = new TrunkSpawner(run, ui.GameplayMenu, _stage, Pools);
         _screens = new ScreenFlow(run, ui, _launcher, _shop);
@@ -83,7 +83,7 @@ public sealed class GameController : Behaviour
         Prefs.DeleteKey(Keys.CurrentUI);
         UIManagerMenu.MainMenu.OnMenu = true;
         Prefs.SetString(Keys.CurrentUI, UIManagerMenu.MainMenu.MainMenu.Name);
-        Pools.Prewarm(GameControllerMenu, gp.spawnLives);
+        Pools.Prewarm(GameControllerMenu, gp.spawnLives, gp.BossFight);
         SpawnKnife();
         SettingBossesCounts();
         CreateItem();

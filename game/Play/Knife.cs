@@ -52,6 +52,9 @@ public sealed class Knife : Behaviour
         _arming ??= new DelayedStep(s_armDelay, Armed);
     }
 
+    // Copies are made while the scene loads (pooled): each gets its arming delay then.
+    protected override void OnCloned(Component original) => _arming = new DelayedStep(s_armDelay, Armed);
+
     protected override bool RestoreFrom(Component template)
     {
         var t = (Knife)template;

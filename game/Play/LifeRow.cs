@@ -8,6 +8,8 @@ public sealed class LifeRow
     private readonly _GamePlay _gameplay;
     private readonly PlayPools _pools;
     private string[] _names = Array.Empty<string>();
+    // Every row entry made so far, handed out again once it has left the row.
+    private readonly List<m_Lives> _entries = new();
 
     public LifeRow(_GamePlay gameplay, PlayPools pools)
     {
@@ -29,8 +31,25 @@ public sealed class LifeRow
         {
             GameObject icon = _pools.Take(row.LifeTemplate, parent, false);
             icon.Name = NameOf(a);
-            row.lives.Add(new m_Lives { Life = icon.GetComponent<Image>(), isRemaining = true });
+            m_Lives entry = FreeEntry(row.lives);
+            entry.Life = icon.GetComponent<Image>();
+            entry.isRemaining = true;
+            row.lives.Add(entry);
         }
+    }
+
+    private m_Lives FreeEntry(List<m_Lives> row)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (!row.Contains(_entries[i]))
+            {
+                return _entries[i];
+            }
+        }
+        var made = new m_Lives();
+        _entries.Add(made);
+        return made;
     }
 
     // Icon names are made once per position, not per row built.

@@ -16,9 +16,9 @@ public sealed class PlayPools
 
     /// <summary>
     /// Fills the pools while the scene loads, so play never clones: the knife in use, every trunk and
-    /// boss, the placed objects and the icons.
+    /// boss, the placed objects, the icons and the boss intro.
     /// </summary>
-    public void Prewarm(_GameController run, SpawnLives lives)
+    public void Prewarm(_GameController run, SpawnLives lives, GameObject? bossIntro)
     {
         if (run.currentKnife is { } knife)
         {
@@ -48,6 +48,10 @@ public sealed class PlayPools
         if (lives.LifeTemplate is { } icon)
         {
             Pool(icon).Prewarm(PerTrunkPair);
+        }
+        if (bossIntro is not null)
+        {
+            Pool(bossIntro).Prewarm(1);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class Trunk : Behaviour
     /// <summary>Frames until the next speed change.</summary>
     public float FramesToSpeedChange => CountDown;
 
+    /// <summary>Room kept in the container: the most knives a trunk takes with its placed objects.</summary>
+    private const int ContainerRoom = 32;
+
     protected override void Awake()
     {
         rb2D = GetComponent<Rigidbody2D>();
@@ -37,6 +40,9 @@ public sealed class Trunk : Behaviour
     }
 
     protected override void Start() => currentspeed = speed;
+
+    // Copies are made while the scene loads (pooled), so the container's room is made then too.
+    protected override void OnCloned(Component original) => SwordsContainer?.Transform.ReserveChildren(ContainerRoom);
 
     protected override bool RestoreFrom(Component template)
     {
