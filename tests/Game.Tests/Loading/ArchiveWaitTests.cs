@@ -1,4 +1,5 @@
 using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
 using Bladewood.Engine.Runtime;
 using Bladewood.Game.Loading;
 using Bladewood.Tests.Support;
@@ -59,9 +60,13 @@ public sealed class ArchiveWaitTests : IDisposable
     private void Until(Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var platform = (HeadlessPlatform)_host.Platform;
         while (!done())
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, "step " + ZPSDKManager.Instance.Step);
+            // The loading screen does not wait for the online data, and headless frames outrun the
+            // loopback server on a busy machine: no play time passes until the login is answered.
+            platform.FrameTime = ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData ? 0f : 1f / 60f;
             _host.Step();
             Thread.Sleep(1);
         }
