@@ -60,11 +60,13 @@ public sealed class TwoInstallProgressTests : IDisposable
     private static string OpenIdOf(string dir)
         => JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "native-sdk-device.json")))!["openid"]!.GetValue<string>();
 
-    /// <summary>One launch that plays (and does what <paramref name="extra"/> asks) and quits; the apples it reports at the end.</summary>
+    /// <summary>One launch that plays a run (and does what <paramref name="extra"/> asks) and quits; the apples it reports at the end.</summary>
     private int Launch(string dataDir, int seed, params string[] extra)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { GameDll(), "--headless", "--autoplay", "--frames", "2400", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--server", _server.Address, "--data-dir", dataDir }.Concat(extra))
+        // One run (a lost one, revived once, lost again) per launch, not a count of frames: headless frames
+        // outrun the server, so on a busy machine a frame budget can pass before start-up has ended.
+        foreach (string a in new[] { GameDll(), "--headless", "--autoplay", "--runs", "1", "--bot-misses", "3", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--server", _server.Address, "--data-dir", dataDir }.Concat(extra))
         {
             start.ArgumentList.Add(a);
         }

@@ -16,6 +16,7 @@ public sealed class ArchiveWaitTests : IDisposable
         (ZPEditorConfig.NeedOnlineData, ZPEditorConfig.IsPrivacy, ZPEditorConfig.IsRealName, ZPEditorConfig.IsArchive, FrameworkConfig.BaseUrl);
     private readonly PublisherHost _publisher = new();
     private readonly FaultLayer _server;
+    private bool _released;
 
     public ArchiveWaitTests() => _server = new FaultLayer(_publisher);
 
@@ -53,6 +54,7 @@ public sealed class ArchiveWaitTests : IDisposable
         Assert.Null(GameObject.Find("GameRoot"));
 
         archive.SetResult();
+        _released = true;
         Until(() => GameObject.Find("GameRoot") is not null);
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);
     }
@@ -64,9 +66,13 @@ public sealed class ArchiveWaitTests : IDisposable
         while (!done())
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, "step " + ZPSDKManager.Instance.Step);
-            // The loading screen does not wait for the online data, and headless frames outrun the
-            // loopback server on a busy machine: no play time passes until the login is answered.
-            platform.FrameTime = ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData ? 0f : 1f / 60f;
+            // Headless frames outrun the loopback server on a busy machine, and the loading screen
+            // waits for neither the online data nor longer than its bound for the archive: no play
+            // time passes while the login or the released archive is on its way.
+            ZPSDKManager.StartupStep step = ZPSDKManager.Instance.Step;
+            bool onItsWay = step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData
+                || (_released && step == ZPSDKManager.StartupStep.Archive);
+            platform.FrameTime = onItsWay ? 0f : 1f / 60f;
             _host.Step();
             Thread.Sleep(1);
         }
