@@ -16,7 +16,6 @@ public sealed class ArchiveWaitTests : IDisposable
         (ZPEditorConfig.NeedOnlineData, ZPEditorConfig.IsPrivacy, ZPEditorConfig.IsRealName, ZPEditorConfig.IsArchive, FrameworkConfig.BaseUrl);
     private readonly PublisherHost _publisher = new();
     private readonly FaultLayer _server;
-    private bool _released;
 
     public ArchiveWaitTests() => _server = new FaultLayer(_publisher);
 
@@ -36,6 +35,7 @@ public sealed class ArchiveWaitTests : IDisposable
         ZPEditorConfig.IsRealName = false;
         ZPEditorConfig.IsArchive = true;
         FrameworkConfig.BaseUrl = _server.BaseUrl;
+        FrameworkConfig.HttpTimeout = Ceilings.HttpTimeout;
         // The account has a newer archive than this install, and its download is slow to come.
         _server.Set("mini/login/login", Fault.Malformed("{\"code\":200,\"msg\":\"ok\",\"data\":{\"archivesVersion\":5,\"gameConfig\":{\"isprotocol\":0}}}"));
         var archive = new TaskCompletionSource();
@@ -47,14 +47,19 @@ public sealed class ArchiveWaitTests : IDisposable
         Dialog? consent = null;
         Until(() => DialogManager.Instance.Dialogs.TryGetValue(CompliancePaths.Privacy, out consent));
         // The player reads the policy for longer than the archive's whole wait.
-        _host.RunFrames((int)(CloudProgress.MaxArchiveWait * 60f) + 300);
+        CloudProgress.MaxArchiveWait = 3f;
+        var reading = System.Diagnostics.Stopwatch.StartNew();
+        while (reading.Elapsed.TotalSeconds < CloudProgress.MaxArchiveWait + 1f)
+        {
+            _host.Step();
+            Thread.Sleep(5);
+        }
         ((PrivacyPanel)consent!)._okBtn!.OnClick.Invoke();
         Until(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Archive);
         _host.RunFrames(120);
         Assert.Null(GameObject.Find("GameRoot"));
 
         archive.SetResult();
-        _released = true;
         Until(() => GameObject.Find("GameRoot") is not null);
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);
     }
@@ -66,13 +71,9 @@ public sealed class ArchiveWaitTests : IDisposable
         while (!done())
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, "step " + ZPSDKManager.Instance.Step);
-            // Headless frames outrun the loopback server on a busy machine, and the loading screen
-            // waits for neither the online data nor longer than its bound for the archive: no play
-            // time passes while the login or the released archive is on its way.
-            ZPSDKManager.StartupStep step = ZPSDKManager.Instance.Step;
-            bool onItsWay = step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData
-                || (_released && step == ZPSDKManager.StartupStep.Archive);
-            platform.FrameTime = onItsWay ? 0f : 1f / 60f;
+            // The loading screen does not wait for the online data, and headless frames outrun the
+            // loopback server on a busy machine: no play time passes until the login is answered.
+            platform.FrameTime = ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData ? 0f : 1f / 60f;
             _host.Step();
             Thread.Sleep(1);
         }
