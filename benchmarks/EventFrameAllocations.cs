@@ -3,15 +3,17 @@ using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
+using Bladewood.Game;
 using Bladewood.Game.Scenes;
 
 namespace Bladewood.Benchmarks;
 
 /// <summary>
-/// Bytes allocated by headless frames of the game under autoplay, split into frames in which
-/// objects appeared or went (a throw spawns a knife, a stick re-parents it, a break bursts the
-/// trunk) and the steady frames between them. Warm: the first 600 frames are not counted. The
-/// runtime's allocation samples name the types that take the bytes.
+/// Bytes allocated by headless frames of the game under autoplay, by what happened in the frame:
+/// a trunk or boss broke, a knife stuck, an apple was hit, a knife struck another, a knife was
+/// thrown, objects came or went otherwise (a new knife in the launcher, debris gone), or nothing
+/// of the kind (steady). Warm: the first 600 frames are not counted. The runtime's allocation
+/// samples name the types that take the bytes.
 /// </summary>
 internal static class EventFrameAllocations
 {
@@ -49,6 +51,30 @@ internal static class EventFrameAllocations
         }
     }
 
+    /// <summary>What happened in a frame, most telling first; a frame counts under the first that applies.</summary>
+    private enum FrameKind
+    {
+        Break,
+        Stick,
+        Apple,
+        Clash,
+        Throw,
+        ObjectsCameOrWent,
+        Steady,
+    }
+
+    private sealed class Tally
+    {
+        public long Frames, Bytes, Max;
+
+        public void Add(long bytes)
+        {
+            Frames++;
+            Bytes += bytes;
+            Max = Math.Max(Max, bytes);
+        }
+    }
+
     public static int Run()
     {
         Rng.InitState(1);
@@ -59,28 +85,36 @@ internal static class EventFrameAllocations
         SceneLoader.LoadScene(GameScene.BuildIndex);
         host.RunFrames(Warm);
 
+        bool broke = false, stuck = false, apple = false, clash = false;
+        Trunk.TrunkBroken += _ => broke = true;
+        Knife.Stuck += (_, _) => stuck = true;
+        Knife.AppleKnocked += (_, _) => apple = true;
+        Knife.Clashed += _ => clash = true;
+        var tallies = new Tally[(int)FrameKind.Steady + 1];
+        for (int i = 0; i < tallies.Length; i++)
+        {
+            tallies[i] = new Tally();
+        }
+
         using var sampler = new AllocationSampler();
         var roots = new List<GameObject>();
         int objects = Count(host.World, roots);
-        long eventFrames = 0, eventBytes = 0, eventMax = 0, steadyFrames = 0, steadyBytes = 0, steadyMax = 0;
         for (int i = 0; i < Measured; i++)
         {
+            bool wasFlying = LauncherKnifeFlying();
+            broke = stuck = apple = clash = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             int now = Count(host.World, roots);
-            if (now != objects)
-            {
-                eventFrames++;
-                eventBytes += bytes;
-                eventMax = Math.Max(eventMax, bytes);
-            }
-            else
-            {
-                steadyFrames++;
-                steadyBytes += bytes;
-                steadyMax = Math.Max(steadyMax, bytes);
-            }
+            FrameKind kind = broke ? FrameKind.Break
+                : stuck ? FrameKind.Stick
+                : apple ? FrameKind.Apple
+                : clash ? FrameKind.Clash
+                : !wasFlying && LauncherKnifeFlying() ? FrameKind.Throw
+                : now != objects ? FrameKind.ObjectsCameOrWent
+                : FrameKind.Steady;
+            tallies[(int)kind].Add(bytes);
             objects = now;
         }
         lock (sampler.BytesByType)
@@ -91,13 +125,20 @@ internal static class EventFrameAllocations
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes,10} B  {type}"));
             }
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"event frames (objects spawned or destroyed): {eventFrames}, mean {(eventFrames == 0 ? 0 : eventBytes / eventFrames)} B, max {eventMax} B"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steady frames: {steadyFrames}, mean {(steadyFrames == 0 ? 0 : steadyBytes / steadyFrames)} B, max {steadyMax} B"));
+        Console.WriteLine("frame kind (a frame counts under the first that applies): frames, mean B, max B");
+        for (int k = 0; k < tallies.Length; k++)
+        {
+            Tally t = tallies[k];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {(FrameKind)k,-18} {t.Frames,7} {(t.Frames == 0 ? 0 : t.Bytes / (double)t.Frames),10:0.0} {t.Max,8}"));
+        }
         return 0;
     }
 
+    private static bool LauncherKnifeFlying()
+        => GameController.instance?.GameControllerMenu.knife is { } k && k && k.GetComponent<Knife>() is { IsFlying: true };
+
+    /// <summary>Active objects in the world (pooled copies waiting for reuse are inactive).</summary>
     private static int Count(World world, List<GameObject> roots)
     {
         world.GetAllRoots(roots);
@@ -111,6 +152,10 @@ internal static class EventFrameAllocations
 
     private static int CountTree(Transform t)
     {
+        if (!t.GameObject.ActiveInHierarchy)
+        {
+            return 0;
+        }
         int n = 1;
         for (int i = 0; i < t.ChildCount; i++)
         {

@@ -7,7 +7,7 @@ internal static class Program
     /// <summary>
     /// Runs the benchmarks picked by BenchmarkDotNet's arguments (for example --filter *Frame*);
     /// <c>window</c> runs the window measures instead (under xvfb-run), <c>events</c> the
-    /// allocations of throw, stick and break frames, "stuck-profile" a loop of frames at 15 stuck
+    /// allocations of throw, stick and break frames, "stuck-profile" a loop of frames at 20 stuck
     /// knives for a profiler, "server-load" the server's load test (see
     /// <see cref="ServerLoad.MainAsync"/>; with --separate against server processes,
     /// <see cref="ServerProcessLoad.MainAsync"/>), "server-wal" the write-ahead log under write load
@@ -26,8 +26,9 @@ internal static class Program
         }
         if (args.Length > 0 && args[0] == "stuck-profile")
         {
-            // Steady frames at 15 stuck knives for a profiler to sample (dotnet-trace collect -- ...).
-            var bench = new StuckKnivesFrameBenchmarks { StuckKnives = 15 };
+            // Steady frames at 20 stuck knives (or the count given) for a profiler to sample (dotnet-trace collect -- ...).
+            int stuck = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 20;
+            var bench = new StuckKnivesFrameBenchmarks { StuckKnives = stuck };
             bench.Setup();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             long frames = 0;

@@ -28,7 +28,7 @@ public static class Program
             await server.WaitForShutdownAsync().ConfigureAwait(false);
             return 0;
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException or System.Data.Common.DbException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException or System.Data.Common.DbException or Microsoft.Extensions.Options.OptionsValidationException)
         {
             Console.Error.WriteLine($"Bladewood server could not start: {e.Message}");
             return 1;

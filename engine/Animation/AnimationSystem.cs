@@ -29,6 +29,15 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
+    private int _reserved;
+
+    /// <summary>Room for animators of objects made ahead of need (pooled).</summary>
+    internal void Reserve(int count)
+    {
+        _reserved += count;
+        _animators.EnsureCapacity(_animators.Count + _reserved);
+    }
+
     internal void Register(Animator animator)
     {
         animator.Ticking = true;

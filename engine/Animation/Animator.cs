@@ -646,9 +646,36 @@ public sealed class Animator : Behaviour
         Ticking = false;
         Listed = false;
         _warned = null;
-        _targets = Array.Empty<CurveTarget>();
+        // Sized for the controller's largest clip now, so entering states later allocates nothing.
+        _targets = new CurveTarget[MostCurves(_controller)];
         _values = Array.Empty<bool>();
         ResetRuntime();
+    }
+
+    private static int MostCurves(AnimatorController? controller)
+    {
+        int most = 0;
+        if (controller is not null)
+        {
+            for (int i = 0; i < controller.States.Count; i++)
+            {
+                most = Math.Max(most, controller.States[i].Clip?.Curves.Count ?? 0);
+            }
+        }
+        return most;
+    }
+
+    /// <summary>Settings back to the template's and playback from the default state; buffers are kept.</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (Animator)template;
+        _controller = t._controller;
+        Speed = t.Speed;
+        UpdateMode = t.UpdateMode;
+        KeepStateOnDisable = t.KeepStateOnDisable;
+        Ticking = false;
+        ResetRuntime();
+        return true;
     }
 
     private bool FirstWarning(object key)

@@ -48,6 +48,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Sets the flag without hooks (a pooled copy being set back while inactive).</summary>
+    internal void SetEnabledRaw(bool value) => _enabled = value;
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
@@ -72,6 +75,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a resumable routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    /// <summary>Starts a routine as <see cref="StartCoroutine"/> does, for callers that keep no handle: it allocates nothing of its own.</summary>
+    public void RunCoroutine(IEnumerator routine) => World.Current.Routines.Run(this, routine);
 
     public void StopCoroutine(Routine? routine) => World.Current.Routines.Stop(routine);
 

@@ -20,6 +20,21 @@ internal sealed class BehaviourSchedule
 
     public int AwakeCount => _awake.Count;
 
+    private int _reserved;
+
+    /// <summary>Room for <paramref name="count"/> more behaviours made ahead of need (pooled), so their waking allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        _reserved += count;
+        int room = _awake.Count + _reserved;
+        _awake.EnsureCapacity(room);
+        _pendingStart.EnsureCapacity(room);
+        _update.EnsureCapacity(room);
+        _fixedUpdate.EnsureCapacity(room);
+        _lateUpdate.EnsureCapacity(room);
+        _scratch.EnsureCapacity(room);
+    }
+
     /// <summary>Runs Awake once and OnEnable when the behaviour is enabled on an active object.</summary>
     public void Wake(Behaviour b)
     {

@@ -86,7 +86,7 @@ internal static class Cloner
         }
     }
 
-    private static void SetActiveCaches(GameObject go)
+    internal static void SetActiveCaches(GameObject go)
     {
         go.ActiveInHierarchyCached = go.ComputeActiveInHierarchy();
         List<Transform> children = go.Transform.ChildList;

@@ -48,6 +48,14 @@ public abstract class Component : EngineObject
     /// </summary>
     protected internal virtual void OnCloned(Component original) { }
 
+    /// <summary>
+    /// Sets this component of a pooled copy back to the state a fresh clone of
+    /// <paramref name="template"/> (the matching template component) starts in, keeping buffers it
+    /// owns and its own tree references. The object is inactive meanwhile; hooks run after. Returns
+    /// false when the type cannot do that, and the pool clones anew instead.
+    /// </summary>
+    protected internal virtual bool RestoreFrom(Component template) => false;
+
     /// <summary>Called when the owning object's active-in-hierarchy state flips (for engine systems).</summary>
     protected internal virtual void OnActiveChanged(bool activeInHierarchy) { }
 }

@@ -24,6 +24,9 @@ internal sealed class DestroyQueue
         {
             switch (_queue[i])
             {
+                case GameObject go when !go.IsDestroyed && go.PooledIn is { } copy && ReferenceEquals(copy.Root, go):
+                    copy.Pool.Recycle(copy, this);
+                    break;
                 case GameObject go when !go.IsDestroyed:
                     DestroyTree(go, detach: true);
                     break;
@@ -34,6 +37,12 @@ internal sealed class DestroyQueue
         }
         _queue.Clear();
     }
+
+    /// <summary>Destroys a tree now, taking it out of its parent or the roots (a pool refusing a copy).</summary>
+    internal void DestroyNow(GameObject go) => DestroyTree(go, detach: true);
+
+    /// <summary>Destroys a tree already taken out of its parent.</summary>
+    internal void DestroyDetached(GameObject go) => DestroyTree(go, detach: false);
 
     private void DestroyTree(GameObject go, bool detach)
     {

@@ -26,6 +26,9 @@ public abstract class EngineObject
 
     internal void AssignNewId() => InstanceId = Interlocked.Increment(ref s_nextId);
 
+    /// <summary>Uses up one id, as creating an object that is replaced at once does.</summary>
+    internal static void SkipId() => Interlocked.Increment(ref s_nextId);
+
     /// <summary>True for a non-null reference to an object that has not been destroyed.</summary>
     public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 

@@ -17,6 +17,9 @@ public sealed class GameObject : EngineObject
     internal bool ActiveInHierarchyCached;
     internal bool Persistent;
 
+    /// <summary>The pool copy this object belongs to (root or descendant), or null.</summary>
+    internal PooledCopy? PooledIn;
+
     /// <summary>The world this object runs in; null for templates.</summary>
     public World? World { get; internal set; }
 
@@ -76,6 +79,9 @@ public sealed class GameObject : EngineObject
         }
         World.PropagateActive(this);
     }
+
+    /// <summary>Sets the active flag without running hooks (the caller activates the tree after).</summary>
+    internal void SetActiveRaw(bool value) => _activeSelf = value;
 
     internal bool ComputeActiveInHierarchy()
     {

@@ -232,6 +232,15 @@ public class Transform : Component
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (ChildList.Capacity < count)
+        {
+            ChildList.Capacity = count;
+        }
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c").</summary>
     public Transform? Find(string path)
     {
@@ -318,6 +327,23 @@ public class Transform : Component
         _parent = parent;
         parent.ChildList.Add(this);
         MarkDirty();
+    }
+
+    /// <summary>Links under <paramref name="parent"/> without bookkeeping (pools move copies in and out).</summary>
+    internal void LinkUnderRaw(Transform parent) => SetParentRaw(parent);
+
+    /// <summary>Forgets the parent without bookkeeping; the caller has taken this out of the parent's list.</summary>
+    internal void UnlinkRaw()
+    {
+        _parent = null;
+        MarkDirty();
+    }
+
+    /// <summary>Back to the template's local pose (the tree links are the pool's business).</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        CopyLocalPoseFrom((Transform)template);
+        return true;
     }
 
     internal void CopyLocalPoseFrom(Transform other)

@@ -189,12 +189,12 @@ public sealed class World
         }
     }
 
-    /// <summary>Refuses a change to the scene while it is being drawn.</summary>
-    internal void ThrowIfDrawing(string change)
+    /// <summary>Refuses a change to the scene while it is being drawn; the description is only formatted then.</summary>
+    internal void ThrowIfDrawing([System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("")] ref DrawingChange change)
     {
         if (IsDrawing)
         {
-            throw new InvalidOperationException($"{change} while the world is being drawn; change the scene in Update or LateUpdate, not in a render pass.");
+            throw new InvalidOperationException($"{change.ToStringAndClear()} while the world is being drawn; change the scene in Update or LateUpdate, not in a render pass.");
         }
     }
 

@@ -10,6 +10,13 @@ public sealed class BoxCollider2D : Collider2D
     /// <summary>Width and height in local units; the transform's lossy scale applies.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    protected internal override bool RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        Size = ((BoxCollider2D)template).Size;
+        return true;
+    }
+
     internal override WorldShape ComputeWorldShape()
     {
         Transform t = Transform;

@@ -9,6 +9,13 @@ public sealed class CircleCollider2D : Collider2D
     /// <summary>Radius in local units, scaled by the larger axis of the transform's lossy scale.</summary>
     public float Radius { get; set; } = 0.5f;
 
+    protected internal override bool RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        Radius = ((CircleCollider2D)template).Radius;
+        return true;
+    }
+
     internal override WorldShape ComputeWorldShape()
     {
         Vector3 scale = Transform.LossyScale;

@@ -94,6 +94,23 @@ public abstract class Collider2D : Component, IRegistryEntry
         StepBody = null;
     }
 
+    /// <summary>Settings and step scratch back to the template's; the registration is the system's.</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (Collider2D)template;
+        Enabled = t.Enabled;
+        IsTrigger = t.IsTrigger;
+        Offset = t.Offset;
+        PrevShape = t.PrevShape;
+        CurShape = t.CurShape;
+        SweptMin = t.SweptMin;
+        SweptMax = t.SweptMax;
+        StepBody = null;
+        StepLive = t.StepLive;
+        StepMoved = t.StepMoved;
+        return true;
+    }
+
     private void Register()
     {
         if (GameObject.World is not { } world)

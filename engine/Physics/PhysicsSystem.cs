@@ -11,8 +11,9 @@ namespace Bladewood.Engine.Physics;
 /// The 2D physics of a world: integrates bodies once per fixed step and reports trigger contacts.
 /// </summary>
 /// <remarks>
-/// Each fixed step: bodies whose transforms were moved since the last step are teleported to
-/// them; Aether integrates velocity, gravity, forces and damping; moved bodies write their pose
+/// Each fixed step: bodies that will move in it (velocity, gravity or spin) and whose transforms
+/// were moved since they last did are teleported to them; Aether integrates velocity, gravity,
+/// forces and damping of those bodies only (the others keep their pose exactly); moved bodies write their pose
 /// back to their transforms; then every collider pair is tested in world space and contacts
 /// that began are delivered to <see cref="Behaviour.OnTriggerEnter2D"/>, earliest first.
 /// Contacts are found by our own shape tests rather than Aether's, because Aether reports
@@ -36,14 +37,21 @@ namespace Bladewood.Engine.Physics;
 public sealed class PhysicsSystem : EngineSystem
 {
     private const int MaxSweepSamples = 64;
+    /// <summary>Most bodies kept for reuse after their objects left (destroyed or deactivated).</summary>
+    private const int MaxSpareBodies = 128;
 
     private readonly AetherWorld _aether = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = new();
+    private readonly Stack<Body> _spareBodies = new(MaxSpareBodies);
+    // Registry room asked for by pools filled ahead of need (on top of what the scene had then).
+    private int _reservedBodies;
+    private int _reservedColliders;
     private readonly List<Collider2D> _colliders = new();
-    private readonly List<TriggerBegin> _begins = new();
+    // Sized for a burst of contacts (a broken trunk's knives reaching the death zone together).
+    private readonly List<TriggerBegin> _begins = new(64);
     private readonly List<Behaviour> _receivers = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _nextTouching = new();
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _nextTouching = new(256);
 
     /// <summary>Acceleration of dynamic bodies with gravity scale 1, world units/s².</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -68,7 +76,24 @@ public sealed class PhysicsSystem : EngineSystem
         }
         Transform t = rb.Transform;
         Vector3 p = t.Position;
-        Body body = _aether.CreateBody(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad, ToAether(rb.BodyType));
+        Body body;
+        if (_spareBodies.Count > 0)
+        {
+            // Objects come and go all the time (knives, trunks): their bodies are reused, set as new.
+            body = _spareBodies.Pop();
+            _aether.Add(body);
+            body.Enabled = true;
+            body.BodyType = ToAether(rb.BodyType);
+            body.SetTransform(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad);
+            body.LinearVelocity = AetherVector2.Zero;
+            body.AngularVelocity = 0f;
+            body.LinearDamping = 0f;
+            body.AngularDamping = 0f;
+        }
+        else
+        {
+            body = _aether.CreateBody(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad, ToAether(rb.BodyType));
+        }
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
         rb.Body = body;
@@ -85,8 +110,35 @@ public sealed class PhysicsSystem : EngineSystem
         if (rb.Body is not null)
         {
             _aether.Remove(rb.Body);
+            if (_spareBodies.Count < MaxSpareBodies)
+            {
+                _spareBodies.Push(rb.Body);
+            }
             rb.Body = null;
         }
+    }
+
+    /// <summary>
+    /// Makes bodies ahead of need (up to the spare limit), for objects made while a scene loads that
+    /// will come into play later, so their first activation allocates nothing.
+    /// </summary>
+    internal void ReserveBodies(int count)
+    {
+        _reservedBodies += count;
+        _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
+        while (count-- > 0 && _spareBodies.Count < MaxSpareBodies)
+        {
+            Body body = _aether.CreateBody(AetherVector2.Zero, 0f, BodyType.Kinematic);
+            _aether.Remove(body);
+            _spareBodies.Push(body);
+        }
+    }
+
+    /// <summary>Room for colliders of objects made ahead of need, so their coming into play allocates nothing.</summary>
+    internal void ReserveColliders(int count)
+    {
+        _reservedColliders += count;
+        _colliders.EnsureCapacity(_colliders.Count + _reservedColliders);
     }
 
     // ---------- queries ----------
@@ -131,30 +183,40 @@ public sealed class PhysicsSystem : EngineSystem
                 body.BodyType = type;
                 body.SleepingAllowed = false;
             }
-            if (body.Enabled != rb.Simulated)
-            {
-                body.Enabled = rb.Simulated;
-            }
-            Transform t = rb.Transform;
-            if (t.PoseVersion != rb.SyncedPoseVersion)
-            {
-                Vector3 p = t.Position;
-                body.SetTransform(new AetherVector2(p.X, p.Y), t.Angle * Mathf.Deg2Rad);
-                rb.SyncedPoseVersion = t.PoseVersion;
-            }
             Vector2 v = rb.Velocity;
             if (rb.BodyType == RigidbodyType2D.Dynamic)
             {
                 // Gravity and forces enter as a velocity change so that Aether's damping sees them as it would its own.
                 v += (Gravity * rb.GravityScale + rb.PendingForce / rb.Mass) * dt;
+            }
+            rb.PendingForce = Vector2.Zero;
+            float w = rb.AngularVelocity * Mathf.Deg2Rad;
+            // A body that will not move this step (at rest, carried by its parent, or static) stays out
+            // of Aether's solve and is not teleported: integrating nothing leaves its pose exactly as it
+            // is, and it is brought to its transform once it moves again.
+            bool moves = rb.Simulated && rb.BodyType != RigidbodyType2D.Static && (v != Vector2.Zero || w != 0f);
+            if (body.Enabled != moves)
+            {
+                body.Enabled = moves;
+            }
+            Transform t = rb.Transform;
+            if (moves && t.PoseVersion != rb.SyncedPoseVersion)
+            {
+                Vector3 p = t.Position;
+                var position = new AetherVector2(p.X, p.Y);
+                // The bodies have no fixtures, so there are no contacts to look for after the move.
+                body.SetTransformIgnoreContacts(ref position, t.Angle * Mathf.Deg2Rad);
+                rb.SyncedPoseVersion = t.PoseVersion;
+            }
+            if (rb.BodyType == RigidbodyType2D.Dynamic)
+            {
                 body.LinearDamping = rb.LinearDamping;
                 body.AngularDamping = rb.AngularDamping;
             }
-            rb.PendingForce = Vector2.Zero;
             if (rb.BodyType != RigidbodyType2D.Static)
             {
                 body.LinearVelocity = new AetherVector2(v.X, v.Y);
-                body.AngularVelocity = rb.AngularVelocity * Mathf.Deg2Rad;
+                body.AngularVelocity = w;
             }
             rb.StepStartPosition = body.Position;
             rb.StepStartRotation = body.Rotation;
@@ -467,6 +529,7 @@ public sealed class PhysicsSystem : EngineSystem
             _colliders[i].RegistryIndex = -1;
         }
         _bodies.Clear();
+        _spareBodies.Clear();
         _colliders.Clear();
         _touching.Clear();
         _begins.Clear();

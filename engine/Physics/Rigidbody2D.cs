@@ -281,6 +281,40 @@ public sealed class Rigidbody2D : Component, IRegistryEntry
         PendingForce = Vector2.Zero;
     }
 
+    /// <summary>Motion and settings back to the template's; the body itself is the physics system's.</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (Rigidbody2D)template;
+        _bodyType = t._bodyType;
+        _velocity = t._velocity;
+        _angularVelocity = t._angularVelocity;
+        _mass = t._mass;
+        GravityScale = t.GravityScale;
+        LinearDamping = t.LinearDamping;
+        AngularDamping = t.AngularDamping;
+        Simulated = t.Simulated;
+        SyncedPoseVersion = int.MinValue;
+        PendingForce = Vector2.Zero;
+        HasMovePosition = false;
+        HasMoveRotation = false;
+        MovePositionTarget = t.MovePositionTarget;
+        MoveRotationTarget = t.MoveRotationTarget;
+        StepStartPosition = t.StepStartPosition;
+        StepStartRotation = t.StepStartRotation;
+        StepFromPosition = t.StepFromPosition;
+        StepFromAngle = t.StepFromAngle;
+        StepToPosition = t.StepToPosition;
+        StepToAngle = t.StepToAngle;
+        StepIntegrated = t.StepIntegrated;
+        DrawInterpolated = t.DrawInterpolated;
+        DrawPoseVersion = t.DrawPoseVersion;
+        DrawFromPosition = t.DrawFromPosition;
+        DrawFromAngle = t.DrawFromAngle;
+        StepRewound = t.StepRewound;
+        StepHeldAt = t.StepHeldAt;
+        return true;
+    }
+
     private void Register()
     {
         if (GameObject.World is not { } world)

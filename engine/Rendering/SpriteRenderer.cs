@@ -25,6 +25,18 @@ public sealed class SpriteRenderer : Component, IColorable
 
     public bool Enabled { get; set; } = true;
 
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (SpriteRenderer)template;
+        Sprite = t.Sprite;
+        Color = t.Color;
+        SortingOrder = t.SortingOrder;
+        FlipX = t.FlipX;
+        FlipY = t.FlipY;
+        Enabled = t.Enabled;
+        return true;
+    }
+
     /// <summary>True when it would be drawn this frame: enabled, alive, with a sprite, object active.</summary>
     public bool IsVisible => Enabled && Sprite is not null && !IsDestroyed && GameObject.ActiveInHierarchy;
 

@@ -21,8 +21,23 @@ public sealed class Routine
         Stack.Push(body);
     }
 
+    /// <summary>Nobody holds this routine (started without a handle): the scheduler reuses it once it ends.</summary>
+    internal bool Unheld;
+
+    /// <summary>A spare routine set going again, as a new one starts.</summary>
+    internal void Restart(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        IsRunning = true;
+        Waiting = null;
+        ResumeAt = 0;
+        LastStepFrame = -1;
+        Stack.Clear();
+        Stack.Push(body);
+    }
+
     /// <summary>The behaviour whose object bounds the routine's life; null for free routines.</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
 
     public bool IsRunning { get; internal set; } = true;
 

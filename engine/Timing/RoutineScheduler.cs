@@ -10,7 +10,11 @@ namespace Bladewood.Engine.Timing;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
+    /// <summary>Most ended routines kept for reuse by <see cref="Run"/>.</summary>
+    private const int MaxSpareRoutines = 32;
+
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _spareRoutines = new(MaxSpareRoutines);
     private readonly List<DelayedCall> _calls = new();
     private readonly List<(EngineObject Target, double Due)> _destroys = new();
     private int _callCursor;
@@ -37,6 +41,32 @@ public sealed class RoutineScheduler
         _routines.Add(routine);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine nobody needs a handle to (it is never stopped by hand): the same as
+    /// <see cref="Start"/>, but its bookkeeping is reused once it ends, so starting one allocates nothing.
+    /// </summary>
+    public void Run(Behaviour? owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner is not null && !owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Routine not started: '{owner.Name}' is inactive.");
+            return;
+        }
+        Routine routine;
+        if (_spareRoutines.Count > 0)
+        {
+            routine = _spareRoutines.Pop();
+            routine.Restart(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body) { Unheld = true };
+        }
+        _routines.Add(routine);
+        Step(routine);
     }
 
     public void Stop(Routine? routine)
@@ -184,7 +214,20 @@ public sealed class RoutineScheduler
             }
             Step(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+            }
+            else if (r.Unheld && _spareRoutines.Count < MaxSpareRoutines)
+            {
+                _spareRoutines.Push(r);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsReady(Routine r)

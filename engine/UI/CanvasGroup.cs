@@ -26,6 +26,16 @@ public sealed class CanvasGroup : Behaviour, IAlphable
 
     public bool IgnoreParentGroups { get; set; }
 
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (CanvasGroup)template;
+        _alpha = t._alpha;
+        Interactable = t.Interactable;
+        BlocksRaycasts = t.BlocksRaycasts;
+        IgnoreParentGroups = t.IgnoreParentGroups;
+        return true;
+    }
+
     protected internal override void OnAttached() => RectTransform.Ensure(GameObject).RefreshNode();
 
     protected internal override void OnDetached()

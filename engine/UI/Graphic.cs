@@ -37,6 +37,15 @@ public abstract class Graphic : Behaviour, IColorable
 
     internal abstract void Draw(IRenderer renderer, float alpha);
 
+    /// <summary>The graphic's own state back to the template's; subclasses restore theirs and return true.</summary>
+    protected void RestoreGraphicFrom(Graphic template)
+    {
+        _color = template._color;
+        StateTint = template.StateTint;
+        StateAlpha = template.StateAlpha;
+        RaycastTarget = template.RaycastTarget;
+    }
+
     protected internal override void OnAttached() => RectTransform.Ensure(GameObject).RefreshNode();
 
     protected internal override void OnDetached()

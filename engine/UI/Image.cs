@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
 using Bladewood.Engine.Platform;
 using Bladewood.Engine.Rendering;
@@ -41,6 +42,21 @@ public sealed class Image : Graphic, IFillable
 
     /// <summary>Fits the sprite inside the rectangle keeping its proportions (placed by the pivot).</summary>
     public bool PreserveAspect { get; set; }
+
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (Image)template;
+        RestoreGraphicFrom(t);
+        _fillAmount = t._fillAmount;
+        Sprite = t.Sprite;
+        Type = t.Type;
+        FillMethod = t.FillMethod;
+        FillOrigin = t.FillOrigin;
+        FillClockwise = t.FillClockwise;
+        FillCenter = t.FillCenter;
+        PreserveAspect = t.PreserveAspect;
+        return true;
+    }
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

@@ -350,6 +350,23 @@ public class RectTransform : Transform
         Interlocked.Increment(ref LayoutVersion);
     }
 
+    protected internal override bool RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (RectTransform)template;
+        _anchorMin = t._anchorMin;
+        _anchorMax = t._anchorMax;
+        _pivot = t._pivot;
+        _sizeDelta = t._sizeDelta;
+        _anchored = t._anchored;
+        _writtenLocal = t._writtenLocal;
+        _rect = t._rect;
+        _rectVersion = t._rectVersion;
+        _rectParent = t._rectParent;
+        Interlocked.Increment(ref LayoutVersion);
+        return true;
+    }
+
     /// <summary>Makes sure <paramref name="go"/> has a rect transform (UI components need one) and returns it.</summary>
     internal static RectTransform Ensure(GameObject go)
         => go.Transform as RectTransform ?? go.AddComponent<RectTransform>();

@@ -18,6 +18,11 @@ namespace Bladewood.Engine.UI;
 public sealed class Text : Graphic
 {
     private string _value = "";
+    // Text written as characters (numbers refreshed every frame) lives here until someone asks for
+    // it as a string, so changing it allocates nothing.
+    private char[] _written = Array.Empty<char>();
+    private int _writtenLength;
+    private bool _isWritten;
     private int _fontSize = 14;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
@@ -52,17 +57,53 @@ public sealed class Text : Graphic
     /// <summary>The text shown; null is treated as empty.</summary>
     public string Value
     {
-        get => _value;
+        get
+        {
+            if (_isWritten)
+            {
+                _value = new string(_written, 0, _writtenLength);
+                _isWritten = false;
+            }
+            return _value;
+        }
         set
         {
             value ??= "";
-            if (!string.Equals(value, _value, StringComparison.Ordinal))
+            if (!Shown.SequenceEqual(value))
             {
                 _value = value;
+                _isWritten = false;
                 Reparse();
+            }
+            else if (_isWritten)
+            {
+                _value = value;
+                _isWritten = false;
             }
         }
     }
+
+    /// <summary>Shows <paramref name="value"/> without making a string of it (a number caption refreshed every frame).</summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (Shown.SequenceEqual(value))
+        {
+            return;
+        }
+        if (_written.Length < value.Length)
+        {
+            _written = new char[Math.Max(value.Length, 16)];
+        }
+        value.CopyTo(_written);
+        _writtenLength = value.Length;
+        _isWritten = true;
+        Reparse();
+    }
+
+    /// <summary>Whether the text shown is <paramref name="value"/>.</summary>
+    public bool Shows(ReadOnlySpan<char> value) => Shown.SequenceEqual(value);
+
+    private ReadOnlySpan<char> Shown => _isWritten ? _written.AsSpan(0, _writtenLength) : _value.AsSpan();
 
     public int FontSize
     {
@@ -162,7 +203,7 @@ public sealed class Text : Graphic
         {
             return;
         }
-        _measure.Parse(_value, _richText, _fontSize);
+        _measure.Parse(Shown, _richText, _fontSize);
         _measure.Arrange(TextMetrics.Current, 1f, new RectF(0, 0, float.MaxValue, 0), false, _lineSpacing, TextAnchor.UpperLeft, _fontSize);
         _preferredWidth = _measure.Width;
         _measureVersion = _version;
@@ -176,7 +217,7 @@ public sealed class Text : Graphic
         ITextMeasurer measurer = TextMetrics.Current;
         if (_parseDirty)
         {
-            _layout.Parse(_value, _richText, _fontSize);
+            _layout.Parse(Shown, _richText, _fontSize);
             _parseDirty = false;
             _arrangeDirty = true;
         }
@@ -255,6 +296,34 @@ public sealed class Text : Graphic
         Matrix3x2 m = RectTransform.WorldMatrix;
         top = UiMath.LocalToScreen(m, new Vector2(x, localTop));
         height = h * UiMath.ScaleY(m);
+        return true;
+    }
+
+    /// <summary>Settings and text back to the template's; the layout buffers are kept and laid out anew.</summary>
+    protected internal override bool RestoreFrom(Component template)
+    {
+        var t = (Text)template;
+        RestoreGraphicFrom(t);
+        _value = t._value;
+        _isWritten = false;
+        if (t._isWritten)
+        {
+            SetValue(t.Shown);
+        }
+        _fontSize = t._fontSize;
+        _alignment = t._alignment;
+        _wrap = t._wrap;
+        _lineSpacing = t._lineSpacing;
+        _richText = t._richText;
+        _bestFit = t._bestFit;
+        _minFontSize = t._minFontSize;
+        _maxFontSize = t._maxFontSize;
+        _version = t._version;
+        _measureVersion = -1;
+        _heightVersion = -1;
+        _parseDirty = true;
+        _arrangeDirty = true;
+        _laidMeasurer = null;
         return true;
     }
 

@@ -71,7 +71,7 @@ internal sealed class TextLayout
     // ---------- parsing ----------
 
     /// <summary>Splits <paramref name="text"/> into display characters and style spans; tags are removed when <paramref name="rich"/>.</summary>
-    public void Parse(string text, bool rich, float baseSize)
+    public void Parse(ReadOnlySpan<char> text, bool rich, float baseSize)
     {
         CharCount = 0;
         _spanCount = 0;
@@ -162,17 +162,18 @@ internal sealed class TextLayout
         EndSize,
     }
 
-    private static bool TryTag(string text, int open, out int close, out Tag tag, out Color color, out float size)
+    private static bool TryTag(ReadOnlySpan<char> text, int open, out int close, out Tag tag, out Color color, out float size)
     {
         tag = Tag.Style;
         color = default;
         size = 0;
-        close = text.IndexOf('>', open + 1);
+        int after = text[(open + 1)..].IndexOf('>');
+        close = after < 0 ? -1 : open + 1 + after;
         if (close < 0 || close - open > 40)
         {
             return false;
         }
-        ReadOnlySpan<char> body = text.AsSpan(open + 1, close - open - 1);
+        ReadOnlySpan<char> body = text.Slice(open + 1, close - open - 1);
         if (body is "b" or "/b" or "i" or "/i")
         {
             return true; // bold and italic draw as the regular face

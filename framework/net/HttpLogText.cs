@@ -61,7 +61,8 @@ internal static class HttpLogText
 
     /// <summary>
     /// The body as logged: whole when short; else its first KB and "... (N bytes)"; for a
-    /// private path only "(N bytes not logged)".
+    /// private path only "(N bytes not logged)"; a binary body (a gzip archive) only
+    /// "(N bytes, binary)".
     /// </summary>
     public static string Body(byte[] body, string url)
     {
@@ -69,11 +70,39 @@ internal static class HttpLogText
         {
             return $"({body.Length} bytes not logged)";
         }
+        if (IsBinary(body))
+        {
+            return $"({body.Length} bytes, binary)";
+        }
         if (body.Length <= MaxBodyBytes)
         {
             return Decode(body, body.Length);
         }
         return $"{Decode(body, MaxBodyBytes)}... ({body.Length} bytes)";
+    }
+
+    // Control bytes other than whitespace, or bytes that are not UTF-8, in the part that would be shown.
+    private static bool IsBinary(byte[] body)
+    {
+        ReadOnlySpan<byte> shown = body.AsSpan(0, Math.Min(body.Length, MaxBodyBytes));
+        foreach (byte b in shown)
+        {
+            if (b < 0x20 && b is not (byte)'\t' and not (byte)'\n' and not (byte)'\r')
+            {
+                return true;
+            }
+        }
+        // A cut may end inside a character; only the bytes before the last whole one are judged.
+        int end = shown.Length;
+        for (int back = 0; back < 3 && end > 0 && (shown[end - 1] & 0xC0) == 0x80; back++)
+        {
+            end--;
+        }
+        if (end > 0 && shown[end - 1] >= 0xC0)
+        {
+            end--;
+        }
+        return !System.Text.Unicode.Utf8.IsValid(shown[..end]);
     }
 
     private static string Decode(byte[] body, int count)

@@ -16,6 +16,7 @@ public sealed class CaptionCache
     private int _value;
     private int _second;
     private string? _text;
+    private char[] _chars = new char[32];
 
     public CaptionCache(string prefix, string suffix = "")
     {
@@ -57,6 +58,30 @@ public sealed class CaptionCache
             _text = string.Concat(_prefix, value.ToString(System.Globalization.CultureInfo.InvariantCulture), _suffix);
         }
         return _text;
+    }
+
+    /// <summary>
+    /// Shows the prefix, <paramref name="value"/> and the suffix on <paramref name="text"/> without
+    /// making a string: a caption whose number changes during play (score, apples, stage) allocates nothing.
+    /// </summary>
+    public void WriteTo(Text? text, int value)
+    {
+        if (text is null)
+        {
+            return;
+        }
+        Relocalize();
+        int length = _prefix.Length + 11 + _suffix.Length;
+        if (_chars.Length < length)
+        {
+            _chars = new char[length];
+        }
+        Span<char> buffer = _chars;
+        _prefix.AsSpan().CopyTo(buffer);
+        value.TryFormat(buffer[_prefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        int end = _prefix.Length + digits;
+        _suffix.AsSpan().CopyTo(buffer[end..]);
+        text.SetValue(buffer[..(end + _suffix.Length)]);
     }
 
     /// <summary>"a/b" after the prefix.</summary>

@@ -26,8 +26,8 @@ public sealed class FrameRefresh
         gp.level.Refresh(_controller);
         gp.level.subLevels.Refresh(gp);
         records.SettingPlayerRecords();
-        TextWrite.Set(ui.MainMenu.Cherries, _cherriesText.For(gc.Cherries));
-        TextWrite.Set(gp.CurrentScore, _scoreText.For(gp.currentScore));
+        _cherriesText.WriteTo(ui.MainMenu.Cherries, gc.Cherries);
+        _scoreText.WriteTo(gp.CurrentScore, gp.currentScore);
 
         screens.UITransition(ui.MainMenu.MainMenu);
         screens.UITransition(ui.ShopMenu.Shop);
@@ -55,8 +55,8 @@ public sealed class FrameRefresh
 
         if (ui.GameOverMenu.OnGameOver)
         {
-            TextWrite.Set(ui.GameOverMenu.TotalScores, _totalScoreText.For(gp.currentScore));
-            TextWrite.Set(ui.GameOverMenu.TotalStages, _totalStageText.For(gp.level.stage));
+            _totalScoreText.WriteTo(ui.GameOverMenu.TotalScores, gp.currentScore);
+            _totalStageText.WriteTo(ui.GameOverMenu.TotalStages, gp.level.stage);
         }
 
         screens.UpdateVisibility();

@@ -35,16 +35,19 @@ public sealed class GameController : Behaviour
     private readonly AudioHooks _audio = new();
     private readonly FrameRefresh _frame;
 
+    /// <summary>Knives, trunks, placed objects and icons, reused as they come and go.</summary>
+    public PlayPools Pools { get; } = new();
+
     public GameController()
     {
         // The records are the scene's own objects for the controller's whole life, so the parts keep them.
         var run = GameControllerMenu;
         var ui = UIManagerMenu;
-        _lives = new LifeRow(ui.GameplayMenu);
+        _lives = new LifeRow(ui.GameplayMenu, Pools);
         _shop = new KnifeShop(run, ui.ShopMenu);
-        _stage = new StageRules(run, ui.GameplayMenu, _lives, this);
-        _launcher = new KnifeLauncher(run, ui, _shop, _stage);
-        _trunks = new TrunkSpawner(run, ui.GameplayMenu, _stage);
+        _stage = new StageRules(run, ui.GameplayMenu, _lives, this, Pools);
+        _launcher = new KnifeLauncher(run, ui, _shop, _stage, Pools);
+        _trunks = new TrunkSpawner(run, ui.GameplayMenu, _stage, Pools);
         _screens = new ScreenFlow(run, ui, _launcher, _shop);
         _records = new PlayerRecords(run, ui);
         _runFlow = new RunFlow(run, ui, _launcher, _trunks, _stage, _records, this);
@@ -80,6 +83,7 @@ public sealed class GameController : Behaviour
         Prefs.DeleteKey(Keys.CurrentUI);
         UIManagerMenu.MainMenu.OnMenu = true;
         Prefs.SetString(Keys.CurrentUI, UIManagerMenu.MainMenu.MainMenu.Name);
+        Pools.Prewarm(GameControllerMenu, gp.spawnLives, gp.BossFight);
         SpawnKnife();
         SettingBossesCounts();
         CreateItem();
@@ -160,6 +164,9 @@ public sealed class GameController : Behaviour
     public void SpawnKnife() => _launcher.SpawnKnife();
 
     public System.Collections.IEnumerator TimeToSpawn() => _launcher.TimeToSpawn();
+
+    /// <summary>Puts the next knife in the launcher 0.05 s from now (after a stick).</summary>
+    public void SpawnNextKnife() => RunCoroutine(_launcher.TimeToSpawn());
 
     public void spawnTrunk(int spawns) => _trunks.spawnTrunk(spawns);
 

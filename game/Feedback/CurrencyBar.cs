@@ -30,9 +30,7 @@ public sealed class CurrencyBar : Behaviour
     private int _inAir;
     private int _announced;
     private float _shown;
-    private int _shownInt = int.MinValue;
     private float _pulse;
-    private string _text = "";
 
     /// <summary>Screen point (canvas space, y up) the flights aim at.</summary>
     public Vector3 Target => Icon is not null ? Icon.Transform.Position : Transform.Position;
@@ -102,16 +100,10 @@ public sealed class CurrencyBar : Behaviour
         {
             _shown = MathF.Min(target, _shown + MathF.Max(30f, (target - _shown) * 10f) * dt);
         }
-        int shown = Shown;
-        if (shown != _shownInt)
-        {
-            _shownInt = shown;
-            _text = shown.ToString(CultureInfo.InvariantCulture);
-        }
-        if (!ReferenceEquals(Label.Value, _text))
-        {
-            Label.Value = _text;
-        }
+        // Written as characters: the count runs up every frame while apples land.
+        Span<char> digits = stackalloc char[11];
+        Shown.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        Label.SetValue(digits[..length]);
         if (_pulse > 0f)
         {
             _pulse = MathF.Max(0f, _pulse - dt);

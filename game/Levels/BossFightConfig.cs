@@ -9,6 +9,15 @@ public sealed class BossFightConfig : Behaviour
     public Color Rare = new(0.25f, 0.55f, 1f, 1f);
     public Color Legendary = new(1f, 0.72f, 0.1f, 1f);
 
+    protected override bool RestoreFrom(Component template)
+    {
+        var t = (BossFightConfig)template;
+        Rare = t.Rare;
+        Legendary = t.Legendary;
+        // The banner and its label are this copy's own (found again on wake).
+        return true;
+    }
+
     protected override void Awake()
     {
         titleText = title?.GetComponentInChildren<Text>(true);
@@ -42,7 +51,7 @@ public sealed class BossFightConfig : Behaviour
     private void SetTitle(string text) => TextWrite.Set(titleText, text);
 
     /// <summary>Animation event at the start of the intro: hide the knife once it exists.</summary>
-    public void BFAwake() => StartCoroutine(waitforknife());
+    public void BFAwake() => RunCoroutine(waitforknife());
 
     /// <summary>Animation event at the end of the intro: caption and knife back, overlay gone.</summary>
     public void BFEnd()

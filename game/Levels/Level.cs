@@ -27,10 +27,9 @@ public sealed class Level
             if (Stage is not null)
             {
                 Stage.Color = gp.BossLevelColor;
-                string caption = Captions.ForBoss(gc.BossName);
-                if (!IsBossCaption(Stage.Value, gc.BossName))
+                if (!IsBossCaption(Stage, gc.BossName))
                 {
-                    TextWrite.Set(Stage, caption);
+                    TextWrite.Set(Stage, Captions.ForBoss(gc.BossName));
                 }
             }
             if (i == 0)
@@ -45,7 +44,7 @@ public sealed class Level
             if (Stage is not null)
             {
                 Stage.Color = gp.LockedLevelColor;
-                TextWrite.Set(Stage, _stageCaption.For(stage));
+                _stageCaption.WriteTo(Stage, stage);
             }
             i = 0;
         }
@@ -62,8 +61,12 @@ public sealed class Level
         }
     }
 
-    private static bool IsBossCaption(string current, string bossName)
-        => current.Length == Captions.BossPrefix.Length + bossName.Length
-           && current.StartsWith(Captions.BossPrefix, StringComparison.Ordinal)
-           && current.EndsWith(bossName, StringComparison.Ordinal);
+    private static bool IsBossCaption(Text stage, string bossName)
+    {
+        int length = Captions.BossPrefix.Length + bossName.Length;
+        Span<char> caption = length <= 128 ? stackalloc char[length] : new char[length];
+        Captions.BossPrefix.AsSpan().CopyTo(caption);
+        bossName.AsSpan().CopyTo(caption[Captions.BossPrefix.Length..]);
+        return stage.Shows(caption);
+    }
 }

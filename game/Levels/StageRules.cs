@@ -10,10 +10,13 @@ public sealed class StageRules
     private readonly _GamePlay _gameplay;
     private readonly LifeRow _lives;
     private readonly Behaviour _routines;
+    private readonly PlayPools? _pools;
 
     /// <param name="routines">Runs the boss intro's knife lock.</param>
-    public StageRules(_GameController run, _GamePlay gameplay, LifeRow lives, Behaviour routines)
+    /// <param name="pools">Where the boss intro comes from (cloned each time without).</param>
+    public StageRules(_GameController run, _GamePlay gameplay, LifeRow lives, Behaviour routines, PlayPools? pools = null)
     {
+        _pools = pools;
         _run = run;
         _gameplay = gameplay;
         _lives = lives;
@@ -206,7 +209,7 @@ public sealed class StageRules
         {
             return;
         }
-        gp.bossFight = EngineObject.Instantiate(obj, gp.UI?.Transform, false);
+        gp.bossFight = _pools is not null ? _pools.Take(obj, gp.UI?.Transform, false) : EngineObject.Instantiate(obj, gp.UI?.Transform, false);
         if (obj == gp.BossFight)
         {
             _routines.StartCoroutine(waitforKnife());

@@ -31,6 +31,8 @@ public sealed class Knife : Behaviour
     private bool isDone;
     private bool isOverShowInstertialAds = true;
     private bool _dropped;
+    // The arming delay, reused by every arming of this knife (made on first wake, kept by the pool).
+    private DelayedStep? _arming;
 
     /// <summary>Raised when a knife of the running world sticks (see <see cref="PlayEvents.Stuck"/>).</summary>
     public static event Action<Trunk, Vector3>? Stuck
@@ -56,7 +58,30 @@ public sealed class Knife : Behaviour
     /// <summary>Thrown this run and still flying (neither stuck nor dropping); read by autoplay.</summary>
     public bool IsFlying { get; private set; }
 
-    protected override void Awake() => player2d = GetComponent<Rigidbody2D>();
+    protected override void Awake()
+    {
+        player2d = GetComponent<Rigidbody2D>();
+        _arming ??= new DelayedStep(s_armDelay, Armed);
+    }
+
+    // Copies are made while the scene loads (pooled): each gets its arming delay then.
+    protected override void OnCloned(Component original) => _arming = new DelayedStep(s_armDelay, Armed);
+
+    protected override bool RestoreFrom(Component template)
+    {
+        var t = (Knife)template;
+        speed = t.speed;
+        Shoot = t.Shoot;
+        offsetPosition = t.offsetPosition;
+        setPosition = t.setPosition;
+        KnifePosition = t.KnifePosition;
+        isDone = t.isDone;
+        isOverShowInstertialAds = t.isOverShowInstertialAds;
+        _dropped = t._dropped;
+        IsFlying = t.IsFlying;
+        _arming?.Abandon();
+        return true;
+    }
 
     protected override void Update()
     {
@@ -67,7 +92,8 @@ public sealed class Knife : Behaviour
         if (!isDone)
         {
             Shoot = true;
-            StartCoroutine(Wait());
+            isDone = true;
+            RunCoroutine(_arming!.Begin());
             return;
         }
         // A press that lands on a button or an overlay belongs to it, never to the knife.
@@ -107,13 +133,8 @@ public sealed class Knife : Behaviour
         GameController.instance?.PlaySound("KnifeThrow");
     }
 
-    /// <summary>The arming delay: input is ignored for 0.1 s.</summary>
-    public System.Collections.IEnumerator Wait()
-    {
-        isDone = true;
-        yield return s_armDelay;
-        Shoot = false;
-    }
+    /// <summary>The end of the arming delay (input is ignored for 0.1 s after the knife appears).</summary>
+    private void Armed() => Shoot = false;
 
     /// <summary>The knife is ready to throw (armed, not flying); read by autoplay.</summary>
     public bool IsReady => isDone && !Shoot;
@@ -182,7 +203,7 @@ public sealed class Knife : Behaviour
         }
         gc.RemoveLife();
         gc.KnifeStuck();
-        gc.StartCoroutine(gc.TimeToSpawn());
+        gc.SpawnNextKnife();
         gc.PlaySound("TrunkHit");
     }
 

@@ -11,9 +11,13 @@ public sealed class KnifeLauncher
     private readonly _UIManager _ui;
     private readonly KnifeShop _shop;
     private readonly StageRules _stage;
+    private readonly PlayPools _pools;
+    private readonly DelayedStep _nextKnife;
 
-    public KnifeLauncher(_GameController run, _UIManager ui, KnifeShop shop, StageRules stage)
+    public KnifeLauncher(_GameController run, _UIManager ui, KnifeShop shop, StageRules stage, PlayPools pools)
     {
+        _pools = pools;
+        _nextKnife = new DelayedStep(s_spawnDelay, SpawnKnife);
         _run = run;
         _ui = ui;
         _shop = shop;
@@ -40,7 +44,7 @@ public sealed class KnifeLauncher
             Log.Error("ZP.GameController.SpawnKnife.error: the knife in use has no template.");
             return;
         }
-        GameObject clone = EngineObject.Instantiate(template);
+        GameObject clone = _pools.Take(template);
         clone.Name = template.Name;
         gc.knife = clone;
         if (current == _ui.MainMenu.MainMenu.Name || current == _ui.ShopMenu.Shop.Name)
@@ -53,12 +57,8 @@ public sealed class KnifeLauncher
         }
     }
 
-    /// <summary>The next knife, 0.05 s after a stick.</summary>
-    public System.Collections.IEnumerator TimeToSpawn()
-    {
-        yield return s_spawnDelay;
-        SpawnKnife();
-    }
+    /// <summary>The next knife, 0.05 s after a stick (a routine body reused from stick to stick).</summary>
+    public System.Collections.IEnumerator TimeToSpawn() => _nextKnife.Begin();
 
     /// <summary>Respawns the launcher knife when it is not the knife in use any more.</summary>
     public void RefreshKnife()

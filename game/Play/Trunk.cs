@@ -30,6 +30,9 @@ public sealed class Trunk : Behaviour
     /// <summary>Frames until the next speed change.</summary>
     public float FramesToSpeedChange => CountDown;
 
+    /// <summary>Room kept in the container: the most knives a trunk takes with its placed objects.</summary>
+    private const int ContainerRoom = 32;
+
     protected override void Awake()
     {
         rb2D = GetComponent<Rigidbody2D>();
@@ -37,6 +40,27 @@ public sealed class Trunk : Behaviour
     }
 
     protected override void Start() => currentspeed = speed;
+
+    // Copies are made while the scene loads (pooled), so the container's room is made then too.
+    protected override void OnCloned(Component original) => SwordsContainer?.Transform.ReserveChildren(ContainerRoom);
+
+    protected override bool RestoreFrom(Component template)
+    {
+        var t = (Trunk)template;
+        if (t.SpawnPoints.Count != SpawnPoints.Count || t.swords.Count != 0)
+        {
+            return false;
+        }
+        speed = t.speed;
+        CountDown = t.CountDown;
+        spawns = t.spawns;
+        currentspeed = t.currentspeed;
+        speeds.Clear();
+        speeds.AddRange(t.speeds);
+        swords.Clear();
+        _scratch.Clear();
+        return true;
+    }
 
     protected override void Update()
     {
@@ -111,7 +135,8 @@ public sealed class Trunk : Behaviour
                 GameObject go = child.GameObject;
                 if (go.GetComponent<Knife>() is { } knife)
                 {
-                    Destroy(knife);
+                    // Thrown off, the knife is debris: it no longer plays (and its object is reused whole).
+                    knife.Enabled = false;
                 }
                 if (go.GetComponent<BoxCollider2D>() is { } box)
                 {

@@ -144,8 +144,7 @@ public sealed class TrunkBurst : Behaviour
         {
             return new Color(0.8f, 0.6f, 0.35f, 1f);
         }
-        Texture2D t = sprite.Texture;
-        Color32 c = t.GetPixel(t.Width / 2 + t.Width / 6, t.Height / 2);
+        Color32 c = Content.Art.TrunkArt.ChipColour(sprite.Texture);
         return new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1f);
     }
 

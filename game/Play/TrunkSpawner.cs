@@ -6,9 +6,11 @@ public sealed class TrunkSpawner
     private readonly _GameController _run;
     private readonly _GamePlay _gameplay;
     private readonly StageRules _stage;
+    private readonly PlayPools _pools;
 
-    public TrunkSpawner(_GameController run, _GamePlay gameplay, StageRules stage)
+    public TrunkSpawner(_GameController run, _GamePlay gameplay, StageRules stage, PlayPools pools)
     {
+        _pools = pools;
         _run = run;
         _gameplay = gameplay;
         _stage = stage;
@@ -45,7 +47,7 @@ public sealed class TrunkSpawner
                 Log.Error("ZP.GameController.spawnTrunk.error: no boss template.");
                 return;
             }
-            GameObject boss = EngineObject.Instantiate(gc.currentBoss);
+            GameObject boss = _pools.Take(gc.currentBoss);
             gc.trunk = boss.GetComponent<Trunk>();
             if (gc.trunk is not null)
             {
@@ -61,7 +63,7 @@ public sealed class TrunkSpawner
             Log.Warning("ZP.GameController.spawnTrunk: Trunk not found!");
             return;
         }
-        GameObject trunk = EngineObject.Instantiate(gc.currentTrunk);
+        GameObject trunk = _pools.Take(gc.currentTrunk);
         trunk.Name = "Trunk";
         gc.trunk = trunk.GetComponent<Trunk>();
         if (gc.trunk is not null)
@@ -95,7 +97,7 @@ public sealed class TrunkSpawner
                 GameObject? template = objects[Rng.Range(0, objects.Count)].objects;
                 if (template is not null)
                 {
-                    GameObject clone = EngineObject.Instantiate(template, point.Transform.Parent, false);
+                    GameObject clone = _pools.Take(template, point.Transform.Parent, false);
                     if (clone.GetComponent<Rigidbody2D>() is { } body)
                     {
                         body.BodyType = RigidbodyType2D.Kinematic;
@@ -107,7 +109,9 @@ public sealed class TrunkSpawner
                 }
                 counter++;
             }
-            EngineObject.Destroy(point);
+            // Spent markers leave the container (and play); they stay part of the trunk, which is reused whole.
+            point.SetActive(false);
+            point.Transform.SetParent(trunk.Transform, false);
         }
     }
 }

@@ -14,6 +14,12 @@ public sealed class UIanim : Behaviour
 
     private Animator? Anim => _animator ??= GetComponent<Animator>();
 
+    protected override bool RestoreFrom(Component template)
+    {
+        animEnd = ((UIanim)template).animEnd;
+        return true;
+    }
+
     /// <summary>End of a screen's closing animation.</summary>
     public void OnAnimEnd() => animEnd = true;
 

@@ -51,11 +51,11 @@ public sealed class PublisherClient
     /// <summary>The identity header the game's SDK reads (getHeader()).</summary>
     public Dictionary<string, string> Header() => new(StringComparer.Ordinal)
     {
-        ["uuid"] = _identity.Uuid,
-        ["channel"] = _options.Channel,
-        ["umid"] = _options.Umid,
+        [IdentityHeaders.Uuid] = _identity.Uuid,
+        [IdentityHeaders.Channel] = _options.Channel,
+        [IdentityHeaders.Umid] = _options.Umid,
         ["device"] = "",
-        ["platform"] = _options.Platform,
+        [IdentityHeaders.Platform] = _options.Platform,
     };
 
     /// <summary>
@@ -214,7 +214,7 @@ public sealed class PublisherClient
             {
                 request.Headers.TryAddWithoutValidation(kv.Key, kv.Value);
             }
-            request.Headers.TryAddWithoutValidation("openid", _identity.OpenId);
+            request.Headers.TryAddWithoutValidation(IdentityHeaders.OpenId, _identity.OpenId);
             request.Headers.TryAddWithoutValidation("userTag", "");
             string secret = _identity.Secret;
             if (secret.Length > 0)

@@ -291,12 +291,12 @@ public abstract class ZPSDKBase : Behaviour
     public Dictionary<string, string> GetHttpHeader() => new(StringComparer.Ordinal)
     {
         ["Content-Type"] = "application/json",
-        ["channel"] = GetPlatformString() ?? "",
-        ["platform"] = GetPlatform() ?? "",
-        ["umid"] = GetUMID() ?? "",
-        ["uuid"] = GetUUID() ?? "",
+        [IdentityHeaders.Channel] = GetPlatformString() ?? "",
+        [IdentityHeaders.Platform] = GetPlatform() ?? "",
+        [IdentityHeaders.Umid] = GetUMID() ?? "",
+        [IdentityHeaders.Uuid] = GetUUID() ?? "",
         ["device"] = "",
-        ["openid"] = GetOpenId() ?? "",
+        [IdentityHeaders.OpenId] = GetOpenId() ?? "",
         ["userTag"] = Prefs.GetString(UserTagKey, ""),
     };
 

@@ -17,7 +17,11 @@ internal sealed class AnalyticsEventQueue
     private readonly List<Dictionary<string, object?>> _queued = new();
     private readonly List<List<Dictionary<string, object?>>> _inFlight = new();
     private bool _restored;
+    private bool _dropLogged;
     private int _sendCount = 1;
+
+    /// <summary>Events kept at most; past it the oldest queued one goes (a launch offline for weeks must not grow the store without end).</summary>
+    public const int MaxQueued = 20 * Bladewood.Contract.EventBatches.MaxAnalytics;
 
     // When a send that found no platform or failed is tried again.
     private readonly SendRetry _retry = new();
@@ -41,6 +45,15 @@ internal sealed class AnalyticsEventQueue
         dic["num"] = "1";
         dic[Bladewood.Contract.EventKeys.EventId] = EventIds.New();
         _queued.Add(dic);
+        if (_queued.Count > MaxQueued)
+        {
+            _queued.RemoveAt(0);
+            if (!_dropLogged)
+            {
+                _dropLogged = true;
+                Utility.Debug.LogSDK("DataAnalytics.drop queue full " + MaxQueued.ToString(CultureInfo.InvariantCulture) + ", the oldest events go");
+            }
+        }
         Save();
         if (_queued.Count >= _sendCount)
         {
@@ -60,7 +73,7 @@ internal sealed class AnalyticsEventQueue
         _retry.Tick(_send ??= Send);
     }
 
-    /// <summary>Uploads everything queued as one batch.</summary>
+    /// <summary>Uploads the oldest queued events, as many as one batch may carry; a longer queue follows batch by batch.</summary>
     public void Send()
     {
         RestoreOnce();
@@ -76,8 +89,9 @@ internal sealed class AnalyticsEventQueue
             _retry.AwaitPlatform();
             return;
         }
-        var batch = new List<Dictionary<string, object?>>(_queued);
-        _queued.Clear();
+        int count = Math.Min(_queued.Count, Bladewood.Contract.EventBatches.MaxAnalytics);
+        var batch = _queued.GetRange(0, count);
+        _queued.RemoveRange(0, count);
         _inFlight.Add(batch);
         Dictionary<string, string> header = platform.GetHttpHeader();
         header["miniPlatform"] = platform.GetPlatform() ?? "";
@@ -106,6 +120,10 @@ internal sealed class AnalyticsEventQueue
         Utility.Debug.LogSDK("DataAnalytics.UpLoading.suc");
         _inFlight.Remove(batch);
         Save();
+        if (batch.Count == Bladewood.Contract.EventBatches.MaxAnalytics && _queued.Count > 0)
+        {
+            Send();
+        }
     }
 
     /// <summary>An unacknowledged batch goes back in front of anything queued meanwhile, so the order holds.</summary>

@@ -16,29 +16,46 @@ internal sealed class BiEventQueue
     private readonly List<JsonObject> _queued = new();
     private readonly List<List<JsonObject>> _inFlight = new();
     private bool _restored;
+    private bool _dropLogged;
 
     public BiEventQueue(string storeKey) => _storeKey = storeKey;
 
     /// <summary>Events queued and not yet handed to the service.</summary>
     public int Count => _queued.Count;
 
+    /// <summary>Events kept at most; past it the oldest queued one goes (a launch offline for weeks must not grow the store without end).</summary>
+    public const int MaxQueued = 20 * Bladewood.Contract.EventBatches.MaxBi;
+
     /// <summary>Queues <paramref name="e"/> with a new event id and stores the queue.</summary>
     public void Add(JsonObject e)
     {
         e[Bladewood.Contract.EventKeys.EventId] = EventIds.New();
         _queued.Add(e);
+        if (_queued.Count > MaxQueued)
+        {
+            _queued.RemoveAt(0);
+            if (!_dropLogged)
+            {
+                _dropLogged = true;
+                Utility.Debug.Log("TarqVelmoraBI.drop queue full " + MaxQueued.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", the oldest events go");
+            }
+        }
         Save();
     }
 
-    /// <summary>Moves the whole queue into a batch in flight; null when nothing is queued.</summary>
+    /// <summary>
+    /// Moves the oldest events, at most as many as the server takes in one batch, into a batch in
+    /// flight; null when nothing is queued. A larger backlog leaves in several sends.
+    /// </summary>
     public List<JsonObject>? TakeBatch()
     {
         if (_queued.Count == 0)
         {
             return null;
         }
-        var batch = new List<JsonObject>(_queued);
-        _queued.Clear();
+        int count = Math.Min(_queued.Count, Bladewood.Contract.EventBatches.MaxBi);
+        var batch = _queued.GetRange(0, count);
+        _queued.RemoveRange(0, count);
         _inFlight.Add(batch);
         return batch;
     }

@@ -19,7 +19,7 @@ public sealed class RankManager
     public const string ProvinceKey = "rank_province";
 
     /// <summary>Place of a player who is not in the delivered list.</summary>
-    public const int NotRanked = 10000;
+    public const int NotRanked = Rankings.NotRanked;
 
     /// <summary>Seconds the loading overlay waits for a ranking at most.</summary>
     public const float LoadingSeconds = 5f;

@@ -108,7 +108,7 @@ public sealed class TarqVelmoraBI
         }
     }
 
-    /// <summary>Sends the queue now as one signed batch.</summary>
+    /// <summary>Sends the queue now as signed batches, one after another when it is longer than a batch may be.</summary>
     public void Flash()
     {
         _queue.RestoreOnce();
@@ -117,7 +117,14 @@ public sealed class TarqVelmoraBI
         {
             return;
         }
-        BiBatchSender.Send(batch, APIURL, APPID, APPKey, () => _queue.Acknowledge(batch), () => _queue.Requeue(batch));
+        BiBatchSender.Send(batch, APIURL, APPID, APPKey, () =>
+        {
+            _queue.Acknowledge(batch);
+            if (batch.Count == Bladewood.Contract.EventBatches.MaxBi && _queue.Count > 0)
+            {
+                Flash();
+            }
+        }, () => _queue.Requeue(batch));
     }
 
     /// <summary>Queues a login event with the system description and sends.</summary>

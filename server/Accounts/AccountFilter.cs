@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Security.Cryptography;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Microsoft.AspNetCore.Http.Features;
 
@@ -60,7 +60,7 @@ public sealed class AccountFilter(ServerContext ctx) : IEndpointFilter
         {
             return Reply.Fail(EnvelopeCodes.Unauthorized, RequestSigning.Explain(check));
         }
-        if (!ctx.SignedRequests.FirstUse(id.Player, nonce!, long.Parse(time!, System.Globalization.CultureInfo.InvariantCulture), now))
+        if (!ctx.SignedRequests.FirstUse(nonce!, long.Parse(time!, System.Globalization.CultureInfo.InvariantCulture), now))
         {
             return Reply.Fail(EnvelopeCodes.Unauthorized, "this signed request was already received; sign each request anew");
         }

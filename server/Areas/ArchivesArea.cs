@@ -3,22 +3,21 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Areas;
 
 /// <summary>
-/// Cloud save over both transports: a JSON form with a Base64 map, and gzip bytes. Uploads carry
-/// the entries changed since the last one and merge into the stored save. An upload carries the
-/// stored version (a retry) or the next one: an older one would overwrite newer progress, and one
-/// that skips ahead would lock every install of the account out.
+/// Cloud save over both transports: a JSON form with a Base64 map, and gzip bytes, read here and
+/// merged by <see cref="ArchiveRules"/>. Its endpoints run a few at a time (<see cref="RequestLimits.Archives"/>).
 /// </summary>
 public static class ArchivesArea
 {
-    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
+    public static void MapArchiveEndpoints(this IEndpointRouteBuilder app, ServerContext ctx)
     {
+        RouteGroupBuilder players = app.MapPlayerGroup(ctx).RequireRateLimiting(RequestLimits.Archives);
         players.MapPost(PublisherPaths.Route(PublisherPaths.SaveArchives), Handle.With(h => SaveJson(h, ctx)));
         players.MapPost(PublisherPaths.Route(PublisherPaths.MongoSaveArchives), Handle.With(h => SaveGzip(h, ctx)));
         players.MapGet(PublisherPaths.Route(PublisherPaths.GetArchives), Handle.With(h => GetJson(h, ctx)));
@@ -122,18 +121,8 @@ public static class ArchivesArea
 
     private static async Task<IResult> Save(HttpContext h, ServerContext ctx, Identity id, int version, List<KeyValuePair<string, string>> entries)
     {
-        ArchiveWrite write = await ctx.Store.SaveArchiveAsync(id.Player, version, entries, ctx.Config.MaxArchiveEntries, ctx.Now, h.RequestAborted).ConfigureAwait(false);
-        if (write.TooManyEntries)
-        {
-            return Reply.Fail(EnvelopeCodes.TooLarge, $"the cloud save would hold more than {ctx.Config.MaxArchiveEntries} entries");
-        }
-        if (write.Accepted)
-        {
-            return Reply.Done();
-        }
-        return version < write.StoredVersion
-            ? Reply.Fail(EnvelopeCodes.Conflict, $"archive version {version} is older than the stored version {write.StoredVersion}")
-            : Reply.Fail(EnvelopeCodes.Conflict, $"archive version {version} skips ahead of the stored version {write.StoredVersion}; an upload carries the stored version or the next one");
+        await ArchiveRules.SaveAsync(ctx, id.Player, version, entries, h.RequestAborted).ConfigureAwait(false);
+        return Reply.Done();
     }
 
     private static async Task<IResult> GetJson(HttpContext h, ServerContext ctx)
@@ -156,13 +145,12 @@ public static class ArchivesArea
     {
         Identity id = AccountFilter.Of(h).Identity;
         Body.QueryNumber(h.Request, "gameVersion", 0, int.MaxValue);
-        return await ctx.Store.GetArchiveAsync(id.Player, h.RequestAborted).ConfigureAwait(false)
-            ?? throw new RequestError(EnvelopeCodes.NotFound, "no cloud save for this player");
+        return await ArchiveRules.LoadAsync(ctx, id.Player, h.RequestAborted).ConfigureAwait(false);
     }
 
     private static string Required(HttpContext h, string header)
     {
-        string value = Identity.Header(h.Request, header);
+        string value = RequestHeaders.Text(h.Request, header);
         return value.Length > 0 ? value : throw new RequestError(EnvelopeCodes.BadRequest, $"missing header {header}");
     }
 }

@@ -1,8 +1,7 @@
 using Bladewood.Contract;
 using System.Reflection;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Documents;
-using Bladewood.Server.Hosting;
 
 namespace Bladewood.Server.Areas;
 
@@ -12,35 +11,23 @@ namespace Bladewood.Server.Areas;
 /// </summary>
 public static class DataHostArea
 {
-    private const string Folder = "/comm/company/{company}/app/src/main/assets/";
+    private const string Folder = "/comm/company/{company}/app/src/main/assets";
     private static readonly Lazy<string> Policy = new(() => LoadPolicy("Bladewood.Server.privacypolicy.txt"));
     private static readonly Lazy<string> EnglishPolicy = new(() => LoadPolicy("Bladewood.Server.privacypolicy_en.txt"));
     private static readonly Lazy<byte[]>[] PagesJpeg = Enumerable.Range(1, AgreementText.Pages.Length)
         .Select(page => new Lazy<byte[]>(() => PageArt.Jpeg(page)))
         .ToArray();
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext ctx)
+    public static void MapDataHostEndpoints(this IEndpointRouteBuilder app)
     {
-        app.MapGet(Folder + "privacypolicy.txt", Handle.With(h =>
-        {
-            CheckCompany(Handle.Route(h, "company"));
-            return Results.Text(Policy.Value, "text/plain; charset=utf-8");
-        }));
+        RouteGroupBuilder documents = app.MapGroup(Folder).AddEndpointFilter(CompanyFolder);
+        documents.MapGet("privacypolicy.txt", Handle.With(_ => Results.Text(Policy.Value, "text/plain; charset=utf-8")));
         // The same policy for players whose game speaks English.
-        app.MapGet(Folder + "privacypolicy_en.txt", Handle.With(h =>
-        {
-            CheckCompany(Handle.Route(h, "company"));
-            return Results.Text(EnglishPolicy.Value, "text/plain; charset=utf-8");
-        }));
+        documents.MapGet("privacypolicy_en.txt", Handle.With(_ => Results.Text(EnglishPolicy.Value, "text/plain; charset=utf-8")));
         // The game's own page, which its settings link opens in the player's browser.
-        app.MapGet(Folder + "about.html", Handle.With(h =>
+        documents.MapGet("about.html", Handle.With(_ => Results.Content(AboutPage, "text/html; charset=utf-8")));
+        documents.MapGet("agreement_{page}.jpg", Handle.With(h =>
         {
-            CheckCompany(Handle.Route(h, "company"));
-            return Results.Content(AboutPage, "text/html; charset=utf-8");
-        }));
-        app.MapGet(Folder + "agreement_{page}.jpg", Handle.With(h =>
-        {
-            CheckCompany(Handle.Route(h, "company"));
             string page = Handle.Route(h, "page");
             if (!int.TryParse(page, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1 || n > PagesJpeg.Length)
             {
@@ -66,12 +53,15 @@ public static class DataHostArea
         </main></body></html>
         """;
 
-    private static void CheckCompany(string company)
+    /// <summary>Every document is served for any company folder of a sound name.</summary>
+    private static ValueTask<object?> CompanyFolder(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
     {
+        string company = Handle.Route(invocation.HttpContext, "company");
         if (company.Length is 0 or > 64 || !company.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
         {
-            throw new RequestError(EnvelopeCodes.BadRequest, "a company folder has 1 to 64 letters, digits, '_', '-' or '.'");
+            return ValueTask.FromResult<object?>(Reply.Fail(EnvelopeCodes.BadRequest, "a company folder has 1 to 64 letters, digits, '_', '-' or '.'"));
         }
+        return next(invocation);
     }
 
     private static string LoadPolicy(string resource)

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Bladewood.Contract;
 using Bladewood.Server.Config;
 using Bladewood.Server.Accounts;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
@@ -18,9 +18,10 @@ namespace Bladewood.Server.Areas;
 /// </summary>
 public static class GoodsArea
 {
-    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
+    public static void MapGoodsEndpoints(this IEndpointRouteBuilder app, ServerContext ctx)
     {
-        open.MapGet(PublisherPaths.Route(PublisherPaths.Goods), Handle.With(h => QueryGoods(h, ctx)));
+        app.MapOpenGroup().MapGet(PublisherPaths.Route(PublisherPaths.Goods), Handle.With(h => QueryGoods(h, ctx)));
+        RouteGroupBuilder players = app.MapPlayerGroup(ctx);
         players.MapPost(PublisherPaths.Route(PublisherPaths.CreateOrder), Handle.With(h => CreateOrder(h, ctx)));
         players.MapPut(PublisherPaths.Route(PublisherPaths.OrderStatus), Handle.With(h => UpdateStatus(h, ctx)));
         players.MapGet(PublisherPaths.Route(PublisherPaths.UserOrders), Handle.With(h => UserOrders(h, ctx)));
@@ -54,7 +55,7 @@ public static class GoodsArea
             Body.ParseObject(Body.Base64(userInfo, "userInfo"), "userInfo");
         }
         Goods goods = OrderRules.Find(ctx, actionId);
-        (OrderRecord order, string sign) = await OrderRules.CreateAsync(h, ctx, id.Player, goods, count).ConfigureAwait(false);
+        (OrderRecord order, string sign) = await OrderRules.CreateAsync(ctx, id.Player, h.Connection.RemoteIpAddress, goods, count, h.RequestAborted).ConfigureAwait(false);
         string orderSn = order.OrderSn;
         double price = order.Price;
         return Reply.Success(new JsonObject

@@ -1,21 +1,22 @@
-using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
 using Bladewood.Server.Accounts;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Areas;
 
 /// <summary>
-/// Login and the online configuration: the player is known from the identity headers and gets the
-/// configuration of its game and channel. The account's first login also issues its secret.
+/// Login and the online configuration over HTTP: the player is known from the identity headers and
+/// gets the configuration of its game and channel. The account's first login also issues its
+/// secret (<see cref="LoginRules"/>).
 /// </summary>
 public static class LoginArea
 {
-    public static void Map(IEndpointRouteBuilder players, IEndpointRouteBuilder open, ServerContext ctx)
+    public static void MapLoginEndpoints(this IEndpointRouteBuilder app, ServerContext ctx)
     {
+        RouteGroupBuilder players = app.MapPlayerGroup(ctx);
         players.MapGet(PublisherPaths.Route(PublisherPaths.Login), Handle.With(h => Login(h, ctx)));
         players.MapGet("/", Handle.With(_ => Reply.Success(new JsonObject { ["name"] = "Bladewood reference server" })));
     }
@@ -27,19 +28,7 @@ public static class LoginArea
         Body.QueryNumber(h.Request, "gameVersion", 0, int.MaxValue);
         Body.QueryNumber(h.Request, "dataVersion", 0, int.MaxValue, 0);
         Body.QueryNumber(h.Request, "newArchiveVersion", 0, int.MaxValue, 0);
-        string tag = "ut" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
-        PlayerRecord player = await ctx.Store.LoginAsync(id.Player, id.Channel, tag, ctx.Now, h.RequestAborted).ConfigureAwait(false);
-        string issued = "";
-        if (ctx.Signing && !caller.Signed)
-        {
-            // Only the login that creates the secret hands it out; every later request must be signed with it.
-            string secret = RequestSigning.NewSecret();
-            if (await ctx.Store.IssueAccountSecretAsync(id.Player, secret, ctx.Now, h.RequestAborted).ConfigureAwait(false))
-            {
-                ctx.SignedRequests.Remember(id.Player, secret);
-                issued = secret;
-            }
-        }
+        (PlayerRecord player, string issued) = await LoginRules.LoginAsync(ctx, caller, h.RequestAborted).ConfigureAwait(false);
         return new LoginReply(ctx.Config.OnlineJsonOpen(id.Player.Umid, id.Channel), player, issued);
     }
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Bladewood.Contract;
 using Bladewood.Server.Config;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
@@ -39,18 +40,18 @@ internal static class OrderRules
 
     /// <summary>Makes and stores a new order of <paramref name="count"/> × <paramref name="goods"/>; returns it with its sign.</summary>
     /// <exception cref="RequestError">409: a one-time product the account owns; 429: the account's order quota is spent.</exception>
-    public static async Task<(OrderRecord Order, string Sign)> CreateAsync(HttpContext h, ServerContext ctx, PlayerKey player, Goods goods, int count)
+    public static async Task<(OrderRecord Order, string Sign)> CreateAsync(ServerContext ctx, PlayerKey player, System.Net.IPAddress? from, Goods goods, int count, CancellationToken ct)
     {
-        if (goods.Once && await OwnsAsync(ctx, player, goods.ActionId, h.RequestAborted).ConfigureAwait(false))
+        if (goods.Once && await OwnsAsync(ctx, player, goods.ActionId, ct).ConfigureAwait(false))
         {
             throw new RequestError(EnvelopeCodes.Conflict, $"goods {goods.ActionId} ({goods.Name}) is a one-time product this account already owns");
         }
-        ctx.Quotas.TakeOrder(h, player);
+        ctx.Quotas.TakeOrder(from, player);
         long now = ctx.Now;
         string orderSn = "BW" + now.ToString(CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
         double price = goods.Price * count;
         var order = new OrderRecord(orderSn, player, goods.ActionId, goods.Name, price, count, (int)OrderState.Created, now, now);
-        await ctx.Store.CreateOrderAsync(order, h.RequestAborted).ConfigureAwait(false);
+        await ctx.Store.CreateOrderAsync(order, ct).ConfigureAwait(false);
         string sign = Secrets.Hash(ctx.Secrets.OrderKey, string.Create(CultureInfo.InvariantCulture, $"{orderSn}|{goods.ActionId}|{price}|{count}"));
         return (order, sign);
     }
@@ -63,13 +64,13 @@ internal static class OrderRules
             ?? throw new RequestError(EnvelopeCodes.NotFound, $"unknown order {orderSn}");
         if (order.Player != caller)
         {
-            ctx.Log($"server: order {orderSn}: a status update from another account was refused");
+            ServerLog.OrderMovedByOther(ctx.Logger, LogIds.Short(orderSn));
             throw new RequestError(EnvelopeCodes.Forbidden, $"order {orderSn} belongs to another account");
         }
         var current = (OrderState)order.Status;
         if (status == OrderState.Paid && current == OrderState.Created)
         {
-            ctx.Log($"server: order {orderSn}: a client reported it paid without the payment provider's confirmation; refused");
+            ServerLog.OrderPaidByClient(ctx.Logger, LogIds.Short(orderSn));
             throw new RequestError(EnvelopeCodes.Forbidden, $"order {orderSn} becomes paid only on the payment provider's confirmation");
         }
         if (current == status)

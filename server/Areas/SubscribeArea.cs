@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Hosting;
 
 namespace Bladewood.Server.Areas;
@@ -10,8 +10,9 @@ namespace Bladewood.Server.Areas;
 /// <summary>Subscription messages: a player asks for (or cancels) a message of one template.</summary>
 public static class SubscribeArea
 {
-    public static void Map(IEndpointRouteBuilder players, ServerContext ctx)
+    public static void MapSubscribeEndpoints(this IEndpointRouteBuilder app, ServerContext ctx)
     {
+        RouteGroupBuilder players = app.MapPlayerGroup(ctx);
         players.MapPost(PublisherPaths.Route(PublisherPaths.Subscribe), Handle.With(h => Subscribe(h, ctx)));
         players.MapPost(PublisherPaths.Route(PublisherPaths.CancelSubscribe), Handle.With(h => Cancel(h, ctx)));
     }

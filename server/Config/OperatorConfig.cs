@@ -155,12 +155,13 @@ public sealed class OperatorConfig
         var key = (game is null ? "" : umid, channelKnown ? channel : "");
         return _onlineJson.GetOrAdd(key, k =>
         {
-            byte[] whole = System.Text.Encoding.UTF8.GetBytes(OnlineData(k.Item1, k.Item2).ToJsonString(Contract.Reply.Json));
+            byte[] whole = System.Text.Encoding.UTF8.GetBytes(OnlineData(k.Item1, k.Item2).ToJsonString(Wire.Reply.Json));
             return whole[..^1];
         });
     }
 
-    private static void Merge(JsonObject target, JsonNode? layer)
+    /// <summary>Lays <paramref name="layer"/> over <paramref name="target"/>: objects merge member by member, anything else replaces.</summary>
+    internal static void Merge(JsonObject target, JsonNode? layer)
     {
         if (layer is not JsonObject source)
         {

@@ -4,6 +4,7 @@ using Bladewood.Server.OperatorConsole;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Options;
 
 namespace Bladewood.Server.Hosting;
 
@@ -71,7 +72,7 @@ public sealed class BladewoodServer : IAsyncDisposable
                 ?? throw new InvalidOperationException("The server bound no address.");
             var address = new Uri(first.EndsWith('/') ? first : first + "/");
             string database = postgres ? "postgres" : setting;
-            logger.LogInformation("Listening on {Address} (storage {Database})", address, database);
+            ServerLog.Listening(logger, address, database);
             return new BladewoodServer(app, store, address, database, options.ShutdownGrace);
         }
         catch
@@ -93,13 +94,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
-        // Settings come from the operator file, then BLADEWOOD_ variables, then the host's own settings.
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(config.LimitSettings);
-        builder.Configuration.AddEnvironmentVariables("BLADEWOOD_");
-        builder.Configuration.AddInMemoryCollection(options.Settings);
-        builder.Services.AddOptions<LimitOptions>().Bind(builder.Configuration.GetSection(LimitOptions.Section));
-        LimitOptions limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
+        LimitOptions limits = builder.AddServerSettings(options, config);
 
         builder.Logging.ClearProviders();
         if (!options.OwnsProcessSignals)
@@ -116,22 +111,7 @@ public sealed class BladewoodServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
         }
 
-        int cap = ConnectionCap.For(limits.MaxConnections);
-        var guard = new ConnectionGuard(Math.Max(1, Math.Min(limits.MaxConnectionsPerAddress, cap)), Math.Max(1, limits.KeepAliveSeconds));
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Contract.Body.DrainLimit;
-            k.Limits.MaxConcurrentConnections = cap;
-            k.Limits.MaxConcurrentUpgradedConnections = cap;
-            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveSeconds));
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.RequestHeadersSeconds));
-            k.Limits.MaxRequestLineSize = Math.Max(1024, limits.MaxRequestLineBytes);
-            k.Limits.MaxRequestHeaderCount = Math.Max(16, limits.MaxRequestHeaderCount);
-            k.Limits.MaxRequestHeadersTotalSize = Math.Max(4096, limits.MaxRequestHeadersBytes);
-            k.ConfigureEndpointDefaults(listen => listen.Use(guard.Wrap));
-        });
+        builder.UseServerLimits(options.Urls, limits);
         ConsoleSlot console = builder.AddOperatorConsole(options.Console, options.DataDir);
         builder.Services.AddRequestLimits(limits);
         builder.Services.AddServerHealth(store);
@@ -140,16 +120,17 @@ public sealed class BladewoodServer : IAsyncDisposable
         ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
         store.Outage.Logger = logs.CreateLogger("Bladewood.Server.Storage");
         ILogger requests = logs.CreateLogger("Bladewood.Server.Requests");
-        string adminToken = options.AdminToken.Length > 0 ? options.AdminToken : Environment.GetEnvironmentVariable("BLADEWOOD_ADMIN_TOKEN") ?? "";
-        var context = new ServerContext(store, config, secrets, options.Clock, line => requests.LogWarning("{Line}", line))
+        AccessOptions access = app.Services.GetRequiredService<IOptions<AccessOptions>>().Value;
+        var context = new ServerContext(store, config, secrets, options.Clock)
         {
+            Logs = logs,
             Quotas = new Quotas(limits),
             Logger = requests,
-            Signing = options.Signing,
-            AdminToken = adminToken.Trim(),
+            Signing = access.Signing,
+            AdminToken = access.AdminToken,
         };
         app.Lifetime.ApplicationStopped.Register(() => context.Quotas.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        ConsoleHost operatorConsole = console.Open(context);
+        ConsoleHost operatorConsole = console.Open(context, app.Services);
         app.UseConsoleMetrics(operatorConsole);
         app.UseEnvelopes(requests, store.Outage, Math.Max(1, limits.OutageRetryAfterSeconds));
         app.UseRouting();
@@ -160,22 +141,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         app.UseRateLimiter();
         app.UseOperatorConsole(operatorConsole);
         app.MapServerHealth();
-        // Every endpoint that reads or writes a player's data is in the players group, behind the account filter.
-        RouteGroupBuilder players = app.MapGroup("");
-        players.AddEndpointFilter(new Accounts.AccountFilter(context));
-        LoginArea.Map(players, app, context);
-        TimeArea.Map(app, context);
-        GoodsArea.Map(players, app, context);
-        SubscribeArea.Map(players, context);
-        EventsArea.Map(players, app, context);
-        ArchivesArea.Map(players.MapGroup("").RequireRateLimiting(RequestLimits.Archives), context);
-        RanksArea.Map(players, app, context);
-        RealNameArea.Map(players, context);
-        LinkArea.Map(players, app, context);
-        SandboxPayArea.Map(players, app, context);
-        DataHostArea.Map(app, context);
-        BiArea.Map(app, context);
-        AdminArea.Map(app, context);
+        app.MapAreas(context);
         app.MapOperatorConsole(operatorConsole);
         return app;
     }

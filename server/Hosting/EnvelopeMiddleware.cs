@@ -1,5 +1,5 @@
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.Hosting;
@@ -46,9 +46,14 @@ public static class EnvelopeMiddleware
             }
             catch (Exception e) when (!context.Response.HasStarted)
             {
-                // The real-name path's failures are logged without their message: it might quote the input.
-                bool personal = context.Request.Path.StartsWithSegments(PublisherPaths.Route(PublisherPaths.RealName), StringComparison.OrdinalIgnoreCase);
-                log.LogError("{Method} {Path} failed: {Error}{Detail}", context.Request.Method, context.Request.Path.Value, e.GetType().Name, personal ? "" : ": " + e.Message);
+                if (context.GetEndpoint()?.Metadata.GetMetadata<PersonalData>() is not null)
+                {
+                    ServerLog.RequestFailedQuietly(log, context.Request.Method, context.Request.Path.Value, e.GetType().Name);
+                }
+                else
+                {
+                    ServerLog.RequestFailed(log, context.Request.Method, context.Request.Path.Value, e.GetType().Name, e.Message);
+                }
                 await Reply.WriteAsync(context, EnvelopeCodes.Internal, "internal server error").ConfigureAwait(false);
                 return;
             }

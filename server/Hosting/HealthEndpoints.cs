@@ -1,5 +1,5 @@
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Bladewood.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Diagnostics.HealthChecks;

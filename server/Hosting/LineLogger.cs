@@ -17,7 +17,9 @@ public sealed class LineLoggerProvider(Action<string> write) : ILoggerProvider
 
     private sealed class LineLogger(Action<string> write, string category) : ILogger
     {
-        private readonly string _source = category.StartsWith("Bladewood.", StringComparison.Ordinal) ? "server" : category;
+        private readonly string _source = category.StartsWith(OperatorConsole.ConsoleLog.Category, StringComparison.Ordinal) ? "console"
+            : category.StartsWith("Bladewood.", StringComparison.Ordinal) ? "server"
+            : category;
 
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 

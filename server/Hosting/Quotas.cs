@@ -1,7 +1,8 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 
 namespace Bladewood.Server.Hosting;
 
@@ -29,28 +30,29 @@ public sealed class Quotas : IAsyncDisposable
     }
 
     /// <summary>Takes <paramref name="count"/> events from both quotas; throws a 429 refusal when either is spent.</summary>
-    public void TakeEvents(HttpContext h, PlayerKey account, int count)
+    public void TakeEvents(IPAddress? from, PlayerKey account, int count)
     {
         int most = Math.Min(Positive(_limits.EventsPerAccountPerDay), Positive(_limits.EventsPerAddressPerDay));
         if (count > most)
         {
             throw new RequestError(EnvelopeCodes.TooLarge, $"a request may carry at most {most} events");
         }
-        Take(h, account, count, _eventsByAccount, _eventsByAddress, "events");
+        Take(from, account, count, _eventsByAccount, _eventsByAddress, "events");
     }
 
     private static int Positive(int limit) => limit > 0 ? limit : int.MaxValue;
 
-    public void TakeOrder(HttpContext h, PlayerKey account)
-        => Take(h, account, 1, _ordersByAccount, _ordersByAddress, "orders");
+    /// <summary>Takes one order from both quotas; throws a 429 refusal when either is spent.</summary>
+    public void TakeOrder(IPAddress? from, PlayerKey account)
+        => Take(from, account, 1, _ordersByAccount, _ordersByAddress, "orders");
 
-    private static void Take(HttpContext h, PlayerKey account, int count, PartitionedRateLimiter<string> byAccount, PartitionedRateLimiter<string> byAddress, string what)
+    private static void Take(IPAddress? from, PlayerKey account, int count, PartitionedRateLimiter<string> byAccount, PartitionedRateLimiter<string> byAddress, string what)
     {
         if (count == 0)
         {
             return;
         }
-        string address = (h.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+        string address = (from ?? IPAddress.None).ToString();
         using RateLimitLease forAddress = byAddress.AttemptAcquire(address, count);
         if (!forAddress.IsAcquired)
         {

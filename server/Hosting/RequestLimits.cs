@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
 using Microsoft.AspNetCore.Http.Timeouts;
 using Microsoft.AspNetCore.RateLimiting;
 
@@ -62,11 +62,11 @@ public static class RequestLimits
     /// <summary>The account the request names (game and open id, or the install id); "" for none.</summary>
     public static string AccountOf(HttpContext h)
     {
-        string umid = h.Request.Headers["umid"].ToString();
-        string account = h.Request.Headers["openid"].ToString();
+        string umid = h.Request.Headers[IdentityHeaders.Umid].ToString();
+        string account = h.Request.Headers[IdentityHeaders.OpenId].ToString();
         if (account.Length == 0)
         {
-            account = h.Request.Headers["uuid"].ToString();
+            account = h.Request.Headers[IdentityHeaders.Uuid].ToString();
         }
         return umid.Length == 0 && account.Length == 0 ? "" : umid + "\n" + account;
     }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Bladewood.Server.Accounts;
 using Bladewood.Server.Config;
 using Bladewood.Server.Storage;
@@ -6,7 +5,7 @@ using Bladewood.Server.Storage;
 namespace Bladewood.Server.Hosting;
 
 /// <summary>What every endpoint area shares: the store, the operator's settings, the keys, the clock and the log.</summary>
-public sealed class ServerContext(IServerStore store, OperatorConfig config, Secrets secrets, Func<long> clock, Action<string> log)
+public sealed class ServerContext(IServerStore store, OperatorConfig config, Secrets secrets, Func<long> clock)
 {
     /// <summary>Whether accounts get secrets and must sign (see <see cref="ServerOptions.Signing"/>).</summary>
     public bool Signing { get; init; } = true;
@@ -21,7 +20,10 @@ public sealed class ServerContext(IServerStore store, OperatorConfig config, Sec
     /// <summary>The daily quotas of events and orders.</summary>
     public Quotas Quotas { get; init; } = new(new LimitOptions());
 
-    /// <summary>The server's structured log; <see cref="Log"/> writes plain lines to it.</summary>
+    /// <summary>The host's loggers, for parts that log under a category of their own (the console).</summary>
+    public ILoggerFactory Logs { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance;
+
+    /// <summary>The request path's log (<see cref="ServerLog"/>).</summary>
     public ILogger Logger { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 
     public IServerStore Store { get; } = store;
@@ -36,23 +38,6 @@ public sealed class ServerContext(IServerStore store, OperatorConfig config, Sec
 
     public Secrets Secrets { get; } = secrets;
 
-    public Action<string> Log { get; } = log;
-
     /// <summary>Unix milliseconds now.</summary>
     public long Now => clock();
-
-    /// <summary>The selected request headers as a JSON object text, for keeping beside a report.</summary>
-    public static string Headers(HttpRequest request, params string[] names)
-    {
-        var o = new JsonObject();
-        foreach (string name in names)
-        {
-            if (request.Headers.TryGetValue(name, out var v) && v.Count > 0)
-            {
-                string value = v[0] ?? "";
-                o[name] = value.Length <= 512 ? value : value[..512];
-            }
-        }
-        return o.ToJsonString(Contract.Reply.Json);
-    }
 }

@@ -28,6 +28,19 @@ public sealed class ConsoleOptions
     /// <summary>How often a server notices configuration versions and blocks saved by another server process.</summary>
     public TimeSpan RefreshInterval { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Takes every setting of <paramref name="other"/>.</summary>
+    public void CopyFrom(ConsoleOptions other)
+    {
+        Enabled = other.Enabled;
+        Operator = other.Operator;
+        Password = other.Password;
+        MetricsToken = other.MetricsToken;
+        SessionLifetime = other.SessionLifetime;
+        MaxFailedSignIns = other.MaxFailedSignIns;
+        ThrottleWindow = other.ThrottleWindow;
+        RefreshInterval = other.RefreshInterval;
+    }
+
     /// <summary>Fills what the command line left unset from the environment.</summary>
     public void ReadEnvironment()
     {

@@ -37,13 +37,9 @@ public sealed class ConsoleRefresher(ConsoleHost host) : IHostedService, IDispos
         {
             return;
         }
-        if (PasswordHash.Weakness(o.Password) is string weak)
-        {
-            throw new ArgumentException($"console operator {o.Operator}: {weak}");
-        }
         bool created = await host.Store.SetOperatorAsync(new Storage.OperatorRecord(o.Operator, PasswordHash.Create(o.Password), host.Context.Now), ct).ConfigureAwait(false);
         await host.AuditAsync("(start-up)", created ? "operator.create" : "operator.password", "operator:" + o.Operator, "", "", "", ct).ConfigureAwait(false);
-        host.Context.Log($"console: operator {o.Operator} {(created ? "created" : "given a new password")}");
+        ConsoleLog.OperatorSet(ConsoleLog.For(host.Context), o.Operator, created ? "created" : "given a new password");
     }
 
     private async Task LoopAsync()
@@ -60,7 +56,7 @@ public sealed class ConsoleRefresher(ConsoleHost host) : IHostedService, IDispos
                     if (failing)
                     {
                         failing = false;
-                        host.Context.Log("console: the store answers again; blocks and configuration are current");
+                        ConsoleLog.StoreBack(ConsoleLog.For(host.Context));
                     }
                 }
                 catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
@@ -68,7 +64,7 @@ public sealed class ConsoleRefresher(ConsoleHost host) : IHostedService, IDispos
                     if (!failing)
                     {
                         failing = true;
-                        host.Context.Log($"console: cannot read blocks and configuration from the store ({e.GetType().Name}); serving the last ones read");
+                        ConsoleLog.StoreLost(ConsoleLog.For(host.Context), e.GetType().Name);
                     }
                 }
             }

@@ -4,17 +4,21 @@ using Bladewood.Server.OperatorConsole.Metrics;
 using Bladewood.Server.OperatorConsole.Security;
 using Bladewood.Server.OperatorConsole.Views;
 using Microsoft.AspNetCore.DataProtection;
+using Microsoft.Extensions.Options;
 
 namespace Bladewood.Server.OperatorConsole;
 
 /// <summary>Holds the console from the registration of its services until the server's context exists.</summary>
-public sealed class ConsoleSlot(ConsoleOptions options)
+public sealed class ConsoleSlot
 {
     private ConsoleHost? _host;
 
     public ConsoleHost Host => _host ?? throw new InvalidOperationException("the console is used before the server's context exists");
 
-    public ConsoleHost Open(ServerContext context) => _host = new ConsoleHost(context, options);
+    /// <summary>Opens the console with the validated <see cref="ConsoleOptions"/> of <paramref name="services"/>.</summary>
+    /// <exception cref="OptionsValidationException">The options are refused (a weak operator password).</exception>
+    public ConsoleHost Open(ServerContext context, IServiceProvider services)
+        => _host = new ConsoleHost(context, services.GetRequiredService<IOptions<ConsoleOptions>>().Value);
 }
 
 /// <summary>
@@ -28,7 +32,9 @@ public static class ConsoleSetup
     /// <summary>Registers the console's services; the server's context is handed to the returned slot once it exists.</summary>
     public static ConsoleSlot AddOperatorConsole(this WebApplicationBuilder builder, ConsoleOptions options, string dataDir)
     {
-        var slot = new ConsoleSlot(options);
+        var slot = new ConsoleSlot();
+        builder.Services.AddOptions<ConsoleOptions>().Configure(o => o.CopyFrom(options)).ValidateOnStart();
+        builder.Services.AddSingleton<IValidateOptions<ConsoleOptions>, ConsoleOptionsValidation>();
         builder.Services.AddSingleton(_ => slot.Host);
         builder.Services.AddHostedService<ConsoleRefresher>();
         if (options.Enabled)

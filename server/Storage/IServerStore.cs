@@ -1,4 +1,4 @@
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 
 namespace Bladewood.Server.Storage;
 

@@ -21,8 +21,7 @@ internal static class GameProcess
         return Path.Combine(repo, "app", "bin", configuration, tfmDir.Name, "Bladewood.dll");
     }
 
-    /// <summary>Starts it with <paramref name="args"/> and returns at once; the caller waits for what it needs.</summary>
-    public static Running Start(params string[] args)
+    private static ProcessStartInfo StartInfo(string[] args)
     {
         string exe = ExecutablePath();
         Assert.True(File.Exists(exe), $"the executable is not built at {exe}");
@@ -37,26 +36,16 @@ internal static class GameProcess
         {
             start.ArgumentList.Add(a);
         }
-        return new Running(Process.Start(start)!);
+        return start;
     }
+
+    /// <summary>Starts it with <paramref name="args"/> and returns at once; the caller waits for what it needs.</summary>
+    public static Running Start(params string[] args) => new(Process.Start(StartInfo(args))!);
 
     /// <summary>Runs it with <paramref name="args"/>; a run that outlives a generous bound is killed and fails the test.</summary>
     public static Outcome Run(params string[] args)
     {
-        string exe = ExecutablePath();
-        Assert.True(File.Exists(exe), $"the executable is not built at {exe}");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(exe);
-        foreach (string a in WithEveryLine(args))
-        {
-            start.ArgumentList.Add(a);
-        }
-        using Process p = Process.Start(start)!;
+        using Process p = Process.Start(StartInfo(args))!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))

@@ -200,6 +200,34 @@ public sealed class HttpManagerTests : FrameworkTestBase
         Assert.DoesNotContain(Texts(), t => t.Contains("110101199003077777", StringComparison.Ordinal) || t.Contains("张三", StringComparison.Ordinal) || t.Contains("\"code\"", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("gzip", "({n} bytes, binary)")]
+    [InlineData("cut-chinese", "... ({n} bytes)")]
+    [InlineData("json", "{\"code\":200}")]
+    public void BodyLine_ShowsTextButOnlyTheLengthOfBinary(string kind, string expectedEnd)
+    {
+        byte[] body = kind switch
+        {
+            "gzip" => GzipOf("{\"a\":1}"),
+            // A Chinese body cut at the first KB ends inside a character; it is still text.
+            "cut-chinese" => Encoding.UTF8.GetBytes(new string('层', 700)),
+            _ => Encoding.UTF8.GetBytes("{\"code\":200}"),
+        };
+        string shown = HttpLogText.Body(body, "http://127.0.0.1/x");
+        Assert.EndsWith(expectedEnd.Replace("{n}", body.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), shown);
+        Assert.Equal(kind == "cut-chinese", shown.StartsWith("层层", StringComparison.Ordinal));
+    }
+
+    private static byte[] GzipOf(string text)
+    {
+        using var output = new System.IO.MemoryStream();
+        using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest))
+        {
+            zip.Write(Encoding.UTF8.GetBytes(text));
+        }
+        return output.ToArray();
+    }
+
     [Fact]
     public void ReplyOverTheTransportLimit_FailsWithTheLimitsErrorText()
     {

@@ -62,4 +62,13 @@ public sealed class MetricsTests : IAsyncLifetime
         using HttpResponseMessage answer = await server.Http.SendAsync(request);
         Assert.Equal(expected, answer.StatusCode);
     }
+
+    [Fact]
+    public void EveryPathOfThePublisherContract_IsCountedUnderANamedArea()
+    {
+        string[] paths = typeof(Bladewood.Contract.PublisherPaths).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => "/" + (string)f.GetRawConstantValue()!).ToArray();
+        Assert.NotEmpty(paths);
+        Assert.All(paths, p => Assert.NotEqual("other", Bladewood.Server.OperatorConsole.Metrics.ServerMetrics.AreaOf(new Microsoft.AspNetCore.Http.PathString(p))));
+    }
 }

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Bladewood.OperatorConsole.Tests.Support;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.OperatorConsole.Settings;
 using Bladewood.Server.OperatorConsole.Storage;
 

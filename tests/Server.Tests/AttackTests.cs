@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Bladewood.Contract;
 using Bladewood.Server.Areas;
+using Bladewood.Server.Hosting;
 using Bladewood.Server.Tests.Support;
 
 namespace Bladewood.Server.Tests;
@@ -162,8 +163,9 @@ public sealed class AttackTests
     {
         await using Scene x = await Scene.StartAsync();
         Assert.Equal(403, (await x.Status(x.Victim, 1)).Code);
-        Assert.Contains(x.S.Log, l => l.Contains(x.VictimOrder) && l.Contains("without the payment provider's confirmation"));
-        Assert.DoesNotContain(x.S.Log, l => l.Contains(x.Victim.OpenId) || l.Contains(x.Victim.Secret));
+        // The order is named shortened: enough to find it, never the whole number.
+        Assert.Contains(x.S.Log, l => l.Contains(LogIds.Short(x.VictimOrder)) && l.Contains("without the payment provider's confirmation"));
+        Assert.DoesNotContain(x.S.Log, l => l.Contains(x.VictimOrder) || l.Contains(x.Victim.OpenId) || l.Contains(x.Victim.Secret));
 
         Answer paid = await x.S.PostJsonAsync("sandbox/pay/charge", x.Victim, new JsonObject { ["orderSn"] = x.VictimOrder });
         Assert.Equal(200, paid.Code);

@@ -1,4 +1,4 @@
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.OperatorConsole.Storage;
 using Bladewood.Server.Storage;
 using Bladewood.Server.Tests.Support;
@@ -141,41 +141,10 @@ public sealed class ConsoleSqliteStoreTests : IAsyncLifetime
 }
 
 [Collection(PostgresCollection.Name)]
-public sealed class ConsolePostgresStoreTests(PostgresClusterHolder pg) : IAsyncLifetime
+public sealed class ConsolePostgresStoreTests(PostgresClusterHolder pg) : PostgresStoreTestBase(pg, "console_store_tests")
 {
-    private static readonly SemaphoreSlim Once = new(1, 1);
-    private static string? s_connection;
-    private PostgresStore _store = null!;
-
-    public async Task InitializeAsync()
-    {
-        if (PostgresCluster.SkipReason is not null)
-        {
-            return;
-        }
-        await Once.WaitAsync();
-        try
-        {
-            s_connection ??= pg.Cluster.CreateDatabase("console_store_tests");
-        }
-        finally
-        {
-            Once.Release();
-        }
-        _store = new PostgresStore(s_connection);
-        await _store.MigrateAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_store is not null)
-        {
-            await _store.DisposeAsync();
-        }
-    }
-
-    [PostgresFact] public Task OperatorsAndSessions() => ConsoleStoreContract.OperatorsAndSessions(_store);
-    [PostgresFact] public Task AuditAndVersionsListNewestFirst() => ConsoleStoreContract.AuditAndVersionsListNewestFirst(_store);
-    [PostgresFact] public Task PlayersAreFoundByAccountTagOrInstall_AndBlocked() => ConsoleStoreContract.PlayersAreFoundByAccountTagOrInstall_AndBlocked(_store);
-    [PostgresFact] public Task OrdersEventsAndRanksFilter() => ConsoleStoreContract.OrdersEventsAndRanksFilter(_store);
+    [PostgresFact] public Task OperatorsAndSessions() => ConsoleStoreContract.OperatorsAndSessions(Store);
+    [PostgresFact] public Task AuditAndVersionsListNewestFirst() => ConsoleStoreContract.AuditAndVersionsListNewestFirst(Store);
+    [PostgresFact] public Task PlayersAreFoundByAccountTagOrInstall_AndBlocked() => ConsoleStoreContract.PlayersAreFoundByAccountTagOrInstall_AndBlocked(Store);
+    [PostgresFact] public Task OrdersEventsAndRanksFilter() => ConsoleStoreContract.OrdersEventsAndRanksFilter(Store);
 }

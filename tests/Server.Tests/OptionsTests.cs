@@ -47,6 +47,14 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public async Task OnlyTheHostTurnsSigningOff_NeverASetting()
+    {
+        await using Support.TestServer s = await Support.TestServer.StartAsync(settings: new Dictionary<string, string?> { ["Access:Signing"] = "false" });
+        Support.Answer login = await s.GetAsync(Bladewood.Contract.PublisherPaths.LoginQuery(1), Support.Player.New());
+        Assert.NotEmpty(login.Data![Bladewood.Contract.RequestSigning.SecretKey]!.GetValue<string>());
+    }
+
+    [Fact]
     public void AddressRangesLocateAndEverythingElseIsTheDefault()
     {
         OperatorConfig c = OperatorConfig.Load(null);

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Areas;
 using Bladewood.Server.Tests.Support;
 
 namespace Bladewood.Server.Tests;

@@ -35,7 +35,7 @@ public sealed class SqliteStoreTests : IAsyncLifetime
     [Fact]
     public async Task DataSurvivesReopeningTheFile()
     {
-        var p = new Contract.PlayerKey("g", "a");
+        var p = new Accounts.PlayerKey("g", "a");
         await _store.LoginAsync(p, "desktop", "first", 1);
         await _store.SaveArchiveAsync(p, 1, new[] { new KeyValuePair<string, string>("k", "v") }, 10, 2);
         await _store.DisposeAsync();
@@ -46,57 +46,26 @@ public sealed class SqliteStoreTests : IAsyncLifetime
 }
 
 [Collection(PostgresCollection.Name)]
-public sealed class PostgresStoreTests(PostgresClusterHolder pg) : IAsyncLifetime
+public sealed class PostgresStoreTests(PostgresClusterHolder pg) : PostgresStoreTestBase(pg, "store_tests")
 {
-    private static readonly SemaphoreSlim Once = new(1, 1);
-    private static string? s_connection;
-    private PostgresStore _store = null!;
-
-    public async Task InitializeAsync()
-    {
-        if (PostgresCluster.SkipReason is not null)
-        {
-            return;
-        }
-        await Once.WaitAsync();
-        try
-        {
-            s_connection ??= pg.Cluster.CreateDatabase("store_tests");
-        }
-        finally
-        {
-            Once.Release();
-        }
-        _store = new PostgresStore(s_connection);
-        await _store.MigrateAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_store is not null)
-        {
-            await _store.DisposeAsync();
-        }
-    }
-
-    [PostgresFact] public Task LoginKeepsTheFirstTag() => StoreContract.LoginKeepsTheFirstTag(_store);
-    [PostgresFact] public Task ConcurrentFirstLoginsMakeOnePlayer() => StoreContract.ConcurrentFirstLoginsMakeOnePlayer(_store);
-    [PostgresFact] public Task ArchiveMergesAndRefusesOlderVersions() => StoreContract.ArchiveMergesAndRefusesOlderVersions(_store);
-    [PostgresFact] public Task ArchiveOverTheEntryLimitWritesNothing() => StoreContract.ArchiveOverTheEntryLimitWritesNothing(_store);
-    [PostgresFact] public Task ConcurrentArchiveWritesLoseNothing() => StoreContract.ConcurrentArchiveWritesLoseNothing(_store);
-    [PostgresFact] public Task OrdersMoveOnlyFromTheExpectedStatus() => StoreContract.OrdersMoveOnlyFromTheExpectedStatus(_store);
-    [PostgresFact] public Task RanksKeepTheBestAndOrderTies() => StoreContract.RanksKeepTheBestAndOrderTies(_store);
-    [PostgresFact] public Task EventsListInOrderByKind() => StoreContract.EventsListInOrderByKind(_store);
-    [PostgresFact] public Task EventIdsAreStoredOncePerAccount() => StoreContract.EventIdsAreStoredOncePerAccount(_store);
-    [PostgresFact] public Task SubscriptionsAndVerifications() => StoreContract.SubscriptionsAndVerifications(_store);
-    [PostgresFact] public Task MigratingTwiceKeepsData() => StoreContract.MigratingTwiceKeepsData(_store);
+    [PostgresFact] public Task LoginKeepsTheFirstTag() => StoreContract.LoginKeepsTheFirstTag(Store);
+    [PostgresFact] public Task ConcurrentFirstLoginsMakeOnePlayer() => StoreContract.ConcurrentFirstLoginsMakeOnePlayer(Store);
+    [PostgresFact] public Task ArchiveMergesAndRefusesOlderVersions() => StoreContract.ArchiveMergesAndRefusesOlderVersions(Store);
+    [PostgresFact] public Task ArchiveOverTheEntryLimitWritesNothing() => StoreContract.ArchiveOverTheEntryLimitWritesNothing(Store);
+    [PostgresFact] public Task ConcurrentArchiveWritesLoseNothing() => StoreContract.ConcurrentArchiveWritesLoseNothing(Store);
+    [PostgresFact] public Task OrdersMoveOnlyFromTheExpectedStatus() => StoreContract.OrdersMoveOnlyFromTheExpectedStatus(Store);
+    [PostgresFact] public Task RanksKeepTheBestAndOrderTies() => StoreContract.RanksKeepTheBestAndOrderTies(Store);
+    [PostgresFact] public Task EventsListInOrderByKind() => StoreContract.EventsListInOrderByKind(Store);
+    [PostgresFact] public Task EventIdsAreStoredOncePerAccount() => StoreContract.EventIdsAreStoredOncePerAccount(Store);
+    [PostgresFact] public Task SubscriptionsAndVerifications() => StoreContract.SubscriptionsAndVerifications(Store);
+    [PostgresFact] public Task MigratingTwiceKeepsData() => StoreContract.MigratingTwiceKeepsData(Store);
 
     [PostgresFact]
     public async Task TwoServersShareOneDatabase()
     {
         // Two processes behind a load balancer: a save through one is read through the other.
-        await using TestServer one = await TestServer.StartAsync("postgres:" + s_connection);
-        await using TestServer two = await TestServer.StartAsync("postgres:" + s_connection);
+        await using TestServer one = await TestServer.StartAsync("postgres:" + Connection);
+        await using TestServer two = await TestServer.StartAsync("postgres:" + Connection);
         Player p = Player.New();
         Answer saved = await one.PostJsonAsync("mini/archives/saveArchives", p, ArchiveTests.JsonUpload(1, ("zp_coins", 1, "7")));
         Assert.Equal(200, saved.Code);

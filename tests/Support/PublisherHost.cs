@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bladewood.Server.Config;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.Storage;
 
@@ -112,13 +112,25 @@ public sealed class PublisherHost : IDisposable, IAsyncDisposable
     /// <summary>The operator's event listing of one kind ("levelRecord", "bi", …), oldest first.</summary>
     public List<JsonElement> Events(string kind)
     {
-        string text = Http.GetStringAsync("admin/events?limit=1000&kind=" + Uri.EscapeDataString(kind)).GetAwaiter().GetResult();
-        using JsonDocument doc = JsonDocument.Parse(text);
-        if (doc.RootElement.GetProperty("code").GetInt32() != 200)
+        // The listing answers at most 1000 a page; later pages start after the last id seen.
+        var all = new List<JsonElement>();
+        long after = 0;
+        while (true)
         {
-            throw new InvalidOperationException("the event listing was refused: " + text);
+            string text = Http.GetStringAsync($"admin/events?limit=1000&after={after}&kind=" + Uri.EscapeDataString(kind)).GetAwaiter().GetResult();
+            using JsonDocument doc = JsonDocument.Parse(text);
+            if (doc.RootElement.GetProperty("code").GetInt32() != 200)
+            {
+                throw new InvalidOperationException("the event listing was refused: " + text);
+            }
+            List<JsonElement> page = doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
+            all.AddRange(page);
+            if (page.Count < 1000)
+            {
+                return all;
+            }
+            after = page[^1].GetProperty("id").GetInt64();
         }
-        return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
     /// <summary>Restarts the server on its data with <paramref name="gameConfig"/> over the built-in game configuration (the operator's change).</summary>

@@ -1,5 +1,6 @@
 using Bladewood.Contract;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 
 namespace Bladewood.Server.OperatorConsole.Live;
 

@@ -1,5 +1,5 @@
 using System.Collections.Immutable;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.OperatorConsole.Storage;
 
 namespace Bladewood.Server.OperatorConsole.Live;

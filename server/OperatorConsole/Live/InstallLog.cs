@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Bladewood.Server.Contract;
+using Bladewood.Contract;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Hosting;
 using Bladewood.Server.OperatorConsole.Storage;
 
@@ -17,36 +18,47 @@ public static class InstallLog
     public static IApplicationBuilder UseInstallLog(this IApplicationBuilder app, IConsoleStore store, ServerContext context)
     {
         var noted = new ConcurrentDictionary<(string, string, string), byte>();
+        // Counted here: the dictionary's own count takes every one of its locks, on every login.
+        long count = 0;
         return app.Use(async (h, next) =>
         {
             await next(h).ConfigureAwait(false);
-            if (h.Response.StatusCode != StatusCodes.Status200OK || !h.Request.Path.StartsWithSegments("/mini/login/login", StringComparison.OrdinalIgnoreCase))
+            if (h.Response.StatusCode != StatusCodes.Status200OK || !h.Request.Path.StartsWithSegments(PublisherPaths.Route(PublisherPaths.Login), StringComparison.OrdinalIgnoreCase))
             {
                 return;
             }
-            string umid = h.Request.Headers["umid"].ToString(), uuid = h.Request.Headers["uuid"].ToString(), openId = h.Request.Headers["openid"].ToString();
+            string umid = h.Request.Headers[IdentityHeaders.Umid].ToString(), uuid = h.Request.Headers[IdentityHeaders.Uuid].ToString(), openId = h.Request.Headers[IdentityHeaders.OpenId].ToString();
             string account = openId.Length > 0 ? openId : uuid;
             if (umid.Length is 0 or > 128 || uuid.Length is 0 or > 128 || account.Length > 128)
             {
                 return;
             }
-            if (noted.Count > MaxRemembered)
+            if (noted.ContainsKey((umid, uuid, account)))
+            {
+                return;
+            }
+            if (Interlocked.Read(ref count) > MaxRemembered)
             {
                 noted.Clear();
+                Interlocked.Exchange(ref count, 0);
             }
             if (!noted.TryAdd((umid, uuid, account), 0))
             {
                 return;
             }
+            Interlocked.Increment(ref count);
             try
             {
                 var player = new PlayerKey(umid, account);
-                await store.NoteInstallAsync(player, uuid, Areas.RanksArea.Alias(context, player), context.Now, h.RequestAborted).ConfigureAwait(false);
+                await store.NoteInstallAsync(player, uuid, Areas.RankRules.Alias(context, player), context.Now, h.RequestAborted).ConfigureAwait(false);
             }
             catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or ObjectDisposedException)
             {
-                noted.TryRemove((umid, uuid, account), out _);
-                context.Log($"console: could not note an install ({e.GetType().Name})");
+                if (noted.TryRemove((umid, uuid, account), out _))
+                {
+                    Interlocked.Decrement(ref count);
+                }
+                ConsoleLog.InstallNotNoted(ConsoleLog.For(context), e.GetType().Name);
             }
         });
     }

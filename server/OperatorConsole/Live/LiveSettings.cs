@@ -75,7 +75,7 @@ public sealed class LiveSettings(ServerContext context, OperatorConfig file, ICo
             catch (InvalidDataException e)
             {
                 // A version the file no longer accepts (the file changed under it): the file alone serves.
-                context.Log($"console: saved configuration version {id} no longer applies ({e.Message}); serving the settings file");
+                ConsoleLog.VersionDropped(ConsoleLog.For(context), id, e.Message);
                 Use(id, new Overrides(), File);
             }
         }

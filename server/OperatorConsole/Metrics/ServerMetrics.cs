@@ -3,6 +3,7 @@ using System.Data.Common;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using Bladewood.Server.Hosting.Access;
 using Bladewood.Server.Storage;
 using Prometheus;
 
@@ -24,6 +25,7 @@ public sealed class ServerMetrics
     private readonly Counter _storageErrors;
     private readonly Counter _outages;
     private readonly ConcurrentDictionary<string, long> _seen = new(StringComparer.Ordinal);
+    private long _tracked;
     private readonly Func<long> _now;
 
     private static readonly Lazy<bool> SuppressDefaults = new(() =>
@@ -89,21 +91,37 @@ public sealed class ServerMetrics
         return false;
     }
 
-    /// <summary>Remembers that an account spoke now; only a hash of it is kept.</summary>
+    /// <summary>
+    /// Remembers that an account spoke now; only a hash of it is kept. On every request, so it counts
+    /// the entries itself (the dictionary's own count takes every one of its locks) and leaves a
+    /// time less than a second old as it is.
+    /// </summary>
     public void Seen(string umid, string account)
     {
-        if (_seen.Count >= MaxTracked)
+        if (Volatile.Read(ref _tracked) >= MaxTracked)
         {
             Prune();
         }
         byte[] digest = SHA256.HashData(Encoding.UTF8.GetBytes(umid + "\n" + account));
-        _seen[Convert.ToBase64String(digest, 0, 12)] = _now();
+        string key = Convert.ToBase64String(digest, 0, 12);
+        long now = _now();
+        if (_seen.TryGetValue(key, out long at))
+        {
+            if (now - at >= 1000)
+            {
+                _seen[key] = now;
+            }
+        }
+        else if (_seen.TryAdd(key, now))
+        {
+            Interlocked.Increment(ref _tracked);
+        }
     }
 
     public int ActivePlayers()
     {
         Prune();
-        return _seen.Count;
+        return (int)Volatile.Read(ref _tracked);
     }
 
     private void Prune()
@@ -111,9 +129,9 @@ public sealed class ServerMetrics
         long cutoff = _now() - (long)ActiveWindow.TotalMilliseconds;
         foreach ((string key, long at) in _seen)
         {
-            if (at < cutoff)
+            if (at < cutoff && _seen.TryRemove(key, out _))
             {
-                _seen.TryRemove(key, out _);
+                Interlocked.Decrement(ref _tracked);
             }
         }
     }
@@ -135,6 +153,9 @@ public sealed class ServerMetrics
             _ when p.StartsWith("/mini/subscribe", StringComparison.OrdinalIgnoreCase) => "subscribe",
             _ when p.StartsWith("/tool/time", StringComparison.OrdinalIgnoreCase) => "time",
             _ when p.StartsWith("/v1/track", StringComparison.OrdinalIgnoreCase) => "bi",
+            _ when p.StartsWith("/sandbox/pay", StringComparison.OrdinalIgnoreCase) => "payments",
+            _ when p.StartsWith("/mini/account", StringComparison.OrdinalIgnoreCase) => "accounts",
+            _ when p.StartsWith("/healthz", StringComparison.OrdinalIgnoreCase) || p.StartsWith("/readyz", StringComparison.OrdinalIgnoreCase) => "health",
             _ when p.StartsWith("/console", StringComparison.OrdinalIgnoreCase) => "console",
             _ when p.StartsWith("/metrics", StringComparison.OrdinalIgnoreCase) => "metrics",
             _ when p.StartsWith("/admin", StringComparison.OrdinalIgnoreCase) => "admin",
@@ -205,26 +226,15 @@ public static class MetricsEndpoints
     /// the bearer token when one is configured.
     /// </summary>
     public static void MapMetrics(this IEndpointRouteBuilder app, ServerMetrics metrics, string token)
-        => app.MapGet("/metrics", async context =>
-        {
-            if (!Allowed(context, token))
-            {
-                await Contract.Reply.WriteAsync(context, StatusCodes.Status403Forbidden, "the metrics answer on loopback or with the operator token only").ConfigureAwait(false);
-                return;
-            }
-            context.Response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
-            await metrics.Registry.CollectAndExportAsTextAsync(context.Response.Body, context.RequestAborted).ConfigureAwait(false);
-        });
+        => app.MapGet("/metrics", (HttpContext _) => (IResult)new Export(metrics))
+            .RequireLoopbackOrToken(token, "the metrics answer on loopback or with the operator token only");
 
-    private static bool Allowed(HttpContext context, string token)
+    private sealed class Export(ServerMetrics metrics) : IResult
     {
-        string auth = context.Request.Headers.Authorization.ToString();
-        if (token.Length > 0 && auth.StartsWith("Bearer ", StringComparison.Ordinal)
-            && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(auth["Bearer ".Length..]), Encoding.UTF8.GetBytes(token)))
+        public Task ExecuteAsync(HttpContext context)
         {
-            return true;
+            context.Response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
+            return metrics.Registry.CollectAndExportAsTextAsync(context.Response.Body, context.RequestAborted);
         }
-        bool forwarded = context.Request.Headers.ContainsKey("X-Forwarded-For") || context.Request.Headers.ContainsKey("Forwarded");
-        return !forwarded && context.Connection.RemoteIpAddress is { } remote && System.Net.IPAddress.IsLoopback(remote);
     }
 }

@@ -75,7 +75,7 @@ public static class OnlineLayers
         {
             if (lower != layer)
             {
-                Merge(merged, Layer(online, lower, create: false));
+                Config.OperatorConfig.Merge(merged, Layer(online, lower, create: false));
             }
         }
         return merged;
@@ -98,25 +98,6 @@ public static class OnlineLayers
             }
         }
         return layers;
-    }
-
-    public static void Merge(JsonObject target, JsonNode? layer)
-    {
-        if (layer is not JsonObject source)
-        {
-            return;
-        }
-        foreach ((string key, JsonNode? value) in source)
-        {
-            if (value is JsonObject child && target[key] is JsonObject existing)
-            {
-                Merge(existing, child);
-            }
-            else
-            {
-                target[key] = value?.DeepClone();
-            }
-        }
     }
 
     private static JsonObject? Step(JsonObject? parent, string key, bool create)

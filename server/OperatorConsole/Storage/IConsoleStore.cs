@@ -1,4 +1,5 @@
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.Storage;
 
 namespace Bladewood.Server.OperatorConsole.Storage;

@@ -1,7 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
 using System.Text;
-using Bladewood.Server.Contract;
+using Bladewood.Server.Wire;
+using Bladewood.Server.Accounts;
 using Bladewood.Server.OperatorConsole.Storage;
 
 namespace Bladewood.Server.Storage;

@@ -34,7 +34,7 @@ public sealed class ControllerPartsTests : IDisposable
         var gameplay = new _GamePlay();
         gameplay.spawnLives.LifeTemplate = new GameObject("LifeTemplate");
         gameplay.spawnLives.LifeTemplate.SetActive(false);
-        var row = new LifeRow(gameplay);
+        var row = new LifeRow(gameplay, new PlayPools());
 
         row.GenerateLifes(3);
         gameplay.RemainingLives = 3;
@@ -54,7 +54,7 @@ public sealed class ControllerPartsTests : IDisposable
         run.levelManager.Levels = [new _levels { minStage = 1, maxStage = 99, normalKnifes = 2, bossKnifes = 3 }];
         var gameplay = new _GamePlay();
         var host = new GameObject("Routines").AddComponent<RoutineHost>();
-        var stage = new StageRules(run, gameplay, new LifeRow(gameplay), host);
+        var stage = new StageRules(run, gameplay, new LifeRow(gameplay, new PlayPools()), host);
 
         stage.setStageData();
         stage.SubLevelStep();

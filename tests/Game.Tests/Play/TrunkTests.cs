@@ -97,7 +97,7 @@ public sealed class TrunkTests : IDisposable
         trunk.ClearTrunk();
 
         Assert.Null(stuck.Transform.Parent);
-        Assert.Null(stuck.GetComponent<Knife>() is { IsDestroyPending: false } ? stuck : null);
+        Assert.False(stuck.GetComponent<Knife>() is { Enabled: true, IsDestroyPending: false }, "a knife thrown off no longer plays");
         Rigidbody2D body = stuck.GetComponent<Rigidbody2D>()!;
         Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);
         Assert.InRange(MathF.Abs(body.Velocity.X), 45f, 50f);
@@ -138,7 +138,8 @@ public sealed class TrunkTests : IDisposable
             placed++;
         }
         Assert.Equal(_game.State.nTrunkSpawns, placed);
-        Assert.Empty(_game.Trunk.SpawnPoints.FindAll(p => p));
+        // Spent spawn points leave play (kept inactive for the trunk's reuse).
+        Assert.DoesNotContain(_game.Trunk.SpawnPoints, p => p && p.ActiveInHierarchy);
         // The first spawn point of every trunk is its bottom rim point.
         Vector3 local = container.GetChild(0).LocalPosition;
         Assert.True(local.Y < 0f || container.ChildCount > 1);

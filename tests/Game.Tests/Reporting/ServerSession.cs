@@ -48,7 +48,7 @@ internal sealed class ServerSession : IDisposable
 
     /// <summary>The orders of the account <paramref name="openId"/> of the desktop build in <paramref name="status"/>, from the server's store.</summary>
     public IReadOnlyList<Bladewood.Server.Storage.OrderRecord> Orders(string openId, int status)
-        => _host.Server.Store.ListOrdersAsync(new Bladewood.Server.Contract.PlayerKey(AndroidConfig.UMID, openId), status).GetAwaiter().GetResult();
+        => _host.Server.Store.ListOrdersAsync(new Bladewood.Server.Accounts.PlayerKey(AndroidConfig.UMID, openId), status).GetAwaiter().GetResult();
 
     /// <summary>The "userInfo" of <paramref name="openId"/>'s answer for ranking <paramref name="paramId"/>, signed with the account's <paramref name="secret"/>.</summary>
     public JsonElement OwnRank(string openId, string secret, int paramId)

@@ -39,7 +39,7 @@ public sealed class TwoInstallTests : CloudTestBase
 
     /// <summary>A save of the account straight into the server's store, as another install's upload would leave it.</summary>
     private bool SaveAsAnotherInstall(int version, string key, string entry)
-        => Host.Server.Store.SaveArchiveAsync(new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, OpenId), version,
+        => Host.Server.Store.SaveArchiveAsync(new Bladewood.Server.Accounts.PlayerKey(ZPEditorConfig.UMID, OpenId), version,
             new[] { new KeyValuePair<string, string>(key, entry) }, 4096, 1).GetAwaiter().GetResult().Accepted;
 
     [Fact]

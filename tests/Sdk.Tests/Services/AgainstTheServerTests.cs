@@ -77,7 +77,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
     {
         long now = _server.NowMs;
         _server.Server.Store.CreateOrderAsync(new Bladewood.Server.Storage.OrderRecord("BW-other-" + Guid.NewGuid().ToString("N"),
-            new Bladewood.Server.Contract.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
+            new Bladewood.Server.Accounts.PlayerKey(ZPEditorConfig.UMID, openId), actionId, "goods " + actionId, 12, 1,
             (int)Bladewood.Contract.OrderState.Delivered, now, now)).GetAwaiter().GetResult();
     }
 
@@ -185,5 +185,36 @@ public sealed class AgainstTheServerTests : ServicesTestBase
 
         Assert.Equal((0, 0, 0, 0), (Analytics.QueuedCount, Analytics.PendingLevelRecords, Analytics.PendingConsumeOutputEvents, Bi.QueuedCount));
         AssertEachArrivedOnce();
+    }
+
+    [Fact]
+    public void ABacklogLongerThanABatch_LeavesInBatchesTheServerTakes_EachEventOnce()
+    {
+        Bi.Init();
+        WaitForLine("TarqVelmoraBI.Send.suc");
+        _server.Stop();
+        const int analytics = Bladewood.Contract.EventBatches.MaxAnalytics * 2 + 7, bi = Bladewood.Contract.EventBatches.MaxBi + 3;
+        for (int i = 0; i < analytics; i++)
+        {
+            Analytics.SendEvent("backlog", new Dictionary<string, object?> { ["n"] = i });
+        }
+        for (int i = 0; i < bi; i++)
+        {
+            Bi.SendEvent("backlog_bi");
+        }
+        WaitForLine("DataAnalytics.UpLoading.error");
+
+        _server.Start();
+        Seconds(DataAnalytics.RetrySeconds + 1f);
+        Bi.Flash();
+        StepUntil(() => Analytics.QueuedCount == 0 && Bi.QueuedCount == 0 && _server.Events("batchOutputConsumeRecord").Count >= analytics, 60);
+        Settle(1f);
+
+        List<JsonElement> stored = _server.Events("batchOutputConsumeRecord").Select(e => e.GetProperty("body")).ToList();
+        Assert.Equal(Enumerable.Range(0, analytics), stored.Select(b => b.GetProperty("n").GetInt32()).Order());
+        List<JsonElement> biBatches = _server.Events("bi").Select(b => b.GetProperty("body").GetProperty("$events")).ToList();
+        Assert.All(biBatches, b => Assert.InRange(b.GetArrayLength(), 1, Bladewood.Contract.EventBatches.MaxBi));
+        Assert.Equal(bi, biBatches.SelectMany(b => b.EnumerateArray()).Count(e => e.GetProperty("$action").GetString() == "backlog_bi"));
+        Assert.DoesNotContain(Lines, l => l.Contains("413", StringComparison.Ordinal));
     }
 }

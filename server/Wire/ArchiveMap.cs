@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Wire;
 
 /// <summary>
 /// The cloud-save map: storage key to the JSON text of its entry {"t": kind, "k": key, "v": value}.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Areas;
 
 /// <summary>
 /// Checks of a resident identity-card number (18 characters: region, birth date, sequence and the

@@ -4,7 +4,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Wire;
 
 /// <summary>
 /// Reads an uploaded cloud save in one pass over its UTF-8 bytes: no intermediate text, no JSON

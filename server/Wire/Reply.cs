@@ -2,7 +2,7 @@ using Bladewood.Contract;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Wire;
 
 /// <summary>
 /// The reply envelope every client of the API host reads: <c>code</c> (200 = success), <c>msg</c>

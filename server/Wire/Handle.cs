@@ -1,4 +1,4 @@
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Wire;
 
 /// <summary>Turns a handler that answers with an envelope into the endpoint delegate routing runs.</summary>
 public static class Handle

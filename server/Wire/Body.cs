@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Bladewood.Server.Contract;
+namespace Bladewood.Server.Wire;
 
 /// <summary>
 /// Reading request bodies under the size limit and turning JSON into checked values. Every
