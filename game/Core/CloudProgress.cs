@@ -23,17 +23,8 @@ public static class CloudProgress
     /// <summary>Every fixed key that travels with the archive (the apple counters travel by prefix).</summary>
     public static IEnumerable<string> TravellingKeys => HighestKeys.Concat(NewerKeys).Concat(KnifeCatalogue.Names);
 
-    /// <summary>Longest wait, in real seconds, for a cloud save on its way in before the game scene opens anyway (15).</summary>
-    public static float MaxArchiveWait
-    {
-        get => SettingsScope.Of<Bounds>().MaxArchiveWait;
-        set => SettingsScope.Of<Bounds>().MaxArchiveWait = value;
-    }
-
-    private sealed class Bounds
-    {
-        public float MaxArchiveWait = 15f;
-    }
+    /// <summary>Longest wait, in seconds, for a cloud save on its way in before the game scene opens anyway.</summary>
+    public const float MaxArchiveWait = 15f;
 
     /// <summary>
     /// Whether the loading screen should stay after <paramref name="waited"/> seconds: while the SDK's

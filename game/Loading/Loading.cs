@@ -143,18 +143,13 @@ public sealed class Loading : Behaviour
         {
             yield return null;
         }
-        // The archive's wait is counted from when its step starts, not through the consent dialogs,
-        // and in real seconds: it waits for the network, which headless and fixed-step frames outrun.
-        var waited = new System.Diagnostics.Stopwatch();
-        while (CloudProgress.HoldsLoading((float)waited.Elapsed.TotalSeconds))
+        // The archive's wait is counted from when its step starts, not through the consent dialogs.
+        float waited = 0f;
+        while (CloudProgress.HoldsLoading(waited))
         {
             if (ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Archive)
             {
-                waited.Start();
-            }
-            else
-            {
-                waited.Stop();
+                waited += Time.UnscaledDeltaTime;
             }
             yield return null;
         }

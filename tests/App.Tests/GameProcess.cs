@@ -57,6 +57,29 @@ internal static class GameProcess
         return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs it with <paramref name="args"/> (and no frame budget) until its log holds every one of
+    /// <paramref name="lines"/> and <paramref name="done"/> holds, then ends it as the player's quit
+    /// does. Headless frames outrun the servers it talks to, so a frame budget can pass on a busy
+    /// machine before what a test waits for has happened; the condition cannot.
+    /// </summary>
+    public static Outcome PlayUntil(string[] lines, Func<bool>? done, params string[] args)
+    {
+        using Running game = Start(args);
+        foreach (string line in lines)
+        {
+            game.WaitForLog(line);
+        }
+        var bound = Stopwatch.StartNew();
+        while (done is not null && !done())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(120), "the condition was never reached:\n" + game.Stderr);
+            Thread.Sleep(50);
+        }
+        game.Quit();
+        return game.WaitForExit();
+    }
+
     /// <summary>A game process that runs while the test watches its log.</summary>
     public sealed class Running : IDisposable
     {

@@ -16,6 +16,7 @@ public sealed class ArchiveWaitTests : IDisposable
         (ZPEditorConfig.NeedOnlineData, ZPEditorConfig.IsPrivacy, ZPEditorConfig.IsRealName, ZPEditorConfig.IsArchive, FrameworkConfig.BaseUrl);
     private readonly PublisherHost _publisher = new();
     private readonly FaultLayer _server;
+    private bool _released;
 
     public ArchiveWaitTests() => _server = new FaultLayer(_publisher);
 
@@ -47,19 +48,14 @@ public sealed class ArchiveWaitTests : IDisposable
         Dialog? consent = null;
         Until(() => DialogManager.Instance.Dialogs.TryGetValue(CompliancePaths.Privacy, out consent));
         // The player reads the policy for longer than the archive's whole wait.
-        CloudProgress.MaxArchiveWait = 3f;
-        var reading = System.Diagnostics.Stopwatch.StartNew();
-        while (reading.Elapsed.TotalSeconds < CloudProgress.MaxArchiveWait + 1f)
-        {
-            _host.Step();
-            Thread.Sleep(5);
-        }
+        _host.RunFrames((int)(CloudProgress.MaxArchiveWait * 60f) + 300);
         ((PrivacyPanel)consent!)._okBtn!.OnClick.Invoke();
         Until(() => ZPSDKManager.Instance.Step == ZPSDKManager.StartupStep.Archive);
         _host.RunFrames(120);
         Assert.Null(GameObject.Find("GameRoot"));
 
         archive.SetResult();
+        _released = true;
         Until(() => GameObject.Find("GameRoot") is not null);
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);
     }
@@ -71,9 +67,13 @@ public sealed class ArchiveWaitTests : IDisposable
         while (!done())
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, "step " + ZPSDKManager.Instance.Step);
-            // The loading screen does not wait for the online data, and headless frames outrun the
-            // loopback server on a busy machine: no play time passes until the login is answered.
-            platform.FrameTime = ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData ? 0f : 1f / 60f;
+            // Headless frames outrun the loopback server on a busy machine, and the loading screen
+            // waits for neither the online data nor longer than its bound for the archive: no play
+            // time passes while the login or the released archive is on its way.
+            ZPSDKManager.StartupStep step = ZPSDKManager.Instance.Step;
+            bool onItsWay = step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData
+                || (_released && step == ZPSDKManager.StartupStep.Archive);
+            platform.FrameTime = onItsWay ? 0f : 1f / 60f;
             _host.Step();
             Thread.Sleep(1);
         }
