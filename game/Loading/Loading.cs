@@ -69,6 +69,13 @@ public sealed class Loading : Behaviour
             StartCoroutine(StartSdkWhenNativeReady());
         }
         StartCoroutine(StartLoadingAnimation());
+        StartCoroutine(WarmUpAfterFirstFrame());
+    }
+
+    private static IEnumerator WarmUpAfterFirstFrame()
+    {
+        yield return null;
+        Scenes.GameSetup.WarmUpForLater();
     }
 
     private void StartSdk()
