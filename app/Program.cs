@@ -58,11 +58,13 @@ internal static class Program
         EngineHost host;
         try
         {
-            host = new EngineHost(platform, options);
+            // The saved data, the server and the native SDK get ready while the window opens.
+            host = new EngineHost(platform, options, composition.StartPreparing);
         }
         catch (PlatformUnavailableException e)
         {
             Console.Error.WriteLine($"Bladewood: {e.Message}");
+            composition.Abandon();
             platform.Dispose();
             return 1;
         }
@@ -91,6 +93,7 @@ internal static class Program
         Texture2D icon = Game.Content.Art.AppIconArt.Build();
         return new RaylibPlatform
         {
+            OpensAudioEarly = true,
             Manners = new WindowManners
             {
                 IconPixels = icon.Pixels,

@@ -12,14 +12,16 @@ namespace Bladewood.Benchmarks;
 public static partial class ServerProcessLoad
 {
     /// <summary>
-    /// <c>server-load --separate [--db sqlite|postgres|both] [--clients 200] [--seconds 10] [--runs 3] [--nodes 2]</c>:
+    /// <c>server-load --separate [--db sqlite|postgres|both] [--clients 200] [--seconds 10] [--runs 3] [--scenario NAME,NAME|all] [--set KEY=VALUE]...</c>:
     /// the bare endpoint, the server's own no-storage endpoint ("time") and each scenario; with
-    /// PostgreSQL also login and mixed on two nodes sharing the database.
+    /// PostgreSQL also login and mixed (those of them picked) on two nodes sharing the database.
+    /// Each --set goes to the server processes as it is (a limit an operator would raise, for example).
     /// </summary>
     public static async Task<int> MainAsync(string[] args)
     {
         int clients = 200, seconds = 10, runs = 3;
         string db = "both";
+        string[] scenarios = ServerLoad.Scenarios;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -28,11 +30,18 @@ public static partial class ServerProcessLoad
                 case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--db": db = args[i + 1]; break;
+                case "--set": Extra.Add(args[i + 1]); break;
+                case "--scenario": scenarios = args[i + 1] == "all" ? ServerLoad.Scenarios : args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
         }
+        if (scenarios.FirstOrDefault(s => !ServerLoad.Scenarios.Contains(s)) is string unknown)
+        {
+            Console.Error.WriteLine($"unknown scenario {unknown}; one of {string.Join(", ", ServerLoad.Scenarios)}");
+            return 2;
+        }
         TimeSpan duration = TimeSpan.FromSeconds(seconds);
-        Console.WriteLine($"== separate processes: {clients} clients, {seconds} s per figure, {runs} runs, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"== separate processes: {clients} clients, {seconds} s per figure, {runs} runs, {Environment.ProcessorCount} cores, load average {LoadAverage()}{(Extra.Count > 0 ? ", server settings " + string.Join(' ', Extra) : "")}");
         using Child bare = await Child.StartAsync(new[] { Path.Combine(AppContext.BaseDirectory, "Bladewood.Benchmarks.dll"), "bare-endpoint" }, null);
         var rows = new List<string>();
         bool failed = false;
@@ -42,7 +51,7 @@ public static partial class ServerProcessLoad
             using (Child server = await StartServerAsync("sqlite:" + Path.Combine(dir, "server.db"), dir))
             {
                 var cpu = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("server", () => new[] { server.Pid });
-                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios, cpu);
+                failed |= await MeasureAsync("SQLite", new[] { server.Address }, bare.Address, clients, duration, runs, rows, scenarios, cpu);
             }
             DeleteFolder(dir);
         }
@@ -59,10 +68,11 @@ public static partial class ServerProcessLoad
                 string dir = Path.Combine(Path.GetTempPath(), "bw-sep-" + Guid.NewGuid().ToString("N")[..8]);
                 using Child one = await StartServerAsync(connection, dir);
                 var cpu = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("server", () => new[] { one.Pid }).Add("postgres", () => CpuShare.WithChildren(cluster.PostmasterPid));
-                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, ServerLoad.Scenarios, cpu);
+                failed |= await MeasureAsync("PostgreSQL", new[] { one.Address }, bare.Address, clients, duration, runs, rows, scenarios, cpu);
                 using Child two = await StartServerAsync(connection, dir);
                 var cpu2 = new CpuShare().Add("clients", () => new[] { Environment.ProcessId }).Add("servers", () => new[] { one.Pid, two.Pid }).Add("postgres", () => CpuShare.WithChildren(cluster.PostmasterPid));
-                failed |= await MeasureNodesAsync(new[] { one.Address }, new[] { one.Address, two.Address }, clients, duration, runs, rows, cpu, cpu2);
+                failed |= await MeasureNodesAsync(new[] { one.Address }, new[] { one.Address, two.Address }, clients, duration, runs, rows, cpu, cpu2,
+                    scenarios.Where(s => s is "login" or "mixed").ToArray());
                 DeleteFolder(dir);
             }
         }
@@ -73,6 +83,10 @@ public static partial class ServerProcessLoad
         return failed ? 1 : 0;
     }
 
+    /// <summary>The machine's 1-minute load average: it is shared, and what else runs moves every figure.</summary>
+    private static string LoadAverage()
+        => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
     private static void DeleteFolder(string dir)
     {
         if (Directory.Exists(dir))
@@ -80,6 +94,8 @@ public static partial class ServerProcessLoad
             Directory.Delete(dir, true);
         }
     }
+
+    private static readonly List<string> Extra = new();
 
     private static readonly string Secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
 
@@ -90,6 +106,11 @@ public static partial class ServerProcessLoad
         {
             args.Add("--set");
             args.Add(key + "=" + value);
+        }
+        foreach (string setting in Extra)
+        {
+            args.Add("--set");
+            args.Add(setting);
         }
         return Child.StartAsync(args, Secret);
     }
@@ -109,7 +130,9 @@ public static partial class ServerProcessLoad
             var ours = new List<double>();
             for (int run = 0; run < runs; run++)
             {
-                bareTime.Add((await ServerLoad.RunAsync(bare, "time", clients, duration)).PerSecond);
+                ServerLoad.Figures anchor = await ServerLoad.RunAsync(bare, "time", clients, duration);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1} bare endpoint time: {anchor.PerSecond:0} req/s, load {LoadAverage()}"));
+                bareTime.Add(anchor.PerSecond);
                 if (scenario != "time")
                 {
                     ownTime.Add((await FigureAsync(storage, nodes, "time", clients, duration, cpu, run)).PerSecond);
@@ -128,10 +151,10 @@ public static partial class ServerProcessLoad
     }
 
     /// <summary>One node against two on one database, each pair of figures back to back.</summary>
-    private static async Task<bool> MeasureNodesAsync(Uri[] one, Uri[] two, int clients, TimeSpan duration, int runs, List<string> rows, CpuShare cpuOne, CpuShare cpuTwo)
+    private static async Task<bool> MeasureNodesAsync(Uri[] one, Uri[] two, int clients, TimeSpan duration, int runs, List<string> rows, CpuShare cpuOne, CpuShare cpuTwo, string[] scenarios)
     {
         bool failed = false;
-        foreach (string scenario in new[] { "login", "mixed" })
+        foreach (string scenario in scenarios)
         {
             var single = new List<double>();
             var pair = new List<double>();
@@ -154,7 +177,7 @@ public static partial class ServerProcessLoad
         ServerLoad.Figures[] parts = await Task.WhenAll(nodes.Select(n => ServerLoad.RunAsync(n, scenario, clients / nodes.Length, duration)));
         string share = cpu.Stop();
         double total = parts.Sum(p => p.PerSecond);
-        Console.WriteLine($"run {run + 1} {storage} {scenario}: {total:0} req/s, cpu {share} ({string.Join("; ", parts.Select(p => p.ToString()))})");
+        Console.WriteLine($"run {run + 1} {storage} {scenario}: {total:0} req/s, cpu {share}, load {LoadAverage()} ({string.Join("; ", parts.Select(p => p.ToString()))})");
         return (total, parts.Any(p => p.Failures > 0 || p.LostWrites > 0));
     }
 

@@ -26,6 +26,7 @@ internal sealed class GameComposition
     private readonly EngineOptions _options;
     private readonly LaunchChoices _choices;
     private EmbeddedServer? _server;
+    private Task<bool>? _prepared;
 
     private GameComposition(EngineOptions options, LaunchChoices choices)
     {
@@ -54,10 +55,14 @@ internal sealed class GameComposition
     }
 
     /// <summary>
-    /// Wires the services of <paramref name="host"/>'s world and registers its scenes. False (with
-    /// the reason on stderr) when the saved data cannot be opened.
+    /// Starts, in the background, what the services need before the first scene: the data folder
+    /// and its store, the log file, the image codec, the publisher's server and the native SDK with
+    /// its login. Call once the host's world is current (<see cref="EngineHost"/>'s
+    /// <c>whileWindowOpens</c>), so this overlaps the window's opening; <see cref="Compose"/> waits for it.
     /// </summary>
-    public bool Compose(EngineHost host)
+    public void StartPreparing() => _prepared ??= Task.Run(Prepare);
+
+    private bool Prepare()
     {
         if (!SavedData.Open(_options))
         {
@@ -67,12 +72,26 @@ internal sealed class GameComposition
         // Images decode through the backend in every mode (the native library loads on first use).
         ImageCodec.Install(new RaylibImageCodec());
         _server = EmbeddedServer.Configure(_options);
+        RegisterNativeSdk();
+        return true;
+    }
+
+    /// <summary>
+    /// Wires the services of <paramref name="host"/>'s world and registers its scenes. False (with
+    /// the reason on stderr) when the saved data cannot be opened.
+    /// </summary>
+    public bool Compose(EngineHost host)
+    {
+        StartPreparing();
+        if (!_prepared!.GetAwaiter().GetResult())
+        {
+            return false;
+        }
         if (_options.Headless)
         {
             // Same text layout as in the window (the backend installs these metrics itself).
             FontFiles.InstallDefaultMetrics();
         }
-        RegisterNativeSdk();
         if (_options.Headless || _options.Has("--fixed-step"))
         {
             // These runs keep the frame-exact order (the SDK starts in the loading scene's first
@@ -95,6 +114,24 @@ internal sealed class GameComposition
             ScreenTour.Start(screen);
         }
         return true;
+    }
+
+    /// <summary>For a launch whose window could not open: lets what was being prepared finish, then closes the server and the log.</summary>
+    public void Abandon()
+    {
+        if (_prepared is not null)
+        {
+            try
+            {
+                _prepared.Wait();
+            }
+            catch (AggregateException e)
+            {
+                Console.Error.WriteLine("Bladewood: " + e.InnerException?.Message);
+            }
+        }
+        _server?.Stop();
+        AppLog.Stop();
     }
 
     /// <summary>Lets what quitting sent arrive, stops the embedded server and the log file, and keeps the preferences.</summary>

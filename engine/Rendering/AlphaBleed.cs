@@ -10,10 +10,10 @@ internal static class AlphaBleed
 {
     private const int Passes = 2;
 
-    public static void Apply(Color32[] source, Color32[] destination, int width, int height)
+    public static void Apply(ReadOnlySpan<Color32> source, Span<Color32> destination, int width, int height)
     {
         int n = width * height;
-        Array.Copy(source, destination, n);
+        source[..n].CopyTo(destination);
         for (int pass = 0; pass < Passes; pass++)
         {
             bool changed = false;

@@ -34,6 +34,24 @@ public static class SpriteFactory
         return new Sprite(texture, new RectF(0, 0, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, default, name);
     }
 
+    /// <summary>
+    /// <see cref="Paint"/> for final art that lives as long as the process and is only drawn: the
+    /// window uploads it ahead of its first draw, keeps it on the GPU and releases its pixels, which
+    /// are painted again if ever read. Safe from a worker that paints ahead.
+    /// </summary>
+    public static Sprite PaintFinal(int width, int height, Action<Painter> draw, Vector2? pivot = null, float pixelsPerUnit = 100f, string name = "")
+    {
+        Sprite sprite = Paint(width, height, draw, pivot, pixelsPerUnit, name);
+        sprite.Texture.ReleaseAfterUpload(() =>
+        {
+            var again = new Texture2D(width, height, name);
+            draw(new Painter(again));
+            return again.Pixels;
+        });
+        UploadAhead.Add(sprite.Texture);
+        return sprite;
+    }
+
     /// <summary>A filled, anti-aliased circle of <paramref name="diameter"/> pixels.</summary>
     public static Sprite Circle(int diameter, Paint fill, float pixelsPerUnit = 100f, string name = "circle")
         => Paint(diameter, diameter, p => p.FillCircle(new Vector2(diameter * 0.5f), diameter * 0.5f, fill), null, pixelsPerUnit, name);

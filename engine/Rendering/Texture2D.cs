@@ -3,7 +3,9 @@ namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image held in memory. Game code paints its pixels; the window backend uploads it
-/// to the GPU the first time it is drawn and again after every <see cref="Apply"/>.
+/// to the GPU the first time it is drawn and again after every <see cref="Apply"/>. Art that is
+/// painted once and then only drawn can let the backend release its memory copy once uploaded
+/// (<see cref="ReleaseAfterUpload"/>), so it costs its pixels once, not twice.
 /// </summary>
 public sealed class Texture2D
 {
@@ -16,8 +18,11 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new Color32[width * height];
+        _pixels = new Color32[width * height];
     }
+
+    private Color32[]? _pixels;
+    private Func<Color32[]>? _repaint;
 
     public string Name { get; set; }
 
@@ -25,8 +30,14 @@ public sealed class Texture2D
 
     public int Height { get; }
 
-    /// <summary>Row-major pixels, row 0 at the top.</summary>
-    public Color32[] Pixels { get; }
+    /// <summary>Row-major pixels, row 0 at the top (painted again if they were released).</summary>
+    public Color32[] Pixels => _pixels ??= Repaint();
+
+    /// <summary>Whether the window backend releases the memory copy after uploading it (see <see cref="ReleaseAfterUpload"/>).</summary>
+    public bool ReleasesAfterUpload => _repaint is not null;
+
+    /// <summary>Whether the memory copy of the pixels is held now.</summary>
+    public bool HasPixels => _pixels is not null;
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
@@ -39,4 +50,34 @@ public sealed class Texture2D
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>
+    /// Lets the window backend release the pixels once its GPU copy is made and keep that copy for
+    /// good. For final art only: anyone reading <see cref="Pixels"/> afterwards (a second window,
+    /// a test) gets them from <paramref name="repaint"/>, which must give this texture's pixels again.
+    /// </summary>
+    public void ReleaseAfterUpload(Func<Color32[]> repaint)
+    {
+        ArgumentNullException.ThrowIfNull(repaint);
+        _repaint = repaint;
+    }
+
+    /// <summary>Drops the memory copy when <see cref="ReleaseAfterUpload"/> allows it (the backend, once uploaded).</summary>
+    internal void ReleasePixels()
+    {
+        if (_repaint is not null)
+        {
+            _pixels = null;
+        }
+    }
+
+    private Color32[] Repaint()
+    {
+        Color32[] pixels = _repaint!();
+        if (pixels.Length != Width * Height)
+        {
+            throw new InvalidOperationException($"Texture '{Name}' was painted again at {pixels.Length} pixels, not {Width}x{Height}.");
+        }
+        return pixels;
+    }
 }

@@ -15,13 +15,20 @@ public sealed class EngineHost : IDisposable
     private bool _disposed;
     private readonly FrameLog? _frameLog;
 
-    public EngineHost(IPlatform platform, EngineOptions? options = null)
+    /// <param name="platform">The window or the headless stand-in; initialised here.</param>
+    /// <param name="options">The launch's options (defaults when null).</param>
+    /// <param name="whileWindowOpens">
+    /// Called on this thread once the host's world is current and before the platform opens its
+    /// window, so work it starts in the background (which sees this world) overlaps the opening.
+    /// </param>
+    public EngineHost(IPlatform platform, EngineOptions? options = null, Action? whileWindowOpens = null)
     {
         Platform = platform;
         Options = options ?? new EngineOptions { Headless = platform.IsHeadless };
         World = new World { Host = this };
         World.Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
         World.Current = World;
+        whileWindowOpens?.Invoke();
         Platform.Initialize(Options);
         if (Options.FrameLog is string log)
         {

@@ -18,7 +18,7 @@ public static class FrameworkArt
 
     /// <summary>A cream panel in a wooden frame with its shadow baked in; the texture is the panel plus <see cref="PanelMargin"/> on every side.</summary>
     public static Sprite Panel(int width, int height) => Cached($"panel{width}x{height}", () =>
-        SpriteFactory.Paint(width + 2 * PanelMargin, height + 2 * PanelMargin, p =>
+        SpriteFactory.PaintFinal(width + 2 * PanelMargin, height + 2 * PanelMargin, p =>
         {
             var outer = new RectF(PanelMargin, PanelMargin, width, height);
             const float radius = 46f;
@@ -34,7 +34,7 @@ public static class FrameworkArt
 
     /// <summary>A wooden plank for titles, with grain, a dark edge and two nails.</summary>
     public static Sprite Plank(int width, int height) => Cached($"plank{width}x{height}", () =>
-        SpriteFactory.Paint(width + 24, height + 24, p =>
+        SpriteFactory.PaintFinal(width + 24, height + 24, p =>
         {
             var r = new RectF(12, 8, width, height);
             float radius = height * 0.34f;
@@ -52,7 +52,7 @@ public static class FrameworkArt
 
     /// <summary>A bold pill button: a gradient face over a darker lip, with a glossy top.</summary>
     public static Sprite Button(int width, int height, bool positive) => Cached($"btn{width}x{height}{positive}", () =>
-        SpriteFactory.Paint(width, height, p =>
+        SpriteFactory.PaintFinal(width, height, p =>
         {
             Color top = positive ? FrameworkPalette.GreenTop : FrameworkPalette.OrangeTop;
             Color bottom = positive ? FrameworkPalette.GreenBottom : FrameworkPalette.OrangeBottom;
@@ -70,7 +70,7 @@ public static class FrameworkArt
 
     /// <summary>A round close button with a white cross.</summary>
     public static Sprite CloseButton(int diameter) => Cached($"close{diameter}", () =>
-        SpriteFactory.Paint(diameter, diameter, p =>
+        SpriteFactory.PaintFinal(diameter, diameter, p =>
         {
             float c = diameter * 0.5f;
             p.FillCircle(new Vector2(c, c + 3f), c - 2f, FrameworkPalette.OrangeLip);
@@ -93,7 +93,7 @@ public static class FrameworkArt
     public static Sprite SoftShadow() => Cached("shadow", () =>
     {
         const int b = 2 * ShadowSpread;
-        Sprite s = SpriteFactory.Paint(2 * b + 2, 2 * b + 2, p =>
+        Sprite s = SpriteFactory.PaintFinal(2 * b + 2, 2 * b + 2, p =>
         {
             var r = new RectF(ShadowSpread, ShadowSpread, b + 2, b + 2);
             p.DropShadow(sp => sp.FillRoundedRect(r, 30f, Color.Black), Vector2.Zero, 22f, FrameworkPalette.Shadow);
@@ -106,7 +106,7 @@ public static class FrameworkArt
 
     /// <summary>Twelve spokes fading round the circle; spun by <see cref="LoadingSpinner"/>.</summary>
     public static Sprite Spinner(int diameter) => Cached($"spin{diameter}", () =>
-        SpriteFactory.Paint(diameter, diameter, p =>
+        SpriteFactory.PaintFinal(diameter, diameter, p =>
         {
             float c = diameter * 0.5f;
             for (int i = 0; i < 12; i++)

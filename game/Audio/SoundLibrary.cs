@@ -18,8 +18,17 @@ public static class SoundLibrary
     {
         lock (s_gate)
         {
-            s_effectPcm ??= Task.Factory.StartNew(RenderEffects, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            WarmEffects();
             s_musicPcm ??= Task.Factory.StartNew(MusicTrack.Render, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Starts rendering the effects only (the music waits for <see cref="Warm"/>); cheap to call again.</summary>
+    public static void WarmEffects()
+    {
+        lock (s_gate)
+        {
+            s_effectPcm ??= Task.Factory.StartNew(RenderEffects, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
 

@@ -29,7 +29,7 @@ internal static class LoadingArt
     /// <summary>The fill of the bar at <see cref="BarWidth"/> x <see cref="BarHeight"/>.</summary>
     public static Sprite BarFill() => s_bar.Value;
 
-    private static Sprite PaintBackdrop() => SpriteFactory.Paint(180, 320, p =>
+    private static Sprite PaintBackdrop() => SpriteFactory.PaintFinal(180, 320, p =>
     {
         p.FillRect(new RectF(0, 0, 180, 320), Paint.Linear(new Vector2(0, 0), new Vector2(0, 320),
             new GradientStop(0f, new Color(0.16f, 0.12f, 0.30f)), new GradientStop(0.6f, new Color(0.30f, 0.16f, 0.32f)),
@@ -53,7 +53,7 @@ internal static class LoadingArt
     }, null, 100f, "loading-backdrop");
 
     /// <summary>The loading bar's fill at its drawn size, so a horizontal fill crops it without stretching the round ends.</summary>
-    private static Sprite PaintBarFill(int width, int height) => SpriteFactory.Paint(width, height, p =>
+    private static Sprite PaintBarFill(int width, int height) => SpriteFactory.PaintFinal(width, height, p =>
     {
         p.FillRoundedRect(new RectF(0, 0, width, height), height / 2f, Paint.Linear(new Vector2(0, 0), new Vector2(0, height),
             new Color(1f, 0.78f, 0.30f), new Color(0.95f, 0.50f, 0.12f)));
@@ -61,7 +61,7 @@ internal static class LoadingArt
     }, null, 100f, "loading-bar");
 
     /// <summary>A cut log face with three knives stuck in its rim.</summary>
-    private static Sprite PaintEmblem() => SpriteFactory.Paint(360, 360, p =>
+    private static Sprite PaintEmblem() => SpriteFactory.PaintFinal(360, 360, p =>
     {
         var c = new Vector2(180, 205);
         p.DropShadow(q => q.FillCircle(c, 120, new Color(0.45f, 0.27f, 0.14f)), new Vector2(0, 8), 10f, new Color(0, 0, 0, 0.45f));

@@ -6,10 +6,9 @@ namespace Bladewood.Game.Scenes;
 public static class GameSetup
 {
     /// <summary>
-    /// Starts painting and synthesising, on workers, what the first screens need: the loading
-    /// screen's art and the sound effects (its first frame), the start-up dialogs' panels (its
-    /// second), then the game scene's art. Call as early as possible, before the window opens;
-    /// calling again does nothing.
+    /// Starts painting and synthesising, on workers, what the first frame needs: the loading
+    /// screen's art and the sound effects. Call as early as possible, before the window opens;
+    /// calling again does nothing. The rest follows once that frame is shown (<see cref="WarmUpForLater"/>).
     /// </summary>
     public static void WarmUp()
     {
@@ -19,13 +18,31 @@ public static class GameSetup
         }
         s_warming = true;
         Loading.LoadingArt.PaintAhead();
-        Audio.SoundLibrary.Warm();
+        Audio.SoundLibrary.WarmEffects();
+    }
+
+    /// <summary>
+    /// Starts, on workers, what the screens after the first frame need: the start-up dialogs'
+    /// panels, the game scene's art and the music. The loading scene calls it in its second frame,
+    /// so this work competes neither with the window's opening nor with the first frame; calling
+    /// again does nothing.
+    /// </summary>
+    public static void WarmUpForLater()
+    {
+        WarmUp();
+        if (s_warmingLater)
+        {
+            return;
+        }
+        s_warmingLater = true;
         // The game is portrait: its dialogs take the portrait layouts.
         ZephraSDK.ComplianceTemplates.PaintAhead(landscape: false);
         Content.Art.ArtWarmup.Start();
+        Audio.SoundLibrary.Warm();
     }
 
     private static bool s_warming;
+    private static bool s_warmingLater;
 
     /// <summary>Registers build index 0 (loading) and 1 (the game scene).</summary>
     public static void RegisterScenes()

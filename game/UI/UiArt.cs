@@ -93,7 +93,7 @@ public static class UiArt
     }, null, 100f, "ui-dice");
 
     /// <summary>Soft radial glow behind the knife preview.</summary>
-    public static Sprite Glow => s_glow ??= SpriteFactory.Paint(256, 256, p =>
+    public static Sprite Glow => s_glow ??= SpriteFactory.PaintFinal(256, 256, p =>
         p.FillCircle(new Vector2(128, 128), 128, Paint.Radial(new Vector2(128, 128), 128,
             new GradientStop(0f, new Color(1f, 0.85f, 0.45f, 0.55f)), new GradientStop(0.55f, new Color(1f, 0.6f, 0.2f, 0.18f)),
             new GradientStop(1f, new Color(1f, 0.5f, 0.2f, 0f)))), null, 100f, "ui-glow");

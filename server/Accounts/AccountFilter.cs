@@ -60,7 +60,7 @@ public sealed class AccountFilter(ServerContext ctx) : IEndpointFilter
         {
             return Reply.Fail(EnvelopeCodes.Unauthorized, RequestSigning.Explain(check));
         }
-        if (!ctx.SignedRequests.FirstUse(id.Player, nonce!, long.Parse(time!, System.Globalization.CultureInfo.InvariantCulture), now))
+        if (!ctx.SignedRequests.FirstUse(nonce!, long.Parse(time!, System.Globalization.CultureInfo.InvariantCulture), now))
         {
             return Reply.Fail(EnvelopeCodes.Unauthorized, "this signed request was already received; sign each request anew");
         }

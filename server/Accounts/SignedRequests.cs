@@ -13,12 +13,12 @@ namespace Bladewood.Server.Accounts;
 public sealed class SignedRequests(IAccountStore store)
 {
     private const int MaxSecrets = 200_000;
-    private const int MaxNonces = 1_000_000;
+
+    /// <summary>About 30 bytes each: a window's worth of signed requests at 25,000 a second fits.</summary>
+    private const int MaxNonces = 8_000_000;
 
     private readonly ConcurrentDictionary<PlayerKey, string> _secrets = new();
-    private readonly ConcurrentDictionary<NonceKey, long> _nonces = new();
-    private long _nextSweep;
-    private long _count;
+    private readonly NonceLedger _nonces = new(MaxNonces);
 
     /// <summary>The account's secret, or null while it has none.</summary>
     public async ValueTask<string?> SecretOfAsync(PlayerKey player, CancellationToken ct)
@@ -46,40 +46,8 @@ public sealed class SignedRequests(IAccountStore store)
     }
 
     /// <summary>
-    /// Records a nonce of a signature that checked out; false when the account used it before
-    /// inside the window (a replay) or when the ledger is full of live nonces.
+    /// Records a nonce of a signature that checked out; false when it was used before inside the
+    /// window (a replay) or when the ledger is full of live nonces.
     /// </summary>
-    public bool FirstUse(PlayerKey player, string nonce, long signedAt, long now)
-    {
-        // The dictionary's own Count takes every lock; a counter of our own keeps this path lock-free.
-        long next = Volatile.Read(ref _nextSweep);
-        if ((now >= next || Volatile.Read(ref _count) >= MaxNonces) && Interlocked.CompareExchange(ref _nextSweep, now + 10_000, next) == next)
-        {
-            Sweep(now);
-        }
-        if (Volatile.Read(ref _count) >= MaxNonces)
-        {
-            return false;
-        }
-        // Kept until its time stamp has left the window: from then on the time check refuses it.
-        if (!_nonces.TryAdd(new NonceKey(player, nonce), signedAt + RequestSigning.WindowMilliseconds))
-        {
-            return false;
-        }
-        Interlocked.Increment(ref _count);
-        return true;
-    }
-
-    private void Sweep(long now)
-    {
-        foreach (KeyValuePair<NonceKey, long> entry in _nonces)
-        {
-            if (entry.Value < now && _nonces.TryRemove(entry.Key, out _))
-            {
-                Interlocked.Decrement(ref _count);
-            }
-        }
-    }
-
-    private readonly record struct NonceKey(PlayerKey Player, string Nonce);
+    public bool FirstUse(string nonce, long signedAt, long now) => _nonces.FirstUse(nonce, signedAt, now);
 }

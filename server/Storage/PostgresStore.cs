@@ -1,3 +1,4 @@
+using Bladewood.Server.Accounts;
 using Npgsql;
 
 namespace Bladewood.Server.Storage;
@@ -86,6 +87,64 @@ public sealed class PostgresStore : SqlStore
                 // Two first writes of one row can collide; the second try sees the row and updates it.
             }
         }
+    }
+
+    /// <summary>
+    /// A statement outside a transaction commits by itself, as durably as a transaction's commit:
+    /// one round trip where BEGIN, the statement and COMMIT take two. On the pooled source, not the
+    /// multiplexing one: a commit waiting for its flush would hold up the reads queued behind it.
+    /// </summary>
+    protected override async Task<T> WriteStatementCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+            try
+            {
+                return await work(new SqlSession(c, null, null)).ConfigureAwait(false);
+            }
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
+            {
+                // Nothing of the statement was written; it runs again.
+            }
+        }
+    }
+
+    /// <summary>
+    /// The version write and the entries' merge as one statement, the merge reading whether the write
+    /// happened from the write itself, sent together with the check of what the archive then holds:
+    /// one round trip, and the commit.
+    /// </summary>
+    protected override async Task<ArchiveWrite> SaveArchiveCoreAsync(SqlSession s, PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct)
+    {
+        bool first = version <= 1;
+        var args = new List<object?>(7) { player.Umid, player.Account, (long)version, now };
+        if (!first)
+        {
+            args.Add((long)version - 1);
+        }
+        string write = $"WITH kept AS ({(first ? FirstVersionWrite : NextVersionWrite)})";
+        if (entries.Count > 0)
+        {
+            int keys = args.Count;
+            args.Add(entries.Select(e => e.Key).ToArray());
+            args.Add(entries.Select(e => e.Value).ToArray());
+            write += $", merged AS (INSERT INTO archive_entries (umid, account, entry_key, entry_value) SELECT @p0, @p1, t.k, t.v FROM unnest(@p{keys}::text[], @p{keys + 1}::text[]) AS t(k, v) WHERE EXISTS (SELECT 1 FROM kept) "
+                + "ON CONFLICT (umid, account, entry_key) DO UPDATE SET entry_value = excluded.entry_value)";
+        }
+        object?[]?[] rows = await s.FirstRowsAsync(ct,
+            (write + " SELECT version FROM kept", args.ToArray()),
+            ("SELECT (SELECT version FROM archives WHERE umid = @p0 AND account = @p1), (SELECT COUNT(*) FROM archive_entries WHERE umid = @p0 AND account = @p1)", new object?[] { player.Umid, player.Account })).ConfigureAwait(false);
+        object?[] after = rows[1]!;
+        if (rows[0] is null)
+        {
+            return new ArchiveWrite(false, after[0] is null ? 0 : Convert.ToInt32(after[0], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (Convert.ToInt64(after[1], System.Globalization.CultureInfo.InvariantCulture) > maxEntries)
+        {
+            throw new ArchiveFullException();
+        }
+        return new ArchiveWrite(true, version);
     }
 
     private static bool IsRetryable(PostgresException e)

@@ -67,6 +67,60 @@ public sealed class SqlSession
         }
     }
 
+    /// <summary>
+    /// Runs the statements in order and answers each one's first row (null for none). Where the
+    /// connection batches (PostgreSQL) they go out together and cost one round trip; a failing one
+    /// skips those after it.
+    /// </summary>
+    public async Task<object?[]?[]> FirstRowsAsync(CancellationToken ct, params (string Sql, object?[] Args)[] statements)
+    {
+        var rows = new object?[]?[statements.Length];
+        if (!_connection.CanCreateBatch)
+        {
+            for (int i = 0; i < statements.Length; i++)
+            {
+                List<object?[]> all = await QueryAsync(statements[i].Sql, Row, ct, statements[i].Args).ConfigureAwait(false);
+                rows[i] = all.Count > 0 ? all[0] : null;
+            }
+            return rows;
+        }
+        await using DbBatch batch = _connection.CreateBatch();
+        batch.Transaction = Transaction;
+        foreach ((string sql, object?[] args) in statements)
+        {
+            DbBatchCommand cmd = batch.CreateBatchCommand();
+            cmd.CommandText = sql;
+            for (int i = 0; i < args.Length; i++)
+            {
+                DbParameter p = cmd.CreateParameter();
+                p.ParameterName = "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                p.Value = args[i] ?? DBNull.Value;
+                cmd.Parameters.Add(p);
+            }
+            batch.BatchCommands.Add(cmd);
+        }
+        await using DbDataReader reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        for (int i = 0; i < statements.Length; i++)
+        {
+            if (i > 0 && !await reader.NextResultAsync(ct).ConfigureAwait(false))
+            {
+                throw new InvalidOperationException($"statement {i} of a batch answered no rows; each must be a query");
+            }
+            rows[i] = await reader.ReadAsync(ct).ConfigureAwait(false) ? Row(reader) : null;
+        }
+        return rows;
+    }
+
+    private static object?[] Row(DbDataReader r)
+    {
+        var values = new object?[r.FieldCount];
+        for (int i = 0; i < values.Length; i++)
+        {
+            values[i] = r.IsDBNull(i) ? null : r.GetValue(i);
+        }
+        return values;
+    }
+
     public static long Long(DbDataReader r, int i) => r.IsDBNull(i) ? 0 : Convert.ToInt64(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
 
     public static string Str(DbDataReader r, int i) => r.IsDBNull(i) ? "" : r.GetString(i);

@@ -20,7 +20,7 @@ public abstract partial class SqlStore
     }
 
     public async Task<bool> IssueAccountSecretAsync(PlayerKey player, string secret, long now, CancellationToken ct = default)
-        => await WriteAsync(s => s.ExecuteAsync(
+        => await WriteStatementAsync(s => s.ExecuteAsync(
             "INSERT INTO account_secrets (umid, account, secret, created) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account) DO NOTHING",
             ct, player.Umid, player.Account, secret, now), ct).ConfigureAwait(false) == 1;
 
@@ -36,7 +36,7 @@ public abstract partial class SqlStore
 
     public async Task<PlayerKey?> TakeLinkCodeAsync(string codeHash, long now, CancellationToken ct = default)
     {
-        List<PlayerKey> taken = await WriteAsync(s => s.QueryAsync(
+        List<PlayerKey> taken = await WriteStatementAsync(s => s.QueryAsync(
             "DELETE FROM link_codes WHERE code_hash = @p0 RETURNING umid, account, expires",
             r => SqlSession.Long(r, 2) > now ? new PlayerKey(SqlSession.Str(r, 0), SqlSession.Str(r, 1)) : default, ct, codeHash), ct).ConfigureAwait(false);
         return taken.Count == 1 && taken[0].Account is { Length: > 0 } ? taken[0] : null;

@@ -17,6 +17,9 @@ public abstract partial class SqlStore : IServerStore
     /// <summary>Runs work in one transaction, committed when it returns and rolled back when it throws.</summary>
     protected abstract Task<T> WriteCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct);
 
+    /// <summary>Runs work of exactly one statement, which is atomic by itself; by default in a transaction like any write.</summary>
+    protected virtual Task<T> WriteStatementCoreAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct) => WriteCoreAsync(work, ct);
+
     /// <summary>True when <paramref name="e"/> says the storage itself is unreachable or full, not that the work was refused.</summary>
     protected abstract bool IsOutage(Exception e);
 
@@ -36,26 +39,18 @@ public abstract partial class SqlStore : IServerStore
 
     public abstract ValueTask DisposeAsync();
 
-    protected async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
-    {
-        try
-        {
-            T result = await ReadCoreAsync(work, ct).ConfigureAwait(false);
-            Outage.Succeeded();
-            return result;
-        }
-        catch (Exception e) when (IsOutage(e))
-        {
-            OnOutage();
-            throw Outage.Failed(e);
-        }
-    }
+    protected Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct) => GuardAsync(ReadCoreAsync, work, ct);
 
-    protected async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct)
+    protected Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct) => GuardAsync(WriteCoreAsync, work, ct);
+
+    /// <summary>A write of one statement (see <see cref="WriteStatementCoreAsync"/>).</summary>
+    protected Task<T> WriteStatementAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct) => GuardAsync(WriteStatementCoreAsync, work, ct);
+
+    private async Task<T> GuardAsync<T>(Func<Func<SqlSession, Task<T>>, CancellationToken, Task<T>> run, Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         try
         {
-            T result = await WriteCoreAsync(work, ct).ConfigureAwait(false);
+            T result = await run(work, ct).ConfigureAwait(false);
             Outage.Succeeded();
             return result;
         }
@@ -108,7 +103,7 @@ public abstract partial class SqlStore : IServerStore
     }
 
     public Task CreateOrderAsync(OrderRecord o, CancellationToken ct = default)
-        => WriteAsync(s => s.ExecuteAsync(
+        => WriteStatementAsync(s => s.ExecuteAsync(
             "INSERT INTO orders (order_sn, umid, account, action_id, name, price, count, status, created, updated) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8, @p9)",
             ct, o.OrderSn, o.Player.Umid, o.Player.Account, (long)o.ActionId, o.Name, o.Price, (long)o.Count, (long)o.Status, o.Created, o.Updated), ct);
 
@@ -126,7 +121,7 @@ public abstract partial class SqlStore : IServerStore
     }
 
     public async Task<bool> MoveOrderAsync(string orderSn, int from, int to, long now, CancellationToken ct = default)
-        => await WriteAsync(s => s.ExecuteAsync("UPDATE orders SET status = @p0, updated = @p1 WHERE order_sn = @p2 AND status = @p3", ct, (long)to, now, orderSn, (long)from), ct).ConfigureAwait(false) == 1;
+        => await WriteStatementAsync(s => s.ExecuteAsync("UPDATE orders SET status = @p0, updated = @p1 WHERE order_sn = @p2 AND status = @p3", ct, (long)to, now, orderSn, (long)from), ct).ConfigureAwait(false) == 1;
 
     public async Task<IReadOnlyList<OrderRecord>> ListOrdersAsync(PlayerKey player, int status, CancellationToken ct = default)
         => await ReadAsync(s => s.QueryAsync($"SELECT {OrderColumns} FROM orders WHERE umid = @p0 AND account = @p1 AND status = @p2 ORDER BY created, order_sn", MapOrder, ct, player.Umid, player.Account, (long)status), ct).ConfigureAwait(false);
@@ -135,7 +130,7 @@ public abstract partial class SqlStore : IServerStore
     {
         try
         {
-            return await WriteAsync(s => SaveArchive(s, player, version, entries, maxEntries, now, ct), ct).ConfigureAwait(false);
+            return await WriteAsync(s => SaveArchiveCoreAsync(s, player, version, entries, maxEntries, now, ct), ct).ConfigureAwait(false);
         }
         catch (ArchiveFullException)
         {
@@ -143,16 +138,27 @@ public abstract partial class SqlStore : IServerStore
         }
     }
 
-    private static async Task<ArchiveWrite> SaveArchive(SqlSession s, PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct)
+    /// <summary>
+    /// The archive's version written only when the upload carries the stored version (a retry) or
+    /// the next one; the row's lock is held for the entries' merge. Answers the version when written.
+    /// @p0 umid, @p1 account, @p2 version, @p3 time; the first upload (version 0 or 1) may create the row.
+    /// </summary>
+    protected const string FirstVersionWrite = "INSERT INTO archives (umid, account, version, updated) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account) DO UPDATE SET version = excluded.version, updated = excluded.updated WHERE archives.version <= excluded.version AND excluded.version <= archives.version + 1 RETURNING version";
+
+    /// <summary>As <see cref="FirstVersionWrite"/> for a later upload, with @p4 the version before it.</summary>
+    protected const string NextVersionWrite = "UPDATE archives SET version = @p2, updated = @p3 WHERE umid = @p0 AND account = @p1 AND version <= @p2 AND version >= @p4 RETURNING version";
+
+    /// <summary>The work of <see cref="SaveArchiveAsync"/> inside its transaction; throws <see cref="ArchiveFullException"/> to roll it back.</summary>
+    protected virtual async Task<ArchiveWrite> SaveArchiveCoreAsync(SqlSession s, PlayerKey player, int version, IReadOnlyList<KeyValuePair<string, string>> entries, int maxEntries, long now, CancellationToken ct)
     {
             // The conditional write both checks the version and takes the row's lock for the merge below.
             // A version may repeat the stored one (a retry) or follow it; it may not skip ahead.
             object? kept = version <= 1
                 ? await s.ScalarAsync(
-                    "INSERT INTO archives (umid, account, version, updated) VALUES (@p0, @p1, @p2, @p3) ON CONFLICT (umid, account) DO UPDATE SET version = excluded.version, updated = excluded.updated WHERE archives.version <= excluded.version AND excluded.version <= archives.version + 1 RETURNING version",
+                    FirstVersionWrite,
                     ct, player.Umid, player.Account, (long)version, now).ConfigureAwait(false)
                 : await s.ScalarAsync(
-                    "UPDATE archives SET version = @p2, updated = @p3 WHERE umid = @p0 AND account = @p1 AND version <= @p2 AND version >= @p4 RETURNING version",
+                    NextVersionWrite,
                     ct, player.Umid, player.Account, (long)version, now, (long)version - 1).ConfigureAwait(false);
             if (kept is null)
             {
@@ -184,26 +190,33 @@ public abstract partial class SqlStore : IServerStore
     }
 
     /// <summary>Rolls back a save that would grow the archive past its limit.</summary>
-    private sealed class ArchiveFullException : Exception
+    protected sealed class ArchiveFullException : Exception
     {
     }
 
-    public Task<ArchiveRecord?> GetArchiveAsync(PlayerKey player, CancellationToken ct = default)
-        => ReadAsync(async s =>
+    /// <summary>The version and the entries in one query, so both come from one snapshot and one round trip.</summary>
+    public async Task<ArchiveRecord?> GetArchiveAsync(PlayerKey player, CancellationToken ct = default)
+    {
+        List<(long Version, string? Key, string? Value)> rows = await ReadAsync(s => s.QueryAsync(
+            "SELECT a.version, e.entry_key, e.entry_value FROM archives a LEFT JOIN archive_entries e ON e.umid = a.umid AND e.account = a.account WHERE a.umid = @p0 AND a.account = @p1 ORDER BY e.entry_key",
+            r => (SqlSession.Long(r, 0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)), ct, player.Umid, player.Account), ct).ConfigureAwait(false);
+        if (rows.Count == 0)
         {
-            object? version = await s.ScalarAsync("SELECT version FROM archives WHERE umid = @p0 AND account = @p1", ct, player.Umid, player.Account).ConfigureAwait(false);
-            if (version is null)
+            return null;
+        }
+        var entries = new List<KeyValuePair<string, string>>(rows.Count);
+        foreach ((_, string? key, string? value) in rows)
+        {
+            if (key is not null)
             {
-                return null;
+                entries.Add(new KeyValuePair<string, string>(key, value ?? ""));
             }
-            List<KeyValuePair<string, string>> entries = await s.QueryAsync(
-                "SELECT entry_key, entry_value FROM archive_entries WHERE umid = @p0 AND account = @p1 ORDER BY entry_key",
-                r => new KeyValuePair<string, string>(SqlSession.Str(r, 0), SqlSession.Str(r, 1)), ct, player.Umid, player.Account).ConfigureAwait(false);
-            return (ArchiveRecord?)new ArchiveRecord(Convert.ToInt32(version, System.Globalization.CultureInfo.InvariantCulture), entries);
-        }, ct);
+        }
+        return new ArchiveRecord((int)rows[0].Version, entries);
+    }
 
     public Task SaveRankAsync(RankRecord r, CancellationToken ct = default)
-        => WriteAsync(s => s.ExecuteAsync(
+        => WriteStatementAsync(s => s.ExecuteAsync(
             $"INSERT INTO ranks ({RankColumns}) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8, @p9) ON CONFLICT (umid, rank_key, account) DO UPDATE SET " +
             "updated = CASE WHEN excluded.score > ranks.score THEN excluded.updated ELSE ranks.updated END, " +
             "score = CASE WHEN excluded.score > ranks.score THEN excluded.score ELSE ranks.score END, " +
@@ -306,12 +319,12 @@ public abstract partial class SqlStore : IServerStore
     }
 
     public Task SetSubscriptionAsync(PlayerKey player, string templateId, string data, long expire, long now, CancellationToken ct = default)
-        => WriteAsync(s => s.ExecuteAsync(
+        => WriteStatementAsync(s => s.ExecuteAsync(
             "INSERT INTO subscriptions (umid, account, template_id, data, expire, updated) VALUES (@p0, @p1, @p2, @p3, @p4, @p5) ON CONFLICT (umid, account, template_id) DO UPDATE SET data = excluded.data, expire = excluded.expire, updated = excluded.updated",
             ct, player.Umid, player.Account, templateId, data, expire, now), ct);
 
     public async Task<bool> RemoveSubscriptionAsync(PlayerKey player, string templateId, CancellationToken ct = default)
-        => await WriteAsync(s => s.ExecuteAsync("DELETE FROM subscriptions WHERE umid = @p0 AND account = @p1 AND template_id = @p2", ct, player.Umid, player.Account, templateId), ct).ConfigureAwait(false) > 0;
+        => await WriteStatementAsync(s => s.ExecuteAsync("DELETE FROM subscriptions WHERE umid = @p0 AND account = @p1 AND template_id = @p2", ct, player.Umid, player.Account, templateId), ct).ConfigureAwait(false) > 0;
 
     public Task<int> SaveVerificationAsync(VerificationRecord v, CancellationToken ct = default)
         => WriteAsync(async s =>

@@ -7,13 +7,16 @@ using RL = Raylib_cs.Raylib;
 /// <summary>
 /// One texture of the glyph atlas, filled shelf by shelf: glyphs go left to right on the current
 /// shelf, a new shelf starts below when one does not fit. Nothing placed is ever moved. Glyphs are
-/// written into a copy in memory and the rows they touched are uploaded together by <see cref="Flush"/>.
+/// written into a copy in native memory (out of the managed heap) and the rows they touched are
+/// uploaded together by <see cref="Flush"/>.
 /// </summary>
 internal sealed unsafe class GlyphPage : IDisposable
 {
     public const int Size = 1024;
 
-    private readonly byte[] _pixels = new byte[Size * Size * 2];
+    private const int Bytes = Size * Size * 2;
+
+    private byte* _pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(Bytes);
     private int _shelfY;
     private int _shelfHeight;
     private int _x;
@@ -23,12 +26,9 @@ internal sealed unsafe class GlyphPage : IDisposable
     public GlyphPage()
     {
         // White everywhere, clear alpha: filtering at glyph edges then fades to white, not to black.
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(_pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
-        fixed (byte* p = _pixels)
-        {
-            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            Texture = RL.LoadTextureFromImage(image);
-        }
+        new Span<ushort>(_pixels, Bytes / 2).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        var image = new Image { Data = _pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Texture = RL.LoadTextureFromImage(image);
         // Glyphs are rasterised at about the size they are drawn, so plain bilinear sampling is enough.
         RL.SetTextureFilter(Texture, TextureFilter.Bilinear);
     }
@@ -65,7 +65,7 @@ internal sealed unsafe class GlyphPage : IDisposable
     {
         for (int row = 0; row < height; row++)
         {
-            Span<byte> line = _pixels.AsSpan(((y + row) * Size + x) * 2, width * 2);
+            var line = new Span<byte>(_pixels + ((y + row) * Size + x) * 2, width * 2);
             for (int col = 0; col < width; col++)
             {
                 line[col * 2] = 255;
@@ -83,13 +83,19 @@ internal sealed unsafe class GlyphPage : IDisposable
         {
             return;
         }
-        fixed (byte* p = &_pixels[_dirtyTop * Size * 2])
-        {
-            RL.UpdateTextureRec(Texture, new Rectangle(0, _dirtyTop, Size, _dirtyBottom - _dirtyTop), p);
-        }
+        RL.UpdateTextureRec(Texture, new Rectangle(0, _dirtyTop, Size, _dirtyBottom - _dirtyTop), _pixels + _dirtyTop * Size * 2);
         _dirtyTop = int.MaxValue;
         _dirtyBottom = 0;
     }
 
-    public void Dispose() => RL.UnloadTexture(Texture);
+    public void Dispose()
+    {
+        if (_pixels is null)
+        {
+            return;
+        }
+        RL.UnloadTexture(Texture);
+        System.Runtime.InteropServices.NativeMemory.Free(_pixels);
+        _pixels = null;
+    }
 }

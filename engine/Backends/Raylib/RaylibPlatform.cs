@@ -23,7 +23,7 @@ using RL = Raylib_cs.Raylib;
 /// (<see cref="Letterbox"/>); the bars beside it show the backdrop colour the frame clears with.
 /// Screenshots save the game's rectangle of the window as drawn. Initialising registers the engine's render passes
 /// (<see cref="RenderSetup.EnsureRegistered"/>) and installs the font's text metrics. Audio is not
-/// touched here. Clicks and keys pressed and released between two frames still arrive, as a tap
+/// touched here unless <see cref="OpensAudioEarly"/>. Clicks and keys pressed and released between two frames still arrive, as a tap
 /// (see <see cref="GlfwButtonEvents"/> for the mouse).
 /// </remarks>
 public sealed class RaylibPlatform : IPlatform
@@ -64,7 +64,20 @@ public sealed class RaylibPlatform : IPlatform
     public bool IsPaused => _open && (RL.IsWindowMinimized() || !RL.IsWindowFocused());
 
 
-    public IAudioBackend? OpenAudioDevice() => RaylibAudioBackend.TryCreate();
+    /// <summary>
+    /// Opens the sound device on a worker while the window opens, so the first sound does not wait
+    /// for it (the game's window; a bare window leaves the device alone until something plays).
+    /// </summary>
+    public bool OpensAudioEarly { get; init; }
+
+    private Task<RaylibAudioBackend?>? _audioOpening;
+
+    public IAudioBackend? OpenAudioDevice()
+    {
+        Task<RaylibAudioBackend?>? early = _audioOpening;
+        _audioOpening = null;
+        return early is not null ? early.GetAwaiter().GetResult() : RaylibAudioBackend.TryCreate();
+    }
 
     /// <summary>Keeps every drawn frame for <see cref="ReadPicture"/> (tests; costs a read-back per frame).</summary>
     internal bool CaptureEveryFrame { get; set; }
@@ -94,6 +107,10 @@ public sealed class RaylibPlatform : IPlatform
         }
         EnsureDisplayAvailable();
         RaylibLog.Install();
+        if (OpensAudioEarly)
+        {
+            _audioOpening = Task.Run(RaylibAudioBackend.TryCreate);
+        }
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), WindowTitle);
         if (!RL.IsWindowReady())
@@ -482,6 +499,9 @@ public sealed class RaylibPlatform : IPlatform
         }
         RememberPlacement();
         _open = false;
+        // Opened early and never asked for: closed here, since no audio system owns it.
+        _audioOpening?.GetAwaiter().GetResult()?.Dispose();
+        _audioOpening = null;
         GlfwButtonEvents.Uninstall();
         _textures?.Dispose();
         _font?.Dispose();

@@ -13,15 +13,24 @@ using RL = Raylib_cs.Raylib;
 /// texture's version changes, and released after going unused for a while (so textures the game
 /// dropped do not hold GPU memory forever). A texture gets mipmaps only once it is drawn at less
 /// than half its size in the window: sampling mipmaps costs about as much again per pixel, and
-/// sprites drawn near their painted size look the same without them.
+/// sprites drawn near their painted size look the same without them. Textures that release their
+/// pixels after upload (<see cref="Bladewood.Engine.Rendering.Texture2D.ReleaseAfterUpload"/>) give them up here and are kept.
+/// The upload's working copy (alpha bleed, mip chain) lives in native memory, and a large one only
+/// for its upload, so it never sits in the managed heap.
 /// </summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
+    // A working copy up to this many pixels is kept for the next upload; a larger one is freed at once.
+    private const int KeptScratchPixels = 256 * 256;
+
+    private const double UploadAheadMs = 1.0;
+
     private readonly Dictionary<Bladewood.Engine.Rendering.Texture2D, Entry> _entries = new();
     private readonly List<Bladewood.Engine.Rendering.Texture2D> _evict = new();
-    private Color32[] _scratch = Array.Empty<Color32>();
+    private Color32* _scratch;
+    private int _scratchPixels;
     private int _frame;
 
     public int Count => _entries.Count;
@@ -29,13 +38,19 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        // Not in the first frame, which the player waits for.
+        if (_frame > 1)
+        {
+            UploadPending();
+        }
         if (_frame % 120 != 0)
         {
             return;
         }
         foreach (KeyValuePair<Bladewood.Engine.Rendering.Texture2D, Entry> kv in _entries)
         {
-            if (_frame - kv.Value.LastUsed > EvictAfterFrames)
+            // Released pixels would have to be painted again: final art stays on the GPU.
+            if (_frame - kv.Value.LastUsed > EvictAfterFrames && !kv.Key.ReleasesAfterUpload)
             {
                 _evict.Add(kv.Key);
             }
@@ -46,6 +61,19 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             _entries.Remove(t);
         }
         _evict.Clear();
+    }
+
+    /// <summary>Uploads final art painted ahead (<see cref="UploadAhead"/>), for about a millisecond a frame.</summary>
+    private void UploadPending()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadAheadMs && UploadAhead.TryTake(out Bladewood.Engine.Rendering.Texture2D texture))
+        {
+            if (!_entries.ContainsKey(texture))
+            {
+                Get(texture);
+            }
+        }
     }
 
     /// <summary>The GPU copy of <paramref name="texture"/>; <paramref name="shrunk"/> when it is drawn at less than half its size.</summary>
@@ -86,44 +114,83 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         // Drawn much smaller than painted: mipmaps keep it from shimmering.
         int levels = e.Mipmapped ? MipChain.Levels(w, h) : 1;
         int n = levels == 1 ? w * h : MipChain.TotalPixels(w, h, levels);
-        if (_scratch.Length < n)
+        Color32* p = Scratch(n);
+        var scratch = new Span<Color32>(p, n);
+        if (!texture.HasPixels && e.Gpu.Id != 0 && levels > 1)
         {
-            _scratch = new Color32[n];
+            // Final art that gave its pixels up, now drawn shrunk: its GPU copy (already bled) is the base level.
+            ReadBack(e.Gpu, scratch[..(w * h)]);
         }
-        AlphaBleed.Apply(texture.Pixels, _scratch, w, h);
+        else
+        {
+            AlphaBleed.Apply(texture.Pixels, scratch, w, h);
+        }
         if (levels > 1)
         {
-            MipChain.Build(_scratch.AsSpan(0, n), w, h, levels);
+            MipChain.Build(scratch, w, h, levels);
         }
-        fixed (Color32* p = _scratch)
+        if (update)
         {
-            if (update)
+            RL.UpdateTexture(e.Gpu, p);
+        }
+        else
+        {
+            if (e.Gpu.Id != 0)
             {
-                RL.UpdateTexture(e.Gpu, p);
+                RL.UnloadTexture(e.Gpu);
             }
-            else
+            var image = new Image
             {
-                if (e.Gpu.Id != 0)
-                {
-                    RL.UnloadTexture(e.Gpu);
-                }
-                var image = new Image
-                {
-                    Data = p,
-                    Width = w,
-                    Height = h,
-                    Mipmaps = levels,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                e.Gpu = RL.LoadTextureFromImage(image);
-            }
+                Data = p,
+                Width = w,
+                Height = h,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            e.Gpu = RL.LoadTextureFromImage(image);
         }
         if (e.Gpu.Id == 0)
         {
             Log.Error($"Texture '{texture.Name}' ({w}x{h}) could not be uploaded.");
         }
+        if (_scratchPixels > KeptScratchPixels)
+        {
+            FreeScratch();
+        }
         e.Version = texture.Version;
         e.Filter = (FilterMode)(-1);
+        texture.ReleasePixels();
+    }
+
+    private static void ReadBack(Raylib_cs.Texture2D gpu, Span<Color32> destination)
+    {
+        Image image = RL.LoadImageFromTexture(gpu);
+        try
+        {
+            new ReadOnlySpan<Color32>(image.Data, destination.Length).CopyTo(destination);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private Color32* Scratch(int pixels)
+    {
+        if (_scratchPixels < pixels)
+        {
+            FreeScratch();
+            _scratch = (Color32*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)pixels, (nuint)sizeof(Color32));
+            _scratchPixels = pixels;
+        }
+        return _scratch;
+    }
+
+    private void FreeScratch()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(_scratch);
+        _scratch = null;
+        _scratchPixels = 0;
     }
 
     private static void ApplyFilter(ref Entry e, FilterMode mode)
@@ -141,6 +208,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             RL.UnloadTexture(e.Gpu);
         }
         _entries.Clear();
+        FreeScratch();
     }
 
     private struct Entry

@@ -15,7 +15,7 @@ public static class KnifeArt
 
     /// <summary>The knife sprite (pivot at its centre).</summary>
     public static Sprite Draw(KnifeStyle style, string name, Vector2? pivot = null)
-        => SpriteFactory.Paint(Width, Height, p =>
+        => SpriteFactory.PaintFinal(Width, Height, p =>
         {
             p.DropShadow(s => DrawKnife(s, style, silhouette: true), Vector2.Zero, 3f, new Color(0.05f, 0.03f, 0.08f, 0.9f));
             DrawKnife(p, style, silhouette: false);
@@ -23,7 +23,7 @@ public static class KnifeArt
 
     /// <summary>The locked thumbnail: the knife's outline in dusk tones, its shape and parts still readable.</summary>
     public static Sprite PaintLocked(KnifeStyle style, string name)
-        => SpriteFactory.Paint(Width, Height, p =>
+        => SpriteFactory.PaintFinal(Width, Height, p =>
         {
             p.DropShadow(s => DrawKnife(s, style, silhouette: true), Vector2.Zero, 3f, new Color(1f, 1f, 1f, 0.35f));
             DrawKnife(p, style with

@@ -48,7 +48,7 @@ public static class PropArt
     /// The backdrop: a deep violet gradient with a warm glow behind the trunk and faint motes.
     /// 7.2 x 12.8 world units, the whole view.
     /// </summary>
-    public static Sprite Background => s_background ??= SpriteFactory.Paint(360, 640, p =>
+    public static Sprite Background => s_background ??= SpriteFactory.PaintFinal(360, 640, p =>
     {
         p.FillRect(new RectF(0, 0, 360, 640), Paint.Linear(new Vector2(0, 0), new Vector2(0, 640),
             new GradientStop(0f, C(0x1A1230)), new GradientStop(0.45f, C(0x2A1C48)), new GradientStop(1f, C(0x120C20))));

@@ -51,13 +51,26 @@ public static class TrunkArt
             Shine(p, face);
         });
 
+    // The colour of a target's chips, read while its pixels are in memory (they go once it is on the GPU).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object> s_chipColours = new();
+
     /// <summary>Paints a target onto a fresh texture over a soft drop shadow.</summary>
     internal static Sprite Target(string name, Action<Painter> draw)
-        => SpriteFactory.Paint(Size, Size, p =>
+    {
+        Sprite sprite = SpriteFactory.PaintFinal(Size, Size, p =>
         {
             p.DropShadow(s => s.FillCircle(Centre, Radius, Color.Black), new Vector2(0, 8), 10f, new Color(0, 0, 0, 0.45f));
             draw(p);
         }, null, PixelsPerUnit, name);
+        s_chipColours.AddOrUpdate(sprite.Texture, ChipPixel(sprite.Texture));
+        return sprite;
+    }
+
+    /// <summary>The colour chips knocked off <paramref name="texture"/> take: its face a sixth of the way right of the centre.</summary>
+    public static Color32 ChipColour(Texture2D texture)
+        => s_chipColours.TryGetValue(texture, out object? c) ? (Color32)c : ChipPixel(texture);
+
+    private static Color32 ChipPixel(Texture2D t) => t.GetPixel(t.Width / 2 + t.Width / 6, t.Height / 2);
 
     /// <summary>Top-left highlight and bottom shade over whatever is painted inside <paramref name="r"/>.</summary>
     internal static void Shine(Painter p, float r)

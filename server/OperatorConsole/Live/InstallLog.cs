@@ -18,6 +18,8 @@ public static class InstallLog
     public static IApplicationBuilder UseInstallLog(this IApplicationBuilder app, IConsoleStore store, ServerContext context)
     {
         var noted = new ConcurrentDictionary<(string, string, string), byte>();
+        // Counted here: the dictionary's own count takes every one of its locks, on every login.
+        long count = 0;
         return app.Use(async (h, next) =>
         {
             await next(h).ConfigureAwait(false);
@@ -31,14 +33,20 @@ public static class InstallLog
             {
                 return;
             }
-            if (noted.Count > MaxRemembered)
+            if (noted.ContainsKey((umid, uuid, account)))
+            {
+                return;
+            }
+            if (Interlocked.Read(ref count) > MaxRemembered)
             {
                 noted.Clear();
+                Interlocked.Exchange(ref count, 0);
             }
             if (!noted.TryAdd((umid, uuid, account), 0))
             {
                 return;
             }
+            Interlocked.Increment(ref count);
             try
             {
                 var player = new PlayerKey(umid, account);
@@ -46,7 +54,10 @@ public static class InstallLog
             }
             catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or ObjectDisposedException)
             {
-                noted.TryRemove((umid, uuid, account), out _);
+                if (noted.TryRemove((umid, uuid, account), out _))
+                {
+                    Interlocked.Decrement(ref count);
+                }
                 ConsoleLog.InstallNotNoted(ConsoleLog.For(context), e.GetType().Name);
             }
         });

@@ -25,6 +25,7 @@ public sealed class ServerMetrics
     private readonly Counter _storageErrors;
     private readonly Counter _outages;
     private readonly ConcurrentDictionary<string, long> _seen = new(StringComparer.Ordinal);
+    private long _tracked;
     private readonly Func<long> _now;
 
     private static readonly Lazy<bool> SuppressDefaults = new(() =>
@@ -90,21 +91,37 @@ public sealed class ServerMetrics
         return false;
     }
 
-    /// <summary>Remembers that an account spoke now; only a hash of it is kept.</summary>
+    /// <summary>
+    /// Remembers that an account spoke now; only a hash of it is kept. On every request, so it counts
+    /// the entries itself (the dictionary's own count takes every one of its locks) and leaves a
+    /// time less than a second old as it is.
+    /// </summary>
     public void Seen(string umid, string account)
     {
-        if (_seen.Count >= MaxTracked)
+        if (Volatile.Read(ref _tracked) >= MaxTracked)
         {
             Prune();
         }
         byte[] digest = SHA256.HashData(Encoding.UTF8.GetBytes(umid + "\n" + account));
-        _seen[Convert.ToBase64String(digest, 0, 12)] = _now();
+        string key = Convert.ToBase64String(digest, 0, 12);
+        long now = _now();
+        if (_seen.TryGetValue(key, out long at))
+        {
+            if (now - at >= 1000)
+            {
+                _seen[key] = now;
+            }
+        }
+        else if (_seen.TryAdd(key, now))
+        {
+            Interlocked.Increment(ref _tracked);
+        }
     }
 
     public int ActivePlayers()
     {
         Prune();
-        return _seen.Count;
+        return (int)Volatile.Read(ref _tracked);
     }
 
     private void Prune()
@@ -112,9 +129,9 @@ public sealed class ServerMetrics
         long cutoff = _now() - (long)ActiveWindow.TotalMilliseconds;
         foreach ((string key, long at) in _seen)
         {
-            if (at < cutoff)
+            if (at < cutoff && _seen.TryRemove(key, out _))
             {
-                _seen.TryRemove(key, out _);
+                Interlocked.Decrement(ref _tracked);
             }
         }
     }
