@@ -49,8 +49,12 @@ public sealed class DesktopNativeSdk
 
     public PublisherClient Client { get; }
 
-    /// <summary>The current registration, or null.</summary>
-    public static DesktopNativeSdk? Current { get; private set; }
+    /// <summary>The running world's registration, or null.</summary>
+    public static DesktopNativeSdk? Current
+    {
+        get => NativeRoot.Current.Sdk;
+        private set => NativeRoot.Current.Sdk = value;
+    }
 
     /// <summary>Interstitials the pacing let through since registration (headless ones included, which show nothing).</summary>
     public int InterstitialsAllowed => _pacing.Allowed;
