@@ -49,8 +49,12 @@ public sealed class DesktopNativeSdk
 
     public PublisherClient Client { get; }
 
-    /// <summary>The current registration, or null.</summary>
-    public static DesktopNativeSdk? Current { get; private set; }
+    /// <summary>The running world's registration, or null.</summary>
+    public static DesktopNativeSdk? Current
+    {
+        get => NativeRoot.Current.Sdk;
+        private set => NativeRoot.Current.Sdk = value;
+    }
 
     /// <summary>Interstitials the pacing let through since registration (headless ones included, which show nothing).</summary>
     public int InterstitialsAllowed => _pacing.Allowed;
@@ -62,6 +66,11 @@ public sealed class DesktopNativeSdk
     public static DesktopNativeSdk Register(NativeSdkOptions options)
     {
         var sdk = new DesktopNativeSdk(options);
+        if (!options.Headless)
+        {
+            // The banner, the advertisements and their cards draw from this art: painted before the first of them shows.
+            NativeArt.PaintAhead();
+        }
         NativeTexts.Use(options.Text);
         NativeBridge.Register(JsUtilClass, new JsUtil(sdk));
         NativeBridge.Register(JniUtilClass, new JniUtil(sdk));

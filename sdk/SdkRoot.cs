@@ -19,6 +19,8 @@ public sealed class SdkRoot : EngineSystem
     private AndroidUtil? _android;
     private iOSUtil? _ios;
     private AndroidSaveToAlbum? _album;
+    private WeChatSaveToAlbum? _weChatAlbum;
+    private KSUtil? _ks;
     private StoragerManager? _storage;
     private ArchivesManager? _archives;
     private DataAnalytics? _analytics;
@@ -43,6 +45,10 @@ public sealed class SdkRoot : EngineSystem
     public iOSUtil IOS => _ios ??= new iOSUtil();
 
     public AndroidSaveToAlbum Album => _album ??= new AndroidSaveToAlbum();
+
+    public WeChatSaveToAlbum WeChatAlbum => _weChatAlbum ??= new WeChatSaveToAlbum();
+
+    public KSUtil KS => _ks ??= new KSUtil();
 
     public StoragerManager Storage => _storage ??= new StoragerManager();
 

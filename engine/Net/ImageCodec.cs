@@ -7,24 +7,31 @@ namespace Bladewood.Engine.Net;
 /// PNG and JPEG encoding and decoding through the installed backend codec. Without one (a core-only
 /// test, say) every call fails with a clear error instead of throwing.
 /// </summary>
+/// <remarks>
+/// The codec belongs to the running program (or test), in <see cref="SettingsScope"/>: a set begun
+/// after the program installed one starts with it, and a test's own installation reaches neither
+/// the program nor the tests beside it.
+/// </remarks>
 public static class ImageCodec
 {
     private const string NoCodec = "No image codec is installed";
 
+    private static Choice S => SettingsScope.Of<Choice>();
+
     /// <summary>The codec in use; the app installs its backend's codec at start.</summary>
-    public static IImageCodec? Installed { get; private set; }
+    public static IImageCodec? Installed => S.Codec;
 
     public static void Install(IImageCodec codec)
     {
         ArgumentNullException.ThrowIfNull(codec);
-        Installed = codec;
+        S.Codec = codec;
     }
 
     /// <summary>The decoded image, or null with <paramref name="error"/> set when the bytes are no readable PNG/JPEG.</summary>
     public static Texture2D? Decode(byte[] data, string name, out string? error)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (Installed is null)
+        if (Installed is not { } codec)
         {
             error = NoCodec;
             return null;
@@ -35,7 +42,7 @@ public static class ImageCodec
         {
             return null;
         }
-        return Installed.Decode(data, name, out error);
+        return codec.Decode(data, name, out error);
     }
 
     /// <summary>The texture as PNG bytes; null (logged) when encoding fails.</summary>
@@ -54,11 +61,17 @@ public static class ImageCodec
 
     private static byte[]? Encode(Texture2D texture, bool png)
     {
-        if (Installed is null)
+        if (Installed is not { } codec)
         {
             Log.Error($"ImageCodec: cannot encode '{texture.Name}': {NoCodec}.");
             return null;
         }
-        return png ? Installed.EncodePng(texture) : Installed.EncodeJpg(texture);
+        return png ? codec.EncodePng(texture) : codec.EncodeJpg(texture);
+    }
+
+    /// <summary>A set's codec; a new set starts with the one its parent had (codecs keep no state).</summary>
+    private sealed class Choice
+    {
+        public IImageCodec? Codec;
     }
 }

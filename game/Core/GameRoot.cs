@@ -14,6 +14,15 @@ public sealed class GameRoot : EngineSystem
     /// <summary>The running world's root.</summary>
     public static GameRoot Current => World.Current.GetSystem<GameRoot>();
 
+    /// <summary>The root of the world <paramref name="owner"/> runs in (the running world's for a template).</summary>
+    public static GameRoot Of(GameObject owner) => (owner.World ?? World.Current).GetSystem<GameRoot>();
+
+    /// <summary>What this world's knives and trunks tell its effects and reports.</summary>
+    public PlayEvents Play { get; } = new();
+
+    /// <summary>Source of the next apple gain, set by whoever pays it (a rewarded video); used once.</summary>
+    internal string? NextAppleSource { get; set; }
+
     /// <summary>The replenishment check after start-up was asked for.</summary>
     internal bool ReplenishmentChecked { get; set; }
 

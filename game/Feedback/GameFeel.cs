@@ -53,16 +53,18 @@ public sealed class GameFeel : Behaviour
 
     protected override void OnEnable()
     {
-        Knife.AppleKnocked += _onApple;
-        Knife.Clashed += _onClash;
-        Trunk.TrunkBroken += _onBreak;
+        PlayEvents play = GameRoot.Of(GameObject).Play;
+        play.AppleKnocked += _onApple;
+        play.Clashed += _onClash;
+        play.TrunkBroken += _onBreak;
     }
 
     protected override void OnDisable()
     {
-        Knife.AppleKnocked -= _onApple;
-        Knife.Clashed -= _onClash;
-        Trunk.TrunkBroken -= _onBreak;
+        PlayEvents play = GameRoot.Of(GameObject).Play;
+        play.AppleKnocked -= _onApple;
+        play.Clashed -= _onClash;
+        play.TrunkBroken -= _onBreak;
         Paused = false;
     }
 
@@ -70,7 +72,7 @@ public sealed class GameFeel : Behaviour
 
     private void OnApple(GameObject apple, Vector3 _)
     {
-        if (!apple || apple.World != GameObject.World)
+        if (!apple)
         {
             return;
         }
@@ -101,7 +103,7 @@ public sealed class GameFeel : Behaviour
 
     private void OnBreak(Trunk trunk)
     {
-        if (!trunk || trunk.GameObject.World != GameObject.World)
+        if (!trunk)
         {
             return;
         }

@@ -22,9 +22,8 @@ public sealed class Loading : Behaviour
     public const string PrefixKey = "game_loading";
     private const float FillPerSecond = 0.5f;
 
-    // One caption per whole percent, built once per language, so the per-frame update allocates nothing.
-    private static string[] s_captions = [];
-    private static string? s_captionsPrefix;
+    // One caption per whole percent, built once per language (worlds beside each other may differ), so the per-frame update allocates nothing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> s_captions = new(StringComparer.Ordinal);
 
     /// <summary>The executable's switch that counts every frame as 1/60 s.</summary>
     private const string FixedStepFlag = "--fixed-step";
@@ -42,12 +41,7 @@ public sealed class Loading : Behaviour
     private static string[] Captions()
     {
         string prefix = Game.Captions.Text(PrefixKey, Prefix);
-        if (!ReferenceEquals(prefix, s_captionsPrefix))
-        {
-            s_captions = BuildCaptions(prefix);
-            s_captionsPrefix = prefix;
-        }
-        return s_captions;
+        return s_captions.TryGetValue(prefix, out string[]? captions) ? captions : s_captions.GetOrAdd(prefix, BuildCaptions);
     }
 
     /// <summary>Hands over the bar and caption (the scene builder creates them).</summary>

@@ -34,14 +34,26 @@ public sealed class Knife : Behaviour
     // The arming delay, reused by every arming of this knife (made on first wake, kept by the pool).
     private DelayedStep? _arming;
 
-    /// <summary>Raised when a knife sticks: the trunk and the world point where the blade went in.</summary>
-    public static event Action<Trunk, Vector3>? Stuck;
+    /// <summary>Raised when a knife of the running world sticks (see <see cref="PlayEvents.Stuck"/>).</summary>
+    public static event Action<Trunk, Vector3>? Stuck
+    {
+        add => GameRoot.Current.Play.Stuck += value;
+        remove => GameRoot.Current.Play.Stuck -= value;
+    }
 
-    /// <summary>Raised when a knife knocks an apple off: the apple and where it was hit.</summary>
-    public static event Action<GameObject, Vector3>? AppleKnocked;
+    /// <summary>Raised when a knife of the running world knocks an apple off (see <see cref="PlayEvents.AppleKnocked"/>).</summary>
+    public static event Action<GameObject, Vector3>? AppleKnocked
+    {
+        add => GameRoot.Current.Play.AppleKnocked += value;
+        remove => GameRoot.Current.Play.AppleKnocked -= value;
+    }
 
-    /// <summary>Raised when a flying knife strikes a stuck one and drops: where it struck.</summary>
-    public static event Action<Vector3>? Clashed;
+    /// <summary>Raised when a knife of the running world strikes a stuck one (see <see cref="PlayEvents.Clashed"/>).</summary>
+    public static event Action<Vector3>? Clashed
+    {
+        add => GameRoot.Current.Play.Clashed += value;
+        remove => GameRoot.Current.Play.Clashed -= value;
+    }
 
     /// <summary>Thrown this run and still flying (neither stuck nor dropping); read by autoplay.</summary>
     public bool IsFlying { get; private set; }
@@ -179,7 +191,7 @@ public sealed class Knife : Behaviour
         if (trunk is not null)
         {
             // The rim point: the blade tip sits offsetPosition deeper than where the knife met the trunk.
-            Stuck?.Invoke(trunk, Transform.TransformPoint(new Vector3(0f, TipOffset + offsetPosition, 0f)));
+            GameRoot.Of(GameObject).Play.RaiseStuck(trunk, Transform.TransformPoint(new Vector3(0f, TipOffset + offsetPosition, 0f)));
         }
         if (gc is null)
         {
@@ -210,7 +222,7 @@ public sealed class Knife : Behaviour
         Shoot = true;
         Log.Info("ZP.GameOver");
         gc?.PlaySound("KnifeClash");
-        Clashed?.Invoke(Transform.Position);
+        GameRoot.Of(GameObject).Play.RaiseClashed(Transform.Position);
         GameOver();
     }
 
@@ -241,7 +253,7 @@ public sealed class Knife : Behaviour
         {
             gc.GameControllerMenu.Cherries++;
         }
-        AppleKnocked?.Invoke(apple, apple.Transform.Position);
+        GameRoot.Of(apple).Play.RaiseAppleKnocked(apple, apple.Transform.Position);
     }
 
     /// <summary>The game-over cue: sound and interstitial, at most once per 3 s.</summary>

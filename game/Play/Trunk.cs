@@ -161,7 +161,7 @@ public sealed class Trunk : Behaviour
             _scratch.Clear();
         }
         Knife.PlayAnim(GameObject, AnimParams.Broke);
-        TrunkBroken?.Invoke(this);
+        GameRoot.Of(GameObject).Play.RaiseTrunkBroken(this);
         spawns++;
         Destroy(GameObject);
         if (gc is null)
@@ -172,6 +172,10 @@ public sealed class Trunk : Behaviour
         gc.TrunkBroken();
     }
 
-    /// <summary>Raised when a trunk breaks, before it is destroyed (used for the burst effect).</summary>
-    public static event Action<Trunk>? TrunkBroken;
+    /// <summary>Raised when a trunk of the running world breaks, before it is destroyed (see <see cref="PlayEvents.TrunkBroken"/>).</summary>
+    public static event Action<Trunk>? TrunkBroken
+    {
+        add => GameRoot.Current.Play.TrunkBroken += value;
+        remove => GameRoot.Current.Play.TrunkBroken -= value;
+    }
 }

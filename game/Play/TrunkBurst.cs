@@ -56,20 +56,22 @@ public sealed class TrunkBurst : Behaviour
 
     protected override void OnEnable()
     {
-        Trunk.TrunkBroken += _handler;
-        Knife.Stuck += _hitHandler;
+        PlayEvents play = GameRoot.Of(GameObject).Play;
+        play.TrunkBroken += _handler;
+        play.Stuck += _hitHandler;
     }
 
     protected override void OnDisable()
     {
-        Trunk.TrunkBroken -= _handler;
-        Knife.Stuck -= _hitHandler;
+        PlayEvents play = GameRoot.Of(GameObject).Play;
+        play.TrunkBroken -= _handler;
+        play.Stuck -= _hitHandler;
     }
 
     /// <summary>A few splinters spring from the rim where a knife went in.</summary>
     private void Splinter(Trunk trunk, Vector3 point)
     {
-        if (!trunk || trunk.GameObject.World != GameObject.World)
+        if (!trunk)
         {
             return;
         }
@@ -91,7 +93,7 @@ public sealed class TrunkBurst : Behaviour
 
     private void Burst(Trunk trunk)
     {
-        if (!trunk || trunk.GameObject.World != GameObject.World)
+        if (!trunk)
         {
             return;
         }

@@ -16,17 +16,21 @@ public sealed class RunReporter : Behaviour
     public const string RewardSource = "reward";
     public const string Goods = "apple";
 
-    /// <summary>Source of the next gain, set by whoever pays it (a rewarded video); used once.</summary>
-    internal static string? NextAppleSource;
+    /// <summary>Source of the next gain in the running world, set by whoever pays it (a rewarded video); used once.</summary>
+    internal static string? NextAppleSource
+    {
+        get => GameRoot.Current.NextAppleSource;
+        set => GameRoot.Current.NextAppleSource = value;
+    }
 
     private int _apples = int.MinValue;
     private int _knifeApples;
 
-    protected override void OnEnable() => Trunk.TrunkBroken += OnTrunkBroken;
+    protected override void OnEnable() => GameRoot.Of(GameObject).Play.TrunkBroken += OnTrunkBroken;
 
     protected override void OnDisable()
     {
-        Trunk.TrunkBroken -= OnTrunkBroken;
+        GameRoot.Of(GameObject).Play.TrunkBroken -= OnTrunkBroken;
         FlushKnifeApples();
     }
 
@@ -78,7 +82,7 @@ public sealed class RunReporter : Behaviour
 
     private void OnTrunkBroken(Trunk trunk)
     {
-        if (GameController.instance is not { } gc || trunk.GameObject.World != GameObject.World)
+        if (GameController.instance is not { } gc)
         {
             return;
         }

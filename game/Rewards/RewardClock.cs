@@ -2,16 +2,26 @@ namespace Bladewood.Game.Rewards;
 
 /// <summary>
 /// Time base of the timed reward: the device's local clock in 100 ns ticks since 0001-01-01.
-/// Replaceable so tests can set the clock (including setting it back).
+/// Replaceable so tests can set the clock (including setting it back); the replacement belongs to
+/// the running program (or test), in <see cref="SettingsScope"/>.
 /// </summary>
 public static class RewardClock
 {
     private static readonly Func<ulong> s_system = () => (ulong)DateTime.Now.Ticks;
 
     /// <summary>Source of "now"; null restores the local system clock.</summary>
-    public static Func<ulong>? Source { get; set; }
+    public static Func<ulong>? Source
+    {
+        get => SettingsScope.Of<Choice>().Source;
+        set => SettingsScope.Of<Choice>().Source = value;
+    }
 
     public static ulong NowTicks => (Source ?? s_system)();
+
+    private sealed class Choice
+    {
+        public Func<ulong>? Source;
+    }
 
     /// <summary>
     /// Seconds left until the reward is ready: (wait − elapsed whole milliseconds) / 1000. The elapsed

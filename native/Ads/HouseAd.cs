@@ -70,8 +70,6 @@ internal sealed class HouseAd
             static () => NativeArt.Coin, static () => NativeArt.Star),
     };
 
-    private static int s_next;
-
-    /// <summary>The next advertisement in rotation.</summary>
-    public static HouseAd Next() => All[s_next++ % All.Length];
+    /// <summary>The next advertisement in the running world's rotation.</summary>
+    public static HouseAd Next() => NativeRoot.Current.NextAd();
 }

@@ -44,15 +44,13 @@ internal static class NativeTexts
         [Paying] = "支付中…",
     };
 
-    private static Func<string, string?> s_lookup = static _ => null;
-
-    /// <summary>Uses <paramref name="lookup"/> (null for a key it has no text for) from now on.</summary>
-    public static void Use(Func<string, string?>? lookup) => s_lookup = lookup ?? (static _ => null);
+    /// <summary>Uses <paramref name="lookup"/> (null for a key it has no text for) in the running world from now on.</summary>
+    public static void Use(Func<string, string?>? lookup) => NativeRoot.Current.Texts = lookup ?? (static _ => null);
 
     /// <summary>The caption of <paramref name="key"/>: the look-up's text, else the Chinese one, else <paramref name="fallback"/>.</summary>
     public static string Get(string key, string? fallback = null)
     {
-        string? text = s_lookup(key);
+        string? text = NativeRoot.Current.Texts(key);
         if (!string.IsNullOrEmpty(text))
         {
             return text;
@@ -63,7 +61,7 @@ internal static class NativeTexts
     /// <summary>Only the look-up's text of <paramref name="key"/>, or <paramref name="fallback"/> when it has none (texts that exist in one language only).</summary>
     public static string Optional(string key, string fallback)
     {
-        string? text = s_lookup(key);
+        string? text = NativeRoot.Current.Texts(key);
         return string.IsNullOrEmpty(text) ? fallback : text;
     }
 

@@ -28,6 +28,7 @@ public sealed class ArchivesManager : IStorageMirror
     private sealed class StaticValues
     {
         public int MaxPool = 100;
+        public Func<long> WriteClock = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     }
 
     public static ArchivesManager Instance => SdkRoot.Current.Archives;
@@ -170,7 +171,7 @@ public sealed class ArchivesManager : IStorageMirror
     /// When a write happens, in Unix milliseconds of the device's clock; replaceable by tests. Not
     /// the server clock: that one advances by frame time, which a paused or fast-stepped run bends.
     /// </summary>
-    internal static Func<long> WriteClock = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    internal static Func<long> WriteClock { get => SettingValues.WriteClock; set => SettingValues.WriteClock = value; }
 
     private void AddToPool(KeyType kind, string key, object value)
     {

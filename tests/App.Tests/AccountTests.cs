@@ -39,10 +39,15 @@ public sealed class AccountTests : IDisposable
         }
     }
 
-    private static GameProcess.Outcome Play(RecordedServer server, string data, params string[] extra)
+    /// <summary>
+    /// Plays until a run ended and its best reached the server (and <paramref name="done"/> holds),
+    /// then quits as the player does.
+    /// </summary>
+    private static GameProcess.Outcome Play(RecordedServer server, string data, Func<bool>? done, params string[] extra)
     {
-        GameProcess.Outcome run = GameProcess.Run(["--headless", "--autoplay", "--bot-misses", "2", "--frames", "6000", "--seed", "1",
-            "--server", server.Url, "--data-dir", data, .. extra]);
+        GameProcess.Outcome run = GameProcess.PlayUntil(["ZP.GameOver"],
+            () => server.Requests.Any(r => r.Path.Contains(PublisherPaths.SaveRank, StringComparison.Ordinal)) && (done is null || done()),
+            ["--headless", "--autoplay", "--bot-misses", "2", "--seed", "1", "--server", server.Url, "--data-dir", data, .. extra]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         return run;
     }
@@ -70,6 +75,25 @@ public sealed class AccountTests : IDisposable
         return JsonNode.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
     }
 
+    /// <summary>The account's delivered orders on the server; none while the install has no account yet.</summary>
+    private static JsonArray Delivered(RecordedServer server, string data)
+    {
+        if (!File.Exists(Path.Combine(data, "native-sdk-device.json")))
+        {
+            return new JsonArray();
+        }
+        try
+        {
+            (string openId, string secret) = Account(data);
+            return Ask(server, HttpMethod.Get, "mini/order/getUserOrders?status=4", openId, secret)["data"] as JsonArray ?? new JsonArray();
+        }
+        catch (Exception e) when (e is IOException or JsonException or NullReferenceException or InvalidOperationException)
+        {
+            // The install is still writing its identity.
+            return new JsonArray();
+        }
+    }
+
     private static long Best(GameProcess.Outcome run) => JsonDocument.Parse(run.Stdout).RootElement.GetProperty("best").GetInt64();
 
     [Fact]
@@ -77,7 +101,8 @@ public sealed class AccountTests : IDisposable
     {
         using var server = new RecordedServer();
         string data = Install("fresh");
-        GameProcess.Outcome run = Play(server, data, "--buy", "0");
+        // Until the ad removal is delivered: the provider's charge and the delivery are on the server.
+        GameProcess.Outcome run = Play(server, data, () => Delivered(server, data).Count == 1, "--buy", "0");
         (string openId, string secret) = Account(data);
         Assert.True(RequestSigning.IsSecret(secret), "the native SDK keeps the issued secret");
         Assert.DoesNotContain(secret, run.Stderr + run.Stdout);
@@ -93,8 +118,7 @@ public sealed class AccountTests : IDisposable
 
         Assert.Equal(401, Ask(server, HttpMethod.Get, "mini/archives/getArchivesCategory?gameVersion=1", openId, null)["code"]!.GetValue<int>());
         Assert.Equal(200, Ask(server, HttpMethod.Get, "mini/archives/getArchivesCategory?gameVersion=1", openId, secret)["code"]!.GetValue<int>());
-        JsonArray delivered = Ask(server, HttpMethod.Get, "mini/order/getUserOrders?status=4", openId, secret)["data"]!.AsArray();
-        Assert.Equal(1, Assert.Single(delivered)!["actionId"]!.GetValue<int>());
+        Assert.Equal(1, Assert.Single(Delivered(server, data))!["actionId"]!.GetValue<int>());
     }
 
     [Fact]
@@ -102,21 +126,21 @@ public sealed class AccountTests : IDisposable
     {
         using var server = new RecordedServer();
         string first = Install("first"), second = Install("second");
-        long best = Best(Play(server, first));
+        long best = Best(Play(server, first, null));
         Assert.True(best > 0, "the first install ended no run");
         (string openId, string secret) = Account(first);
 
         // What "show my code" on the first install asks for.
         JsonNode code = Ask(server, HttpMethod.Post, PublisherPaths.LinkCode, openId, secret);
         Assert.Equal(200, code["code"]!.GetValue<int>());
-        GameProcess.Outcome linking = GameProcess.Run("--headless", "--frames", "2400", "--server", server.Url, "--data-dir", second,
+        GameProcess.Outcome linking = GameProcess.PlayUntil(["ZP.AccountLinking.linked"], null, "--headless", "--server", server.Url, "--data-dir", second,
             "--link", code["data"]!["code"]!.GetValue<string>());
         Assert.True(linking.ExitCode == 0, linking.Stderr);
         Assert.Contains("ZP.AccountLinking.linked", linking.Stderr);
         Assert.Equal((openId, secret), Account(second));
 
         // The next start, before any play of its own, holds the account's progress.
-        GameProcess.Outcome later = GameProcess.Run("--headless", "--frames", "2400", "--server", server.Url, "--data-dir", second);
+        GameProcess.Outcome later = GameProcess.PlayUntil(["ZPSDKManager.InitEnd"], null, "--headless", "--server", server.Url, "--data-dir", second);
         Assert.True(later.ExitCode == 0, later.Stderr);
         Assert.True(Best(later) == best, $"the first install's best {best} did not reach the second: {later.Stdout}");
         Assert.DoesNotContain("ZP.AccountLinking.lost", later.Stderr);
@@ -127,13 +151,13 @@ public sealed class AccountTests : IDisposable
     {
         using var server = new RecordedServer();
         string data = Install("lost");
-        Play(server, data);
+        Play(server, data, null);
         string path = Path.Combine(data, "native-sdk-device.json");
         JsonObject file = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         Assert.True(file.Remove("secret"));
         File.WriteAllText(path, file.ToJsonString());
 
-        GameProcess.Outcome run = Play(server, data);
+        GameProcess.Outcome run = Play(server, data, null);
         Assert.Contains("ZP.AccountLinking.lost", run.Stderr);
         Assert.True(JsonDocument.Parse(run.Stdout).RootElement.GetProperty("runs").GetInt32() >= 1, run.Stdout);
         Assert.DoesNotContain("Unhandled exception", run.Stderr);

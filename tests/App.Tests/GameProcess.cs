@@ -57,9 +57,34 @@ internal static class GameProcess
         return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs it with <paramref name="args"/> (and no frame budget) until its log holds every one of
+    /// <paramref name="lines"/> and <paramref name="done"/> holds, then ends it as the player's quit
+    /// does. Headless frames outrun the servers it talks to, so a frame budget can pass on a busy
+    /// machine before what a test waits for has happened; the condition cannot.
+    /// </summary>
+    public static Outcome PlayUntil(string[] lines, Func<bool>? done, params string[] args)
+    {
+        using Running game = Start(args);
+        foreach (string line in lines)
+        {
+            game.WaitForLog(line);
+        }
+        var bound = Stopwatch.StartNew();
+        while (done is not null && !done())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(120), "the condition was never reached:\n" + game.Stderr);
+            Thread.Sleep(50);
+        }
+        game.Quit();
+        return game.WaitForExit();
+    }
+
     /// <summary>A game process that runs while the test watches its log.</summary>
     public sealed class Running : IDisposable
     {
+        private const int SIGTERM = 15;
+
         private readonly Process _process;
         private readonly System.Text.StringBuilder _stderr = new();
         private readonly Task<string> _stdout;
@@ -101,11 +126,20 @@ internal static class GameProcess
             var bound = Stopwatch.StartNew();
             while (!Stderr.Contains(text, StringComparison.Ordinal))
             {
-                Assert.False(_process.HasExited, $"the game ended before logging '{text}':\n{Stderr}");
+                if (_process.HasExited)
+                {
+                    // Its last lines may still be on their way to the reader.
+                    _process.WaitForExit();
+                    Assert.True(Stderr.Contains(text, StringComparison.Ordinal), $"the game ended before logging '{text}':\n{Stderr}");
+                    return;
+                }
                 Assert.True(bound.Elapsed < TimeSpan.FromSeconds(120), $"the game never logged '{text}':\n{Stderr}");
                 Thread.Sleep(50);
             }
         }
+
+        /// <summary>Asks the game to end as its own quit does (SIGTERM); see <see cref="WaitForExit"/>.</summary>
+        public void Quit() => Assert.Equal(0, kill(_process.Id, SIGTERM));
 
         /// <summary>Waits for the end (killing it after a generous bound, which fails the test).</summary>
         public Outcome WaitForExit()
@@ -118,6 +152,9 @@ internal static class GameProcess
             _process.WaitForExit();
             return new Outcome(_process.ExitCode, _stdout.Result, Stderr);
         }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
 
         public void Dispose()
         {

@@ -34,19 +34,25 @@ public sealed class MinorsTests : IDisposable
     public void TheOperatorsLimits_ApplyToMinorsOnly(string birth, string rule, string expected, string unexpected)
     {
         using var server = new PublisherHost(gameConfig: "{\"minor_rule\":" + rule + "}", umid: Umid);
+        bool quitForTime = expected.Contains("MinorPlayTime", StringComparison.Ordinal);
 
-        GameProcess.Outcome run = GameProcess.Run("--headless", "--autoplay", "--frames", "2400", "--buy", "1", "--id-number", IdNumber(birth),
+        // The game plays until what the case is about happened, however long a busy machine takes to
+        // answer its start-up and payment; then a player who is let on plays until quitting.
+        using GameProcess.Running game = GameProcess.Start("--headless", "--autoplay", "--buy", "1", "--id-number", IdNumber(birth),
             "--server", server.BaseUrl, "--data-dir", _dir);
+        game.WaitForLog(expected);
+        if (!quitForTime)
+        {
+            game.Quit();
+        }
+        GameProcess.Outcome run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
-        Assert.Contains(expected, run.Stderr);
         if (unexpected.Length > 0)
         {
             Assert.DoesNotContain(unexpected, run.Stderr);
         }
-        bool quitForTime = expected.Contains("MinorPlayTime", StringComparison.Ordinal);
-        // Only the closed window ends the game early (through the platform's quit).
+        // Only the closed window ends the game by itself (through the platform's quit).
         Assert.Equal(quitForTime, run.Stderr.Contains("ZPSDK.SDK.QuitGame", StringComparison.Ordinal));
-        Assert.Equal(quitForTime, !run.Stdout.StartsWith("{\"frames\":2400,", StringComparison.Ordinal));
     }
 }

@@ -18,9 +18,10 @@ public sealed class RankingTests : IDisposable
         foreach (string seed in new[] { "1", "2" })
         {
             string data = Path.Combine(_dir, "install" + seed);
-            // Every other throw goes without looking, so runs end in game overs.
-            GameProcess.Outcome run = GameProcess.Run("--headless", "--autoplay", "--bot-misses", "2", "--frames", "3000", "--seed", seed,
-                "--server", server.BaseUrl, "--data-dir", data);
+            // Every other throw goes without looking, so runs end in game overs; the install plays
+            // until its best has reached the ranking.
+            GameProcess.Outcome run = GameProcess.PlayUntil(["ZP.GameOver"], () => Posted(server, data),
+                "--headless", "--autoplay", "--bot-misses", "2", "--seed", seed, "--server", server.BaseUrl, "--data-dir", data);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
             Assert.Contains("ZP.GameOver", run.Stderr);
             int best = JsonDocument.Parse(run.Stdout).RootElement.GetProperty("best").GetInt32();
@@ -45,6 +46,27 @@ public sealed class RankingTests : IDisposable
             // The player's own place, which the ranking screen marks.
             JsonElement own = data.GetProperty("userInfo");
             Assert.Equal(list.FindIndex(e => e.OpenId == aliases[i]) + 1, own.GetProperty("rank").GetInt32());
+        }
+    }
+
+    /// <summary>The install's account has a value on the score ranking.</summary>
+    private static bool Posted(PublisherHost server, string dataDir)
+    {
+        if (!File.Exists(Path.Combine(dataDir, "native-sdk-device.json")))
+        {
+            return false;
+        }
+        try
+        {
+            (string openId, string secret) = Account(dataDir);
+            JsonElement own = Ranking(server, openId, secret).GetProperty("userInfo");
+            return own.TryGetProperty("value", out JsonElement value) && value.ValueKind == JsonValueKind.String
+                && int.TryParse(value.GetString(), out int v) && v > 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or Xunit.Sdk.XunitException)
+        {
+            // The install is still writing its identity or has no account on the server yet.
+            return false;
         }
     }
 

@@ -110,7 +110,9 @@ public sealed class LiveServiceTests : IClassFixture<Browser>, IAsyncLifetime
     public async Task AnOrderFromARealPurchase_IsFoundAndRedelivered()
     {
         using var game = new GameRun(_server);
-        await game.PlayAsync(4000, "--buy", "0");
+        // Headless frames are fast and the start-up and purchase wait on real-time requests: a long
+        // run leaves them room on a loaded machine.
+        await game.PlayAsync(20000, "--buy", "0");
         Exchange created = Assert.Single(game.To("/mini/order/unifyCreateOrder"));
         string orderSn = JsonNode.Parse(created.Reply)!["data"]!["orderSn"]!.GetValue<string>();
         Assert.Equal(4, (await _server.Server.Store.GetOrderAsync(orderSn))!.Status);

@@ -26,7 +26,9 @@ public sealed class PageTourTests : IClassFixture<Browser>, IAsyncLifetime
     public async Task EveryPage_FitsDesktopAndPhone_InBothLanguages()
     {
         using var game = new GameRun(_server);
-        string played = await game.PlayAsync(4000, "--buy", "0");
+        // Headless frames are fast and the start-up and purchase wait on real-time requests: a long
+        // run leaves them room on a loaded machine.
+        string played = await game.PlayAsync(20000, "--buy", "0");
         string runs = System.Text.RegularExpressions.Regex.Match(played, "\"runs\":(\\d+)").Groups[1].Value;
         string install = game.To("/mini/login/login")[0].Headers["uuid"];
         Bladewood.Server.OperatorConsole.Storage.PlayerRow player = Assert.Single(await _server.ConsoleStore.FindPlayersAsync(install, 5));

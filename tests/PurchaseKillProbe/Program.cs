@@ -49,7 +49,18 @@ using var host = new EngineHost(new HeadlessPlatform(), options);
 AppPaths.Configure(options);
 FontFiles.InstallDefaultMetrics();
 ZephraFramework.FrameworkConfig.BaseUrl = url;
-DesktopNativeSdk.Register(new NativeSdkOptions { BaseUrl = () => url, Headless = true, DataDir = dataDir, Umid = AndroidConfig.UMID });
+// Generous time-outs: on a busy machine the test's server answers slowly, and a purchase that timed
+// out is not tried again in this run.
+ZephraFramework.FrameworkConfig.HttpTimeout = 30;
+DesktopNativeSdk.Register(new NativeSdkOptions
+{
+    BaseUrl = () => url,
+    Headless = true,
+    DataDir = dataDir,
+    Umid = AndroidConfig.UMID,
+    LoginWait = TimeSpan.FromSeconds(30),
+    RequestTimeout = TimeSpan.FromSeconds(30),
+});
 Bladewood.Game.Scenes.GameSetup.RegisterScenes();
 SceneLoader.LoadScene(0);
 

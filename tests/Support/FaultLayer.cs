@@ -107,9 +107,9 @@ public sealed class FaultLayer : IDisposable
                 ctx.Abort();
                 return;
             case Fault.ReplyFault r:
-                if (r.DelayMs > 0)
+                if (!await Hold(r.DelayMs, null, ctx))
                 {
-                    await Task.Delay(r.DelayMs);
+                    return;
                 }
                 await Reply(ctx, received, r.Status, r.ContentType, r.Body);
                 return;
@@ -118,13 +118,9 @@ public sealed class FaultLayer : IDisposable
                 await Reply(ctx, received, status, "application/json", made);
                 return;
             case Fault.SlowFault s:
-                if (s.DelayMs > 0)
+                if (!await Hold(s.DelayMs, s.Gate, ctx))
                 {
-                    await Task.Delay(s.DelayMs);
-                }
-                if (s.Gate is not null)
-                {
-                    await s.Gate.WaitAsync(TimeSpan.FromSeconds(30));
+                    return;
                 }
                 break;
         }
@@ -148,7 +144,10 @@ public sealed class FaultLayer : IDisposable
         switch (fault)
         {
             case Fault.AnswerHeldFault h:
-                await h.Gate.WaitAsync(TimeSpan.FromSeconds(30));
+                if (!await Hold(0, h.Gate, ctx))
+                {
+                    return;
+                }
                 break;
             case Fault.TruncatedFault t when t.DropConnection:
                 ctx.Response.StatusCode = reply.code;
@@ -163,6 +162,31 @@ public sealed class FaultLayer : IDisposable
                 break;
         }
         await Reply(ctx, received, reply.code, reply.type, reply.answer);
+    }
+
+    /// <summary>
+    /// Waits <paramref name="delayMs"/>, then for <paramref name="gate"/> (at most 30 s, then it throws); false when
+    /// the caller gave up meanwhile (its time-out), so a held request never outlives its caller and
+    /// never holds up the layer's shutdown.
+    /// </summary>
+    private static async Task<bool> Hold(int delayMs, Task? gate, HttpContext ctx)
+    {
+        try
+        {
+            if (delayMs > 0)
+            {
+                await Task.Delay(delayMs, ctx.RequestAborted);
+            }
+            if (gate is not null)
+            {
+                await gate.WaitAsync(TimeSpan.FromSeconds(30), ctx.RequestAborted);
+            }
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
     }
 
     private Fault? FaultOf(string path)

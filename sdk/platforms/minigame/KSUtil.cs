@@ -8,10 +8,16 @@ public sealed class KSUtil
 {
     public const string NotKuaishou = "is not ZEPHRA_KS";
 
-    public static readonly KSUtil Instance = new();
+    public static KSUtil Instance => SdkRoot.Current.KS;
 
     /// <summary>Raised by a Kuaishou build when its shop should refresh; not raised here.</summary>
-    public static Action? RefreshShop;
+    public static Action? RefreshShop
+    {
+        get => Instance._refreshShop;
+        set => Instance._refreshShop = value;
+    }
+
+    private Action? _refreshShop;
 
     internal DubsidyData? _dubsidyData;
 

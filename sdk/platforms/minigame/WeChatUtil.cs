@@ -28,7 +28,7 @@ public sealed class WeChatSaveToAlbum
 {
     public const string SaveFailText = "SaveToFile is error";
 
-    public static readonly WeChatSaveToAlbum Instance = new();
+    public static WeChatSaveToAlbum Instance => SdkRoot.Current.WeChatAlbum;
 
     private Action? _success;
     private Action<string>? _failure;

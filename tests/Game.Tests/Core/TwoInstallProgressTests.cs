@@ -60,11 +60,13 @@ public sealed class TwoInstallProgressTests : IDisposable
     private static string OpenIdOf(string dir)
         => JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "native-sdk-device.json")))!["openid"]!.GetValue<string>();
 
-    /// <summary>One launch that plays (and does what <paramref name="extra"/> asks) and quits; the apples it reports at the end.</summary>
+    /// <summary>One launch that plays a run (and does what <paramref name="extra"/> asks) and quits; the apples it reports at the end.</summary>
     private int Launch(string dataDir, int seed, params string[] extra)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { GameDll(), "--headless", "--autoplay", "--frames", "2400", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--server", _server.Address, "--data-dir", dataDir }.Concat(extra))
+        // One run (a lost one, revived once, lost again) per launch, not a count of frames: headless frames
+        // outrun the server, so on a busy machine a frame budget can pass before start-up has ended.
+        foreach (string a in new[] { GameDll(), "--headless", "--autoplay", "--runs", "1", "--bot-misses", "3", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--server", _server.Address, "--data-dir", dataDir }.Concat(extra))
         {
             start.ArgumentList.Add(a);
         }
@@ -139,6 +141,61 @@ public sealed class TwoInstallProgressTests : IDisposable
         Assert.Equal(Start + earned - spent, apples);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>
+    /// One launch that plays (and does what <paramref name="extra"/> asks) until its log holds
+    /// <paramref name="line"/> and <paramref name="done"/> holds, then quits as a player would (SIGTERM).
+    /// </summary>
+    private void PlayUntil(string dataDir, int seed, string line, Func<bool> done, params string[] extra)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { GameDll(), "--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--server", _server.Address, "--data-dir", dataDir, "--log-level", "info" }.Concat(extra))
+        {
+            start.ArgumentList.Add(a);
+        }
+        using Process game = Process.Start(start)!;
+        var log = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            lock (log)
+            {
+                log.AppendLine(e.Data);
+            }
+        };
+        game.BeginErrorReadLine();
+        Task<string> stdout = game.StandardOutput.ReadToEndAsync();
+        string Log()
+        {
+            lock (log)
+            {
+                return log.ToString();
+            }
+        }
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!(Log().Contains(line, StringComparison.Ordinal) && done()))
+            {
+                Assert.False(game.HasExited, "the game ended first:\n" + Log());
+                Assert.True(clock.Elapsed.TotalSeconds < Bladewood.Tests.Support.Ceilings.WaitSeconds * 2, "never reached:\n" + Log());
+                Thread.Sleep(50);
+            }
+            Assert.Equal(0, kill(game.Id, 15));
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not quit");
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, Log());
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
     /// <summary>The account's orders of <paramref name="actionId"/> in <paramref name="statuses"/> (created, paid, delivered when none are given), from the server's store.</summary>
     private int Orders(string openId, int actionId, params int[] statuses)
         => (statuses.Length > 0 ? statuses : new[] { 0, 1, 4 }).Sum(status => _server.Orders(openId, status).Count(o => o.ActionId == actionId));
@@ -147,13 +204,13 @@ public sealed class TwoInstallProgressTests : IDisposable
     public void AnAccountThatBoughtAllKnivesOnOneInstall_OwnsThemOnTheOther_AndIsNotSoldThemAgain()
     {
         string first = Folder("first"), second = Folder("second");
-        Launch(first, 1, "--buy", "1");
+        // The purchase is granted and its delivery confirmed, however long a busy machine takes.
+        PlayUntil(first, 1, "ZP.Purchases.granted", () => Orders(OpenIdOf(first), PlayServices.Purchases.RemoveAdsAndKnivesGoods, 4) == 1, "--buy", "1");
         string openId = OpenIdOf(first);
         Join(second, first);
-        Assert.Equal(1, Orders(openId, PlayServices.Purchases.RemoveAdsAndKnivesGoods, 4));
 
         // The other install taps the same product's button once start-up has ended.
-        Launch(second, 2, "--buy", "1");
+        PlayUntil(second, 2, "ZP.Purchases.Buy.owned", static () => true, "--buy", "1");
         Assert.Equal(1, Orders(openId, PlayServices.Purchases.RemoveAdsAndKnivesGoods));
         using KeyValueStore store = KeyValueStore.Open(Path.Combine(second, Prefs.FileName));
         Assert.Equal(1, store.GetInt(PlayServices.GPS.UnlockedAdsAndAllKnivesKey, 0));

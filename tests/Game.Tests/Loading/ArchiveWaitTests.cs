@@ -1,4 +1,5 @@
 using Bladewood.Engine.Core;
+using Bladewood.Engine.Platform;
 using Bladewood.Engine.Runtime;
 using Bladewood.Game.Loading;
 using Bladewood.Tests.Support;
@@ -15,6 +16,7 @@ public sealed class ArchiveWaitTests : IDisposable
         (ZPEditorConfig.NeedOnlineData, ZPEditorConfig.IsPrivacy, ZPEditorConfig.IsRealName, ZPEditorConfig.IsArchive, FrameworkConfig.BaseUrl);
     private readonly PublisherHost _publisher = new();
     private readonly FaultLayer _server;
+    private bool _released;
 
     public ArchiveWaitTests() => _server = new FaultLayer(_publisher);
 
@@ -34,6 +36,7 @@ public sealed class ArchiveWaitTests : IDisposable
         ZPEditorConfig.IsRealName = false;
         ZPEditorConfig.IsArchive = true;
         FrameworkConfig.BaseUrl = _server.BaseUrl;
+        FrameworkConfig.HttpTimeout = Ceilings.HttpTimeout;
         // The account has a newer archive than this install, and its download is slow to come.
         _server.Set("mini/login/login", Fault.Malformed("{\"code\":200,\"msg\":\"ok\",\"data\":{\"archivesVersion\":5,\"gameConfig\":{\"isprotocol\":0}}}"));
         var archive = new TaskCompletionSource();
@@ -52,6 +55,7 @@ public sealed class ArchiveWaitTests : IDisposable
         Assert.Null(GameObject.Find("GameRoot"));
 
         archive.SetResult();
+        _released = true;
         Until(() => GameObject.Find("GameRoot") is not null);
         Assert.Equal(ZPSDKManager.StartupStep.Complete, ZPSDKManager.Instance.Step);
     }
@@ -59,9 +63,17 @@ public sealed class ArchiveWaitTests : IDisposable
     private void Until(Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var platform = (HeadlessPlatform)_host.Platform;
         while (!done())
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, "step " + ZPSDKManager.Instance.Step);
+            // Headless frames outrun the loopback server on a busy machine, and the loading screen
+            // waits for neither the online data nor longer than its bound for the archive: no play
+            // time passes while the login or the released archive is on its way.
+            ZPSDKManager.StartupStep step = ZPSDKManager.Instance.Step;
+            bool onItsWay = step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData
+                || (_released && step == ZPSDKManager.StartupStep.Archive);
+            platform.FrameTime = onItsWay ? 0f : 1f / 60f;
             _host.Step();
             Thread.Sleep(1);
         }

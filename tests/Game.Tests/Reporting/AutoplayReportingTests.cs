@@ -4,9 +4,11 @@ using Bladewood.Game.Reporting;
 using Bladewood.Game.Scenes;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Mathematics;
+using Bladewood.Engine.Platform;
 using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.Timing;
+using Bladewood.Tests.Support;
 using ZephraSDK;
 
 namespace Bladewood.Game.Tests.Reporting;
@@ -14,6 +16,29 @@ namespace Bladewood.Game.Tests.Reporting;
 /// <summary>A few minutes of autoplay from the loading screen against the reference server, then the server's event listing.</summary>
 public sealed class AutoplayReportingTests
 {
+    /// <summary>The first kind of report the server does not hold yet, or null when it holds each.</summary>
+    private static string? Missing(ServerSession server)
+    {
+        List<string?> levels = server.Events("levelRecord").Select(e => e.GetProperty("body").GetProperty("type").GetString()).ToList();
+        foreach (string type in new[] { "0", "1", "2" })
+        {
+            if (!levels.Contains(type))
+            {
+                return "level record " + type;
+            }
+        }
+        if (!server.Events("consumeOutputEvents").Exists(e => e.GetProperty("body").GetProperty("source").GetString() == RunReporter.KnifeSource))
+        {
+            return "knife apples";
+        }
+        if (!server.Events("customEventsPro").Exists(e => e.GetProperty("body").GetProperty("eventCode").GetString() == GameAds.ResultEvent))
+        {
+            return "advertisement result";
+        }
+        List<JsonElement> bi = server.Events("bi");
+        return bi.Count == 0 ? "BI batch" : null;
+    }
+
     [Fact]
     public void AnAutoplayRun_LeavesItsLevelRecordsEconomyAdEventsAndBiBatchesOnTheServer()
     {
@@ -29,11 +54,23 @@ public sealed class AutoplayReportingTests
         try
         {
             using var host = EngineHost.CreateHeadless();
+            var platform = (HeadlessPlatform)host.Platform;
             new Bladewood.Bots.GameBot().Install();
             GameSetup.RegisterScenes();
             SceneLoader.LoadScene(0);
-            // Real time passes with the frames so replies arrive during the run, as in the game.
             var clock = Stopwatch.StartNew();
+            // No play time passes before the online data is in (a busy machine's server takes a
+            // while), so its configuration (level tracking among it) rules the whole run, as it
+            // does in the game, whose native side answers it before the first frame.
+            platform.FrameTime = 0f;
+            while (ZPSDKManager.Instance.Step is ZPSDKManager.StartupStep.NotStarted or ZPSDKManager.StartupStep.OnlineData)
+            {
+                Assert.True(clock.Elapsed.TotalSeconds < Ceilings.WaitSeconds, "the online data never came");
+                host.Step();
+                Thread.Sleep(1);
+            }
+            platform.FrameTime = 1f / 60f;
+            // Real time passes with the frames so replies arrive during the run, as in the game.
             bool lost = false;
             for (int frame = 0; frame < 14_400 && clock.Elapsed < TimeSpan.FromSeconds(150); frame++)
             {
@@ -51,7 +88,9 @@ public sealed class AutoplayReportingTests
                     Thread.Sleep(1);
                 }
             }
-            for (int i = 0; i < 400 && clock.Elapsed < TimeSpan.FromSeconds(170); i++)
+            // The run's last reports are on their way: frames go on until the server holds each kind.
+            var waited = Stopwatch.StartNew();
+            for (int i = 0; i < 400 || i % 20 != 0 || (Missing(server) is not null && waited.Elapsed.TotalSeconds < Ceilings.WaitSeconds); i++)
             {
                 host.Step();
                 Thread.Sleep(5);

@@ -1,11 +1,6 @@
-using Bladewood.Engine.Raylib;
 using Bladewood.Game.PlayServices;
 using Bladewood.Game.Scenes;
 using Bladewood.Engine.Core;
-using Bladewood.Engine.Mathematics;
-using Bladewood.Engine.Net;
-using Bladewood.Engine.Platform;
-using Bladewood.Engine.Rendering;
 using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
 using Bladewood.Engine.UI;
@@ -21,7 +16,7 @@ public sealed class RankingScreenTests
     private const string OtherName = "林间飞刀";
 
     /// <summary>The game scene with the SDK started against <paramref name="server"/>, another install's 150 and this one's 120 posted, on the settings screen.</summary>
-    private static GPS Prepare(EngineHost host, ServerSession server)
+    internal static GPS Prepare(EngineHost host, ServerSession server)
     {
         SDKConfig.SetRankWithLocation = true;
         Prefs.DeleteKey(GPS.PostedScoreKey);
@@ -41,7 +36,7 @@ public sealed class RankingScreenTests
         return gps;
     }
 
-    private static RankingScreen Open(EngineHost host, GPS gps, bool provinces = false)
+    internal static RankingScreen Open(EngineHost host, GPS gps, bool provinces = false)
     {
         gps.Leaderboard();
         RankingScreen screen = gps.Transform.Find(RankingScreen.ObjectName)!.GetComponent<RankingScreen>()!;
@@ -54,7 +49,7 @@ public sealed class RankingScreenTests
         return screen;
     }
 
-    private static void Until(EngineHost host, Func<bool> done, double seconds = 20)
+    internal static void Until(EngineHost host, Func<bool> done, double seconds = Ceilings.WaitSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done() && DateTime.UtcNow < until)
@@ -65,7 +60,7 @@ public sealed class RankingScreenTests
         Assert.True(done(), "condition not reached");
     }
 
-    private static void Cleanup()
+    internal static void Cleanup()
     {
         SDKConfig.SetRankWithLocation = false;
         GameController.instance = null;
@@ -101,52 +96,6 @@ public sealed class RankingScreenTests
         }
         finally
         {
-            Cleanup();
-        }
-    }
-
-    [WindowFact]
-    public void TheRankingScreen_InAWindow()
-    {
-        string dir = Environment.GetEnvironmentVariable("BW_SHOT_DIR") ?? Path.GetTempPath();
-        string path = Path.Combine(dir, "ranking-screen.png");
-        using var server = new ServerSession();
-        try
-        {
-            var platform = new RaylibPlatform();
-            using var host = new EngineHost(platform, new EngineOptions { ScreenWidth = 720, ScreenHeight = 1280, WindowWidth = 450, WindowHeight = 800 });
-            // A window host would otherwise open the player's own store on disk.
-            Prefs.UseInMemory();
-            ImageCodec.Install(new RaylibImageCodec());
-            GPS gps = Prepare(host, server);
-            RankingScreen screen = Open(host, gps);
-            Assert.Equal(2, screen.Shown.Count);
-            host.RunFrames(30);
-
-            Assert.True(platform.SaveScreenshot(path));
-            // The frame at game-screen size (the saved picture is the window's own size).
-            var shot = new Color32[Screen.Width * Screen.Height];
-            Assert.True(platform.ReadPictureInto(shot));
-            // The own row (second) is tinted gold: more red than blue at its left edge.
-            int y = Screen.Height / 2 - (int)(RankingScreen.BodyY + RankingScreen.FirstRowY - RankingScreen.RowStep);
-            Color32 own = shot[y * Screen.Width + Screen.Width / 2 - 270];
-            Color32 other = shot[(y - (int)RankingScreen.RowStep) * Screen.Width + Screen.Width / 2 - 270];
-            Assert.True(own.R > own.B + 20, $"own row tint expected, got {own.R},{own.G},{own.B}");
-            Assert.True(other.B >= other.R, $"other row untinted, got {other.R},{other.G},{other.B}");
-
-            screen.Open(true);
-            Until(host, () => screen.Shown.Count == 2);
-            host.RunFrames(10);
-            Assert.True(platform.SaveScreenshot(Path.Combine(dir, "ranking-province.png")));
-            server.Stop();
-            screen.Open(false);
-            Until(host, () => screen.Status == RankingScreen.OfflineTitle);
-            host.RunFrames(10);
-            Assert.True(platform.SaveScreenshot(Path.Combine(dir, "ranking-offline.png")));
-        }
-        finally
-        {
-            Prefs.Close();
             Cleanup();
         }
     }

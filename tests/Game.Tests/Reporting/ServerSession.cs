@@ -22,7 +22,7 @@ internal sealed class ServerSession : IDisposable
         Http = _host.Http;
         FrameworkConfig.BaseUrl = Address;
         FrameworkConfig.BiUrl = Address.TrimEnd('/');
-        FrameworkConfig.HttpTimeout = 5;
+        FrameworkConfig.HttpTimeout = Ceilings.HttpTimeout;
         ResetServices();
     }
 

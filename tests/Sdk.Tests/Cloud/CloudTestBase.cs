@@ -29,7 +29,7 @@ public abstract class CloudTestBase : IDisposable
         Directory.CreateDirectory(_root);
         FrameworkConfig.BaseUrl = Server.BaseUrl;
         FrameworkConfig.DataUrl = Server.BaseUrl;
-        FrameworkConfig.HttpTimeout = 3;
+        FrameworkConfig.HttpTimeout = Ceilings.HttpTimeout;
         FrameworkConfig.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
         ZPEditorConfig.IsArchive = true;
         ZPEditorConfig.OpenId = OpenId;

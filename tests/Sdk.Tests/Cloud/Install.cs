@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bladewood.Engine.Core;
 using Bladewood.Engine.Runtime;
 using Bladewood.Engine.Storage;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Cloud;
@@ -51,7 +52,7 @@ internal sealed class Install : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; bounded so a fault fails instead of hanging.</summary>
-    public void StepUntil(Func<bool> done, double maxSeconds = 20)
+    public void StepUntil(Func<bool> done, double maxSeconds = Ceilings.WaitSeconds)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed.TotalSeconds < maxSeconds)

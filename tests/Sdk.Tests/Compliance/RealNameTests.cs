@@ -93,11 +93,11 @@ public sealed class RealNameTests : CloudTestBase
     {
         Server.Set(RealNamePanel.AuthenticationPath, Fault.Malformed(answer));
         Confirm(GoodName, _validId);
-        _install.StepUntil(() => Checks == 1 && !GI.Alert.IsLoadingShown);
+        _install.StepUntil(() => Logged("RealNamePanel.AuthenticationRequest.error ") && !GI.Alert.IsLoadingShown);
         _install.Frames(5);
+        Assert.Equal(1, Checks);
         Assert.NotNull(Panel);
         Assert.False(Storage.HasKey(Storage.zp_isVerified));
-        Assert.True(Logged("RealNamePanel.AuthenticationRequest.error "));
 
         Server.ClearAll();
         Confirm(GoodName, _validId);

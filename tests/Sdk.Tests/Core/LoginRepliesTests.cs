@@ -51,13 +51,17 @@ public sealed class LoginRepliesTests : SdkTestBase
     [MemberData(nameof(ServerFaults))]
     public void FaultedServerLogin_CallsFailureOnce_KeepsNoOnlineData(string name)
     {
+        if (name == "slow past the time-out")
+        {
+            FrameworkConfig.HttpTimeout = HostileReplies.SlowTimeout;
+        }
         Server.Set("mini/login/login", name switch
         {
             "refused on the path" => Fault.Refused,
             "dropped mid-body" => Fault.Truncated(40, dropConnection: true),
             "cut short" => Fault.Truncated(40),
             "500 page" => Fault.ServerError,
-            _ => Fault.Slow(4000),
+            _ => Fault.Slow(HostileReplies.SlowReplyMs),
         });
         var p = new GameObject("ZephraSDK").AddComponent<RecordingPlatform>();
         p.Init();

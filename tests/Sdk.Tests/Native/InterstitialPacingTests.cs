@@ -55,7 +55,8 @@ public sealed class InterstitialPacingTests : SdkTestBase
             Umid = ZPEditorConfig.UMID,
             Headless = true,
             DataDir = _nativeDir,
-            LoginWait = TimeSpan.FromSeconds(10),
+            LoginWait = TimeSpan.FromSeconds(Ceilings.WaitSeconds),
+            RequestTimeout = TimeSpan.FromSeconds(Ceilings.HttpTimeout),
             Now = () => _now,
         });
         StartUp();

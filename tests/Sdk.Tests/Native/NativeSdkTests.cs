@@ -49,7 +49,8 @@ public sealed class NativeSdkTests : SdkTestBase
         Umid = Umid,
         Headless = headless,
         DataDir = _nativeDir,
-        LoginWait = TimeSpan.FromSeconds(10),
+        LoginWait = TimeSpan.FromSeconds(Ceilings.WaitSeconds),
+        RequestTimeout = TimeSpan.FromSeconds(Ceilings.HttpTimeout),
         VideoSeconds = 1f,
         VideoSkippableAfter = 0.2f,
     });

@@ -17,7 +17,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         // The layer keeps one address while the server is stopped and started again.
         _layer = new FaultLayer(_server);
         FrameworkConfig.BaseUrl = _layer.BaseUrl;
-        FrameworkConfig.HttpTimeout = 5;
+        FrameworkConfig.HttpTimeout = Ceilings.HttpTimeout;
         StartUp();
         Bi.APIURL = _layer.BaseUrl.TrimEnd('/');
         Bi.APPID = App;
@@ -156,7 +156,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         WaitForLine("TarqVelmoraBI.Send.suc", 2);
         FrameworkEvent.RaiseAppPause(true);
         FrameworkEvent.RaiseAppQuit();
-        Settle(1f);
+        Settle(2.5f);
 
         Assert.Equal((0, 0, 0, 0), (Analytics.QueuedCount, Analytics.PendingLevelRecords, Analytics.PendingConsumeOutputEvents, Bi.QueuedCount));
         AssertEachArrivedOnce();
@@ -181,7 +181,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         WaitForLine("DataAnalytics.SetLevelTrack.suc", 2);
         WaitForLine("DataAnalytics.ConsumeOutputEvent.suc");
         WaitForLine("TarqVelmoraBI.Send.suc", 2);
-        Settle(1f);
+        Settle(2.5f);
 
         Assert.Equal((0, 0, 0, 0), (Analytics.QueuedCount, Analytics.PendingLevelRecords, Analytics.PendingConsumeOutputEvents, Bi.QueuedCount));
         AssertEachArrivedOnce();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bladewood.Tests.Support;
 using ZephraFramework;
 
 namespace ZephraSDK.Tests.Services;
@@ -23,9 +24,18 @@ public abstract class ServicesTestBase : SdkTestBase
     private readonly Func<long> _biNow = TarqVelmoraBI.NowMs;
     private readonly Func<TimeSpan> _biOffset = TarqVelmoraBI.UtcOffset;
 
+    private readonly List<Bladewood.Engine.Net.WebRequest> _sent = new();
+
     protected ServicesTestBase(bool persistentStore = false)
         : base(persistentStore)
     {
+        HttpManager.RequestSent = request =>
+        {
+            lock (_sent)
+            {
+                _sent.Add(request);
+            }
+        };
         // A fixed player, so the tests can name it; the store keeps it apart from the device's own.
         ZPEditorConfig.OpenId = Player;
         Publisher.UseGameConfig(ReportingGameConfig);
@@ -52,20 +62,38 @@ public abstract class ServicesTestBase : SdkTestBase
         => Server.Requests.Where(r => r.Path.Split('?')[0] == "/" + path).ToList();
 
     /// <summary>Steps until <paramref name="count"/> requests reached <paramref name="path"/> and the last reply was handled.</summary>
-    protected void WaitFor(string path, int count = 1, double maxSeconds = 20)
+    protected void WaitFor(string path, int count = 1, double maxSeconds = Ceilings.WaitSeconds)
     {
         StepUntil(() => Server.Count(path) >= count, maxSeconds);
         Settle();
     }
 
-    /// <summary>A few frames so replies in flight are handled.</summary>
-    protected void Settle(float seconds = 0.3f)
+    /// <summary>
+    /// At least <paramref name="seconds"/> of frames, then frames until every request sent so far has
+    /// had its reply handled (what the replies sent in turn included): a reply's routine takes it in
+    /// the frame after its exchange ended, however long the busy machine took for the exchange.
+    /// </summary>
+    protected void Settle(float seconds = 1f)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0, quiet = 0; frame < frames || quiet < 3; frame++)
         {
+            Assert.True(clock.Elapsed.TotalSeconds < Ceilings.WaitSeconds, "requests still without a reply");
+            quiet = InFlight() ? 0 : quiet + 1;
             Host.Step();
-            Thread.Sleep(5);
+            if (quiet == 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    private bool InFlight()
+    {
+        lock (_sent)
+        {
+            return _sent.Exists(r => !r.IsDone);
         }
     }
 

@@ -34,7 +34,7 @@ public static class HostileReplies
         ["code 500"] = (Reply.Json("{\"code\":500,\"msg\":\"服务器维护\"}"), FailureKind.Body),
         ["no data"] = (Reply.Json("{\"code\":200,\"msg\":\"ok\"}"), FailureKind.Body),
         ["500 page"] = (Reply.Html(500, "<html><body>Internal Server Error</body></html>"), FailureKind.Transport),
-        ["slow"] = (Reply.Json("{\"code\":200,\"data\":{}}", 200, delayMs: 4000), FailureKind.Transport),
+        ["slow"] = (Reply.Json("{\"code\":200,\"data\":{}}", 200, delayMs: SlowReplyMs), FailureKind.Transport),
         [RefusedCase] = (Reply.Json(""), FailureKind.Transport),
     };
 
@@ -48,7 +48,24 @@ public static class HostileReplies
         return data;
     }
 
-    public static Reply For(string name) => s_cases[name].Reply;
+    /// <summary>How long the "slow" reply takes: far past <see cref="SlowTimeout"/>, however busy the machine.</summary>
+    public const int SlowReplyMs = 20_000;
+
+    /// <summary>The HTTP time-out, in seconds, of a test given the "slow" reply.</summary>
+    public const int SlowTimeout = 1;
+
+    /// <summary>
+    /// The reply of case <paramref name="name"/>. The "slow" one also shortens the running test's HTTP
+    /// time-out to <see cref="SlowTimeout"/>, so the caller gives up long before the reply comes.
+    /// </summary>
+    public static Reply For(string name)
+    {
+        if (name == "slow")
+        {
+            ZephraFramework.FrameworkConfig.HttpTimeout = SlowTimeout;
+        }
+        return s_cases[name].Reply;
+    }
 
     public static FailureKind Kind(string name) => s_cases[name].Kind;
 

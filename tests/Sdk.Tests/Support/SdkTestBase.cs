@@ -37,7 +37,7 @@ public abstract class SdkTestBase : IDisposable
         Publisher = new PublisherHost(TestGameConfig, ZPEditorConfig.UMID, ServerNowUtc);
         Server = new FaultLayer(Publisher);
         FrameworkConfig.BaseUrl = Server.BaseUrl;
-        FrameworkConfig.HttpTimeout = 2;
+        FrameworkConfig.HttpTimeout = Ceilings.HttpTimeout;
         Log.Enabled = true;
         Log.ConsoleLevel = LogLevel.Error;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
@@ -113,7 +113,7 @@ public abstract class SdkTestBase : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; bounded so a fault fails instead of hanging.</summary>
-    protected void StepUntil(Func<bool> done, double maxSeconds = 20)
+    protected void StepUntil(Func<bool> done, double maxSeconds = Ceilings.WaitSeconds)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed.TotalSeconds < maxSeconds)
