@@ -121,11 +121,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             {
                 Send(texture, ref e, update, q, levels);
             }
-            if (levels == 1 && !texture.HasPixels)
-            {
-                // Final art sent without mipmaps: the chain stays on offer for a later shrunk draw, saving a read-back.
-                texture.OfferUpload(ready);
-            }
+            // Final art keeps nothing in the managed heap once on the GPU: a later shrunk draw reads its copy back.
             return;
         }
         Color32* p = Scratch(n);
