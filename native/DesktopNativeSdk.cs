@@ -66,6 +66,11 @@ public sealed class DesktopNativeSdk
     public static DesktopNativeSdk Register(NativeSdkOptions options)
     {
         var sdk = new DesktopNativeSdk(options);
+        if (!options.Headless)
+        {
+            // The banner, the advertisements and their cards draw from this art: painted before the first of them shows.
+            NativeArt.PaintAhead();
+        }
         NativeTexts.Use(options.Text);
         NativeBridge.Register(JsUtilClass, new JsUtil(sdk));
         NativeBridge.Register(JniUtilClass, new JniUtil(sdk));

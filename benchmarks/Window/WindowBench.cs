@@ -76,7 +76,7 @@ internal static class WindowBench
     private sealed record Sample(
         double GameStart, double BareStart, double GameScene,
         double GameMedian, double BareMedian, double GameP99, double BareP99, double GameMax, double BareMax,
-        int OverThreeMedians, double StartMaxOverMedian, int StartOverThreeMedians, double GameRss, double GamePeakRss, double BareRss, double HeapInPlay,
+        int OverThreeMedians, int BareOverThreeMedians, double StartMaxOverMedian, int StartOverThreeMedians, double GameRss, double GamePeakRss, double BareRss, double HeapInPlay,
         double WarmAllocFrames, double WarmAllocMax)
     {
         public static Sample Of(FrameRecord start, long startLaunch, FrameRecord game, FrameRecord bare, long bareLaunch)
@@ -84,7 +84,7 @@ internal static class WindowBench
             int entered = start.FirstFrameOf(1);
             double[] g = game.SortedFrameMs(1), b = bare.SortedFrameMs(1), st = start.SortedFrameMs(1);
             double stMedian = FrameRecord.Percentile(st, 0.5);
-            double gMedian = FrameRecord.Percentile(g, 0.5);
+            double gMedian = FrameRecord.Percentile(g, 0.5), bMedian = FrameRecord.Percentile(b, 0.5);
             int scene = game.FirstFrameOf(1);
             int warm = scene < 0 ? game.Count : scene + Warm;
             long heap = 0, allocFrames = 0, allocMax = 0;
@@ -100,7 +100,7 @@ internal static class WindowBench
             return new Sample(
                 Ms(start.Ends[0] - startLaunch), Ms(bare.Ends[0] - bareLaunch), entered < 0 ? double.NaN : Ms(start.Ends[entered] - startLaunch),
                 gMedian, FrameRecord.Percentile(b, 0.5), FrameRecord.Percentile(g, 0.99), FrameRecord.Percentile(b, 0.99), g[^1], b[^1],
-                g.Count(ms => ms > 3 * gMedian), st[^1] / stMedian, st.Count(ms => ms > 3 * stMedian), MiB(game.Rss), MiB(game.PeakRss), MiB(bare.Rss), MiB(heap),
+                g.Count(ms => ms > 3 * gMedian), b.Count(ms => ms > 3 * bMedian), st[^1] / stMedian, st.Count(ms => ms > 3 * stMedian), MiB(game.Rss), MiB(game.PeakRss), MiB(bare.Rss), MiB(heap),
                 allocFrames, allocMax);
         }
     }
@@ -116,7 +116,8 @@ internal static class WindowBench
         Row("longest frame (ms)", s, x => x.BareMax, x => x.GameMax);
         Row("resident set at the end (MiB)", s, x => x.BareRss, x => x.GameRss);
         Row("runs (fixed step): longest frame / own median", s, x => x.BareMax / x.BareMedian, x => x.GameMax / x.GameMedian, ratio: false);
-        Row("runs: frames over 3x own median", s, null, x => x.OverThreeMedians, ratio: false);
+        // The bare loop's count is the machine's own noise: frames it lost to other processes.
+        Row("runs: frames over 3x own median", s, x => x.BareOverThreeMedians, x => x.OverThreeMedians, ratio: false);
         Row("real-time start (loading, SDK start-up, game scene): longest frame / own median", s, null, x => x.StartMaxOverMedian, ratio: false);
         Row("real-time start: frames over 3x own median", s, null, x => x.StartOverThreeMedians, ratio: false);
         Row("launch to first game-scene frame (ms)", s, null, x => x.GameScene, ratio: false);

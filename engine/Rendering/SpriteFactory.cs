@@ -31,6 +31,11 @@ public static class SpriteFactory
         var painter = new Painter(texture);
         draw(painter);
         texture.Apply();
+        if (Thread.CurrentThread.IsBackground)
+        {
+            // Painted ahead on a worker: the upload copy is built there too, not in the frame that first draws it.
+            texture.PrepareUpload();
+        }
         return new Sprite(texture, new RectF(0, 0, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, default, name);
     }
 

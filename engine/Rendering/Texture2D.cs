@@ -80,4 +80,35 @@ public sealed class Texture2D
         }
         return pixels;
     }
+
+    private WeakReference<UploadCopy>? _upload;
+
+    /// <summary>
+    /// Builds, on the calling thread, what the window backend uploads for the current pixels (edges
+    /// bled, the full mipmap chain after the base level), so a texture painted on a worker costs its
+    /// first drawn frame only the copy to the GPU. The copy is handed over once; it is held weakly,
+    /// so one not drawn before the next full collection is dropped and the first draw builds it as before.
+    /// </summary>
+    public void PrepareUpload() => BuildUpload();
+
+    internal UploadCopy BuildUpload()
+    {
+        int levels = MipChain.Levels(Width, Height);
+        var chain = new Color32[MipChain.TotalPixels(Width, Height, levels)];
+        AlphaBleed.Apply(Pixels, chain, Width, Height);
+        MipChain.Build(chain, Width, Height, levels);
+        var copy = new UploadCopy(Version, chain, levels);
+        OfferUpload(copy);
+        return copy;
+    }
+
+    /// <summary>The copy <see cref="PrepareUpload"/> built, when it is still there and matches the pixels; taken once.</summary>
+    internal UploadCopy? TakeUpload()
+        => Interlocked.Exchange(ref _upload, null) is { } weak && weak.TryGetTarget(out UploadCopy? copy) && copy.Version == Version ? copy : null;
+
+    /// <summary>Puts a taken copy back on offer (held weakly, as when built).</summary>
+    internal void OfferUpload(UploadCopy copy) => Volatile.Write(ref _upload, new WeakReference<UploadCopy>(copy));
+
+    /// <summary>Bled pixels of one version with every mipmap level laid out after the base one.</summary>
+    internal sealed record UploadCopy(int Version, Color32[] Chain, int Levels);
 }

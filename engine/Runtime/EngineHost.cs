@@ -36,8 +36,9 @@ public sealed class EngineHost : IDisposable
         }
         if (!Platform.IsHeadless)
         {
-            // A scene change already shows a still frame: the moment to hand loading's garbage back.
-            World.SceneLoaded += static _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // A scene change leaves loading's garbage behind: collected in the background, since a
+            // blocking full collection here froze the scene's first frame for 10-15 ms.
+            World.SceneLoaded += static _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
         }
     }
 

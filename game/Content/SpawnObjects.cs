@@ -28,12 +28,14 @@ public static class SpawnObjects
         AddBody(root, new Vector2(0.4f, 0.38f), new Vector2(0f, -0.27f));
     });
 
+    /// <summary>The knife already stuck in a trunk when it appears, painted once.</summary>
+    public static Sprite ObstacleKnifeArt => s_obstacleKnife ??= KnifeArt.Draw(ObstacleStyle, "obstacle-knife", new Vector2(0.5f, 0.536f));
+
     public static GameObject ObstacleKnife() => Templates.Build("Knife", root =>
     {
         root.Tag = Knife.PlayerTag;
         // Pivot 0.72 units below the tip, as deep as a thrown knife sticks, handle outward.
-        s_obstacleKnife ??= KnifeArt.Draw(ObstacleStyle, "obstacle-knife", new Vector2(0.5f, 0.536f));
-        AddSprite(root, s_obstacleKnife, KnifeTemplate.SortingOrder);
+        AddSprite(root, ObstacleKnifeArt, KnifeTemplate.SortingOrder);
         AddBody(root, new Vector2(0.22f, 1.5f), new Vector2(0f, -0.06f));
     });
 

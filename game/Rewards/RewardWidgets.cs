@@ -51,7 +51,7 @@ public static class RewardWidgets
         UiBuild.Shadow(rect, Vector2.Zero, new Vector2(640, 150));
         UiBuild.Image(rect, "Back", UiArt.Panel, UiPalette.Panel, Vector2.Zero, new Vector2(640, 150), true);
         var note = root.AddComponent<Notification>();
-        note.thumbnailbg = UiBuild.Image(rect, "IconBack", SpriteFactory.Circle(128, Color.White), Color.White, new Vector2(-240, 0),
+        note.thumbnailbg = UiBuild.Image(rect, "IconBack", UiArt.Circle, Color.White, new Vector2(-240, 0),
             new Vector2(110, 110));
         note.thumbnail = UiBuild.Icon(rect, "Icon", null, Color.White, new Vector2(-240, 2), new Vector2(80, 80));
         note.title = UiBuild.Label(rect, "Title", "", 38, UiPalette.Gold, new Vector2(60, 28), new Vector2(460, 50), TextAnchor.MiddleLeft);

@@ -6,11 +6,13 @@ namespace Bladewood.Game.Scenes;
 public static class GameSetup
 {
     /// <summary>
-    /// Starts painting and synthesising, on workers, what the first frame needs: the loading
-    /// screen's art and the sound effects. Call as early as possible, before the window opens;
+    /// Starts painting and synthesising, on workers, what the first frames need: the loading
+    /// screen's art and the sound effects, the game scene's art and, when
+    /// <paramref name="dialogsAtOnce"/> (the SDK starts in the first frame: headless and fixed-step
+    /// runs), the start-up dialogs' panels. Call as early as possible, before the window opens;
     /// calling again does nothing. The rest follows once that frame is shown (<see cref="WarmUpForLater"/>).
     /// </summary>
-    public static void WarmUp()
+    public static void WarmUp(bool dialogsAtOnce = true)
     {
         if (s_warming)
         {
@@ -19,13 +21,19 @@ public static class GameSetup
         s_warming = true;
         Loading.LoadingArt.PaintAhead();
         Audio.SoundLibrary.WarmEffects();
+        // The game scene's art takes longest; a fixed-step run reaches that scene within half a second.
+        Content.Art.ArtWarmup.Start();
+        if (dialogsAtOnce)
+        {
+            PaintDialogsAhead();
+        }
     }
 
     /// <summary>
-    /// Starts, on workers, what the screens after the first frame need: the start-up dialogs'
-    /// panels, the game scene's art and the music. The loading scene calls it in its second frame,
-    /// so this work competes neither with the window's opening nor with the first frame; calling
-    /// again does nothing.
+    /// Starts, on workers, what the screens after the first frame need: the music and, unless
+    /// already started, the start-up dialogs' panels (in real time the SDK waits for the native
+    /// side's login first). The loading scene calls it in its second frame, so this work competes
+    /// neither with the window's opening nor with the first frame; calling again does nothing.
     /// </summary>
     public static void WarmUpForLater()
     {
@@ -35,12 +43,22 @@ public static class GameSetup
             return;
         }
         s_warmingLater = true;
-        // The game is portrait: its dialogs take the portrait layouts.
-        ZephraSDK.ComplianceTemplates.PaintAhead(landscape: false);
-        Content.Art.ArtWarmup.Start();
+        PaintDialogsAhead();
         Audio.SoundLibrary.Warm();
     }
 
+    private static void PaintDialogsAhead()
+    {
+        if (s_dialogsPainting)
+        {
+            return;
+        }
+        s_dialogsPainting = true;
+        // The game is portrait: its dialogs take the portrait layouts.
+        ZephraSDK.ComplianceTemplates.PaintAhead(landscape: false);
+    }
+
+    private static bool s_dialogsPainting;
     private static bool s_warming;
     private static bool s_warmingLater;
 

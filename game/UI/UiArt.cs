@@ -9,6 +9,11 @@ public static class UiArt
     private static Sprite? s_panel, s_panelSmall, s_ring, s_apple, s_lock, s_gift, s_back, s_switchTrack, s_switchKnob,
         s_dice, s_glow, s_bar, s_star, s_trophy, s_speaker, s_music, s_hand, s_cart;
 
+    /// <summary>A white disc (tint it): round icon backs.</summary>
+    public static Sprite Circle => s_circle ??= SpriteFactory.Circle(128, Color.White);
+
+    private static Sprite? s_circle;
+
     /// <summary>White rounded panel (nine-slice, 24 px corners).</summary>
     public static Sprite Panel => s_panel ??= SpriteFactory.RoundedPanel(24f, Color.White, default, 0f, "ui-panel");
 

@@ -96,6 +96,26 @@ internal static class NativeArt
         p.FillRoundedRect(new RectF(40, 24, 16, 44), 6, new Color(1f, 1f, 1f, 0.5f));
     }, null, 100f, "native-coin");
 
+    /// <summary>
+    /// Paints every piece above, the screens' panels and the house advertisements' scenes on a
+    /// worker, so the frame that opens an advertisement builds objects only (a piece the main thread
+    /// asks for first is painted there, as before).
+    /// </summary>
+    public static Task PaintAhead() => Task.Factory.StartNew(static () =>
+    {
+        foreach (Func<Sprite> piece in new Func<Sprite>[] { () => NoAds, () => Cross, () => Check, () => Play, () => Star, () => Glow, () => Knife, () => Apple, () => Log, () => Spark, () => Coin })
+        {
+            _ = piece();
+        }
+        _ = NativeUi.Panel;
+        _ = NativeUi.Pill;
+        _ = NativeUi.Circle;
+        foreach (Ads.HouseAd ad in Ads.HouseAd.All)
+        {
+            _ = ad.Background;
+        }
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>A vertical two-colour gradient panel for a card background (nine-slice friendly).</summary>
     public static Sprite Gradient(Color top, Color bottom, string name)
         => SpriteFactory.Paint(8, 256, p => p.FillRect(new RectF(0, 0, 8, 256), Paint.Linear(new Vector2(0, 0), new Vector2(0, 256), top, bottom)), null, 100f, name);

@@ -15,7 +15,12 @@ internal static class AgeBadgeArt
     public const int Height = 200;
     public const float Aspect = Height / (float)Width;
 
-    public static Sprite Badge(int rating) => SpriteFactory.Paint(Width, Height, p =>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<Sprite>> s_badges = new();
+
+    /// <summary>The badge of <paramref name="rating"/>, painted once (safe from a worker that paints ahead).</summary>
+    public static Sprite Badge(int rating) => s_badges.GetOrAdd(rating, static r => new Lazy<Sprite>(() => Paint(r))).Value;
+
+    private static Sprite Paint(int rating) => SpriteFactory.Paint(Width, Height, p =>
     {
         Color fill = rating switch
         {

@@ -62,7 +62,26 @@ public static class ComplianceTemplates
             FrameworkArt.Panel(s.Width, s.Height);
             FrameworkArt.Plank(ComplianceLayout.PlankWidth(s.Width), DialogPanel.PlankHeight);
         }
+        foreach ((int width, bool positive) in MainButtons(landscape))
+        {
+            FrameworkArt.Button(width, ComplianceLayout.ButtonHeight, positive);
+        }
+        foreach (int rating in Ratings)
+        {
+            AgeBadgeArt.Badge(rating);
+        }
+        // The waiting card shown while the account's archive is on its way.
+        FrameworkArt.SoftShadow();
+        FrameworkArt.Spinner(150);
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Widths and kinds of the start-up dialogs' main buttons, as the templates below lay them out.</summary>
+    private static (int Width, bool Positive)[] MainButtons(bool landscape) =>
+    [
+        (landscape ? 400 : 340, false), (landscape ? 400 : 340, true),
+        (landscape ? 440 : 370, false), (landscape ? 440 : 370, true),
+        (420, true), (320, false),
+    ];
 
     private static void Add(string path, Func<object> build)
     {

@@ -114,6 +114,20 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         // Drawn much smaller than painted: mipmaps keep it from shimmering.
         int levels = e.Mipmapped ? MipChain.Levels(w, h) : 1;
         int n = levels == 1 ? w * h : MipChain.TotalPixels(w, h, levels);
+        if (texture.TakeUpload() is { } ready)
+        {
+            // Built ahead on a worker (bleed and the whole chain): only the GPU copy is left to do.
+            fixed (Color32* q = ready.Chain)
+            {
+                Send(texture, ref e, update, q, levels);
+            }
+            if (levels == 1 && !texture.HasPixels)
+            {
+                // Final art sent without mipmaps: the chain stays on offer for a later shrunk draw, saving a read-back.
+                texture.OfferUpload(ready);
+            }
+            return;
+        }
         Color32* p = Scratch(n);
         var scratch = new Span<Color32>(p, n);
         if (!texture.HasPixels && e.Gpu.Id != 0 && levels > 1)
@@ -129,6 +143,17 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         {
             MipChain.Build(scratch, w, h, levels);
         }
+        Send(texture, ref e, update, p, levels);
+        if (_scratchPixels > KeptScratchPixels)
+        {
+            FreeScratch();
+        }
+    }
+
+    /// <summary>Copies <paramref name="p"/> (base level, then the rest of <paramref name="levels"/>) to the GPU.</summary>
+    private static void Send(Bladewood.Engine.Rendering.Texture2D texture, ref Entry e, bool update, Color32* p, int levels)
+    {
+        int w = texture.Width, h = texture.Height;
         if (update)
         {
             RL.UpdateTexture(e.Gpu, p);
@@ -152,10 +177,6 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         if (e.Gpu.Id == 0)
         {
             Log.Error($"Texture '{texture.Name}' ({w}x{h}) could not be uploaded.");
-        }
-        if (_scratchPixels > KeptScratchPixels)
-        {
-            FreeScratch();
         }
         e.Version = texture.Version;
         e.Filter = (FilterMode)(-1);

@@ -33,6 +33,7 @@ public static class ArtWarmup
     private static void Paint()
     {
         KnifeCatalogue.SpriteOf(0);
+        _ = SpawnObjects.ObstacleKnifeArt;
         TrunkSet.PaintArt();
         _ = PropArt.Apple;
         _ = PropArt.Mushroom;
@@ -54,6 +55,7 @@ public static class ArtWarmup
         _ = Shop.ShopArt.Backdrop;
         _ = Shop.ShopArt.TileShine;
         _ = UI.UiArt.Panel;
+        _ = UI.UiArt.Circle;
         _ = UI.UiArt.PanelSmall;
         _ = UI.UiArt.Ring;
         _ = UI.UiArt.Bar;

@@ -1,5 +1,5 @@
 using Bladewood.Engine.Mathematics;
-using Bladewood.Engine.Raylib;
+using Bladewood.Engine.Rendering;
 
 namespace Bladewood.Engine.Tests.Rendering;
 
@@ -45,5 +45,38 @@ public sealed class MipChainTests
         MipChain.Build(chain, 7, 5, levels);
 
         Assert.All(chain, p => Assert.Equal(c, p));
+    }
+}
+
+public sealed class UploadCopyTests
+{
+    [Fact]
+    public void APreparedCopy_IsTheBledChain_HandedOverOnce()
+    {
+        var t = new Texture2D(5, 3, "t");
+        t.SetPixel(2, 1, new Color32(200, 40, 10, 255));
+        t.Apply();
+        var bled = new Color32[15];
+        AlphaBleed.Apply(t.Pixels, bled, 5, 3);
+
+        Texture2D.UploadCopy held = t.BuildUpload();
+        Texture2D.UploadCopy? copy = t.TakeUpload();
+
+        Assert.Same(held, copy);
+        Assert.Equal(MipChain.Levels(5, 3), copy!.Levels);
+        Assert.Equal(bled, copy.Chain.AsSpan(0, 15).ToArray());
+        Assert.Null(t.TakeUpload());
+    }
+
+    [Fact]
+    public void ACopyOfOlderPixels_IsNotUsed()
+    {
+        var t = new Texture2D(4, 4, "t");
+        Texture2D.UploadCopy held = t.BuildUpload();
+        t.SetPixel(0, 0, new Color32(1, 2, 3, 255));
+        t.Apply();
+
+        Assert.Null(t.TakeUpload());
+        GC.KeepAlive(held);
     }
 }

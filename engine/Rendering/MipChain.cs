@@ -1,6 +1,6 @@
 using Bladewood.Engine.Mathematics;
 
-namespace Bladewood.Engine.Raylib;
+namespace Bladewood.Engine.Rendering;
 
 /// <summary>
 /// A full mipmap chain built on the CPU, laid out level after level as raylib uploads it: each
