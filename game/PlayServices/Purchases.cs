@@ -78,9 +78,21 @@ public static class Purchases
         if (root.BuyAtStart is int product)
         {
             root.BuyAtStart = null;
-            // The replenishment check holds the payment flag until the native side answers.
-            ZephraFramework.GI.GRoutine.Delay(1.5f, () => Buy(product));
+            ZephraFramework.GI.GRoutine.StartRoutine(BuyOncePaymentsAreFree(product));
         }
+    }
+
+    /// <summary>
+    /// The replenishment check holds the payment flag until the native side answers, which a busy
+    /// server may take a while for: a tap meanwhile would be refused as a payment in progress.
+    /// </summary>
+    private static System.Collections.IEnumerator BuyOncePaymentsAreFree(int product)
+    {
+        while (ZPSDKManager.Instance.IsPaying())
+        {
+            yield return null;
+        }
+        Buy(product);
     }
 
     private static void Replenished(GoodsData goods)

@@ -43,7 +43,16 @@ public sealed class LoopbackServer : IDisposable
     public ConcurrentQueue<Received> Requests { get; } = new();
 
     /// <summary>A loopback URL on which nothing listens, so connections are refused at once.</summary>
-    public static string RefusingUrl(string path = "") => $"http://127.0.0.1:{FreePort()}/{path}";
+    public static string RefusingUrl(string path = "") => $"http://127.0.0.1:{((IPEndPoint)s_refusing.Value.LocalEndPoint!).Port}/{path}";
+
+    // Bound for the whole process and never listening: connections to its port are refused, and no
+    // server that tests beside it start on a port the system picks can be handed the same port.
+    private static readonly Lazy<Socket> s_refusing = new(static () =>
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
 
     public static async Task Reply(HttpListenerContext ctx, int status, string body, string contentType = "text/plain; charset=utf-8")
         => await Reply(ctx, status, Encoding.UTF8.GetBytes(body), contentType);

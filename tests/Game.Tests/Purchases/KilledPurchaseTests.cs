@@ -121,7 +121,7 @@ public sealed class KilledPurchaseTests : IDisposable
         OrderRecord order = Assert.Single(Orders);
         Assert.Equal(OrderState.Paid, order.State());
 
-        using (var second = new Child(probe, _server.BaseUrl, _dataDir, "run", 12))
+        using (var second = new Child(probe, _server.BaseUrl, _dataDir, "run", 20))
         {
             Until(() => _publisher.Order(order.OrderSn)!.State() == OrderState.Delivered, "the delivery");
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(90)), "second start did not end");
@@ -130,11 +130,13 @@ public sealed class KilledPurchaseTests : IDisposable
             Assert.Contains(second.Lines, l => l == "EXIT");
         }
 
-        using (var third = new Child(probe, _server.BaseUrl, _dataDir, "run", 6))
+        // The third start plays until its replenishment check has answered (however long a busy
+        // machine takes), then ends.
+        using (var third = new Child(probe, _server.BaseUrl, _dataDir, "run", 90))
         {
-            Assert.True(third.WaitForExit(TimeSpan.FromSeconds(90)), "third start did not end");
+            Until(() => third.Lines.Contains("NativeSdk.answer {\"code\":100,\"flag\":3}"), "the replenishment check");
+            third.Kill();
             Assert.Equal(0, third.Grants);
-            Assert.Contains(third.Lines, l => l == "NativeSdk.answer {\"code\":100,\"flag\":3}");
         }
         Assert.Equal(OrderState.Delivered, Assert.Single(Orders).State());
 

@@ -215,6 +215,7 @@ public sealed class AgainstTheServerTests : ServicesTestBase
         List<JsonElement> biBatches = _server.Events("bi").Select(b => b.GetProperty("body").GetProperty("$events")).ToList();
         Assert.All(biBatches, b => Assert.InRange(b.GetArrayLength(), 1, Bladewood.Contract.EventBatches.MaxBi));
         Assert.Equal(bi, biBatches.SelectMany(b => b.EnumerateArray()).Count(e => e.GetProperty("$action").GetString() == "backlog_bi"));
-        Assert.DoesNotContain(Lines, l => l.Contains("413", StringComparison.Ordinal));
+        // A refusal for size reads "HTTP/1.1 413 ..."; a bare "413" turns up in random ids and times.
+        Assert.DoesNotContain(Lines, l => l.Contains("HTTP/1.1 413", StringComparison.Ordinal));
     }
 }

@@ -24,18 +24,9 @@ public abstract class ServicesTestBase : SdkTestBase
     private readonly Func<long> _biNow = TarqVelmoraBI.NowMs;
     private readonly Func<TimeSpan> _biOffset = TarqVelmoraBI.UtcOffset;
 
-    private readonly List<Bladewood.Engine.Net.WebRequest> _sent = new();
-
     protected ServicesTestBase(bool persistentStore = false)
         : base(persistentStore)
     {
-        HttpManager.RequestSent = request =>
-        {
-            lock (_sent)
-            {
-                _sent.Add(request);
-            }
-        };
         // A fixed player, so the tests can name it; the store keeps it apart from the device's own.
         ZPEditorConfig.OpenId = Player;
         Publisher.UseGameConfig(ReportingGameConfig);
@@ -89,13 +80,7 @@ public abstract class ServicesTestBase : SdkTestBase
         }
     }
 
-    private bool InFlight()
-    {
-        lock (_sent)
-        {
-            return _sent.Exists(r => !r.IsDone);
-        }
-    }
+    private bool InFlight() => Sent(r => !r.IsDone).Count > 0;
 
     /// <summary>The JSON object body of a request.</summary>
     internal static JsonElement Body(Bladewood.Tests.Support.FaultLayer.Received r) => JsonDocument.Parse(r.Text).RootElement.Clone();

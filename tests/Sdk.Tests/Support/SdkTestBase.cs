@@ -22,6 +22,7 @@ public abstract class SdkTestBase : IDisposable
     public static readonly DateTime ServerNowUtc = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     private readonly Func<long> _seconds = ZPSDKBase.NowSeconds;
+    private readonly List<Bladewood.Engine.Net.WebRequest> _sent = new();
     private LogCapture _log = null!;
     private readonly string? _dataDir;
     private bool _storeMade;
@@ -42,6 +43,13 @@ public abstract class SdkTestBase : IDisposable
         Log.ConsoleLevel = LogLevel.Error;
         Utility.Debug.IsLogFM = Utility.Debug.IsLogSDK = Utility.Debug.IsLogGame = true;
         _log = new LogCapture();
+        HttpManager.RequestSent = request =>
+        {
+            lock (_sent)
+            {
+                _sent.Add(request);
+            }
+        };
         Host = NewHost();
         Events = new EventRecorder();
     }
@@ -102,6 +110,22 @@ public abstract class SdkTestBase : IDisposable
     {
         Sdk.Init();
         StepUntil(() => Sdk.Step is ZPSDKManager.StartupStep.Complete or ZPSDKManager.StartupStep.Stopped);
+        // Requests are signed with the SDK's clock, which follows the test server's pinned time only
+        // once its first time request has ended: reports sent before would be refused as unsynced.
+        if (SdkRoot.Current.HasClock)
+        {
+            StepUntil(() => Sent(r => r.Url.Contains(ServerTime.TimePath, StringComparison.Ordinal)) is { Count: > 0 } time && time.TrueForAll(r => r.IsDone));
+            Host.RunFrames(2);
+        }
+    }
+
+    /// <summary>The requests sent so far that match <paramref name="which"/>.</summary>
+    protected List<Bladewood.Engine.Net.WebRequest> Sent(Predicate<Bladewood.Engine.Net.WebRequest> which)
+    {
+        lock (_sent)
+        {
+            return _sent.FindAll(which);
+        }
     }
 
     /// <summary>Ends this "process" and starts a new one on the same store: new world, cold framework and SDK.</summary>
