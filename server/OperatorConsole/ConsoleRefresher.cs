@@ -24,7 +24,15 @@ public sealed class ConsoleRefresher(ConsoleHost host) : IHostedService, IDispos
         await _stop.CancelAsync().ConfigureAwait(false);
         if (_loop is not null)
         {
-            await _loop.WaitAsync(cancellationToken).ConfigureAwait(false);
+            try
+            {
+                await _loop.WaitAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+            {
+                // The host's grace ran out on a busy machine: the loop was told to stop and ends by
+                // itself; the server's shutdown goes on rather than failing.
+            }
         }
     }
 
