@@ -73,6 +73,8 @@ public sealed class Texture2D
 
     private Color32[] Repaint()
     {
+        // Painting again costs what releasing saved: a reader of final art should be rare, so it is logged.
+        Bladewood.Engine.Core.Log.Info($"Texture '{Name}' painted again for a reader of its released pixels");
         Color32[] pixels = _repaint!();
         if (pixels.Length != Width * Height)
         {
