@@ -38,6 +38,13 @@ public sealed class NativeSdkOptions
     /// <summary>Time-out of each request to the server.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Time-out of a login. A first login's answer carries the account's secret, which the server
+    /// issues once: a slow answer (a server still warming up on a slow machine) is waited for, as
+    /// one given up would leave the install without the key to its account.
+    /// </summary>
+    public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Seconds a rewarded video plays, and after how many its close button appears.</summary>
     public float VideoSeconds { get; init; } = 6f;
     public float VideoSkippableAfter { get; init; } = 2f;

@@ -98,7 +98,8 @@ internal sealed class GameComposition
             // frame, where the native side answers synchronously): its login is waited for here,
             // before the first frame, so that frame does not freeze. Real-time windows start the
             // SDK once the login is in instead.
-            Task.WhenAny(Bladewood.Engine.Native.NativeBridge.Ready, Task.Delay(TimeSpan.FromSeconds(10))).Wait();
+            // As long as the login may take on a slow machine (its time-out is the native side's).
+            Task.WhenAny(Bladewood.Engine.Native.NativeBridge.Ready, Task.Delay(TimeSpan.FromSeconds(35))).Wait();
         }
         ConfigureTiers();
         GameRoot.Current.BuyAtStart = _choices.BuyAtStart;

@@ -69,7 +69,7 @@ public sealed class PublisherClient
         string body;
         try
         {
-            body = await SendAsync(HttpMethod.Get, path, null, true, ct).ConfigureAwait(false);
+            body = await SendAsync(HttpMethod.Get, path, null, true, ct, _options.LoginTimeout).ConfigureAwait(false);
         }
         catch (PublisherException e) when (e.Status == 401 && _identity.Secret.Length == 0)
         {
@@ -174,7 +174,7 @@ public sealed class PublisherClient
         }
     }
 
-    private async Task<string> SendAsync(HttpMethod method, string path, string? json, bool identity, CancellationToken ct)
+    private async Task<string> SendAsync(HttpMethod method, string path, string? json, bool identity, CancellationToken ct, TimeSpan? timeout = null)
     {
         // A server the app starts in the background opens this gate once it listens.
         if (Bladewood.Engine.Net.WebRequest.StartGate is Task gate && !gate.IsCompleted)
@@ -195,16 +195,16 @@ public sealed class PublisherClient
         }
         try
         {
-            return await ExchangeAsync(method, uri, json, identity, ct).ConfigureAwait(false);
+            return await ExchangeAsync(method, uri, json, identity, ct, timeout ?? _options.RequestTimeout).ConfigureAwait(false);
         }
         catch (PublisherException e) when (e.Status == 401 && e.Message.Contains("clock window", StringComparison.Ordinal))
         {
             // The refusal's Date header set the clock right; one more try signs by the server's time.
-            return await ExchangeAsync(method, uri, json, identity, ct).ConfigureAwait(false);
+            return await ExchangeAsync(method, uri, json, identity, ct, timeout ?? _options.RequestTimeout).ConfigureAwait(false);
         }
     }
 
-    private async Task<string> ExchangeAsync(HttpMethod method, Uri uri, string? json, bool identity, CancellationToken ct)
+    private async Task<string> ExchangeAsync(HttpMethod method, Uri uri, string? json, bool identity, CancellationToken ct, TimeSpan timeLimit)
     {
         using var request = new HttpRequestMessage(method, uri);
         byte[] payload = json is null ? Array.Empty<byte>() : Encoding.UTF8.GetBytes(json);
@@ -232,7 +232,7 @@ public sealed class PublisherClient
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
         }
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        timeout.CancelAfter(_options.RequestTimeout);
+        timeout.CancelAfter(timeLimit);
         try
         {
             using HttpResponseMessage response = await s_http.SendAsync(request, timeout.Token).ConfigureAwait(false);
