@@ -11,9 +11,13 @@ public sealed class SdkAlertAnswerer
     /// <summary>Seconds a box is on screen before the tap, about a player's reaction time.</summary>
     public const float ReadSeconds = 0.5f;
 
+    /// <summary>Seconds after which a box still open is tapped again (a screen over it took the tap).</summary>
+    public const float RetapSeconds = 3f;
+
     private AlertOK? _box;
     private float _shown;
     private AlertOK? _tapped;
+    private float _tappedAt;
 
     /// <summary>True while an SDK box is open (the game waits behind it); taps its OK when due.</summary>
     public bool Handle(float dt)
@@ -30,7 +34,7 @@ public sealed class SdkAlertAnswerer
             _shown = 0f;
         }
         _shown += dt;
-        if (_shown < ReadSeconds || ReferenceEquals(box, _tapped))
+        if (_shown < ReadSeconds || (ReferenceEquals(box, _tapped) && _shown < _tappedAt + RetapSeconds))
         {
             return true;
         }
@@ -38,6 +42,7 @@ public sealed class SdkAlertAnswerer
         if (ok is not null && ok.GameObject.ActiveInHierarchy && ok.GameObject.GetComponent<RectTransform>() is RectTransform rt)
         {
             _tapped = box;
+            _tappedAt = _shown;
             World.Current.Input.QueueTap(rt.GetScreenRect().Center);
         }
         return true;

@@ -68,6 +68,11 @@ public static class MinorLimits
             return null;
         }
         MinorRule rule = Rule();
+        // Outside the play window the game is ending (its notice is up): nothing is sold meanwhile.
+        if (!InPlayWindow(rule, now))
+        {
+            return NotPlayTimeText;
+        }
         if (price > rule.payMax)
         {
             return PayMaxText;

@@ -43,8 +43,10 @@ public sealed class MinorLimitsTests : SdkTestBase
         }
         Assert.Equal(MinorLimits.PayMonthText, MinorLimits.RefusePurchase(30f, january));
         Assert.Null(MinorLimits.RefusePurchase(20f, january));
-        // A new month starts from nothing.
-        Assert.Null(MinorLimits.RefusePurchase(50f, january.AddMonths(1)));
+        // A new month starts from nothing (2027-02-14 is a Sunday).
+        Assert.Null(MinorLimits.RefusePurchase(50f, new DateTime(2027, 2, 14, 20, 30, 0)));
+        // Outside the play window the game is ending: nothing is sold, however small (a Monday).
+        Assert.Equal(MinorLimits.NotPlayTimeText, MinorLimits.RefusePurchase(1f, new DateTime(2027, 1, 11, 20, 30, 0)));
 
         MinorLimits.RecordVerification(1);
         Assert.Null(MinorLimits.RefusePurchase(500f, january));
