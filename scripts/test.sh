@@ -22,7 +22,9 @@ log=$(mktemp)
 status=0
 run() {
   if command -v xvfb-run >/dev/null 2>&1; then
-    xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+    # Each project starts its search for a free display at a random number, so it does not take
+    # the one the previous project's display server is still giving up.
+    xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" "$@"
   else
     "$@"
   fi
