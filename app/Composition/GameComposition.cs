@@ -139,8 +139,9 @@ internal sealed class GameComposition
     public void Shutdown()
     {
         // What quitting sent (the cloud save's last upload, queued reports) gets a moment to
-        // arrive, so another install started next finds it; bounded so quitting stays prompt.
-        Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(1));
+        // arrive, so another install started next finds it (a busy machine took over a second);
+        // bounded so quitting stays prompt.
+        Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(3));
         _server?.Stop();
         AppLog.Stop();
         Prefs.Save();

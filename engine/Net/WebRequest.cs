@@ -48,6 +48,7 @@ public sealed class WebRequest : IDisposable
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private volatile bool _done;
     private bool _sent;
+    private TransportSettings? _owner;
     private bool _disposed;
     private byte[] _bytes = Array.Empty<byte>();
     private string? _text;
@@ -174,6 +175,13 @@ public sealed class WebRequest : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits until no exchange sent by the running program (or test) is on its way, or
+    /// <paramref name="limit"/> has passed; true when none is. Headless runs use it so frames do not
+    /// outrun the answers they wait for.
+    /// </summary>
+    public static bool WaitForOwnExchanges(TimeSpan limit) => Settings.Idle.Wait(limit);
+
     /// <summary>Starts the exchange in the background; a second call does nothing.</summary>
     public void Send()
     {
@@ -188,6 +196,8 @@ public sealed class WebRequest : IDisposable
             return;
         }
         Interlocked.Increment(ref s_exchanges);
+        _owner = Settings;
+        _owner.Started();
         _ = RunAsync();
     }
 
@@ -237,6 +247,7 @@ public sealed class WebRequest : IDisposable
         {
             _abort.Dispose();
             Interlocked.Decrement(ref s_exchanges);
+            _owner!.Ended();
         }
     }
 
@@ -407,5 +418,29 @@ public sealed class WebRequest : IDisposable
     {
         public long MaxBodyBytes = 8L * 1024 * 1024;
         public Task? StartGate;
+
+        /// <summary>Set while none of this program's exchanges is on its way.</summary>
+        public readonly ManualResetEventSlim Idle = new(true);
+        private int _running;
+
+        public void Started()
+        {
+            lock (Idle)
+            {
+                _running++;
+                Idle.Reset();
+            }
+        }
+
+        public void Ended()
+        {
+            lock (Idle)
+            {
+                if (--_running == 0)
+                {
+                    Idle.Set();
+                }
+            }
+        }
     }
 }

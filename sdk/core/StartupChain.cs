@@ -40,6 +40,7 @@ internal sealed class StartupChain
         Utility.Debug.LogSDK("ZPSDKManager.Init version = " + SDKConfig.Version + " GameName:" + SDKConfig.GameName);
         Log.Enabled = _owner.IsLog();
         RequestSigner.Install();
+        HeadlessStartupWait.Follow(this);
         ChoosePlatform(sdkObject);
     }
 

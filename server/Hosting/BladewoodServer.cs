@@ -137,6 +137,7 @@ public sealed class BladewoodServer : IAsyncDisposable
         if (limits.RequestTimeoutSeconds > 0)
         {
             app.UseRequestTimeouts();
+            app.Use(RequestLimits.AnswerTimedOutInQueue);
         }
         app.UseRateLimiter();
         app.UseOperatorConsole(operatorConsole);

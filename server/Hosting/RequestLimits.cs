@@ -47,13 +47,29 @@ public static class RequestLimits
         {
             Timeout = TimeSpan.FromSeconds(Math.Max(1, limits.RequestTimeoutSeconds)),
             TimeoutStatusCode = EnvelopeCodes.Unavailable,
-            WriteTimeoutResponse = h =>
-            {
-                h.Response.Headers.RetryAfter = "1";
-                return Reply.WriteAsync(h, EnvelopeCodes.Unavailable, "the request took too long; try again");
-            },
+            WriteTimeoutResponse = WriteTimedOut,
         });
         return services;
+    }
+
+    /// <summary>
+    /// Answers a request whose time ran out while it waited in a limiter's queue: the limiter takes
+    /// that for a client that left and ends the request without a word, which the client would read
+    /// as an empty success. Sits between the request timeouts and the rate limiter.
+    /// </summary>
+    public static async Task AnswerTimedOutInQueue(HttpContext h, RequestDelegate next)
+    {
+        await next(h);
+        if (!h.Response.HasStarted && h.Features.Get<IHttpRequestTimeoutFeature>() is { RequestTimeoutToken.IsCancellationRequested: true })
+        {
+            await WriteTimedOut(h);
+        }
+    }
+
+    private static Task WriteTimedOut(HttpContext h)
+    {
+        h.Response.Headers.RetryAfter = "1";
+        return Reply.WriteAsync(h, EnvelopeCodes.Unavailable, "the request took too long; try again");
     }
 
     /// <summary>The client's address; a proxy in front must be configured to pass it on.</summary>

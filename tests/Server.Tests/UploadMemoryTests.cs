@@ -22,7 +22,10 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
     public async Task ConcurrentLargestUploadsStayWithinTheMemoryBound()
     {
         string dir = Path.Combine(Path.GetTempPath(), "bw-upload-" + Guid.NewGuid().ToString("N")[..8]);
-        await using ServerProcess server = await ServerProcess.StartAsync("sqlite:" + Path.Combine(dir, "server.db"), dataDir: dir);
+        // The time limit is the machine's, not the bound's: on one busy core the last of the queued
+        // uploads waits longer than the shipped 30 s, and is then refused with a 503.
+        var settings = new Dictionary<string, string> { ["Limits:RequestTimeoutSeconds"] = "300" };
+        await using ServerProcess server = await ServerProcess.StartAsync("sqlite:" + Path.Combine(dir, "server.db"), settings: settings, dataDir: dir);
         byte[] gzip = LargestArchive();
         double idle = server.RssMiB();
         try

@@ -9,17 +9,33 @@ namespace Bladewood.Game.Tests.Play;
 public sealed class AutoplayTests
 {
     private static IReadOnlyList<KeyValuePair<string, long>> RunFromLoading(int seed, int frames)
+        => RunFromLoading(seed, frames, null).Report;
+
+    /// <summary>A seeded run from the loading screen; <paramref name="answersAfter"/> holds every exchange back that long.</summary>
+    private static (IReadOnlyList<KeyValuePair<string, long>> Report, int StartupEndedAt) RunFromLoading(int seed, int frames, TimeSpan? answersAfter)
     {
         Rng.InitState(seed);
         GameController.RunCount = 0;
         try
         {
             using var host = EngineHost.CreateHeadless();
+            if (answersAfter is TimeSpan delay)
+            {
+                Bladewood.Engine.Net.WebRequest.StartGate = Task.Delay(delay);
+            }
             new Bladewood.Bots.GameBot().Install();
             GameSetup.RegisterScenes();
             SceneLoader.LoadScene(0);
-            host.RunFrames(frames);
-            return GameSetup.Report();
+            int ended = -1;
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+                if (ended < 0 && ZephraSDK.ZPSDKManager.Instance.Step is ZephraSDK.ZPSDKManager.StartupStep.Complete)
+                {
+                    ended = i;
+                }
+            }
+            return (GameSetup.Report(), ended);
         }
         finally
         {
@@ -73,5 +89,15 @@ public sealed class AutoplayTests
         Assert.Equal(first, RunFromLoading(1, 20000));
         Assert.StartsWith("\"score\":", GameSetup.ReportJson());
         Assert.Contains(",\"runs\":", GameSetup.ReportJson());
+    }
+
+    [Fact]
+    public void SlowStartupAnswers_LeaveASeededRunFrameForFrameTheSame()
+    {
+        var quick = RunFromLoading(1, 3000, null);
+        var slow = RunFromLoading(1, 3000, TimeSpan.FromMilliseconds(400));
+        Assert.True(quick.StartupEndedAt > 0, "the start-up never ended");
+        Assert.Equal(quick.StartupEndedAt, slow.StartupEndedAt);
+        Assert.Equal(quick.Report, slow.Report);
     }
 }
