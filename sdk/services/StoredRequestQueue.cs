@@ -13,7 +13,9 @@ namespace ZephraSDK;
 /// is queued; a re-send carries the same id, so the server keeps it once. A report the server
 /// refuses for what it is (a 4xx other than a refused identity or a rate limit) can never arrive
 /// and is dropped with a log line; anything else is tried again after
-/// <see cref="DataAnalytics.RetrySeconds"/> of frame time, on pause, or at the next launch.
+/// <see cref="DataAnalytics.RetrySeconds"/> of frame time, with the next report, on pause, or at the
+/// next launch. After a failure a send tries one report first and the rest follow once the server
+/// takes it, so an outage or a rate limit is not answered with every kept report at each new one.
 /// </summary>
 internal sealed class StoredRequestQueue
 {
@@ -28,6 +30,7 @@ internal sealed class StoredRequestQueue
     private readonly List<Entry> _pending = new();
     private readonly HashSet<Entry> _inFlight = new(ReferenceEqualityComparer.Instance);
     private bool _restored;
+    private bool _failing;
 
     // When a send that found no platform or failed is tried again.
     private readonly SendRetry _retry = new();
@@ -106,6 +109,10 @@ internal sealed class StoredRequestQueue
             _retry.AwaitPlatform();
             return;
         }
+        if (_failing && _inFlight.Count > 0)
+        {
+            return; // the one report sent to see whether the server takes reports again is on its way
+        }
         foreach (Entry entry in _pending.ToArray())
         {
             if (!_inFlight.Add(entry))
@@ -122,6 +129,10 @@ internal sealed class StoredRequestQueue
                 _failed(error ?? "");
                 Keep(entry);
             }, header, 1, 0);
+            if (_failing)
+            {
+                break;
+            }
         }
     }
 
@@ -138,6 +149,11 @@ internal sealed class StoredRequestQueue
         {
             _acknowledged(reply);
             Forget(entry);
+            if (_failing)
+            {
+                _failing = false;
+                Send();
+            }
             return;
         }
         _failed(reply);
@@ -145,6 +161,12 @@ internal sealed class StoredRequestQueue
         {
             Utility.Debug.LogSDK(_name + ".drop refused " + entry.Id);
             Forget(entry);
+            if (_failing)
+            {
+                // The server answers again; only this report was wrong.
+                _failing = false;
+                Send();
+            }
             return;
         }
         Keep(entry);
@@ -165,6 +187,7 @@ internal sealed class StoredRequestQueue
     private void Keep(Entry entry)
     {
         _inFlight.Remove(entry);
+        _failing = true;
         RetryLater();
     }
 

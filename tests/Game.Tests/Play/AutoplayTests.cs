@@ -12,7 +12,7 @@ public sealed class AutoplayTests
         => RunFromLoading(seed, frames, null).Report;
 
     /// <summary>A seeded run from the loading screen; <paramref name="answersAfter"/> holds every exchange back that long.</summary>
-    private static (IReadOnlyList<KeyValuePair<string, long>> Report, int StartupEndedAt) RunFromLoading(int seed, int frames, TimeSpan? answersAfter)
+    private static (IReadOnlyList<KeyValuePair<string, long>> Report, int StartupEndedAt, string Step) RunFromLoading(int seed, int frames, TimeSpan? answersAfter)
     {
         Rng.InitState(seed);
         GameController.RunCount = 0;
@@ -35,7 +35,7 @@ public sealed class AutoplayTests
                     ended = i;
                 }
             }
-            return (GameSetup.Report(), ended);
+            return (GameSetup.Report(), ended, ZephraSDK.ZPSDKManager.Instance.Step.ToString());
         }
         finally
         {
@@ -97,7 +97,7 @@ public sealed class AutoplayTests
         var quick = RunFromLoading(1, 3000, null);
         var slow = RunFromLoading(1, 3000, TimeSpan.FromMilliseconds(400));
         Assert.True(quick.StartupEndedAt > 0, "the start-up never ended");
-        Assert.Equal(quick.StartupEndedAt, slow.StartupEndedAt);
+        Assert.True(quick.StartupEndedAt == slow.StartupEndedAt, $"start-up ended at frame {quick.StartupEndedAt} ({quick.Step}) and {slow.StartupEndedAt} ({slow.Step})");
         Assert.Equal(quick.Report, slow.Report);
     }
 }

@@ -241,6 +241,32 @@ public sealed class AnalyticsTests : ServicesTestBase
         Assert.Contains("DataAnalytics.SaveInviteeData.suc", SdkLines());
     }
 
+    /// <summary>While the server refuses, each new record tries one kept record, not every kept one; once it takes one, the rest follow, each once.</summary>
+    [Theory]
+    [InlineData("{\"code\":429,\"msg\":\"too many requests; slow down\"}")]
+    [InlineData("{\"code\":503,\"msg\":\"busy\"}")]
+    public void ARefusingServer_IsTriedWithOneRecordAtATime_ThenGetsEachOnce(string refusal)
+    {
+        Server.Set(DataAnalytics.LevelRecordPath, Reply.Json(refusal));
+        const int Records = 8;
+        for (int i = 0; i < Records; i++)
+        {
+            Analytics.GameStart(i);
+            StepUntil(() => SdkLines().Count(l => l.StartsWith("DataAnalytics.SetLevelTrack.fail", StringComparison.Ordinal)) > i);
+            Settle(0.1f);
+        }
+        // Every record sent at each new one would make 1 + 2 + ... + 8 = 36 requests.
+        Assert.Equal(Records, Server.Count(DataAnalytics.LevelRecordPath));
+
+        Server.Set(DataAnalytics.LevelRecordPath, Reply.Json(Ok));
+        Analytics.GameStart(99);
+        StepUntil(() => SdkLines().Count(l => l.StartsWith("DataAnalytics.SetLevelTrack.suc", StringComparison.Ordinal)) == Records + 1);
+        Settle();
+        var delivered = Received(DataAnalytics.LevelRecordPath).Skip(Records).Select(r => Body(r).GetProperty(Bladewood.Contract.EventKeys.EventId).GetString()).ToList();
+        Assert.Equal(Records + 1, delivered.Count);
+        Assert.Equal(delivered.Count, delivered.Distinct().Count());
+    }
+
     private static ConsumeOutput Apples(string? action, string? source) => new()
     {
         action = action,

@@ -51,8 +51,8 @@ public static class HostileReplies
     /// <summary>How long the "slow" reply takes: far past <see cref="SlowTimeout"/>, however busy the machine.</summary>
     public const int SlowReplyMs = 20_000;
 
-    /// <summary>The HTTP time-out, in seconds, of a test given the "slow" reply.</summary>
-    public const int SlowTimeout = 1;
+    /// <summary>The HTTP time-out, in seconds, of a test given the "slow" reply: long enough that a request reaches the server on a busy machine.</summary>
+    public const int SlowTimeout = 3;
 
     /// <summary>
     /// The reply of case <paramref name="name"/>. The "slow" one also shortens the running test's HTTP
