@@ -48,7 +48,7 @@ public sealed class WebRequest : IDisposable
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private volatile bool _done;
     private bool _sent;
-    private TransportSettings? _owner;
+    private OwnExchanges? _owner;
     private bool _disposed;
     private byte[] _bytes = Array.Empty<byte>();
     private string? _text;
@@ -180,7 +180,7 @@ public sealed class WebRequest : IDisposable
     /// <paramref name="limit"/> has passed; true when none is. Headless runs use it so frames do not
     /// outrun the answers they wait for.
     /// </summary>
-    public static bool WaitForOwnExchanges(TimeSpan limit) => Settings.Idle.Wait(limit);
+    public static bool WaitForOwnExchanges(TimeSpan limit) => Bladewood.Engine.Core.SettingsScope.Of<OwnExchanges>().Idle.Wait(limit);
 
     /// <summary>Starts the exchange in the background; a second call does nothing.</summary>
     public void Send()
@@ -196,7 +196,7 @@ public sealed class WebRequest : IDisposable
             return;
         }
         Interlocked.Increment(ref s_exchanges);
-        _owner = Settings;
+        _owner = Bladewood.Engine.Core.SettingsScope.Of<OwnExchanges>();
         _owner.Started();
         _ = RunAsync();
     }
@@ -418,8 +418,12 @@ public sealed class WebRequest : IDisposable
     {
         public long MaxBodyBytes = 8L * 1024 * 1024;
         public Task? StartGate;
+    }
 
-        /// <summary>Set while none of this program's exchanges is on its way.</summary>
+    /// <summary>The running program's (or test's) exchanges on their way: made anew per set, never copied.</summary>
+    private sealed class OwnExchanges : Bladewood.Engine.Core.SettingsScope.IFresh
+    {
+        /// <summary>Set while none of them is on its way.</summary>
         public readonly ManualResetEventSlim Idle = new(true);
         private int _running;
 
