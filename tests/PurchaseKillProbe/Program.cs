@@ -48,7 +48,10 @@ EngineOptions options = EngineOptions.Parse(new[] { "--headless", "--data-dir", 
 using var host = new EngineHost(new HeadlessPlatform(), options);
 AppPaths.Configure(options);
 FontFiles.InstallDefaultMetrics();
+// Every host the tiers speak to is the test's server: nothing leaves the machine.
 ZephraFramework.FrameworkConfig.BaseUrl = url;
+ZephraFramework.FrameworkConfig.DataUrl = url;
+ZephraFramework.FrameworkConfig.BiUrl = url.TrimEnd('/');
 // Generous time-outs: on a busy machine the test's server answers slowly, and a purchase that timed
 // out is not tried again in this run.
 ZephraFramework.FrameworkConfig.HttpTimeout = 30;
