@@ -26,7 +26,8 @@ internal sealed class EmbeddedServer
     /// Applies --api-host, --data-host and --bi-host (or --server for all three); starts the
     /// embedded server when no API host is given and gives it (null when the hosts are external).
     /// </summary>
-    public static EmbeddedServer? Configure(EngineOptions options)
+    /// <param name="startAfter">When given, the server starts once it completes with true (a window's first frame shown), so its start takes nothing from that frame; false: never.</param>
+    public static EmbeddedServer? Configure(EngineOptions options, Task<bool>? startAfter = null)
     {
         if (options.ApiHost is string api)
         {
@@ -37,11 +38,11 @@ internal sealed class EmbeddedServer
             return null;
         }
         var embedded = new EmbeddedServer();
-        embedded.Start(options);
+        embedded.Start(options, startAfter);
         return embedded;
     }
 
-    private void Start(EngineOptions options)
+    private void Start(EngineOptions options, Task<bool>? startAfter)
     {
         string address = UseLoopbackPort(options);
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -53,6 +54,10 @@ internal sealed class EmbeddedServer
         {
             try
             {
+                if (startAfter is not null && !await startAfter.ConfigureAwait(false))
+                {
+                    return;
+                }
                 // The port is free when chosen; should another program take it before the server
                 // binds, choose again. Requests already built name the old port and fail as refused.
                 for (int attempt = 1; ; attempt++)

@@ -28,6 +28,10 @@ internal sealed class GameComposition
     private EmbeddedServer? _server;
     private Task<bool>? _prepared;
 
+    // A window in real time starts the embedded server once its first frame is shown: the
+    // server's start (its allocations and collections included) then takes nothing from that frame.
+    private readonly TaskCompletionSource<bool> _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     private GameComposition(EngineOptions options, LaunchChoices choices)
     {
         _options = options;
@@ -71,7 +75,7 @@ internal sealed class GameComposition
         AppLog.StartFile();
         // Images decode through the backend in every mode (the native library loads on first use).
         ImageCodec.Install(new RaylibImageCodec());
-        _server = EmbeddedServer.Configure(_options);
+        _server = EmbeddedServer.Configure(_options, _options.Headless || _options.Has("--fixed-step") ? null : _firstFrame.Task);
         RegisterNativeSdk();
         return true;
     }
@@ -83,6 +87,7 @@ internal sealed class GameComposition
     public bool Compose(EngineHost host)
     {
         StartPreparing();
+        host.FirstFrameShown += () => _firstFrame.TrySetResult(true);
         if (!_prepared!.GetAwaiter().GetResult())
         {
             return false;
@@ -120,6 +125,7 @@ internal sealed class GameComposition
     /// <summary>For a launch whose window could not open: lets what was being prepared finish, then closes the server and the log.</summary>
     public void Abandon()
     {
+        _firstFrame.TrySetResult(false);
         if (_prepared is not null)
         {
             try
@@ -142,6 +148,7 @@ internal sealed class GameComposition
         // arrive, so another install started next finds it (a busy machine took over a second);
         // bounded so quitting stays prompt.
         Bladewood.Engine.Net.WebRequest.WaitForExchanges(TimeSpan.FromSeconds(3));
+        _firstFrame.TrySetResult(false);
         _server?.Stop();
         AppLog.Stop();
         Prefs.Save();

@@ -68,6 +68,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Asks the loop to end after its current frame; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>Raised once, on the frame thread, when the first frame has been presented (or run, headless).</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Background colour drawn before the render passes.</summary>
     public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
@@ -97,6 +100,10 @@ public sealed class EngineHost : IDisposable
         }
         FramesRun++;
         _frameLog?.EndFrame(World.ActiveScene.BuildIndex);
+        if (FramesRun == 1)
+        {
+            FirstFrameShown?.Invoke();
+        }
         BusyTime += Stopwatch.GetElapsedTime(start);
         return !QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames);
     }
