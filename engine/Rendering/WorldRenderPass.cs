@@ -42,7 +42,12 @@ public sealed class WorldRenderPass : IRenderPass
         {
             return;
         }
-        Collect(world);
+        // An opaque full-screen element of the UI hides the world: it is not drawn beneath it.
+        bool covered = world.FindSystem<Bladewood.Engine.UI.UiSystem>()?.CoveringCanvas() is not null;
+        if (!covered)
+        {
+            Collect(world);
+        }
         for (int c = 0; c < _cameras.Count; c++)
         {
             Camera cam = _cameras[c];
@@ -50,7 +55,10 @@ public sealed class WorldRenderPass : IRenderPass
             {
                 renderer.Clear(cam.BackgroundColor);
             }
-            Draw(cam, renderer);
+            if (!covered)
+            {
+                Draw(cam, renderer);
+            }
         }
         // Drop references so destroyed objects are not kept alive by the buffer.
         Array.Clear(_entries, 0, _count);

@@ -28,7 +28,20 @@ public sealed class UiRenderPass : IRenderPass
             ui.PrepareCanvases();
             _caretField = ui.CurrentSelected as InputField;
             _caretText = _caretField is not null && _caretField.CaretVisible ? _caretField.Text : null;
-            for (int i = 0; i < ui.OrderCount; i++)
+            int first = 0;
+            if (ui.CoveringCanvas() is { } covering)
+            {
+                // Canvases drawn before the one with the cover would be painted over.
+                for (int i = ui.OrderCount - 1; i >= 0; i--)
+                {
+                    if (ReferenceEquals(ui.OrderAt(i), covering))
+                    {
+                        first = i;
+                        break;
+                    }
+                }
+            }
+            for (int i = first; i < ui.OrderCount; i++)
             {
                 Canvas c = ui.OrderAt(i);
                 DrawNode(c.Transform, AlphaAbove(c.Transform), renderer, c);

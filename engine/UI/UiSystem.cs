@@ -23,6 +23,7 @@ namespace Bladewood.Engine.UI;
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<ScreenCover> _covers = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<ScrollRect> _scrollRects = new();
     private Canvas[] _order = new Canvas[8];
@@ -121,6 +122,29 @@ public sealed class UiSystem : EngineSystem
     }
 
     internal void Unregister(ScrollRect s) => _scrollRects.Remove(s);
+
+    internal void Register(ScreenCover c)
+    {
+        if (!_covers.Contains(c))
+        {
+            _covers.Add(c);
+        }
+    }
+
+    internal void Unregister(ScreenCover c) => _covers.Remove(c);
+
+    /// <summary>The canvas of a cover that hides the world and the canvases before it this frame; null when none shows.</summary>
+    internal Canvas? CoveringCanvas()
+    {
+        for (int i = 0; i < _covers.Count; i++)
+        {
+            if (_covers[i].Covers && _covers[i].Canvas is { } canvas)
+            {
+                return canvas;
+            }
+        }
+        return null;
+    }
 
     // ---------- layout and order ----------
 

@@ -34,7 +34,8 @@ internal sealed class RewardedVideoOverlay : OverlayScreen
     public static RewardedVideoOverlay Show(NativeSdkOptions options, HouseAd ad, Action<bool> done)
     {
         RectTransform layer = OverlayCanvas.Layer("RewardedVideo");
-        NativeUi.Blocker(layer, new Color(0.02f, 0.02f, 0.05f, 0.94f));
+        // A video fills the screen: opaque, so the game beneath is not drawn while it plays.
+        NativeUi.Blocker(layer, new Color(0.02f, 0.02f, 0.05f, 1f)).GameObject.AddComponent<Bladewood.Engine.UI.ScreenCover>();
         var overlay = layer.GameObject.AddComponent<RewardedVideoOverlay>();
         overlay._options = options;
         overlay._done = done;
