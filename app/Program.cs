@@ -91,14 +91,16 @@ internal static class Program
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static IPlatform CreateWindowPlatform(EngineOptions options, bool restoreSize)
     {
-        Texture2D icon = Game.Content.Art.AppIconArt.Build();
         return new RaylibPlatform
         {
             OpensAudioEarly = true,
             Manners = new WindowManners
             {
-                IconPixels = icon.Pixels,
-                IconSize = icon.Width,
+                PaintIcon = static () =>
+                {
+                    Texture2D icon = Game.Content.Art.AppIconArt.Build();
+                    return (icon.Pixels, icon.Width);
+                },
                 // The data folder is configured after the window opens; the same rule picks it here.
                 PlacementFile = Path.Combine(string.IsNullOrEmpty(options.DataDir) ? AppPaths.DefaultDataPath() : options.DataDir, "window.txt"),
                 RestoreSize = restoreSize,

@@ -44,6 +44,10 @@ public sealed class RaylibPlatform : IPlatform
     private Image _shot;
     private bool _hasShot;
     private int _framesDrawn;
+    private Task<(Color32[] Pixels, int Size)>? _icon;
+
+    /// <summary>Frames drawn when the window's icon was set; 0 while it has none of the game's.</summary>
+    internal int IconSetAtFrame { get; private set; }
     private int _shotOfFrame;
     private int _shotFrame;
     private RaylibTextureCache? _textures;
@@ -334,6 +338,10 @@ public sealed class RaylibPlatform : IPlatform
         _renderer.Finish();
         Rlgl.PopMatrix();
         _framesDrawn++;
+        if (_icon is not null && _framesDrawn > 1)
+        {
+            SetPaintedIcon();
+        }
         if (CaptureEveryFrame || (_shotFrame > 0 && _framesDrawn == _shotFrame))
         {
             Capture();
@@ -469,13 +477,45 @@ public sealed class RaylibPlatform : IPlatform
         {
             RL.SetWindowSize(fw, fh);
         }
-        if (m.IconPixels is { } pixels && m.IconSize > 0 && pixels.Length == m.IconSize * m.IconSize)
+        if (m.IconPixels is { } pixels)
         {
-            fixed (Color32* data = pixels)
-            {
-                var icon = new Image { Data = data, Width = m.IconSize, Height = m.IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                RL.SetWindowIcon(icon);
-            }
+            SetIcon(pixels, m.IconSize);
+        }
+        else if (m.PaintIcon is { } paint)
+        {
+            _icon = Task.Run(paint);
+        }
+    }
+
+    private unsafe void SetIcon(Color32[] pixels, int size)
+    {
+        if (size <= 0 || pixels.Length != size * size)
+        {
+            return;
+        }
+        fixed (Color32* data = pixels)
+        {
+            var icon = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(icon);
+        }
+        IconSetAtFrame = Math.Max(1, _framesDrawn);
+    }
+
+    /// <summary>Sets the icon painted in the background once it is ready; a failed painting keeps the system's icon.</summary>
+    private void SetPaintedIcon()
+    {
+        if (_icon is not { IsCompleted: true } painted)
+        {
+            return;
+        }
+        _icon = null;
+        if (painted.IsCompletedSuccessfully)
+        {
+            SetIcon(painted.Result.Pixels, painted.Result.Size);
+        }
+        else
+        {
+            Log.Error("Window: the icon could not be painted: " + painted.Exception?.InnerException?.Message);
         }
     }
 

@@ -17,6 +17,13 @@ public sealed class WindowManners
 
     public int IconSize { get; init; }
 
+    /// <summary>
+    /// Paints the icon (square pixels, row 0 at the top, and their side) in the background once the
+    /// window is open; it is set after the first frame, so painting it takes nothing from that
+    /// frame. Used when <see cref="IconPixels"/> is null.
+    /// </summary>
+    public Func<(Color32[] Pixels, int Size)>? PaintIcon { get; init; }
+
     /// <summary>File that keeps the window's placement between runs; null to remember nothing.</summary>
     public string? PlacementFile { get; init; }
 

@@ -70,4 +70,28 @@ public sealed class WindowMannersTests : IDisposable
             Assert.Equal((400, 700), again.WindowSize);
         }
     }
+
+    [WindowFact]
+    public void AnIconPaintedInTheBackground_IsSetAfterTheFirstFrame()
+    {
+        int painter = -1;
+        var platform = new RaylibPlatform
+        {
+            Manners = new WindowManners
+            {
+                PaintIcon = () =>
+                {
+                    painter = Environment.CurrentManagedThreadId;
+                    return (new Mathematics.Color32[32 * 32], 32);
+                },
+            },
+        };
+        using var host = new EngineHost(platform, new EngineOptions { WindowWidth = 360, WindowHeight = 640 });
+        for (int frame = 0; frame < 600 && platform.IconSetAtFrame == 0; frame++)
+        {
+            host.RunFrames(1);
+        }
+        Assert.True(platform.IconSetAtFrame > 1, $"icon set at frame {platform.IconSetAtFrame}");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, painter);
+    }
 }
