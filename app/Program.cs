@@ -47,9 +47,9 @@ internal static class Program
 
         if (composition.PlaysGame)
         {
-            // Art and sound paint on workers while the window opens; in real time the start-up
-            // dialogs come after the native side's login, and their panels after the first frame.
-            Game.Scenes.GameSetup.WarmUp(dialogsAtOnce: options.Headless || options.Has("--fixed-step"));
+            // The loading screen's art and the sounds paint on workers while the window opens; in
+            // real time the game scene's art and the start-up dialogs' panels follow the first frame.
+            Game.Scenes.GameSetup.WarmUp(frameExact: options.Headless || options.Has("--fixed-step"));
         }
         IPlatform platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, Array.IndexOf(args, "--window") < 0);
         if (!options.Headless && options.Has("--fixed-step"))

@@ -7,12 +7,13 @@ public static class GameSetup
 {
     /// <summary>
     /// Starts painting and synthesising, on workers, what the first frames need: the loading
-    /// screen's art and the sound effects, the game scene's art and, when
-    /// <paramref name="dialogsAtOnce"/> (the SDK starts in the first frame: headless and fixed-step
-    /// runs), the start-up dialogs' panels. Call as early as possible, before the window opens;
-    /// calling again does nothing. The rest follows once that frame is shown (<see cref="WarmUpForLater"/>).
+    /// screen's art and the sound effects and, in a <paramref name="frameExact"/> run (the SDK starts
+    /// in the first frame and the game scene follows within half a second: headless and fixed-step
+    /// runs), the game scene's art and the start-up dialogs' panels. Call as early as possible,
+    /// before the window opens; calling again does nothing. The rest follows once that frame is
+    /// shown (<see cref="WarmUpForLater"/>).
     /// </summary>
-    public static void WarmUp(bool dialogsAtOnce = true)
+    public static void WarmUp(bool frameExact = true)
     {
         if (s_warming)
         {
@@ -21,19 +22,19 @@ public static class GameSetup
         s_warming = true;
         Loading.LoadingArt.PaintAhead();
         Audio.SoundLibrary.WarmEffects();
-        // The game scene's art takes longest; a fixed-step run reaches that scene within half a second.
-        Content.Art.ArtWarmup.Start();
-        if (dialogsAtOnce)
+        if (frameExact)
         {
+            Content.Art.ArtWarmup.Start();
             PaintDialogsAhead();
         }
     }
 
     /// <summary>
     /// Starts, on workers, what the screens after the first frame need: the music and, unless
-    /// already started, the start-up dialogs' panels (in real time the SDK waits for the native
-    /// side's login first). The loading scene calls it in its second frame, so this work competes
-    /// neither with the window's opening nor with the first frame; calling again does nothing.
+    /// already started, the game scene's art (about 0.6 s of painting, done long before the loading
+    /// screen's 2.5 s are over) and the start-up dialogs' panels (in real time the SDK waits for the
+    /// native side's login first). The loading scene calls it in its second frame, so this work
+    /// competes neither with the window's opening nor with the first frame; calling again does nothing.
     /// </summary>
     public static void WarmUpForLater()
     {
@@ -43,6 +44,7 @@ public static class GameSetup
             return;
         }
         s_warmingLater = true;
+        Content.Art.ArtWarmup.Start();
         PaintDialogsAhead();
         Audio.SoundLibrary.Warm();
     }
