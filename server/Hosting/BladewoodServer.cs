@@ -102,6 +102,9 @@ public sealed class BladewoodServer : IAsyncDisposable
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         }
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // Kestrel writes a warning for every connection refused at the cap: a flood would become a
+        // flood of log lines. The refusals stay visible to clients (and in Kestrel's own meters).
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (options.Log is { } write)
         {
             builder.Logging.AddProvider(new LineLoggerProvider(write));

@@ -43,6 +43,8 @@ public sealed class FloodTests(ITestOutputHelper output)
             await AssertAnsweredAsync(server.Address, IPAddress.Parse("127.0.0.5"), "once the flood's idle connections are closed");
             Assert.False(server.HasExited, string.Join("\n", server.Output));
             output.WriteLine($"server peak RSS {server.PeakRssMiB():0} MiB");
+            // Thousands of refused connections leave no line each in the log.
+            Assert.True(server.Output.Count() < 20, $"{server.Output.Count()} log lines:\n" + string.Join("\n", server.Output.Take(20)));
         }
         finally
         {
