@@ -12,8 +12,10 @@ public static class ConnectionCap
     public static int For(int configured)
     {
         long files = OpenFileLimit();
-        // Refused connections hold a descriptor for a moment too, and a flood brings hundreds at once.
-        long room = files - Math.Max(512, files / 4);
+        // Refused connections hold a descriptor for a moment too, and a flood brings hundreds at once:
+        // on one busy core a quarter of the limit kept for them ran out, and the process died of it
+        // ("Out of memory." from the runtime). Half is kept.
+        long room = files - Math.Max(512, files / 2);
         int derived = (int)Math.Clamp(room, 64, int.MaxValue);
         return configured > 0 ? Math.Min(configured, derived) : derived;
     }

@@ -11,9 +11,8 @@ namespace Bladewood.Server.Tests;
 /// </summary>
 public sealed class FloodTests(ITestOutputHelper output)
 {
-    /// <summary>The server's open-file limit; its connection cap follows from it (2048 - 512).</summary>
+    /// <summary>The server's open-file limit; its connection cap follows from it (half of it).</summary>
     private const int OpenFiles = 2048;
-    private const int Cap = 1536;
     private const int PerAddress = 1000;
 
     [Fact]
