@@ -152,35 +152,13 @@ public sealed class WebRequest : IDisposable
         _headers.Add(new KeyValuePair<string, string>(name, value ?? ""));
     }
 
-    private static int s_exchanges;
-
-    /// <summary>Exchanges running in the background now, in the whole process.</summary>
-    public static int Exchanges => Volatile.Read(ref s_exchanges);
-
-    /// <summary>
-    /// Waits until no exchange runs or <paramref name="limit"/> has passed; true when none runs.
-    /// Lets requests already on their way at quit (a last upload) arrive before the process ends.
-    /// </summary>
-    public static bool WaitForExchanges(TimeSpan limit)
-    {
-        long until = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-        while (Exchanges > 0)
-        {
-            if (Environment.TickCount64 >= until)
-            {
-                return false;
-            }
-            Thread.Sleep(5);
-        }
-        return true;
-    }
-
     /// <summary>
     /// Waits until no exchange sent by the running program (or test) is on its way, or
-    /// <paramref name="limit"/> has passed; true when none is. Headless runs use it so frames do not
-    /// outrun the answers they wait for.
+    /// <paramref name="limit"/> has passed; true when none is. Lets requests already on their way at
+    /// quit (a last upload) arrive before the process ends, and keeps headless frames from
+    /// outrunning the answers they wait for.
     /// </summary>
-    public static bool WaitForOwnExchanges(TimeSpan limit) => Bladewood.Engine.Core.SettingsScope.Of<OwnExchanges>().Idle.Wait(limit);
+    public static bool WaitForExchanges(TimeSpan limit) => Bladewood.Engine.Core.SettingsScope.Of<OwnExchanges>().Idle.Wait(limit);
 
     /// <summary>Starts the exchange in the background; a second call does nothing.</summary>
     public void Send()
@@ -195,7 +173,6 @@ public sealed class WebRequest : IDisposable
             Finish(WebRequestResult.ConnectionError, "Request aborted");
             return;
         }
-        Interlocked.Increment(ref s_exchanges);
         _owner = Bladewood.Engine.Core.SettingsScope.Of<OwnExchanges>();
         _owner.Started();
         _ = RunAsync();
@@ -246,7 +223,6 @@ public sealed class WebRequest : IDisposable
         finally
         {
             _abort.Dispose();
-            Interlocked.Decrement(ref s_exchanges);
             _owner!.Ended();
         }
     }

@@ -54,7 +54,7 @@ internal sealed class HeadlessStartupWait
             return;
         }
         long start = Stopwatch.GetTimestamp();
-        WebRequest.WaitForOwnExchanges(left);
+        WebRequest.WaitForExchanges(left);
         _waited += Stopwatch.GetElapsedTime(start);
     }
 }

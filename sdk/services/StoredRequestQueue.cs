@@ -149,11 +149,7 @@ internal sealed class StoredRequestQueue
         {
             _acknowledged(reply);
             Forget(entry);
-            if (_failing)
-            {
-                _failing = false;
-                Send();
-            }
+            SendRestOnceAnswered();
             return;
         }
         _failed(reply);
@@ -161,12 +157,8 @@ internal sealed class StoredRequestQueue
         {
             Utility.Debug.LogSDK(_name + ".drop refused " + entry.Id);
             Forget(entry);
-            if (_failing)
-            {
-                // The server answers again; only this report was wrong.
-                _failing = false;
-                Send();
-            }
+            // The server answers again; only this report was wrong.
+            SendRestOnceAnswered();
             return;
         }
         Keep(entry);
@@ -181,6 +173,16 @@ internal sealed class StoredRequestQueue
         if (_pending.Remove(entry))
         {
             Save();
+        }
+    }
+
+    /// <summary>The server answered a report: after a failure, the ones kept meanwhile follow.</summary>
+    private void SendRestOnceAnswered()
+    {
+        if (_failing)
+        {
+            _failing = false;
+            Send();
         }
     }
 
